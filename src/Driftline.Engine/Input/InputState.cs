@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// The input of the current frame. Backends (window or script) feed raw pointer, key and text events
+/// between frames; the world turns them into this frame's view at the start of the frame.
+/// The mouse acts as one touch while its left button is held.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pressedNext = new(StringComparer.Ordinal);
+    private readonly List<Touch> touches = new(1);
+    private Vector2 pointer;
+    private Vector2 lastTouchPointer;
+    private bool buttonDown;
+    private bool buttonWasDown;
+    private bool pressQueued;
+    private bool releaseQueued;
+    private float touchAge;
+    private float wheelNext;
+    private string textNext = "";
+
+    /// <summary>The pointer in GUI pixels: origin top left, y downwards.</summary>
+    public Vector2 PointerPosition => pointer;
+
+    /// <summary>True while the primary button is held.</summary>
+    public bool PointerHeld => buttonDown;
+
+    /// <summary>True in the frame in which a primary-pointer press began.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>True in the frame in which the primary pointer was released.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The touches of this frame: the mouse as one touch while held, and in its release frame.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    /// <summary>Wheel movement this frame, in notches; positive away from the user.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Text typed this frame (paste included).</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>Reads the clipboard, when the backend offers one.</summary>
+    public Func<string?>? ClipboardReader { get; set; }
+
+    /// <summary>True in the frame in which the named key went down ("space", "enter", "escape", "tab", "f3", ...).</summary>
+    public bool GetKeyDown(string name) => pressed.Contains(name);
+
+    /// <summary>True while the named key is held.</summary>
+    public bool GetKey(string name) => held.Contains(name);
+
+    /// <summary>Raw event: the pointer moved to a GUI position.</summary>
+    public void FeedPointer(float x, float y) => pointer = new Vector2(x, y);
+
+    /// <summary>Raw event: the primary button went down or up at the current pointer position.</summary>
+    public void FeedButton(bool down)
+    {
+        if (down) pressQueued = true; else releaseQueued = true;
+    }
+
+    /// <summary>Raw event: a key went down. Names are lower case.</summary>
+    public void FeedKeyDown(string name)
+    {
+        pressedNext.Add(name);
+        held.Add(name);
+    }
+
+    /// <summary>Raw event: a key went up.</summary>
+    public void FeedKeyUp(string name) => held.Remove(name);
+
+    /// <summary>Raw event: text was typed.</summary>
+    public void FeedText(string text) => textNext += text;
+
+    /// <summary>Raw event: the wheel turned.</summary>
+    public void FeedWheel(float notches) => wheelNext += notches;
+
+    /// <summary>Turns the raw events since the last frame into this frame's input.</summary>
+    internal void BeginFrame(float unscaledDt, int screenHeight)
+    {
+        pressed.Clear();
+        foreach (var k in pressedNext) pressed.Add(k);
+        pressedNext.Clear();
+        Text = textNext;
+        textNext = "";
+        Wheel = wheelNext;
+        wheelNext = 0;
+
+        buttonWasDown = buttonDown;
+        // A press and its release may arrive between two frames (a quick click): the press wins this
+        // frame and the release is kept for the next, so every click is seen.
+        if (pressQueued && !buttonDown) { buttonDown = true; pressQueued = false; }
+        else if (releaseQueued && buttonDown) { buttonDown = false; releaseQueued = false; pressQueued = false; }
+        else { pressQueued = false; releaseQueued = false; }
+        PointerPressed = buttonDown && !buttonWasDown;
+        PointerReleased = !buttonDown && buttonWasDown;
+        UpdateTouch(unscaledDt, screenHeight);
+    }
+
+    private void UpdateTouch(float dt, int screenHeight)
+    {
+        touches.Clear();
+        touchAge += dt;
+        var upPos = new Vector2(pointer.X, screenHeight - pointer.Y);
+        if (PointerPressed)
+        {
+            touchAge = 0;
+            lastTouchPointer = upPos;
+            touches.Add(new Touch(0, upPos, Vector2.Zero, 0, TouchPhase.Began));
+            return;
+        }
+        if (!buttonDown && !PointerReleased) return;
+        var delta = upPos - lastTouchPointer;
+        var phase = PointerReleased ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        touches.Add(new Touch(0, upPos, delta, touchAge, phase));
+        if (delta != Vector2.Zero || PointerReleased)
+        {
+            touchAge = 0;
+            lastTouchPointer = upPos;
+        }
+    }
+
+    internal void EndFrame() { }
+}

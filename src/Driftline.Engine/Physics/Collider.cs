@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// A box volume on an object, turned with the object's world yaw (pitch and roll are ignored, since
+/// every volume of the game stands upright). A trigger reports contacts; a solid box carries
+/// dynamic bodies on its top face, as the road does.
+/// </summary>
+public sealed class Collider : Behaviour
+{
+    /// <summary>Centre of the box in the object's space.</summary>
+    public Vector3 Center;
+
+    /// <summary>Full size of the box along the object's x, y and z.</summary>
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>Reports contact starts to the components of both objects.</summary>
+    public bool IsTrigger = true;
+
+    /// <summary>Carries dynamic bodies standing on its top face.</summary>
+    public bool IsSolid;
+
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    private static int nextId;
+
+    protected override void Awake() => World.Physics.Add(this);
+
+    /// <summary>World centre of the box.</summary>
+    public Vector3 WorldCenter => Vector3.Transform(Center, Transform.WorldMatrix);
+
+    /// <summary>World yaw of the box in degrees.</summary>
+    public float WorldYaw
+    {
+        get
+        {
+            var m = Transform.WorldRotation;
+            return MathF.Atan2(m.M31, m.M33) * Angles.Rad2Deg;
+        }
+    }
+
+    /// <summary>The body this volume moves with: on its own object or the nearest ancestor, or null.</summary>
+    public Rigidbody? AttachedBody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var b = t.GameObject.GetComponent<Rigidbody>();
+                if (b is not null) return b;
+            }
+            return null;
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// The least physics the game needs: gravity for dynamic bodies carried by solid volumes, trigger
+/// contacts between the volumes of bodies and every other volume (each begun contact reported once,
+/// to the components of both objects), and ray casts against all volumes.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly World world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private HashSet<long> touching = new();
+    private HashSet<long> touchingNext = new();
+    private readonly List<(Collider A, Collider B)> begun = new();
+
+    internal PhysicsWorld(World world) => this.world = world;
+
+    /// <summary>Downward acceleration in units per second squared.</summary>
+    public float Gravity { get; set; } = 25f;
+
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    internal void Add(Collider c) => colliders.Add(c);
+    internal void Add(Rigidbody b) => bodies.Add(b);
+
+    /// <summary>Drops the volumes and bodies of destroyed components.</summary>
+    internal void Forget()
+    {
+        colliders.RemoveAll(static c => c.Removed);
+        bodies.RemoveAll(static b => b.Removed);
+    }
+
+    internal void Step(float dt)
+    {
+        foreach (var b in bodies)
+            if (b.Enabled && !b.IsKinematic && !b.Removed) Fall(b, dt);
+        FindContacts();
+        foreach (var (a, b) in begun)
+        {
+            Deliver(a, b);
+            Deliver(b, a);
+        }
+        begun.Clear();
+    }
+
+    private void Fall(Rigidbody body, float dt)
+    {
+        var t = body.Transform;
+        var pos = t.Position;
+        float? surface = SurfaceBelow(pos, body.StepHeight);
+        float vy = body.Velocity.Y - Gravity * dt;
+        float next = pos.Y + vy * dt;
+        if (surface is float top && next <= top)
+        {
+            next = top;
+            vy = 0;
+            body.Grounded = true;
+        }
+        else body.Grounded = false;
+        body.Velocity = body.Velocity with { Y = vy };
+        t.Position = pos with { Y = next };
+    }
+
+    /// <summary>The highest top face of a solid volume under the point, within the step height above it.</summary>
+    public float? SurfaceBelow(Vector3 point, float stepHeight)
+    {
+        float? best = null;
+        foreach (var c in colliders)
+        {
+            if (!c.IsSolid || !c.Enabled || c.Removed) continue;
+            var box = Box.Of(c);
+            if (!box.ContainsXZ(point)) continue;
+            float top = box.Center.Y + box.Half.Y;
+            if (top > point.Y + stepHeight) continue;
+            if (best is null || top > best) best = top;
+        }
+        return best;
+    }
+
+    private void FindContacts()
+    {
+        touchingNext.Clear();
+        foreach (var body in bodies)
+        {
+            if (!body.DetectCollisions || body.Removed || !body.Enabled) continue;
+            foreach (var own in colliders)
+            {
+                if (own.Removed || !own.Enabled || own.AttachedBody != body) continue;
+                var ownBox = Box.Of(own);
+                foreach (var other in colliders)
+                {
+                    if (other == own || other.Removed || !other.Enabled) continue;
+                    if (!own.IsTrigger && !other.IsTrigger) continue;
+                    var otherBody = other.AttachedBody;
+                    if (otherBody == body) continue;
+                    if (otherBody is not null && !otherBody.DetectCollisions) continue;
+                    if (!ownBox.Overlaps(Box.Of(other))) continue;
+                    long key = Key(own, other);
+                    if (!touchingNext.Add(key)) continue;
+                    if (!touching.Contains(key)) begun.Add((own, other));
+                }
+            }
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    private static long Key(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void Deliver(Collider target, Collider other)
+    {
+        if (!target.GameObject.IsAlive) return;
+        world.DeliverContact(target.GameObject, other);
+        var body = target.AttachedBody;
+        if (body is not null && body.GameObject != target.GameObject && body.GameObject.IsAlive)
+            world.DeliverContact(body.GameObject, other);
+    }
+
+    /// <summary>The first volume hit by a ray of unlimited length, or null.</summary>
+    public RaycastHit? Raycast(Vector3 origin, Vector3 direction)
+    {
+        RaycastHit? best = null;
+        foreach (var c in colliders)
+        {
+            if (c.Removed || !c.Enabled) continue;
+            if (Box.Of(c).Intersect(origin, direction) is float d && (best is null || d < best.Value.Distance))
+                best = new RaycastHit(c, origin + direction * d, d);
+        }
+        return best;
+    }
+
+    /// <summary>The first volume on the line from the main camera through a point of its view (0..1 across and up).</summary>
+    public RaycastHit? RaycastFromCamera(float vx, float vy)
+    {
+        var cam = world.MainCamera;
+        if (cam is null) return null;
+        var (o, d) = cam.ViewportPointToRay(vx, vy);
+        return Raycast(o, d);
+    }
+}

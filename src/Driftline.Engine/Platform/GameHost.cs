@@ -1,0 +1,61 @@
+namespace Driftline.Engine;
+
+/// <summary>Runs a world on a backend until the backend closes or a frame limit is reached.</summary>
+public sealed class GameHost
+{
+    private readonly List<IInputSource> sources = new();
+
+    public GameHost(World world, IPlatform platform)
+    {
+        World = world;
+        Platform = platform;
+    }
+
+    public World World { get; }
+    public IPlatform Platform { get; }
+
+    /// <summary>Frames run so far; the next frame's number counted from 0.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Called after every frame, after rendering (traces, screenshots, summaries).</summary>
+    public event Action<World, long>? AfterFrame;
+
+    /// <summary>Adds a source of input fed before every frame, after the backend's own.</summary>
+    public void AddInput(IInputSource source) => sources.Add(source);
+
+    /// <summary>Runs one frame: input, the world's frame, rendering. Returns false once the backend closed.</summary>
+    public bool Step()
+    {
+        if (Platform.ShouldClose) return false;
+        float dt = Platform.BeginFrame(World);
+        if (!Platform.Focused)
+        {
+            Platform.RenderPaused(World);
+            return !Platform.ShouldClose;
+        }
+        foreach (var s in sources) s.Feed(World, Frames);
+        World.Frame(dt);
+        Platform.Render(World);
+        AfterFrame?.Invoke(World, Frames);
+        Frames++;
+        return !Platform.ShouldClose;
+    }
+
+    /// <summary>Runs frames until the backend closes or <paramref name="maxFrames"/> frames have run (0 or less: no limit).</summary>
+    public void Run(long maxFrames = 0)
+    {
+        while (maxFrames <= 0 || Frames < maxFrames)
+            if (!Step()) break;
+    }
+
+    /// <summary>Runs frames until the condition holds; throws after <paramref name="limit"/> frames.</summary>
+    public void RunUntil(Func<bool> condition, int limit, string what = "condition")
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            if (!Step()) break;
+        }
+        if (!condition()) throw new TimeoutException($"{what} not reached within {limit} frames");
+    }
+}

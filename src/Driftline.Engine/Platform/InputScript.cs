@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// Input written down in advance, one event a line: <c>FRAME click X Y</c> (press in that frame,
+/// release in the next), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME text STRING</c>.
+/// Frames count from 0, pixels from the top left; "#" starts a comment. Also built in code by tests.
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private readonly SortedDictionary<long, List<ScriptEvent>> events = new();
+
+    /// <summary>One scripted event.</summary>
+    public readonly record struct ScriptEvent(string Kind, float X, float Y, string Text);
+
+    public IEnumerable<(long Frame, ScriptEvent Event)> Events
+    {
+        get
+        {
+            foreach (var (f, list) in events)
+                foreach (var e in list) yield return (f, e);
+        }
+    }
+
+    public InputScript Click(long frame, float x, float y) { Add(frame, new("down", x, y, "")); return Add(frame + 1, new("up", x, y, "")); }
+    public InputScript Down(long frame, float x, float y) => Add(frame, new("down", x, y, ""));
+    public InputScript Move(long frame, float x, float y) => Add(frame, new("move", x, y, ""));
+    public InputScript Up(long frame, float x, float y) => Add(frame, new("up", x, y, ""));
+    public InputScript Key(long frame, string name) => Add(frame, new("key", 0, 0, name));
+    public InputScript Type(long frame, string text) => Add(frame, new("text", 0, 0, text));
+
+    /// <summary>A drag from one point to another over a number of frames, button held throughout.</summary>
+    public InputScript Drag(long frame, float x0, float y0, float x1, float y1, int frames)
+    {
+        Down(frame, x0, y0);
+        for (int i = 1; i <= frames; i++)
+            Move(frame + i, x0 + (x1 - x0) * i / frames, y0 + (y1 - y0) * i / frames);
+        return Up(frame + frames + 1, x1, y1);
+    }
+
+    private InputScript Add(long frame, ScriptEvent e)
+    {
+        if (!events.TryGetValue(frame, out var list)) events[frame] = list = new List<ScriptEvent>();
+        list.Add(e);
+        return this;
+    }
+
+    public void Feed(World world, long frame)
+    {
+        if (!events.TryGetValue(frame, out var list)) return;
+        var input = world.Input;
+        foreach (var e in list)
+        {
+            switch (e.Kind)
+            {
+                case "down": input.FeedPointer(e.X, e.Y); input.FeedButton(true); break;
+                case "move": input.FeedPointer(e.X, e.Y); break;
+                case "up": input.FeedPointer(e.X, e.Y); input.FeedButton(false); break;
+                case "key": input.FeedKeyDown(e.Text); input.FeedKeyUp(e.Text); break;
+                case "text": input.FeedText(e.Text); break;
+            }
+        }
+    }
+
+    /// <summary>Reads a script; a bad line throws a <see cref="FormatException"/> naming its line number.</summary>
+    public static InputScript Parse(TextReader reader)
+    {
+        var script = new InputScript();
+        string? line;
+        int number = 0;
+        while ((line = reader.ReadLine()) is not null)
+        {
+            number++;
+            try { ParseLine(script, line); }
+            catch (FormatException e) { throw new FormatException($"line {number}: {e.Message}"); }
+        }
+        return script;
+    }
+
+    private static void ParseLine(InputScript script, string line)
+    {
+        string trimmed = line.TrimStart();
+        if (trimmed.Length == 0 || trimmed[0] == '#') return;
+        var parts = trimmed.Split(' ', 3, StringSplitOptions.None);
+        if (parts.Length < 2) throw new FormatException("expected FRAME EVENT ...");
+        if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+            throw new FormatException($"bad frame number \"{parts[0]}\"");
+        string rest = parts.Length > 2 ? parts[2] : "";
+        switch (parts[1])
+        {
+            case "text": script.Type(frame, rest); return;
+            case "key":
+                string name = StripComment(rest).Trim();
+                if (name.Length == 0 || name.Contains(' ')) throw new FormatException("key needs one NAME");
+                script.Key(frame, name.ToLowerInvariant());
+                return;
+            case "click" or "down" or "move" or "up":
+                var (x, y) = ParsePoint(StripComment(rest));
+                if (parts[1] == "click") script.Click(frame, x, y); else script.Add(frame, new(parts[1], x, y, ""));
+                return;
+            default: throw new FormatException($"unknown event \"{parts[1]}\"");
+        }
+    }
+
+    private static string StripComment(string s)
+    {
+        int i = s.IndexOf('#');
+        return i < 0 ? s : s[..i];
+    }
+
+    private static (float, float) ParsePoint(string s)
+    {
+        var xy = s.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (xy.Length != 2
+            || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            || !float.IsFinite(x) || !float.IsFinite(y))
+            throw new FormatException("expected X Y");
+        return (x, y);
+    }
+}

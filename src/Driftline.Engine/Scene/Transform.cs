@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// Position and rotation of an object, local to its parent, with the world values derived on demand.
+/// Euler angles are kept as set, so a yaw read back is the yaw written (not folded into [0, 360))
+/// for objects without a parent; world angles of children come from the combined matrix.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Vector3 localEuler;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalEulerAngles { get => localEuler; set => localEuler = value; }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>The local yaw (degrees about y).</summary>
+    public float LocalYaw { get => localEuler.Y; set => localEuler.Y = value; }
+
+    /// <summary>Matrix from this object's space into its parent's.</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Angles.ToMatrix(localEuler) * Matrix4x4.CreateTranslation(localPosition);
+
+    /// <summary>Matrix from this object's space into the world.</summary>
+    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>Rotation-only matrix from this object's space into the world.</summary>
+    public Matrix4x4 WorldRotation => Parent is null ? Angles.ToMatrix(localEuler) : Angles.ToMatrix(localEuler) * Parent.WorldRotation;
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent is null) { localPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>World Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Parent is null ? localEuler : Angles.FromMatrix(WorldRotation);
+        set
+        {
+            if (Parent is null) { localEuler = value; return; }
+            var parentInverse = Matrix4x4.Transpose(Parent.WorldRotation);
+            localEuler = Angles.FromMatrix(Angles.ToMatrix(value) * parentInverse);
+        }
+    }
+
+    /// <summary>World yaw; setting it keeps the other two world angles.</summary>
+    public float Yaw
+    {
+        get => EulerAngles.Y;
+        set { var e = EulerAngles; e.Y = value; EulerAngles = e; }
+    }
+
+    /// <summary>The object's local +z axis in world space.</summary>
+    public Vector3 Forward => Vector3.TransformNormal(Vector3.UnitZ, WorldRotation);
+
+    /// <summary>The object's local +x axis in world space.</summary>
+    public Vector3 Right => Vector3.TransformNormal(Vector3.UnitX, WorldRotation);
+
+    /// <summary>The object's local +y axis in world space.</summary>
+    public Vector3 Up => Vector3.TransformNormal(Vector3.UnitY, WorldRotation);
+
+    /// <summary>Moves the object along its own forward axis.</summary>
+    public void MoveForward(float distance) => Position += Forward * distance;
+
+    /// <summary>Moves the object by a world-space offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Attaches to a new parent (or none), keeping the world position and rotation.</summary>
+    public void SetParent(Transform? parent)
+    {
+        var pos = Position;
+        var euler = EulerAngles;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        Position = pos;
+        EulerAngles = euler;
+    }
+
+    /// <summary>Detaches without touching the local values (used when an object is destroyed).</summary>
+    internal void DetachRaw()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>Finds a direct or deeper child by object name.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.GameObject.Name == name) return c;
+            var deeper = c.Find(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+}

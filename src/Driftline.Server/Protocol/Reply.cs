@@ -1,0 +1,21 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Driftline.Server.Protocol;
+
+/// <summary>Writes the plain-text answers that the game reads.</summary>
+internal static class Reply
+{
+    public const string ContentType = "text/plain; charset=utf-8";
+
+    public static Task Text(HttpContext context, string body) => Write(context, StatusCodes.Status200OK, body);
+
+    /// <summary>An error status with a short reason; the game treats any error status as a failed request.</summary>
+    public static Task Refuse(HttpContext context, int status, string reason) => Write(context, status, reason + "\n");
+
+    private static Task Write(HttpContext context, int status, string body)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = ContentType;
+        return context.Response.WriteAsync(body, context.RequestAborted);
+    }
+}
