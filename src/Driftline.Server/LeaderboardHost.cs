@@ -1,0 +1,60 @@
+using Driftline.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Driftline.Server;
+
+/// <summary>
+/// The leaderboard server running inside another process, such as the game. It reads no configuration
+/// files, environment or command line of its host: everything comes from <see cref="LeaderboardOptions"/>.
+/// </summary>
+public sealed class LeaderboardHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private LeaderboardHost(WebApplication app, Uri baseAddress)
+    {
+        this.app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The bound address with the path prefix, ending in "/"; a requested port 0 shows as the real port.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>Starts serving at <paramref name="url"/>, e.g. "http://127.0.0.1:0" for any free loopback port.</summary>
+    /// <exception cref="LeaderboardConfigurationException">A setting cannot work; the message names it.</exception>
+    public static async Task<LeaderboardHost> StartAsync(LeaderboardOptions options, string url, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentException.ThrowIfNullOrWhiteSpace(url);
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(LeaderboardHost).Assembly.GetName().Name,
+        });
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.UseUrls(url);
+        builder.Logging.AddSimpleConsole().SetMinimumLevel(options.LogLevel);
+        var app = LeaderboardApp.Build(builder, options);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            return new LeaderboardHost(app, new Uri(LeaderboardApp.BaseAddresses(app, options)[0]));
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Stops accepting requests and lets those in flight finish.</summary>
+    public Task StopAsync(CancellationToken cancellationToken = default) => app.StopAsync(cancellationToken);
+
+    /// <summary>Stops the server and closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+}
