@@ -1,0 +1,12 @@
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+/// <summary>The game's scenes in load order; the first is the one the game starts with.</summary>
+public static class GameScenes
+{
+    public static SceneRegistry Create() => new SceneRegistry().Add(MainScene.Name, MainScene.Build);
+
+    /// <summary>The scene a new game starts with.</summary>
+    public static string StartScene => MainScene.Name;
+}

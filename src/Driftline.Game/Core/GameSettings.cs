@@ -1,0 +1,26 @@
+namespace Driftline.Game;
+
+/// <summary>
+/// The settings the game is configured with: the leaderboard server, the text shared with it for
+/// request hashes, the credits and the advertising id. The executable fills <see cref="Current"/>
+/// from the settings file, the environment and the command line before the first scene loads.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>The settings of this process.</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    /// <summary>Scheme, host and path prefix of the leaderboard server, ending in "/".</summary>
+    public string ServerBaseUrl { get; init; } = "http://127.0.0.1:1/";
+
+    /// <summary>The text mixed into request hashes; shared with the server, never sent, shown or logged.</summary>
+    public string SecretKey { get; init; } = "";
+
+    public string GameAuthorName { get; init; } = "";
+    public string GameAuthorLink { get; init; } = "";
+    public string MusicAuthorName { get; init; } = "";
+    public string MusicAuthorLink { get; init; } = "";
+
+    /// <summary>The advertising service's game identifier.</summary>
+    public string AdvertGameId { get; init; } = "";
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+// How a run ends: a crash into a trigger volume or a fall off the road; and how bonuses come in.
+public partial class Controll
+{
+    /// <summary>Fall-off threshold: the car's y below this has left the road.</summary>
+    public const float FallHeight = -2f;
+
+    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends.</summary>
+    public static void addBonus(int Bonus) => LevelGUI.ShowBonus(Bonus);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        if (tag == "Player" || tag == "Snowman" || ExplodeOnce) return;
+        if (Explosion is not null) Instantiate(Explosion, Transform.Position);
+        FreezeBody();
+        lost = true;
+        GetIdAndPost();
+        LevelGUI.ShowLeaderboard = true;
+        movement = false;
+        ExplodeOnce = true;
+        PlayerObj?.Destroy();
+        StartCoroutine(getScores());
+        LevelGUI.ReloadTime = 0;
+    }
+
+    private void CheckFallOff()
+    {
+        var p = Transform.Position;
+        if (p.Y >= FallHeight || once) return;
+        Transform.Position = p with { Y = 0 };
+        if (Falldown is not null) Instantiate(Falldown, Transform.Position);
+        movement = false;
+        once = true;
+        GetIdAndPost();
+        StartCoroutine(getScores());
+        LevelGUI.ReloadTime = 0;
+        LevelGUI.ShowLeaderboard = true;
+        FreezeBody();
+        lost = true;
+        PlayerObj?.Destroy();
+    }
+
+    private void FreezeBody()
+    {
+        var body = GameObject.GetComponent<Rigidbody>();
+        if (body is null) return;
+        body.DetectCollisions = false;
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+    }
+}

@@ -1,0 +1,48 @@
+using Driftline.Engine;
+
+namespace Driftline.Game.Tests;
+
+/// <summary>
+/// A web client that answers by request: each answer is a URL prefix with a body or an error, and
+/// completes a given number of frames later (when <see cref="Tick"/> is called by the test game).
+/// A request that nobody expected fails the test loudly.
+/// </summary>
+public sealed class FakeWeb : IWebClient
+{
+    private readonly List<(string Prefix, string Error, string Body, int Delay)> answers = new();
+    private readonly List<(WebRequest Request, int FramesLeft, string Error, string Body)> pending = new();
+
+    /// <summary>Every URL requested, in order.</summary>
+    public List<string> Requests { get; } = new();
+
+    /// <summary>Answers requests whose URL starts with the prefix with a body.</summary>
+    public FakeWeb Answer(string prefix, string body, int delayFrames = 1) { answers.Insert(0, (prefix, "", body, delayFrames)); return this; }
+
+    /// <summary>Fails requests whose URL starts with the prefix with an error text.</summary>
+    public FakeWeb Fail(string prefix, string error, int delayFrames = 1) { answers.Insert(0, (prefix, error, "", delayFrames)); return this; }
+
+    public WebRequest Get(string url)
+    {
+        Requests.Add(url);
+        var request = new WebRequest(url);
+        foreach (var a in answers)
+        {
+            if (!url.StartsWith(a.Prefix, StringComparison.Ordinal)) continue;
+            pending.Add((request, a.Delay, a.Error, a.Body));
+            return request;
+        }
+        throw new InvalidOperationException($"unexpected web request: {url}");
+    }
+
+    /// <summary>Counts a frame down for every pending request, completing those that are due.</summary>
+    public void Tick()
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var p = pending[i];
+            if (p.FramesLeft > 1) { pending[i] = p with { FramesLeft = p.FramesLeft - 1 }; continue; }
+            p.Request.Complete(p.Error, p.Body, p.Error.Length == 0 ? 200 : 500);
+            pending.RemoveAt(i);
+        }
+    }
+}

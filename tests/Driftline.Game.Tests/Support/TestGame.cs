@@ -1,0 +1,79 @@
+using Driftline.Engine;
+
+namespace Driftline.Game.Tests;
+
+/// <summary>
+/// A whole game on the headless backend, driven like a player: frames, clicks at screen positions,
+/// keys and text. Every class-wide field is reset first, and the data folder is a new empty folder.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private sealed class Ticker(FakeWeb? web) : IInputSource
+    {
+        public void Feed(World world, long frame) => web?.Tick();
+    }
+
+    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true)
+    {
+        SharedState.ResetAll();
+        DataFolder = Path.Combine(Path.GetTempPath(), "driftline-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Web = web as FakeWeb;
+        World = new World(new WorldOptions
+        {
+            Width = width, Height = height, Seed = seed, DataFolder = DataFolder,
+            Scenes = GameScenes.Create(), Web = web ?? new FakeWeb(), Log = new GameLog(null, echoToStderr: false),
+        });
+        Platform = new HeadlessPlatform();
+        Host = new GameHost(World, Platform);
+        Host.AddInput(Script);
+        Host.AddInput(new Ticker(Web));
+        if (loadScene) World.Scenes.LoadNow(scene ?? GameScenes.StartScene);
+    }
+
+    public World World { get; }
+    public GameHost Host { get; }
+    public HeadlessPlatform Platform { get; }
+    public InputScript Script { get; } = new();
+    public FakeWeb? Web { get; }
+    public string DataFolder { get; }
+
+    /// <summary>The number of the next frame to run, counted from 0.</summary>
+    public long Frame => Host.Frames;
+
+    public void RunFrames(int n) { for (int i = 0; i < n; i++) Host.Step(); }
+
+    public void RunUntil(Func<bool> condition, int limit, string what = "condition") => Host.RunUntil(condition, limit, what);
+
+    /// <summary>A click at a screen position: press in the next frame, release in the one after.</summary>
+    public void Click(float x, float y) { Script.Click(Frame, x, y); RunFrames(2); }
+
+    /// <summary>A key pressed in the next frame.</summary>
+    public void Key(string name) { Script.Key(Frame, name); RunFrames(1); }
+
+    /// <summary>Text typed in the next frame.</summary>
+    public void Type(string text) { Script.Type(Frame, text); RunFrames(1); }
+
+    /// <summary>The elements of the last GUI pass drawn with a style.</summary>
+    public IEnumerable<GuiDraw> Drawn(string styleName) => World.Gui.LastPass.Where(d => d.Style.Name == styleName);
+
+    /// <summary>The centre of the first element of the last GUI pass drawn with a style.</summary>
+    public (float X, float Y) CentreOf(string styleName)
+    {
+        var d = Drawn(styleName).First();
+        return (d.Rect.X + d.Rect.Width / 2, d.Rect.Y + d.Rect.Height / 2);
+    }
+
+    /// <summary>Clicks the centre of the element drawn with a style.</summary>
+    public void ClickOn(string styleName)
+    {
+        var (x, y) = CentreOf(styleName);
+        Click(x, y);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}
