@@ -1,7 +1,4 @@
 using Driftline.Server.Hosting;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Driftline.Server;
 

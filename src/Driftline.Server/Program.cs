@@ -1,8 +1,5 @@
 using Driftline.Server;
 using Driftline.Server.Hosting;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 var builder = WebApplication.CreateBuilder(args);
 LeaderboardOptions options;

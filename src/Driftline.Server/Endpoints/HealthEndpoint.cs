@@ -1,6 +1,5 @@
 using Driftline.Server.Protocol;
 using Driftline.Server.Storage;
-using Microsoft.AspNetCore.Http;
 
 namespace Driftline.Server.Endpoints;
 

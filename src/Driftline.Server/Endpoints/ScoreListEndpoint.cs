@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Driftline.Server.Protocol;
 using Driftline.Server.Storage;
-using Microsoft.AspNetCore.Http;
 
 namespace Driftline.Server.Endpoints;
 

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 
 namespace Driftline.Server.Protocol;
 

@@ -1,0 +1,52 @@
+using System.Net;
+using Driftline.Server.Tests.Support;
+using static Driftline.Server.Tests.Support.GameRequests;
+
+namespace Driftline.Server.Tests;
+
+/// <summary>The per-client request limit and its switch.</summary>
+public sealed class RateLimitTests
+{
+    private const int Permits = 3;
+
+    [Fact]
+    public async Task PastTheLimit_Answers429WithRetryAfter_AndTheRequestHasNoEffect()
+    {
+        // A window far longer than the test, so it cannot roll over in the middle.
+        await using var server = await TestServer.StartAsync(options =>
+        {
+            options.RateLimitEnabled = true;
+            options.RateLimitPermits = Permits;
+            options.RateLimitWindow = TimeSpan.FromHours(1);
+        });
+        await server.OkAsync(Register("ann", "pw"));
+        await server.OkAsync(Submit(20, "ann", 5));
+        await server.OkAsync("request.php");
+        var before = server.Snapshot();
+
+        using var refused = await server.Http.GetAsync(Submit(20, "ann", 6));
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        var retryAfter = Assert.Single(refused.Headers.GetValues("Retry-After"));
+        Assert.InRange(int.Parse(retryAfter, System.Globalization.CultureInfo.InvariantCulture), 1, 3600);
+        Assert.Equal("text/plain; charset=utf-8", refused.Content.Headers.ContentType?.ToString());
+        Assert.Equal("nosniff", Assert.Single(refused.Headers.GetValues("X-Content-Type-Options")));
+        Assert.Equal(before, server.Snapshot());
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync("request.php")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("health")).Status);
+    }
+
+    [Fact]
+    public async Task Switched_Off_ManyRequestsFromOneClientAllPass()
+    {
+        await using var server = await TestServer.StartAsync(options =>
+        {
+            options.RateLimitEnabled = false;
+            options.RateLimitPermits = Permits;
+        });
+        for (var i = 0; i < Permits * 5; i++)
+        {
+            await server.OkAsync("request.php");
+        }
+    }
+}

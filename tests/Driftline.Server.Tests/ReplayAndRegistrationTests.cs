@@ -1,0 +1,69 @@
+using System.Net;
+using Driftline.Server.Tests.Support;
+using static Driftline.Server.Tests.Support.GameRequests;
+
+namespace Driftline.Server.Tests;
+
+/// <summary>A signed request counts once, and an account, once made, is never replaced.</summary>
+public sealed class ReplayAndRegistrationTests
+{
+    public static TheoryData<string, string> Replays => new()
+    {
+        { "the same submission again", Submit(31, "bob", 123) },
+        { "the same signature with another id", Submit(77, "bob", 123) },
+        { "the same signature with another platform", Submit("31", "bob", "123", os: "3") },
+        // No separator between name and score: "bob1" with 23 signs the same text as "bob" with 123.
+        { "the signature shifted onto another player", Submit("31", "bob1", "23", hash: Md5("bob" + "123" + Secret)) },
+        { "the registration again", Register("bob", "pw") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public async Task UsedSignature_IsRefused_AndChangesNothing(string @case, string replay)
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.OkAsync(Register("bob", "pw"));
+        await server.OkAsync(Register("bob1", "pw1"));
+        await server.OkAsync(Submit(31, "bob", 123));
+        var before = server.Snapshot();
+
+        var (status, body) = await server.GetAsync(replay);
+
+        Assert.True(status == HttpStatusCode.Conflict, $"{@case}: {(int)status} {body}");
+        Assert.Equal(before, server.Snapshot());
+        Assert.Equal("31\tbob\t123\n", await server.ScoreListAsync());
+    }
+
+    [Fact]
+    public async Task RefusedSubmission_DoesNotUseUpItsSignature()
+    {
+        await using var server = await TestServer.StartAsync();
+        var early = Submit(40, "dora", 800);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await server.GetAsync(early)).Status);
+
+        await server.OkAsync(Register("dora", "pw"));
+        await server.OkAsync(early);
+
+        Assert.Equal("40\tdora\t800\n", await server.ScoreListAsync());
+    }
+
+    [Fact]
+    public async Task SecondRegistrationOfATakenName_IsRefused_AndTheFirstAccountStays()
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.OkAsync(Register("ann", "first password"));
+        await server.OkAsync(Submit(50, "ann", 10));
+        var before = server.Snapshot();
+
+        foreach (var attempt in new[] { Register("ann", "second password"), RegisterDigest("ann", Md5("another")) })
+        {
+            var (status, _) = await server.GetAsync(attempt);
+            Assert.Equal(HttpStatusCode.Conflict, status);
+        }
+
+        Assert.Equal(before, server.Snapshot());
+        Assert.Equal($"ann\t{Md5("first password")}\n", await server.OkAsync(UserRow("ann")));
+        await server.OkAsync(Submit(50, "ann", 11));
+        Assert.Equal("50\tann\t11\n", await server.ScoreListAsync());
+    }
+}

@@ -1,0 +1,156 @@
+using Driftline.Server.Tests.Support;
+using static Driftline.Server.Tests.Support.GameRequests;
+
+namespace Driftline.Server.Tests;
+
+/// <summary>What a player sees in the list after registering and submitting as the game does.</summary>
+public sealed class ScoreKeepingTests
+{
+    [Fact]
+    public async Task List_IsInRankOrder_TiesRankedByWhoReachedTheScoreFirst()
+    {
+        await using var server = await TestServer.StartAsync();
+        foreach (var name in new[] { "ann", "ben", "cat", "dan", "eve" })
+        {
+            await server.OkAsync(Register(name, name + "-pw"));
+        }
+        await server.OkAsync(Submit(11, "ann", 100));
+        await server.OkAsync(Submit(12, "ben", 100));
+        await server.OkAsync(Submit(13, "cat", 200));
+        await server.OkAsync(Submit(14, "dan", 50));
+        await server.OkAsync(Submit(15, "eve", 100));
+        await server.OkAsync(Submit(99, "ann", 90)); // lower: ann keeps 100, its id and its place
+        await server.OkAsync(Submit(14, "dan", 100)); // dan reaches 100 last
+
+        Assert.Equal("13\tcat\t200\n11\tann\t100\n12\tben\t100\n15\teve\t100\n14\tdan\t100\n", await server.ScoreListAsync());
+    }
+
+    [Fact]
+    public async Task Best_KeepsTheIdSentWithIt_AndOnlyAHigherScoreReplacesIt()
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.OkAsync(Register("ann", "pw"));
+        (int Id, int Score, string Expected)[] steps =
+        [
+            (21, 500, "21\tann\t500\n"),
+            (22, 499, "21\tann\t500\n"),
+            (23, -5, "21\tann\t500\n"),
+            (24, 501, "24\tann\t501\n"),
+        ];
+        foreach (var (id, score, expected) in steps)
+        {
+            await server.OkAsync(Submit(id, "ann", score));
+            Assert.Equal(expected, await server.ScoreListAsync());
+        }
+    }
+
+    [Fact]
+    public async Task List_StopsAtListSize_KeepingTheTop()
+    {
+        await using var server = await TestServer.StartAsync(options => options.ListSize = 3);
+        for (var i = 1; i <= 5; i++)
+        {
+            await server.OkAsync(Register($"p{i}", "pw"));
+            await server.OkAsync(Submit(10 + i, $"p{i}", i * 10));
+        }
+        Assert.Equal("15\tp5\t50\n14\tp4\t40\n13\tp3\t30\n", await server.ScoreListAsync());
+    }
+
+    [Fact]
+    public async Task EmptyBoard_IsAnEmptyList()
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.OkAsync(Register("ann", "pw"));
+        Assert.Equal("", await server.ScoreListAsync());
+    }
+
+    public static TheoryData<string, string, string> AcceptedForms => new()
+    {
+        { "largest score", "10", "2147483647" },
+        { "smallest score", "10", "-2147483648" },
+        { "zero score", "10", "0" },
+        { "negative score", "10", "-1" },
+        { "two-digit id", "10", "5" },
+        { "negative id", "-3", "5" },
+        { "smallest id", "-2147483648", "5" },
+        { "largest id", "2147483647", "5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcceptedForms))]
+    public async Task PlainNumbersAtTheirLimits_AreStoredAndListedAsSent(string @case, string id, string score)
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.OkAsync(Register("ann", "pw"));
+        await server.OkAsync(Submit(id, "ann", score));
+        Assert.True($"{id}\tann\t{score}\n" == await server.ScoreListAsync(), @case);
+    }
+
+    [Fact]
+    public async Task UnknownParameters_DoNotChangeTheResult()
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.OkAsync(Register("ann", "pw") + "&lang=de&user_name2=eve&&x");
+        await server.OkAsync(Submit(42, "ann", 7).Replace("submit.php?", "submit.php?extra=1&", StringComparison.Ordinal) + "&score2=999");
+        Assert.Equal("42\tann\t7\n", await server.ScoreListAsync());
+        Assert.Equal("ann\t" + Md5("pw") + "\n", await server.OkAsync("requestUserPW.php?user_name=ann&extra=eve"));
+    }
+
+    [Fact]
+    public async Task NamesFullOfQueryAndSqlCharacters_AreStoredLiterally()
+    {
+        string[] names =
+        [
+            "Robert'); DROP--",
+            "' OR '1'='1",
+            "x\"; DELETE FROM a;",
+            "a%b_c\\d*e?",
+            "k=v&user_name=eve",
+            "plus+and space",
+            "#hash",
+            "Jürgen Ø",
+            "名前",
+            "\U0001F3CE\uFE0F fast",
+            "abcdefghijklmnopqrst",
+            string.Concat(Enumerable.Repeat("\U0001F3CE", 10)),
+        ];
+        await using var server = await TestServer.StartAsync();
+        var expected = new List<string>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            await server.OkAsync(Register(names[i], "pw" + i));
+            await server.OkAsync(Submit(100 + i, names[i], 1000 - i));
+            expected.Add($"{100 + i}\t{names[i]}\t{1000 - i}\n");
+        }
+
+        Assert.Equal(string.Concat(expected), await server.ScoreListAsync());
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal($"{names[i]}\t{Md5("pw" + i)}\n", await server.OkAsync(UserRow(names[i])));
+        }
+    }
+
+    [Fact]
+    public async Task UserRowQuery_AnswersOnlyThatExactName()
+    {
+        await using var server = await TestServer.StartAsync();
+        foreach (var name in new[] { "bob", "Bob", "bobby", "bo" })
+        {
+            await server.OkAsync(Register(name, name + "-secret"));
+        }
+        (string Query, string Expected)[] cases =
+        [
+            (UserRow("bob"), $"bob\t{Md5("bob-secret")}\n"),
+            (UserRow("Bob"), $"Bob\t{Md5("Bob-secret")}\n"),
+            (UserRow("BOB"), ""),
+            (UserRow("carol"), ""),
+            // Without a name it would have to be every account's digest; it is none.
+            ("requestUserPW.php", ""),
+            ("requestUserPW.php?name=bob", ""),
+        ];
+        foreach (var (query, expected) in cases)
+        {
+            Assert.True(expected == await server.OkAsync(query), query);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Net;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Driftline.Server.Tests.Support;
+
+/// <summary>The real embedding host on a free loopback port, with its own database in a temporary folder.</summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    private readonly bool ownsFolder;
+
+    private TestServer(LeaderboardHost host, string databasePath, bool ownsFolder)
+    {
+        Host = host;
+        DatabasePath = databasePath;
+        this.ownsFolder = ownsFolder;
+        Http = new HttpClient { BaseAddress = host.BaseAddress };
+    }
+
+    public LeaderboardHost Host { get; }
+
+    public string DatabasePath { get; }
+
+    public HttpClient Http { get; }
+
+    public static async Task<TestServer> StartAsync(Action<LeaderboardOptions>? configure = null, string? databasePath = null)
+    {
+        var ownsFolder = databasePath is null;
+        databasePath ??= Path.Combine(Directory.CreateTempSubdirectory("driftline-server-").FullName, "leaderboard.db");
+        var options = new LeaderboardOptions
+        {
+            Secret = GameRequests.Secret,
+            Database = databasePath,
+            RateLimitEnabled = false,
+        };
+        configure?.Invoke(options);
+        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0");
+        return new TestServer(host, databasePath, ownsFolder);
+    }
+
+    public async Task<(HttpStatusCode Status, string Body)> GetAsync(string relativeUrl)
+    {
+        using var response = await Http.GetAsync(relativeUrl);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>Sends a request that must be accepted.</summary>
+    public async Task<string> OkAsync(string relativeUrl)
+    {
+        var (status, body) = await GetAsync(relativeUrl);
+        Assert.True(status == HttpStatusCode.OK, $"{relativeUrl} answered {(int)status}: {body}");
+        return body;
+    }
+
+    public Task<string> ScoreListAsync() => OkAsync("request.php");
+
+    /// <summary>The score list split as the game splits it: at "\n", the piece after the last one dropped, then at "\t".</summary>
+    public async Task<string[][]> ScoreRowsAsync()
+    {
+        var text = await ScoreListAsync();
+        Assert.True(text.Length == 0 || text.EndsWith('\n'), "every line ends with a line feed");
+        return [.. text.Split('\n')[..^1].Select(line => line.Split('\t'))];
+    }
+
+    /// <summary>Every stored row of every table, as text, read straight from the file.</summary>
+    public string Snapshot()
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        var text = new StringBuilder();
+        foreach (var query in new[]
+        {
+            "SELECT name, digest FROM accounts ORDER BY name",
+            "SELECT name, player_id, score, reached FROM scores ORDER BY name",
+            "SELECT hex(hash) FROM used_hashes ORDER BY hash",
+        })
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = query;
+            using var reader = command.ExecuteReader();
+            text.AppendLine(query);
+            while (reader.Read())
+            {
+                for (var i = 0; i < reader.FieldCount; i++)
+                {
+                    text.Append(reader.GetValue(i)).Append(" | ");
+                }
+                text.AppendLine();
+            }
+        }
+        return text.ToString();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Host.DisposeAsync();
+        if (ownsFolder)
+        {
+            Directory.Delete(Path.GetDirectoryName(DatabasePath)!, recursive: true);
+        }
+    }
+}
