@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Driftline.Engine.Tests;
+
+public class InputAndRandomTests
+{
+    [Fact]
+    public void The_mouse_acts_as_one_touch_with_upward_positive_movement()
+    {
+        var world = TestWorld.Create();
+        var phases = new List<(TouchPhase, Vector2, float)>();
+        var script = new InputScript().Down(0, 100, 500).Move(1, 100, 480).Up(3, 100, 480);
+        for (int f = 0; f < 5; f++)
+        {
+            script.Feed(world, f);
+            world.Frame(0.02f);
+            if (world.Input.TouchCount > 0)
+            {
+                var t = world.Input.Touches[0];
+                phases.Add((t.Phase, t.DeltaPosition, t.DeltaTime));
+            }
+        }
+        Assert.Equal(TouchPhase.Began, phases[0].Item1);
+        Assert.Equal((TouchPhase.Moved, new Vector2(0, 20)), (phases[1].Item1, phases[1].Item2));
+        Assert.Equal(0.02f, phases[1].Item3, 5);
+        Assert.Equal(TouchPhase.Stationary, phases[2].Item1);
+        Assert.Equal(TouchPhase.Ended, phases[3].Item1);
+        Assert.Equal(4, phases.Count);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_is_a_press_then_a_release()
+    {
+        var world = TestWorld.Create();
+        world.Input.FeedPointer(10, 10);
+        world.Input.FeedButton(true);
+        world.Input.FeedButton(false);
+        world.Frame(0.016f);
+        Assert.True(world.Input.PointerPressed);
+        world.Frame(0.016f);
+        Assert.True(world.Input.PointerReleased);
+        Assert.False(world.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void A_key_is_down_in_one_frame_only()
+    {
+        var world = TestWorld.Create();
+        new InputScript().Key(0, "space").Feed(world, 0);
+        world.Frame(0.016f);
+        Assert.True(world.Input.GetKeyDown("space"));
+        world.Frame(0.016f);
+        Assert.False(world.Input.GetKeyDown("space"));
+    }
+
+    [Fact]
+    public void Random_reals_cover_the_closed_interval_and_integers_the_half_open_one()
+    {
+        var r = new GameRandom(7);
+        float min = 1, max = 0;
+        var ints = new HashSet<int>();
+        for (int i = 0; i < 200_000; i++)
+        {
+            float u = r.Range(0f, 1f);
+            min = MathF.Min(min, u);
+            max = MathF.Max(max, u);
+            ints.Add(r.Range(0, 360));
+        }
+        Assert.InRange(min, 0f, 1e-4f);
+        Assert.InRange(max, 1f - 1e-4f, 1f);
+        Assert.Equal(360, ints.Count);
+        Assert.DoesNotContain(360, ints);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_numbers()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        for (int i = 0; i < 100; i++) Assert.Equal(a.Range(-5f, 5f), b.Range(-5f, 5f));
+    }
+
+    [Theory]
+    [InlineData("12 click 100 200\n# comment\n13 key SPACE\n", 3)]
+    [InlineData("0 text hello world\n", 1)]
+    [InlineData("\n   \n5 move 1.5 2.5 # trailing\n", 1)]
+    public void Scripts_parse_their_events(string text, int count)
+    {
+        var s = InputScript.Parse(new StringReader(text));
+        Assert.Equal(count, s.Events.Count());
+    }
+
+    [Theory]
+    [InlineData("x click 1 2", 1)]
+    [InlineData("1 click 1", 1)]
+    [InlineData("1 jump 1 2", 1)]
+    [InlineData("# ok\n-1 key space", 2)]
+    [InlineData("1 key\n", 1)]
+    [InlineData("1 click NaN 2", 1)]
+    public void A_bad_line_names_its_number(string text, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(new StringReader(text)));
+        Assert.StartsWith($"line {line}:", e.Message);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Driftline.Engine.Tests;
+
+public class RoutineAndWebTests
+{
+    private sealed class Holder : Behaviour { }
+
+    [Fact]
+    public void A_routine_waiting_for_a_request_resumes_on_the_main_loop_once_it_is_done()
+    {
+        var world = TestWorld.Create();
+        var owner = world.CreateObject("o").AddComponent<Holder>();
+        var request = new WebRequest("http://example.invalid/");
+        string? seen = null;
+        int thread = -1;
+        owner.StartCoroutine(Wait());
+        world.Frames(3);
+        Assert.Null(seen);
+        var t = new Thread(() => request.Complete("", "body"));
+        t.Start();
+        t.Join();
+        world.Frames(1);
+        Assert.Equal("body", seen);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+
+        IEnumerator<object?> Wait()
+        {
+            yield return request;
+            seen = request.Text;
+            thread = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void A_nested_routine_runs_before_its_caller_goes_on()
+    {
+        var world = TestWorld.Create();
+        var owner = world.CreateObject("o").AddComponent<Holder>();
+        var log = new List<string>();
+        owner.StartCoroutine(Outer());
+        world.Frames(3);
+        Assert.Equal(new[] { "outer", "inner 1", "inner 2", "outer again" }, log);
+
+        IEnumerator<object?> Outer()
+        {
+            log.Add("outer");
+            yield return Inner();
+            log.Add("outer again");
+        }
+        IEnumerator<object?> Inner()
+        {
+            log.Add("inner 1");
+            yield return null;
+            log.Add("inner 2");
+        }
+    }
+
+    [Fact]
+    public async Task The_http_client_gives_the_body_on_success_and_an_error_text_otherwise()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var serve = Task.Run(async () =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                using var client = await listener.AcceptTcpClientAsync();
+                using var stream = client.GetStream();
+                var buffer = new byte[4096];
+                int n = await stream.ReadAsync(buffer);
+                bool missing = Encoding.ASCII.GetString(buffer, 0, n).Contains("/missing");
+                string body = missing ? "nope" : "1\tbob\t23\n";
+                string head = missing ? "HTTP/1.1 404 Not Found" : "HTTP/1.1 200 OK";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"{head}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}"));
+            }
+        });
+        using var web = new HttpWebClient();
+        var ok = web.Get($"http://127.0.0.1:{port}/request.php");
+        SpinUntil(ok);
+        var bad = web.Get($"http://127.0.0.1:{port}/missing");
+        SpinUntil(bad);
+        Assert.Equal("", ok.Error);
+        Assert.Equal("1\tbob\t23\n", ok.Text);
+        Assert.Contains("404", bad.Error);
+        await serve.WaitAsync(TimeSpan.FromSeconds(10));
+        listener.Stop();
+        var refused = web.Get($"http://127.0.0.1:{port}/request.php");
+        SpinUntil(refused);
+        Assert.NotEqual("", refused.Error);
+    }
+
+    private static void SpinUntil(WebRequest r)
+    {
+        for (int i = 0; i < 2000 && !r.IsDone; i++) Thread.Sleep(5);
+        Assert.True(r.IsDone, "request did not finish");
+    }
+}

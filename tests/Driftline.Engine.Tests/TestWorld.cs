@@ -1,0 +1,39 @@
+
+namespace Driftline.Engine.Tests;
+
+/// <summary>A headless world with a throwaway data folder and the given scenes.</summary>
+internal static class TestWorld
+{
+    public static World Create(SceneRegistry? scenes = null, IWebClient? web = null, int seed = 1) => new(new WorldOptions
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "driftline-engine-test-" + Guid.NewGuid().ToString("N")),
+        Scenes = scenes, Web = web, Seed = seed, Log = new GameLog(null, echoToStderr: false),
+    });
+
+    public static void Frames(this World world, int n)
+    {
+        for (int i = 0; i < n; i++) world.Frame(1f / 60f);
+    }
+}
+
+/// <summary>Counts the engine's calls, for tests of the frame order.</summary>
+internal sealed class Probe : Behaviour
+{
+    public readonly List<string> Calls = new();
+    public static readonly List<string> Order = new();
+    public string Label = "";
+    public Action<Probe>? OnUpdate;
+
+    protected override void Awake() => Record("awake");
+    protected override void Start() => Record("start");
+    protected override void Update() { Record("update"); OnUpdate?.Invoke(this); }
+    protected override void OnGUI() => Record("gui");
+    protected override void OnTriggerEnter(Collider other) => Record("contact:" + other.GameObject.Name);
+    protected override void OnDestroy() => Record("destroy");
+
+    private void Record(string what)
+    {
+        Calls.Add(what);
+        Order.Add(Label + what);
+    }
+}
