@@ -57,6 +57,11 @@ public sealed class DurabilityTests : IDisposable
                 Assert.True(response.StatusCode == HttpStatusCode.OK, url);
             }
             expected = await http.GetStringAsync("request.php");
+            // Requests that Kestrel itself turns away: its bad-request log must not quote them either.
+            var marker = Md5("marker");
+            Assert.InRange(await RawHttp.StatusOfAsync(http.BaseAddress!, $"/submit.php?hash={marker}&pad={new string('a', 5000)}"), 400, 499);
+            Assert.InRange(await RawHttp.StatusOfAsync(http.BaseAddress!, $"/submit.php?hash={marker}\u0001"), 400, 499);
+            await http.GetStringAsync("health");
             server.Kill();
 
             var log = server.Output;
@@ -66,6 +71,7 @@ public sealed class DurabilityTests : IDisposable
                 Assert.DoesNotContain(url[url.IndexOf("hash=", StringComparison.Ordinal)..].Split('&')[0], log, StringComparison.Ordinal);
             }
             Assert.DoesNotContain(Md5("password0"), log, StringComparison.Ordinal);
+            Assert.DoesNotContain(marker, log, StringComparison.Ordinal);
             Assert.DoesNotContain(Secret, log, StringComparison.Ordinal);
         }
 
