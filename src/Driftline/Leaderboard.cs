@@ -1,0 +1,40 @@
+using Driftline.Engine;
+
+namespace Driftline;
+
+/// <summary>
+/// The leaderboard the game talks to: the configured server, or, when none is configured, the
+/// game's own server started in this process on 127.0.0.1.
+/// </summary>
+public sealed class Leaderboard : IAsyncDisposable
+{
+    private readonly IAsyncDisposable? embedded;
+
+    private Leaderboard(string baseUrl, string secret, IAsyncDisposable? embedded)
+    {
+        BaseUrl = baseUrl;
+        Secret = secret;
+        this.embedded = embedded;
+    }
+
+    public string BaseUrl { get; }
+    public string Secret { get; }
+
+    public static async Task<Leaderboard> ConnectAsync(AppSettings settings, GameLog log)
+    {
+        if (settings.Server is not null)
+        {
+            if (settings.Secret is null) log.Warning("a leaderboard server is configured without a shared secret: scores and registrations will be refused");
+            log.Info($"leaderboard server {settings.Server}");
+            return new Leaderboard(settings.Server, settings.Secret ?? "", null);
+        }
+        var (url, secret, server) = await EmbeddedLeaderboard.StartAsync(settings.DataDir, log);
+        log.Info($"leaderboard server started in-process at {url}");
+        return new Leaderboard(url, secret, server);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (embedded is not null) await embedded.DisposeAsync();
+    }
+}
