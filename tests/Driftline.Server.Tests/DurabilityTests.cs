@@ -60,7 +60,7 @@ public sealed class DurabilityTests : IDisposable
             // Requests that Kestrel itself turns away: its bad-request log must not quote them either.
             var marker = Md5("marker");
             Assert.InRange(await RawHttp.StatusOfAsync(http.BaseAddress!, $"/submit.php?hash={marker}&pad={new string('a', 5000)}"), 400, 499);
-            Assert.InRange(await RawHttp.StatusOfAsync(http.BaseAddress!, $"/submit.php?hash={marker}\u0001"), 400, 499);
+            Assert.InRange(await RawHttp.StatusOfAsync(http.BaseAddress!, $"submit.php?hash={marker}"), 400, 499);
             await http.GetStringAsync("health");
             server.Kill();
 
