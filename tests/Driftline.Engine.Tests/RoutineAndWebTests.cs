@@ -80,22 +80,22 @@ public class RoutineAndWebTests
         });
         using var web = new HttpWebClient();
         var ok = web.Get($"http://127.0.0.1:{port}/request.php");
-        SpinUntil(ok);
+        SpinUntil(ok, web);
         var bad = web.Get($"http://127.0.0.1:{port}/missing");
-        SpinUntil(bad);
+        SpinUntil(bad, web);
         Assert.Equal("", ok.Error);
         Assert.Equal("1\tbob\t23\n", ok.Text);
         Assert.Contains("404", bad.Error);
         await serve.WaitAsync(TimeSpan.FromSeconds(10));
         listener.Stop();
         var refused = web.Get($"http://127.0.0.1:{port}/request.php");
-        SpinUntil(refused);
+        SpinUntil(refused, web);
         Assert.NotEqual("", refused.Error);
     }
 
-    private static void SpinUntil(WebRequest r)
+    private static void SpinUntil(WebRequest r, HttpWebClient web)
     {
-        for (int i = 0; i < 2000 && !r.IsDone; i++) Thread.Sleep(5);
+        for (int i = 0; i < 2000 && !r.IsDone; i++) { Thread.Sleep(5); web.Dispatch(); }
         Assert.True(r.IsDone, "request did not finish");
     }
 }

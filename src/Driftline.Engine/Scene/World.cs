@@ -129,6 +129,7 @@ public sealed class World
         StartPending();
         Physics.Step(Time.DeltaTime);
         UpdateAll();
+        Web.Dispatch();
         Coroutines.Resume();
         GuiPass();
         EndOfFrame();

@@ -1,24 +1,41 @@
 namespace Driftline.Engine;
 
 /// <summary>
-/// The web client over <see cref="HttpClient"/>. The transfer runs off the main thread; the request is
-/// marked done when it completes, and the world resumes the routine waiting for it on its next frame.
+/// The web client over <see cref="HttpClient"/>. The transfer runs off the main thread; its result waits
+/// in a queue until the main loop dispatches it, and the routine waiting for it resumes in that frame.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
     private readonly HttpClient http;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
+    private int inFlight;
 
     public HttpWebClient(HttpClient? http = null)
     {
         this.http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
     }
 
+    /// <summary>Requests sent and not yet dispatched.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
+        Interlocked.Increment(ref inFlight);
         _ = Run(request);
         return request;
     }
+
+    public void Dispatch()
+    {
+        while (finished.TryDequeue(out var f))
+        {
+            f.Request.Complete(f.Error, f.Text, f.Status);
+            Interlocked.Decrement(ref inFlight);
+        }
+    }
+
+    private void Finish(WebRequest request, string error, string text, int status = 0) => finished.Enqueue((request, error, text, status));
 
     private async Task Run(WebRequest request)
     {
@@ -27,12 +44,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             using var response = await http.GetAsync(request.Url).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            if (response.IsSuccessStatusCode) request.Complete("", body, code);
-            else request.Complete($"HTTP/1.1 {code} {response.ReasonPhrase}", body, code);
+            if (response.IsSuccessStatusCode) Finish(request, "", body, code);
+            else Finish(request, $"HTTP/1.1 {code} {response.ReasonPhrase}", body, code);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {
-            request.Complete(string.IsNullOrEmpty(e.Message) ? "request failed" : e.Message, "");
+            Finish(request, string.IsNullOrEmpty(e.Message) ? "request failed" : e.Message, "");
         }
     }
 

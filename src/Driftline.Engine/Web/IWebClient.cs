@@ -5,4 +5,11 @@ public interface IWebClient
 {
     /// <summary>Sends a GET request; the result is read from the returned request once it is done.</summary>
     WebRequest Get(string url);
+
+    /// <summary>
+    /// Marks the requests whose transfer finished since the last call as done. The world calls it once
+    /// a frame on the main loop, right before routines resume, so a request finishes at a frame boundary
+    /// and a recorded run can replay it in the same frame.
+    /// </summary>
+    void Dispatch() { }
 }
