@@ -1,0 +1,62 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftline.Engine.Raylib;
+
+/// <summary>
+/// Feeds raylib's input of the last frame into the engine's raw events: pointer, left button edges,
+/// named keys, typed text and the wheel. Key presses come from raylib's queue of pressed keys, so a
+/// key tapped and released between two frames is still seen; releases come from the held state.
+/// </summary>
+internal sealed class InputFeeder
+{
+    private static readonly KeyboardKey[] repeating = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+    private readonly List<string> released = new();
+
+    public void Feed(InputState input)
+    {
+        var p = GetMousePosition();
+        input.FeedPointer(p.X, p.Y);
+        if (IsMouseButtonPressed(MouseButton.Left)) input.FeedButton(true);
+        if (IsMouseButtonReleased(MouseButton.Left)) input.FeedButton(false);
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0) input.FeedWheel(wheel);
+        FeedKeys(input);
+        FeedText(input);
+    }
+
+    private void FeedKeys(InputState input)
+    {
+        int key;
+        while ((key = GetKeyPressed()) != 0)
+        {
+            if (KeyNames.Of((KeyboardKey)key) is string name && held.Add(name)) input.FeedKeyDown(name);
+        }
+        // Held keys repeat for editing text (a held backspace keeps deleting).
+        foreach (var k in repeating)
+            if (IsKeyPressedRepeat(k) && KeyNames.Of(k) is string name) input.FeedKeyDown(name);
+        released.Clear();
+        foreach (string name in held)
+        {
+            bool down = false;
+            foreach (var k in KeyNames.KeysOf(name)) down |= IsKeyDown(k);
+            if (!down) released.Add(name);
+        }
+        foreach (string name in released)
+        {
+            held.Remove(name);
+            input.FeedKeyUp(name);
+        }
+    }
+
+    private static void FeedText(InputState input)
+    {
+        int c;
+        while ((c = GetCharPressed()) != 0)
+        {
+            if (c is > 0 and < 0x110000 and not (>= 0xD800 and <= 0xDFFF)) input.FeedText(char.ConvertFromUtf32(c));
+        }
+    }
+}

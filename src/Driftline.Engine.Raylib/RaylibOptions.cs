@@ -1,0 +1,26 @@
+namespace Driftline.Engine.Raylib;
+
+/// <summary>How the window backend opens its window and what it records.</summary>
+public sealed class RaylibOptions
+{
+    /// <summary>Initial window width in pixels; the window can be resized afterwards.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Initial window height in pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "Driftline";
+
+    /// <summary>Waits for the display's refresh before showing a frame.</summary>
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>Where to save a PNG of one rendered frame, or null for no screenshot.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Which rendered frame to save, counted from 0 over the calls to Render; negative saves none.</summary>
+    public long ScreenshotFrame { get; init; } = -1;
+
+    /// <summary>Where the backend's warnings go (no sound device, screenshot written); the world's log when null.</summary>
+    public GameLog? Log { get; init; }
+}

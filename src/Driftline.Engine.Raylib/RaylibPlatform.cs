@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftline.Engine.Raylib;
+
+/// <summary>
+/// The window backend: a resizable raylib window that feeds input into the world, renders its scene
+/// and GUI, plays its sound, and stands still while unfocused. Raylib keeps one window per process,
+/// so only one platform may be open at a time, and every call must come from the thread that made it.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private static int windowOpen;
+
+    private readonly RaylibOptions options;
+    private readonly InputFeeder input = new();
+    private readonly FrameTargets targets = new();
+    private readonly FontCache fonts;
+    private readonly SceneRenderer scene;
+    private readonly GuiRenderer gui;
+    private readonly TextDrawer pausedText;
+    private readonly GuiStyle pausedStyle = new("paused") { Alignment = TextAnchor.MiddleCenter };
+    private readonly RaylibAudioOutput? audio;
+    private bool attached;
+    private bool fullscreen;
+    private int targetFrameRate = int.MinValue;
+    private long rendered;
+    private bool disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public RaylibPlatform(RaylibOptions options)
+    {
+        this.options = options;
+        // Without a display raylib's window setup crashes the process rather than failing, so refuse first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("no display: DISPLAY is not set (run under a desktop or xvfb-run)");
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1)
+            throw new InvalidOperationException("a raylib window is already open in this process");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (options.Vsync ? ConfigFlags.VSyncHint : 0);
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!IsWindowReady())
+        {
+            windowOpen = 0;
+            throw new InvalidOperationException("the window could not be opened");
+        }
+        // Escape belongs to the game (menus), not to raylib's quit shortcut.
+        SetExitKey(KeyboardKey.Null);
+        fonts = new FontCache(FontLocator.Fonts);
+        scene = new SceneRenderer();
+        gui = new GuiRenderer(fonts);
+        pausedText = new TextDrawer(fonts);
+        audio = OpenAudio();
+    }
+
+    /// <summary>What the last rendered frame drew and what it cost.</summary>
+    public RenderStats LastFrameStats { get; private set; }
+
+    /// <summary>Frames rendered so far (calls to Render).</summary>
+    public long RenderedFrames => rendered;
+
+    /// <summary>True when the screenshot asked for in the options has been written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>True when text is drawn with a TrueType font found on this machine (not raylib's bitmap font).</summary>
+    public bool HasTrueTypeFont => fonts.HasTrueType;
+
+    /// <summary>True when a sound device is playing the world's audio.</summary>
+    public bool HasSound => audio is not null;
+
+    /// <inheritdoc/>
+    public bool ShouldClose => disposed || WindowShouldClose();
+
+    /// <inheritdoc/>
+    public bool Focused { get; private set; } = true;
+
+    /// <inheritdoc/>
+    public float BeginFrame(World world)
+    {
+        if (disposed) return 0;
+        Attach(world);
+        ApplyWindowState(world);
+        input.Feed(world.Input);
+        audio?.Pump();
+        float dt = GetFrameTime();
+        // The first frame has no previous one; a long stall must not move the car a long way at once.
+        return dt <= 0 ? 1f / 60f : MathF.Min(dt, 0.1f);
+    }
+
+    private void Attach(World world)
+    {
+        if (attached) return;
+        attached = true;
+        world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
+        if (audio is not null) world.Audio.Output = audio;
+        else (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
+        if (audio is not null && world.Audio.Paused) audio.SetPaused(true);
+    }
+
+    private void ApplyWindowState(World world)
+    {
+        Focused = IsWindowFocused() && !IsWindowMinimized();
+        if (!IsWindowMinimized())
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            if (w != world.Screen.Width || h != world.Screen.Height) world.Screen.Resize(w, h);
+        }
+        if (world.Screen.Fullscreen != fullscreen)
+        {
+            fullscreen = world.Screen.Fullscreen;
+            // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
+            ToggleBorderlessWindowed();
+        }
+        int fps = world.Time.TargetFrameRate;
+        if (fps != targetFrameRate)
+        {
+            targetFrameRate = fps;
+            SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Render(World world)
+    {
+        if (disposed) return;
+        var clock = Stopwatch.StartNew();
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        var quality = QualityProfile.For(world.Quality.Level);
+        var (sw, sh) = quality.SceneSize(w, h);
+        targets.Ensure(sw, sh, w, h);
+
+        BeginTextureMode(targets.Scene);
+        ClearBackground(ColourBytes.Of(world.Render.Sky.WithAlpha(1f)));
+        var counts = scene.Draw(world, quality, w / (float)h, rendered);
+        EndTextureMode();
+
+        BeginTextureMode(targets.Frame);
+        FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
+        var (elements, texts) = gui.Draw(world.Gui.LastPass, w, h, rendered);
+        EndTextureMode();
+
+        BeginDrawing();
+        FrameTargets.Copy(targets.Frame.Texture, new Rectangle(0, 0, w, h));
+        var cpu = clock.Elapsed;
+        EndDrawing();
+
+        LastFrameStats = new RenderStats
+        {
+            MeshDraws = counts.MeshDraws, Triangles = counts.Triangles, DetailSkipped = counts.DetailSkipped,
+            GuiElements = elements, TextDraws = texts, SceneWidth = sw, SceneHeight = sh,
+            Lighting = quality.Lighting && scene.ShaderCompiled, FogEnd = world.Render.FogEnd * quality.FogScale, CpuTime = cpu,
+        };
+        if (rendered == options.ScreenshotFrame && options.ScreenshotPath is string path) SaveScreenshot(world, path);
+        rendered++;
+    }
+
+    /// <inheritdoc/>
+    public void RenderPaused(World world)
+    {
+        if (disposed) return;
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        if (targets.HasFrame) FrameTargets.Copy(targets.Frame.Texture, new Rectangle(0, 0, w, h));
+        DrawRectangle(0, 0, w, h, new Color(0, 0, 0, 150));
+        pausedStyle.FontSize = Math.Max(16, Math.Min(w, h) / 10);
+        pausedText.Draw("Paused", new Rect(0, 0, w, h), pausedStyle, caret: false, snap: true, rendered);
+        EndDrawing();
+    }
+
+    private void SaveScreenshot(World world, string path)
+    {
+        var log = options.Log ?? world.Log;
+        ScreenshotSaved = targets.SavePng(path);
+        if (ScreenshotSaved) log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+        else log.Warning($"could not save the screenshot to {path}");
+    }
+
+    private RaylibAudioOutput? OpenAudio()
+    {
+        // A machine without a sound card is normal (CI, servers): keep raylib's own complaint quiet,
+        // the world's log gets one warning instead.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
+    }
+
+    /// <summary>Closes the window and frees what it held on the GPU and the sound device.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (audio is not null)
+        {
+            audio.Dispose();
+            CloseAudioDevice();
+        }
+        gui.Dispose();
+        fonts.Dispose();
+        scene.Dispose();
+        targets.Dispose();
+        CloseWindow();
+        windowOpen = 0;
+    }
+}

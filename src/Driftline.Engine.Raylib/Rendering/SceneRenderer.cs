@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftline.Engine.Raylib;
+
+/// <summary>
+/// Draws the world's renderers through its main camera: opaque ones first, then see-through ones
+/// from back to front with depth writes off, so they blend over what lies behind them.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly SceneShader shader = new();
+    private readonly MeshCache meshes = new();
+    private readonly List<Item> opaque = new();
+    private readonly List<Item> transparent = new();
+
+    /// <summary>False when the driver refused the scene shader (drawn unlit and without fog).</summary>
+    public bool ShaderCompiled => shader.Compiled;
+
+    /// <summary>What one frame of the scene drew.</summary>
+    public readonly record struct Counts(int MeshDraws, int Triangles, int DetailSkipped);
+
+    /// <summary>Draws into the render target already bound; the caller has cleared it to the sky.</summary>
+    public Counts Draw(World world, QualityProfile quality, float aspect, long frame)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Mesh is Mesh m) meshes.Touch(m, frame);
+        if (frame % 60 == 0) meshes.Sweep(frame);
+
+        var camera = world.MainCamera;
+        if (camera is null) return default;
+        var camPos = camera.Transform.Position;
+        int skipped = Collect(renderers, quality, camPos, frame);
+        if (opaque.Count == 0 && transparent.Count == 0) return new Counts(0, 0, skipped);
+
+        var view = ViewTransform.View(camPos, camera.Transform.Forward, camera.Transform.Up);
+        var projection = ViewTransform.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        var render = world.Render;
+        Begin3D(projection, view);
+        shader.SetFrame(render, ViewTransform.MirrorPoint(camPos), render.FogStart * quality.FogScale, render.FogEnd * quality.FogScale);
+        int draws = 0, triangles = 0;
+        foreach (var item in opaque) DrawItem(item, quality, ref draws, ref triangles);
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var item in transparent) DrawItem(item, quality, ref draws, ref triangles);
+        Rlgl.EnableDepthMask();
+        End3D();
+        return new Counts(draws, triangles, skipped);
+    }
+
+    private int Collect(IReadOnlyList<MeshRenderer> renderers, QualityProfile quality, Vector3 camPos, long frame)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        int skipped = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || r.Mesh is not Mesh mesh || r.Material is not Material material) continue;
+            if (r.Detail && !quality.Detail) { skipped++; continue; }
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu.IsEmpty) continue;
+            var worldMatrix = r.Transform.WorldMatrix;
+            var centre = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f, worldMatrix);
+            var item = new Item(gpu, worldMatrix, material.Colour, !material.Unlit, Vector3.DistanceSquared(centre, camPos));
+            (material.Transparent || gpu.HasAlpha ? transparent : opaque).Add(item);
+        }
+        return skipped;
+    }
+
+    private void DrawItem(in Item item, QualityProfile quality, ref int draws, ref int triangles)
+    {
+        shader.SetObject(item.Colour, item.Lit && quality.Lighting);
+        DrawMesh(item.Gpu.Mesh, shader.Material, ViewTransform.ToRaylib(ViewTransform.Model(item.World)));
+        draws++;
+        triangles += item.Gpu.Triangles;
+    }
+
+    /// <summary>Like raylib's BeginMode3D, but with the camera's own near and far planes and our matrices.</summary>
+    private static unsafe void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // rlgl takes column-major floats, which is the memory of a row-vector matrix as it is.
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        // The mirror reverses every triangle's winding, and game meshes are not all wound one way.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    private readonly record struct Item(GpuMesh Gpu, Matrix4x4 World, Colour Colour, bool Lit, float Distance);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Driftline.Engine.Raylib;
+
+/// <summary>
+/// The scene's one shader and the raylib material that carries it: vertex colour times material
+/// colour, lit by ambient light plus the sun on the face normal, then faded into linear fog by distance.
+/// Everything it receives (positions, normals, the sun, the camera) is in the mirrored space.
+/// </summary>
+internal sealed class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec4 colour;
+        void main()
+        {
+            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            colour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec4 colour;
+        uniform vec4 colDiffuse;
+        uniform float lit;
+        uniform vec3 ambient;
+        uniform vec3 sunColour;
+        uniform vec3 sunDirection;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = colour * colDiffuse;
+            vec3 n = normalize(worldNormal);
+            vec3 light = ambient + sunColour * max(0.0, dot(n, -sunDirection));
+            vec3 rgb = c.rgb * mix(vec3(1.0), light, lit);
+            float d = length(worldPosition - cameraPosition);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColour, fog), c.a);
+        }
+        """;
+
+    private readonly int litLoc, ambientLoc, sunColourLoc, sunDirectionLoc, cameraLoc, fogColourLoc, fogRangeLoc;
+    private float lastLit = -1;
+
+    public SceneShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Compiled = Shader.Id != Rlgl.GetShaderIdDefault();
+        litLoc = GetShaderLocation(Shader, "lit");
+        ambientLoc = GetShaderLocation(Shader, "ambient");
+        sunColourLoc = GetShaderLocation(Shader, "sunColour");
+        sunDirectionLoc = GetShaderLocation(Shader, "sunDirection");
+        cameraLoc = GetShaderLocation(Shader, "cameraPosition");
+        fogColourLoc = GetShaderLocation(Shader, "fogColour");
+        fogRangeLoc = GetShaderLocation(Shader, "fogRange");
+        Material = LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    public RlMaterial Material;
+
+    /// <summary>False when the driver refused the shader and raylib's plain one stands in (no light, no fog).</summary>
+    public bool Compiled { get; }
+
+    /// <summary>Sets what stays the same for a whole frame: light, fog and the camera, in the mirrored space.</summary>
+    public void SetFrame(RenderSettings render, Vector3 mirroredCamera, float fogStart, float fogEnd)
+    {
+        SetVec3(ambientLoc, render.Ambient);
+        SetVec3(sunColourLoc, render.SunColour);
+        var sun = render.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(render.SunDirection) : -Vector3.UnitY;
+        SetShaderValue(Shader, sunDirectionLoc, ViewTransform.MirrorPoint(sun), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, cameraLoc, mirroredCamera, ShaderUniformDataType.Vec3);
+        SetVec3(fogColourLoc, render.Fog);
+        SetShaderValue(Shader, fogRangeLoc, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        lastLit = -1;
+    }
+
+    /// <summary>Sets the colour and lighting of the next mesh drawn with <see cref="Material"/>.</summary>
+    public unsafe void SetObject(Colour colour, bool lit)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColourBytes.Of(colour);
+        float l = lit ? 1f : 0f;
+        if (l == lastLit) return;
+        SetShaderValue(Shader, litLoc, l, ShaderUniformDataType.Float);
+        lastLit = l;
+    }
+
+    private void SetVec3(int loc, Colour c) => SetShaderValue(Shader, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+
+    // Unloading the material unloads the shader it carries too.
+    public void Dispose() => UnloadMaterial(Material);
+}
