@@ -21,6 +21,9 @@ public sealed class Collider : Behaviour
     /// <summary>Carries dynamic bodies standing on its top face.</summary>
     public bool IsSolid;
 
+    /// <summary>A solid volume that is no trigger: a floor, which carries bodies and reports no contacts.</summary>
+    public bool IsFloor => IsSolid && !IsTrigger;
+
     internal int Id { get; } = Interlocked.Increment(ref nextId);
     private static int nextId;
 

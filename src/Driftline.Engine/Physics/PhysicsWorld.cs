@@ -5,7 +5,10 @@ namespace Driftline.Engine;
 /// <summary>
 /// The least physics the game needs: gravity for dynamic bodies carried by solid volumes, trigger
 /// contacts between the volumes of bodies and every other volume (each begun contact reported once,
-/// to the components of both objects), and ray casts against all volumes.
+/// to the components of both objects), and ray casts against all volumes. A solid volume that is not
+/// a trigger is a floor: it carries bodies and takes part in no contacts. Volumes without a body on
+/// either side never meet (as in the usual engines, one side of a contact needs a body, kinematic or not).
+/// A step allocates nothing once its sets have grown to the number of contacts.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -94,6 +97,8 @@ public sealed class PhysicsWorld
                 {
                     if (other == own || other.Removed || !other.Enabled) continue;
                     if (!own.IsTrigger && !other.IsTrigger) continue;
+                    // A floor carries bodies; standing on it or brushing its sides is not a contact.
+                    if (own.IsFloor || other.IsFloor) continue;
                     var otherBody = other.AttachedBody;
                     if (otherBody == body) continue;
                     if (otherBody is not null && !otherBody.DetectCollisions) continue;

@@ -1,0 +1,19 @@
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+/// <summary>Turns the object about the vertical axis after an optional delay.</summary>
+public sealed class Rotate : Behaviour
+{
+    /// <summary>Degrees per second; negative turns the other way.</summary>
+    public float Speed = 1f;
+
+    /// <summary>Seconds before the turning begins.</summary>
+    public float Startdelay;
+
+    protected override void Update()
+    {
+        if (Startdelay > 0) { Startdelay -= Time.DeltaTime; return; }
+        Transform.Yaw += Time.DeltaTime * Speed;
+    }
+}
