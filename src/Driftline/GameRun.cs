@@ -7,55 +7,105 @@ namespace Driftline;
 /// <summary>One run of the game: the data folder, the log, the leaderboard, the world, the backend and the loop.</summary>
 public static class GameRun
 {
-    public static async Task<int> RunAsync(CommandLine cl, AppSettings settings)
+    public static async Task<int> RunAsync(CommandLine cl, AppSettings settings, TextWriter? output = null)
     {
-        Directory.CreateDirectory(settings.DataDir);
-        using var log = new GameLog(Path.Combine(settings.DataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
-        log.Info($"driftline {Program.VersionText} starting; data folder {settings.DataDir}");
-        if (cl.ResetTutorial) ResetTutorial(settings.DataDir);
+        output ??= Console.Out;
+        RunReplay? replay = null;
+        if (cl.ReplayFile is not null)
+        {
+            try { replay = RunReplay.Load(cl.ReplayFile); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"driftline: {cl.ReplayFile}: {e.Message}");
+                return 2;
+            }
+        }
+        InputScript? script = null;
+        if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
-        await using var leaderboard = await Leaderboard.ConnectAsync(settings, log);
+        string dataDir = replay is null ? settings.DataDir : ReplayFolder(replay);
+        Directory.CreateDirectory(dataDir);
+        using var log = new GameLog(Path.Combine(dataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
+        log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
+        if (cl.ResetTutorial) ResetTutorial(dataDir);
+
+        await using var leaderboard = replay is null ? await Leaderboard.ConnectAsync(settings, log) : Leaderboard.Offline();
         GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
 
-        int seed = cl.Seed ?? Environment.TickCount;
+        int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
+        int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
+        using var http = new HttpWebClient();
+        RecordingWebClient? recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(http);
+        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;
         var world = new World(new WorldOptions
         {
-            Width = cl.Width, Height = cl.Height, Seed = seed, DataFolder = settings.DataDir,
-            Scenes = GameScenes.Create(), Log = log,
+            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
         });
-        using IPlatform platform = cl.Headless
-            ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
-            : new RaylibPlatform(new RaylibOptions
-            {
-                Width = cl.Width, Height = cl.Height, ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame, Log = log,
-            });
+        using IPlatform platform = CreatePlatform(cl, log, width, height);
         var host = new GameHost(world, platform);
-        if (!AddInputs(host, cl, log)) return 2;
+
+        using var recorder = cl.RecordFile is null ? null : new RunRecorder(cl.RecordFile, host, seed, width, height, dataDir);
+        if (recorder is not null) { world.Input.Recorder = recorder; recordingWeb!.Recorder = recorder; }
+        using var trace = cl.TraceFile is null ? null : new TraceWriter(cl.TraceFile);
+        if (trace is not null) host.AfterFrame += trace.Write;
+
+        if (replay is not null)
+        {
+            world.Input.Muted = true;
+            host.AddInput(replay);
+            host.FrameTime = replay.FrameTime;
+        }
+        if (script is not null) host.AddInput(script);
+        host.AddInput(new FirstClickStart());
+
         world.Scenes.LoadNow(GameScenes.StartScene);
-        host.Run(cl.Frames);
-        if (cl.Summary) Console.WriteLine(RunSummary.Build(world, host.Frames, seed));
+        long frames = cl.Frames > 0 ? cl.Frames : replay is not null ? replay.LastFrame + 1 : 0;
+        host.Run(frames);
+
+        string summary = RunSummary.Build(world, host.Frames, seed);
+        recorder?.Summary(summary);
+        if (cl.Summary) output.WriteLine(summary);
         log.Info($"driftline stopping after {host.Frames} frames");
+        if (replay is not null) TryDelete(dataDir);
         return 0;
     }
 
-    private static bool AddInputs(GameHost host, CommandLine cl, GameLog log)
-    {
-        if (cl.InputFile is not null)
+    private static IPlatform CreatePlatform(CommandLine cl, GameLog log, int width, int height) => cl.Headless
+        ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
+        : new RaylibPlatform(new RaylibOptions
         {
-            try
-            {
-                using var reader = File.OpenText(cl.InputFile);
-                host.AddInput(InputScript.Parse(reader));
-            }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"driftline: {cl.InputFile}: {e.Message}");
-                return false;
-            }
+            Width = width, Height = height, ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame, Log = log,
+        });
+
+    private static bool TryReadScript(string path, out InputScript? script)
+    {
+        script = null;
+        try
+        {
+            using var reader = File.OpenText(path);
+            script = InputScript.Parse(reader);
+            return true;
         }
-        host.AddInput(new FirstClickStart());
-        _ = log;
-        return true;
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"driftline: {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A fresh folder holding the saved files the recorded run started with; the player's own files stay untouched.</summary>
+    private static string ReplayFolder(RunReplay replay)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "driftline-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(Path.Combine(dir, name), bytes);
+        return dir;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
     }
 
     private static void ResetTutorial(string dataDir)

@@ -20,6 +20,9 @@ public sealed class Leaderboard : IAsyncDisposable
     public string BaseUrl { get; }
     public string Secret { get; }
 
+    /// <summary>No server at all: a replay answers every request from its recording.</summary>
+    public static Leaderboard Offline() => new("http://replay.invalid/", "", null);
+
     public static async Task<Leaderboard> ConnectAsync(AppSettings settings, GameLog log)
     {
         if (settings.Server is not null)

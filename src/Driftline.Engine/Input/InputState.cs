@@ -45,6 +45,12 @@ public sealed class InputState
     /// <summary>Text typed this frame (paste included).</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>Sees every raw event fed in, in order (the run recorder).</summary>
+    public IInputRecorder? Recorder { get; set; }
+
+    /// <summary>While true, raw events are dropped: a replay feeds its own and nothing else may.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>Reads the clipboard, when the backend offers one.</summary>
     public Func<string?>? ClipboardReader { get; set; }
 
@@ -55,29 +61,53 @@ public sealed class InputState
     public bool GetKey(string name) => held.Contains(name);
 
     /// <summary>Raw event: the pointer moved to a GUI position.</summary>
-    public void FeedPointer(float x, float y) => pointer = new Vector2(x, y);
+    public void FeedPointer(float x, float y)
+    {
+        if (Muted) return;
+        Recorder?.Pointer(x, y);
+        pointer = new Vector2(x, y);
+    }
 
     /// <summary>Raw event: the primary button went down or up at the current pointer position.</summary>
     public void FeedButton(bool down)
     {
+        if (Muted) return;
+        Recorder?.Button(down);
         if (down) pressQueued = true; else releaseQueued = true;
     }
 
     /// <summary>Raw event: a key went down. Names are lower case.</summary>
     public void FeedKeyDown(string name)
     {
+        if (Muted) return;
+        Recorder?.Key(name, true);
         pressedNext.Add(name);
         held.Add(name);
     }
 
     /// <summary>Raw event: a key went up.</summary>
-    public void FeedKeyUp(string name) => held.Remove(name);
+    public void FeedKeyUp(string name)
+    {
+        if (Muted) return;
+        Recorder?.Key(name, false);
+        held.Remove(name);
+    }
 
     /// <summary>Raw event: text was typed.</summary>
-    public void FeedText(string text) => textNext += text;
+    public void FeedText(string text)
+    {
+        if (Muted || text.Length == 0) return;
+        Recorder?.Text(text);
+        textNext += text;
+    }
 
     /// <summary>Raw event: the wheel turned.</summary>
-    public void FeedWheel(float notches) => wheelNext += notches;
+    public void FeedWheel(float notches)
+    {
+        if (Muted || notches == 0) return;
+        Recorder?.Wheel(notches);
+        wheelNext += notches;
+    }
 
     /// <summary>Turns the raw events since the last frame into this frame's input.</summary>
     internal void BeginFrame(float unscaledDt, int screenHeight)

@@ -17,6 +17,12 @@ public sealed class GameHost
     /// <summary>Frames run so far; the next frame's number counted from 0.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>When set, gives each frame's time in place of the backend's (a replay's recorded times).</summary>
+    public Func<long, float?>? FrameTime { get; set; }
+
+    /// <summary>Called before every frame with its number and time, after the input sources (the recorder).</summary>
+    public event Action<long, float>? BeforeFrame;
+
     /// <summary>Called after every frame, after rendering (traces, screenshots, summaries).</summary>
     public event Action<World, long>? AfterFrame;
 
@@ -33,6 +39,8 @@ public sealed class GameHost
             Platform.RenderPaused(World);
             return !Platform.ShouldClose;
         }
+        if (FrameTime?.Invoke(Frames) is float recorded) dt = recorded;
+        BeforeFrame?.Invoke(Frames, dt);
         foreach (var s in sources) s.Feed(World, Frames);
         World.Frame(dt);
         Platform.Render(World);

@@ -1,0 +1,59 @@
+using System.Text.Json.Nodes;
+
+namespace Driftline.Tests;
+
+public class ReplayTests
+{
+    private static async Task<string> Run(params string[] args)
+    {
+        var cl = CommandLine.Parse(args);
+        var settings = AppSettings.Load(cl, _ => null);
+        var output = new StringWriter();
+        Assert.Equal(0, await GameRun.RunAsync(cl, settings, output));
+        return output.ToString().Trim();
+    }
+
+    /// <summary>The summary without the one figure that measures the process rather than the game.</summary>
+    private static string Game(string summary)
+    {
+        var node = JsonNode.Parse(summary)!.AsObject();
+        node.Remove("managedBytes");
+        return node.ToJsonString();
+    }
+
+    [Fact]
+    public async Task A_recorded_run_replays_to_the_same_summary_and_its_trace_has_the_columns()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftline-replay-test-").FullName;
+        var script = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(script, new[] { "5 click 640 360", "200 click 640 360", "320 click 640 360", "400 key space", "500 click 640 360" });
+        string record = Path.Combine(dir, "run.txt"), trace = Path.Combine(dir, "trace.csv");
+        string[] common = { "--headless", "--frames", "700", "--summary", "--server", "http://127.0.0.1:1/", "--secret", "s" };
+        string first = await Run([.. common, "--seed", "11", "--data-dir", Path.Combine(dir, "data"), "--input", script, "--record", record, "--trace", trace]);
+        string again = await Run("--headless", "--summary", "--replay", record);
+
+        Assert.Equal(Game(first), Game(again));
+        var rows = File.ReadAllLines(trace);
+        Assert.Equal(TraceWriter.Header, rows[0]);
+        Assert.Equal(701, rows.Length);
+        Assert.All(rows.Skip(1), r => Assert.Equal(19, r.Split(',').Length));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public async Task A_damaged_recording_is_refused_before_the_first_frame()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-bad-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(file, new[] { "# driftline run 1", "0 dt 0.016", "1 fly 3" });
+        var err = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            var cl = CommandLine.Parse(new[] { "--headless", "--replay", file });
+            Assert.Equal(2, await GameRun.RunAsync(cl, AppSettings.Load(cl, _ => null), TextWriter.Null));
+        }
+        finally { Console.SetError(err); File.Delete(file); }
+        Assert.Contains("line 3", captured.ToString());
+    }
+}

@@ -1,0 +1,43 @@
+namespace Driftline.Tests;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Later_layers_replace_earlier_ones_file_then_environment_then_command_line()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """{ "server": "http://file/", "secret": "from-file", "dataDir": "/tmp/from-file", "gameAuthorName": "Ann" }""");
+        try
+        {
+            var env = new Dictionary<string, string> { ["DRIFTLINE_SECRET"] = "from-env", ["DRIFTLINE_DATA_DIR"] = "/tmp/from-env" };
+            var s = AppSettings.Load(CommandLine.Parse(new[] { "--settings", file, "--data-dir", "/tmp/from-cli" }), k => env.GetValueOrDefault(k));
+            Assert.Equal("http://file/", s.Server);
+            Assert.Equal("from-env", s.Secret);
+            Assert.Equal("/tmp/from-cli", s.DataDir);
+            Assert.Equal("Ann", s.GameAuthorName);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("""{ "serverr": "x" }""")]
+    [InlineData("""{ "server": 5 }""")]
+    [InlineData("""[ 1, 2 ]""")]
+    public void A_bad_settings_file_is_refused_with_its_name(string json)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            var e = Assert.Throws<ArgumentException>(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null));
+            Assert.Contains(file, e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_named_settings_file_must_exist()
+    {
+        Assert.Throws<ArgumentException>(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", "/nonexistent/driftline.json" }), _ => null));
+    }
+}
