@@ -8,10 +8,11 @@ internal sealed class FirstClickStart : IInputSource
 {
     public void Feed(World world, long frame)
     {
-        if (world.Input.PointerHeld || Controll.movement) return;
+        // Input here still shows the last frame, so a click is seen by its release.
+        if (Controll.movement || !world.Input.PointerReleased) return;
         bool hasPlayButton = false;
         foreach (var d in world.Gui.LastPass)
             if (d.Style.Name == "Play") { hasPlayButton = true; break; }
-        if (!hasPlayButton && frame > 0 && world.Gui.Passes > 0 && world.Input.PointerPressed) Controll.movement = true;
+        if (!hasPlayButton) Controll.movement = true;
     }
 }

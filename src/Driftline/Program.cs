@@ -1,7 +1,4 @@
 using System.Reflection;
-using Driftline.Engine;
-using Driftline.Engine.Raylib;
-using Driftline.Game;
 
 namespace Driftline;
 
