@@ -34,7 +34,10 @@ internal sealed class FontCache : IDisposable
         int baked = Math.Clamp(size, 1, MaxBakedSize);
         int key = baked * 2 + (bold ? 1 : 0);
         if (fonts.TryGet(key, 0, frame, out var font)) return font;
+        // Raylib warns about every glyph taller than the size asked for (accents on capitals); that is expected.
+        SetTraceLogLevel(TraceLogLevel.Error);
         font = LoadFontEx(path, baked, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts.Add(key, 0, frame, font);
         return font;

@@ -6,7 +6,7 @@ namespace Driftline.Engine.Raylib;
 
 /// <summary>
 /// Draws a GUI pass in order: each element cut to its clip rectangle and turned about its pivot,
-/// its background (nine-sliced when the image has a border) or image, then its text.
+/// its background (cut in nine when the image has a border) or image, then its text.
 /// Images are uploaded once per id and unloaded when the GUI stops drawing them for a while.
 /// </summary>
 internal sealed class GuiRenderer : IDisposable
@@ -77,8 +77,13 @@ internal sealed class GuiRenderer : IDisposable
             DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Color.White);
             return;
         }
-        var patch = new NPatchInfo { Source = source, Left = b.Left, Top = b.Top, Right = b.Right, Bottom = b.Bottom, Layout = NPatchLayout.NinePatch };
-        DrawTextureNPatch(tex, patch, dest, Vector2.Zero, 0, Color.White);
+        Span<NineSlice.Piece> pieces = stackalloc NineSlice.Piece[9];
+        int n = NineSlice.Cut(image.Width, image.Height, b, r, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var (s, d) = (pieces[i].Source, pieces[i].Dest);
+            DrawTexturePro(tex, new Rectangle(s.X, s.Y, s.Width, s.Height), new Rectangle(d.X, d.Y, d.Width, d.Height), Vector2.Zero, 0, Color.White);
+        }
     }
 
     private unsafe Texture2D Texture(GuiImage image, long frame)

@@ -1,0 +1,62 @@
+using Xunit.Abstractions;
+
+namespace Driftline.Engine.Raylib.Tests;
+
+/// <summary>
+/// Runs the smoke scene in a real window. Needs a display: without DISPLAY the test says so and
+/// returns (run it under <c>xvfb-run -a</c>). One test, since raylib keeps one window per process.
+/// </summary>
+public class WindowTests(ITestOutputHelper output)
+{
+    private const int ShotFrame = 3;
+
+    [Fact]
+    public void The_smoke_scene_draws_the_world_the_right_way_round_at_each_quality_level()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no DISPLAY (run under xvfb-run to open a window)");
+            return;
+        }
+        string shot = Path.Combine(AppContext.BaseDirectory, "window-smoke.png");
+        File.Delete(shot);
+        var log = new GameLog(null, echoToStderr: false);
+        var world = SmokeScene.Create(log);
+        var stats = new Dictionary<int, RenderStats>();
+        using (var platform = new RaylibPlatform(new RaylibOptions { Width = 960, Height = 540, ScreenshotPath = shot, ScreenshotFrame = ShotFrame, Log = log }))
+        {
+            var host = new GameHost(world, platform);
+            host.Run(ShotFrame + 2);
+            Assert.True(platform.ScreenshotSaved, "the screenshot was not saved");
+            Assert.Equal((960, 540), (world.Screen.Width, world.Screen.Height));
+            stats[4] = platform.LastFrameStats;
+            foreach (int level in new[] { 0, 2 })
+            {
+                world.Quality.SetLevel(level);
+                host.Run(host.Frames + 2);
+                stats[level] = platform.LastFrameStats;
+            }
+            Assert.Equal(platform.HasSound ? 0 : 1, log.Lines.Count(l => l.Text == "no sound device: the game runs silently"));
+            output.WriteLine($"sound: {platform.HasSound}, TrueType font: {platform.HasTrueTypeFont}");
+        }
+        foreach (var (level, s) in stats) output.WriteLine($"level {level}: {s}");
+
+        // Levels 0, 2 and 4: half, three-quarter and full resolution; flat colours only at 0; decoration skipped only at 0.
+        Assert.Equal((480, 270, false, 1), (stats[0].SceneWidth, stats[0].SceneHeight, stats[0].Lighting, stats[0].DetailSkipped));
+        Assert.Equal((720, 405, true, 0), (stats[2].SceneWidth, stats[2].SceneHeight, stats[2].Lighting, stats[2].DetailSkipped));
+        Assert.Equal((960, 540, true, 0), (stats[4].SceneWidth, stats[4].SceneHeight, stats[4].Lighting, stats[4].DetailSkipped));
+        Assert.Equal(stats[4].MeshDraws - 1, stats[0].MeshDraws);
+        Assert.True(stats[0].FogEnd < stats[2].FogEnd && stats[2].FogEnd < stats[4].FogEnd);
+        Assert.True(stats[4].TextDraws >= 4 && stats[4].GuiElements == 3, $"GUI drew {stats[4].GuiElements} elements, {stats[4].TextDraws} lines");
+
+        var png = Png.Load(shot);
+        Assert.Equal((960, 540), (png.Width, png.Height));
+        Assert.True(png.Colours() > 64, $"the screenshot has only {png.Colours()} colours");
+        // The red box stands at +x, the blue one at −x, and the camera looks along +z: red right, blue left.
+        double? red = png.MeanX(c => c.R > 110 && c.G < 60 && c.B < 60);
+        double? blue = png.MeanX(c => c.B > 110 && c.R < 60 && c.G < 70);
+        output.WriteLine($"red box at x {red}, blue box at x {blue}");
+        Assert.True(red > png.Width / 2.0, $"the red box (+x) should be on the right, is at x {red}");
+        Assert.True(blue < png.Width / 2.0, $"the blue box (−x) should be on the left, is at x {blue}");
+    }
+}
