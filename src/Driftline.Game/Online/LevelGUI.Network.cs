@@ -1,37 +1,56 @@
 namespace Driftline.Game;
 
-// The GUI's leaderboard and account requests, the user file and the player id.
+// The GUI's score-list download and the lookup of the player's own best in it.
 public partial class LevelGUI
 {
+    /// <summary>Address of the score list, requested as it stands.</summary>
     public string requestUrl = GameSettings.Current.ServerBaseUrl + "request.php";
+
+    /// <summary>Address of the user list; the checked name is added as "?user_name=".</summary>
     public string requestUserPWUrl = GameSettings.Current.ServerBaseUrl + "requestUserPW.php";
+
+    /// <summary>Address of the registration; the query is appended directly.</summary>
     public string submitUserPWUrl = GameSettings.Current.ServerBaseUrl + "submitUserPW.php?";
+
     private readonly string secretKey = GameSettings.Current.SecretKey;
 
-    /// <summary>The typed name is taken (or the check failed).</summary>
-    public bool UserNameTaken;
+    /// <summary>Downloads the score list and, when it is a list, looks up the player's best in it.</summary>
+    public virtual IEnumerator<object?> getScores()
+    {
+        var request = World.Web.Get(requestUrl);
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            LoadingError = true;
+            Log.Warning("There was an error getting the high score: " + request.Error);
+            yield break;
+        }
+        LoadingError = false;
+        Controll.Scores = request.Text;
+        if (!ScoreList.IsValid(Controll.Scores))
+        {
+            LoadingError = true;
+            yield break;
+        }
+        GetHighscore();
+    }
 
-    /// <summary>The typed password did not match.</summary>
-    public bool PWCheck;
+    /// <summary>
+    /// Takes the player's best from the held list, even when it is lower than the local one: the
+    /// server's row is the truth. The row must match by id and by name, because all long names share
+    /// one id and a stranger's row would otherwise be taken for the player's own. With several matching
+    /// rows the last one wins; malformed rows are skipped.
+    /// </summary>
+    public virtual void GetHighscore()
+    {
+        foreach (var row in ScoreList.Parse(Controll.Scores))
+        {
+            if (!row.IsPlayer(UserID, UserName)) continue;
+            highscore = row.Score;
+            highscoreLoaded = true;
+        }
+    }
 
-    /// <summary>Reads the user file whole; throws when it cannot be read.</summary>
-    public string readUserFromFile() => Storage.ReadText("user.valmor");
-
-    /// <summary>Writes the user name to the user file.</summary>
-    public void writeUserToFile() => Storage.WriteText("user.valmor", UserName);
-
-    /// <summary>Turns the user name into the player's id.</summary>
-    public void calculateID() => _ = secretKey;
-
-    /// <summary>Downloads the score list for the GUI.</summary>
-    public IEnumerator<object?> getScores() { yield break; }
-
-    /// <summary>Finds the player's own best score in the downloaded list.</summary>
-    public void GetHighscore() { }
-
-    /// <summary>Checks the typed name and password against the user list, or registers a new account.</summary>
-    public IEnumerator<object?> UserNameCheck(string PasswordL) { yield break; }
-
-    /// <summary>Registers a new account.</summary>
-    public IEnumerator<object?> InsertUser(string UserNameLocal, string PasswordL) { yield break; }
+    /// <summary>Lowercase hex MD5 of the text's UTF-8 bytes.</summary>
+    public string Md5Sum(string strToEncrypt) => LeaderboardProtocol.Md5Sum(strToEncrypt);
 }

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Driftline.Game;
+
+/// <summary>
+/// The wire form of the leaderboard requests and answers, in one place so that the car and the GUI
+/// build byte-identical URLs and read the lists by the same rules.
+/// </summary>
+public static class LeaderboardProtocol
+{
+    /// <summary>The platform code every submission carries.</summary>
+    public const int PlatformCode = 2;
+
+    /// <summary>Lowercase hex MD5 of the text's UTF-8 bytes (no byte-order mark).</summary>
+    public static string Md5Sum(string strToEncrypt) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt)));
+
+    /// <summary>
+    /// Percent-encodes a query value as UTF-8: letters, digits and "-._~" stay, every other byte becomes
+    /// "%XX". Written out rather than left to a framework helper so the form cannot drift with a
+    /// runtime update; the server and the request hashes both depend on it.
+    /// </summary>
+    public static string Encode(string value)
+    {
+        var text = new StringBuilder(value.Length);
+        foreach (byte b in Encoding.UTF8.GetBytes(value))
+        {
+            if (IsUnreserved(b)) text.Append((char)b);
+            else text.Append('%').Append(HexUpper[b >> 4]).Append(HexUpper[b & 15]);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The score submission; the hash covers name and score only, before encoding.</summary>
+    public static string SubmitUrl(string submitUrl, int id, string name, int score, int os, string secretKey)
+    {
+        string scoreText = Number(score);
+        string hash = Md5Sum(name + scoreText + secretKey);
+        return submitUrl + "id=" + Encode(Number(id)) + "&user_name=" + Encode(name) + "&score=" + Encode(scoreText)
+            + "&os=" + Encode(Number(os)) + "&hash=" + Encode(hash);
+    }
+
+    /// <summary>The registration of a name with its password digest.</summary>
+    public static string RegisterUrl(string submitUserPWUrl, string name, string digest, string secretKey)
+    {
+        string hash = Md5Sum(name + digest + secretKey);
+        return submitUserPWUrl + "user_name=" + Encode(name) + "&PW=" + Encode(digest) + "&hash=" + Encode(hash);
+    }
+
+    /// <summary>
+    /// The user-list request, asking for one name only: a server that answered the bare address with
+    /// every account would hand all password digests to anyone. A server that ignores the query still
+    /// answers a list the client reads the same way.
+    /// </summary>
+    public static string UserListUrl(string requestUserPWUrl, string name) => requestUserPWUrl + "?user_name=" + Encode(name);
+
+    /// <summary>Plain decimal: no grouping, no leading zeros, "-" only when negative.</summary>
+    public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The standard integer parse the lists are read with: white space around and a leading sign allowed.</summary>
+    public static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>The lines of a list: the pieces between "\n"s; whatever follows the last "\n" is not a line.</summary>
+    public static string[] Lines(string text)
+    {
+        var pieces = text.Split('\n');
+        return pieces[..^1];
+    }
+
+    /// <summary>The fields of a line, split at every tab.</summary>
+    public static string[] Fields(string line) => line.Split('\t');
+
+    private const string HexUpper = "0123456789ABCDEF";
+
+    private static bool IsUnreserved(byte b) =>
+        b is (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'a' and <= (byte)'z') or (>= (byte)'0' and <= (byte)'9')
+            or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~';
+}

@@ -1,0 +1,96 @@
+namespace Driftline.Game;
+
+// Logging in and registering: the check of a typed name and password against the server.
+public partial class LevelGUI
+{
+    /// <summary>The window shows its alert line: a wrong password, a taken or unusable name, or no connection.</summary>
+    public bool UserNameTaken;
+
+    /// <summary>The last check accepted the account.</summary>
+    public bool PWCheck;
+
+    /// <summary>
+    /// Checks the typed name and password against the server's user list and logs in, or registers the
+    /// name when it is new. The name is taken once, when the check starts, so the account that is
+    /// accepted is the one the server was asked about even if the field is edited meanwhile. A new name
+    /// is accepted only after the server took the registration; a refused registration (a name taken
+    /// in the meantime) leaves the player logged out with the alert, and one that found no server sets
+    /// <see cref="LoadingError"/> too so the alert says so.
+    /// </summary>
+    public virtual IEnumerator<object?> UserNameCheck(string PasswordL)
+    {
+        string name = UserName;
+        if (!UserNameRules.IsAcceptable(name))
+        {
+            Reject();
+            yield break;
+        }
+        var request = World.Web.Get(LeaderboardProtocol.UserListUrl(requestUserPWUrl, name));
+        yield return request;
+        if (request.Error.Length > 0)
+        {
+            LoadingError = true;
+            UserNameTaken = true;
+            Log.Warning("There was an error getting the high score: " + request.Error);
+            yield break;
+        }
+        LoadingError = false;
+        string digest = Md5Sum(PasswordL);
+        if (!CompareWithList(request.Text, name, digest))
+        {
+            var registration = new Registration();
+            yield return Register(name, digest, registration);
+            PWCheck = registration.Succeeded;
+            if (!registration.Succeeded) Reject(registration.NoConnection);
+        }
+        if (PWCheck) Accept(name);
+    }
+
+    /// <summary>Registers <paramref name="UserNameLocal"/> with the password digest <paramref name="PasswordL"/>.</summary>
+    public virtual IEnumerator<object?> InsertUser(string UserNameLocal, string PasswordL) =>
+        Register(UserNameLocal, PasswordL, new Registration());
+
+    private IEnumerator<object?> Register(string name, string digest, Registration outcome)
+    {
+        var request = World.Web.Get(LeaderboardProtocol.RegisterUrl(submitUserPWUrl, name, digest, secretKey));
+        yield return request;
+        outcome.Finished = true;
+        outcome.Succeeded = request.Error.Length == 0;
+        outcome.NoConnection = !outcome.Succeeded && request.Status == 0;
+        if (!outcome.Succeeded) Log.Warning("There was an error posting the high score: " + request.Error);
+    }
+
+    /// <summary>
+    /// Looks the name up in the list, every matching line in order: the last one decides
+    /// <see cref="PWCheck"/>, and any mismatching one raises the alert. False when the name is not listed.
+    /// </summary>
+    private bool CompareWithList(string text, string name, string digest)
+    {
+        bool listed = false;
+        foreach (var (userName, userPW) in UserList.Parse(text))
+        {
+            if (!string.Equals(userName, name, StringComparison.Ordinal)) continue;
+            listed = true;
+            PWCheck = string.Equals(digest, userPW, StringComparison.Ordinal);
+            if (!PWCheck) UserNameTaken = true;
+        }
+        return listed;
+    }
+
+    private void Reject(bool noConnection = false)
+    {
+        PWCheck = false;
+        UserNameTaken = true;
+        if (noConnection) LoadingError = true;
+    }
+
+    private void Accept(string name)
+    {
+        UserName = name;
+        NoUsername = false;
+        calculateID();
+        StartCoroutine(getScores());
+        GetHighscore();
+        writeUserToFile();
+    }
+}

@@ -1,0 +1,45 @@
+namespace Driftline.Game;
+
+/// <summary>Reads the score-list text the server sends: "id\tname\tscore\n" lines in rank order.</summary>
+public static class ScoreList
+{
+    /// <summary>
+    /// Whether the text is a list at all: its second character must be a decimal digit. Every id that
+    /// a non-empty name gives has at least two digits, so anything else (an empty text, an error page,
+    /// a one-digit id) is not a list.
+    /// </summary>
+    public static bool IsValid(string? text) => text is { Length: > 1 } && char.IsDigit(text[1]);
+
+    /// <summary>
+    /// The rows of a valid list in rank order; no rows for a text that is not valid. A line with fewer
+    /// than three fields, or whose id or score is not a 32-bit integer, is skipped rather than shown:
+    /// it can only come from a broken server, and it takes no rank. Fields after the third are ignored.
+    /// </summary>
+    public static IReadOnlyList<ScoreRow> Parse(string? text)
+    {
+        if (!IsValid(text)) return [];
+        var rows = new List<ScoreRow>();
+        foreach (var line in LeaderboardProtocol.Lines(text!))
+            if (TryParseRow(line, out var row)) rows.Add(row);
+        return rows;
+    }
+
+    /// <summary>The index of the player's row (id and name both match), the last one if several do; −1 if none.</summary>
+    public static int IndexOfPlayer(IReadOnlyList<ScoreRow> rows, int userId, string userName)
+    {
+        for (int i = rows.Count - 1; i >= 0; i--)
+            if (rows[i].IsPlayer(userId, userName)) return i;
+        return -1;
+    }
+
+    /// <summary>Reads one line; false when it is malformed.</summary>
+    public static bool TryParseRow(string line, out ScoreRow row)
+    {
+        row = null!;
+        var f = LeaderboardProtocol.Fields(line);
+        if (f.Length < 3) return false;
+        if (!LeaderboardProtocol.TryParseInt(f[0], out int id) || !LeaderboardProtocol.TryParseInt(f[2], out int score)) return false;
+        row = new ScoreRow(id, f[1], f[2], score);
+        return true;
+    }
+}
