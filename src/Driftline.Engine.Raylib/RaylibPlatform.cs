@@ -22,9 +22,8 @@ public sealed class RaylibPlatform : IPlatform
     private readonly TextDrawer pausedText;
     private readonly GuiStyle pausedStyle = new("paused") { Alignment = TextAnchor.MiddleCenter };
     private readonly RaylibAudioOutput? audio;
+    private readonly WindowSync window = new();
     private bool attached;
-    private bool fullscreen;
-    private int targetFrameRate = int.MinValue;
     private long rendered;
     private bool disposed;
 
@@ -46,13 +45,22 @@ public sealed class RaylibPlatform : IPlatform
             windowOpen = 0;
             throw new InvalidOperationException("the window could not be opened");
         }
-        // Escape belongs to the game (menus), not to raylib's quit shortcut.
-        SetExitKey(KeyboardKey.Null);
-        fonts = new FontCache(FontLocator.Fonts);
-        scene = new SceneRenderer();
-        gui = new GuiRenderer(fonts);
-        pausedText = new TextDrawer(fonts);
-        audio = OpenAudio();
+        try
+        {
+            // Escape belongs to the game (menus), not to raylib's quit shortcut.
+            SetExitKey(KeyboardKey.Null);
+            fonts = new FontCache(FontLocator.Fonts);
+            scene = new SceneRenderer();
+            gui = new GuiRenderer(fonts);
+            pausedText = new TextDrawer(fonts);
+            audio = RaylibAudioOutput.TryOpen();
+        }
+        catch
+        {
+            CloseWindow();
+            windowOpen = 0;
+            throw;
+        }
     }
 
     /// <summary>What the last rendered frame drew and what it cost.</summary>
@@ -81,7 +89,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (disposed) return 0;
         Attach(world);
-        ApplyWindowState(world);
+        Focused = window.Apply(world);
         input.Feed(world.Input);
         audio?.Pump();
         float dt = GetFrameTime();
@@ -99,33 +107,11 @@ public sealed class RaylibPlatform : IPlatform
         if (audio is not null && world.Audio.Paused) audio.SetPaused(true);
     }
 
-    private void ApplyWindowState(World world)
-    {
-        Focused = IsWindowFocused() && !IsWindowMinimized();
-        if (!IsWindowMinimized())
-        {
-            int w = GetScreenWidth(), h = GetScreenHeight();
-            if (w != world.Screen.Width || h != world.Screen.Height) world.Screen.Resize(w, h);
-        }
-        if (world.Screen.Fullscreen != fullscreen)
-        {
-            fullscreen = world.Screen.Fullscreen;
-            // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
-            ToggleBorderlessWindowed();
-        }
-        int fps = world.Time.TargetFrameRate;
-        if (fps != targetFrameRate)
-        {
-            targetFrameRate = fps;
-            SetTargetFPS(fps > 0 ? fps : 0);
-        }
-    }
-
     /// <inheritdoc/>
     public void Render(World world)
     {
         if (disposed) return;
-        var clock = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
@@ -143,7 +129,7 @@ public sealed class RaylibPlatform : IPlatform
 
         BeginDrawing();
         FrameTargets.Copy(targets.Frame.Texture, new Rectangle(0, 0, w, h));
-        var cpu = clock.Elapsed;
+        var cpu = Stopwatch.GetElapsedTime(start);
         EndDrawing();
 
         LastFrameStats = new RenderStats
@@ -168,6 +154,8 @@ public sealed class RaylibPlatform : IPlatform
         pausedStyle.FontSize = Math.Max(16, Math.Min(w, h) / 10);
         pausedText.Draw("Paused", new Rect(0, 0, w, h), pausedStyle, caret: false, snap: true, rendered);
         EndDrawing();
+        // No game frame runs while paused; without vsync or a frame cap this loop would spin a core.
+        Thread.Sleep(30);
     }
 
     private void SaveScreenshot(World world, string path)
@@ -178,26 +166,12 @@ public sealed class RaylibPlatform : IPlatform
         else log.Warning($"could not save the screenshot to {path}");
     }
 
-    private RaylibAudioOutput? OpenAudio()
-    {
-        // A machine without a sound card is normal (CI, servers): keep raylib's own complaint quiet,
-        // the world's log gets one warning instead.
-        SetTraceLogLevel(TraceLogLevel.Error);
-        InitAudioDevice();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
-    }
-
     /// <summary>Closes the window and frees what it held on the GPU and the sound device.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        if (audio is not null)
-        {
-            audio.Dispose();
-            CloseAudioDevice();
-        }
+        audio?.Dispose();
         gui.Dispose();
         fonts.Dispose();
         scene.Dispose();

@@ -6,6 +6,7 @@ namespace Driftline.Engine.Raylib;
 /// <summary>
 /// Plays the game's looping track through a raylib audio stream of 32-bit float mono samples. The
 /// frame loop calls <see cref="Pump"/>, which refills each buffer the device has finished playing.
+/// It owns the sound device: made by <see cref="TryOpen"/>, closed by <see cref="Dispose"/>.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -17,6 +18,18 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private LoopReader? reader;
     private bool paused;
     private bool disposed;
+
+    private RaylibAudioOutput() { }
+
+    /// <summary>Opens the sound device; null when there is none (CI machines, servers), which is no error.</summary>
+    public static RaylibAudioOutput? TryOpen()
+    {
+        // The caller logs one warning for a missing device, so raylib's and ALSA's complaints are kept quiet.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.Run(InitAudioDevice);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
+    }
 
     public void PlayLoop(float[] samples, int sampleRate)
     {
@@ -59,10 +72,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         reader = null;
     }
 
+    /// <summary>Stops the track and closes the sound device.</summary>
     public void Dispose()
     {
         if (disposed) return;
         Stop();
+        CloseAudioDevice();
         disposed = true;
     }
 }

@@ -7,6 +7,8 @@ namespace Driftline.Engine.Raylib;
 /// Feeds raylib's input of the last frame into the engine's raw events: pointer, left button edges,
 /// named keys, typed text and the wheel. Key presses come from raylib's queue of pressed keys, so a
 /// key tapped and released between two frames is still seen; releases come from the held state.
+/// Raylib offers no such queue for mouse buttons: a click pressed and released within one frame's
+/// event poll (shorter than a frame, as scripted clicks are) is not seen. Real clicks last longer.
 /// </summary>
 internal sealed class InputFeeder
 {
