@@ -5,51 +5,89 @@ using Driftline.Server;
 namespace Driftline;
 
 /// <summary>
-/// The game's own leaderboard server, started in this process on 127.0.0.1 at a free port when no
-/// server is configured. Its database and its secret live in the data folder; the secret is made once,
-/// from 32 random bytes, and kept readable only by the user.
+/// The game's own leaderboard server, for when no server is configured: it runs in this process on
+/// 127.0.0.1 at a free port, keeps its database in the data folder, and shares a secret with the
+/// game that is generated once and kept beside the database, readable by the user alone.
 /// </summary>
 public static class EmbeddedLeaderboard
 {
-    public const string SecretFile = "server-secret.txt";
-    public const string DatabaseFile = "leaderboard.db";
+    /// <summary>The server's database in the data folder.</summary>
+    public const string DatabaseFileName = "leaderboard.db";
 
+    /// <summary>The shared secret in the data folder: 64 hex digits (32 random bytes).</summary>
+    public const string SecretFileName = "server-secret.txt";
+
+    /// <summary>
+    /// Starts the server. Returns its base URL (ending in "/"), the secret for the game's settings,
+    /// and the server itself, which stops when disposed. The secret is never logged.
+    /// </summary>
     public static async Task<(string BaseUrl, string Secret, IAsyncDisposable Server)> StartAsync(string dataFolder, GameLog log)
     {
-        string secret = LoadOrCreateSecret(dataFolder, log);
-        var host = await LeaderboardHost.StartAsync(new LeaderboardOptions
-        {
-            Secret = secret,
-            Database = Path.Combine(dataFolder, DatabaseFile),
-            // One player on their own machine: the limit would only get in the way of the game's own requests.
-            RateLimitEnabled = false,
-        }, "http://127.0.0.1:0");
+        Directory.CreateDirectory(dataFolder);
+        string secret = LoadOrCreateSecret(Path.Combine(dataFolder, SecretFileName), log);
+        var options = new LeaderboardOptions { Secret = secret, Database = Path.Combine(dataFolder, DatabaseFileName) };
+        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").ConfigureAwait(false);
         return (host.BaseAddress.ToString(), secret, host);
     }
 
-    private static string LoadOrCreateSecret(string dataFolder, GameLog log)
+    /// <summary>
+    /// Reads the kept secret, or makes a new one when there is none or it is damaged. A new secret
+    /// loses nothing: accounts and scores do not depend on it, only the hashes of requests still to come.
+    /// </summary>
+    private static string LoadOrCreateSecret(string path, GameLog log)
     {
-        var path = Path.Combine(dataFolder, SecretFile);
-        if (File.Exists(path))
+        string? kept = TryRead(path);
+        if (kept is not null && IsSecret(kept))
         {
-            string existing = File.ReadAllText(path).Trim();
-            if (existing.Length >= 32) return existing;
-            log.Warning("the leaderboard secret file was unusable; a new secret is made");
+            RestrictToUser(path);
+            return kept;
         }
+        if (kept is not null) log.Warning($"the leaderboard secret in {path} is damaged; a new one is made");
         string secret = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        WriteOwnerOnly(path, secret);
+        WritePrivateAtomic(path, secret);
+        log.Info($"a new leaderboard secret was made in {path}");
         return secret;
     }
 
-    /// <summary>Writes the file through a temporary file created readable and writable by the owner only, then a rename.</summary>
-    private static void WriteOwnerOnly(string path, string text)
+    private static string? TryRead(string path)
     {
-        var tmp = path + $".{Environment.ProcessId}.tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
-        using (var w = new StreamWriter(fs))
-            w.Write(text);
-        File.Move(tmp, path, overwrite: true);
+        try { return File.ReadAllText(path).Trim(); }
+        catch (FileNotFoundException) { return null; }
+        catch (DirectoryNotFoundException) { return null; }
+    }
+
+    private static bool IsSecret(string text) => text.Length == 64 && text.All(char.IsAsciiHexDigitLower);
+
+    /// <summary>
+    /// Writes the file whole through a temporary file and a rename, the temporary file created with
+    /// owner-only permissions, so the secret is never readable by others, not even for a moment.
+    /// </summary>
+    private static void WritePrivateAtomic(string path, string text)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (var fs = new FileStream(tmp, create))
+            {
+                fs.Write(System.Text.Encoding.ASCII.GetBytes(text));
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
+    /// <summary>A kept file that others can read (copied in from elsewhere, say) is narrowed to the user.</summary>
+    private static void RestrictToUser(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
     }
 }

@@ -59,6 +59,7 @@ public static class GameRun
         host.AddInput(new FirstClickStart());
 
         world.Scenes.LoadNow(GameScenes.StartScene);
+        if (Environment.GetEnvironmentVariable("DRIFTLINE_STARTUP_PROBE") is not null) host.AfterFrame += ReportFirstFrame;
         long frames = cl.Frames > 0 ? cl.Frames : replay is not null ? replay.LastFrame + 1 : 0;
         host.Run(frames);
 
@@ -68,6 +69,14 @@ public static class GameRun
         log.Info($"driftline stopping after {host.Frames} frames");
         if (replay is not null) TryDelete(dataDir);
         return 0;
+    }
+
+    /// <summary>For the start-up benchmark: milliseconds from process start to the end of the first drawn frame, once.</summary>
+    private static void ReportFirstFrame(World world, long frame)
+    {
+        if (frame != 0) return;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"first-frame-ms {since.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     private static IPlatform CreatePlatform(CommandLine cl, GameLog log, int width, int height) => cl.Headless

@@ -34,7 +34,7 @@ public sealed class RunReplay : IInputSource, IWebClient
         for (int i = 1; i < lines.Length; i++)
         {
             try { r.ReadLine(lines[i]); }
-            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException or ArgumentException)
             {
                 throw new FormatException($"line {i + 1}: {e.Message}");
             }
@@ -70,13 +70,14 @@ public sealed class RunReplay : IInputSource, IWebClient
             case "seed": Seed = int.Parse(p[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture); break;
             case "window":
                 var wh = p[2].Split('x');
-                (Width, Height) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+                (Width, Height) = (int.Parse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture), int.Parse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture));
+                if (Width is < 64 or > 16384 || Height is < 64 or > 16384) throw new FormatException($"bad window size {p[2]}");
                 break;
             case "file":
                 if (p[2].Contains('/') || p[2].Contains('\\') || p[2].StartsWith('.')) throw new FormatException($"bad file name \"{p[2]}\"");
                 Files[p[2]] = Convert.FromBase64String(p[3]);
                 break;
-            case "summary": Summary = line[(line.IndexOf('{'))..]; break;
+            case "summary": Summary = line.Contains('{') ? line[line.IndexOf('{')..] : null; break;
         }
     }
 
