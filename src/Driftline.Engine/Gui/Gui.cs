@@ -8,6 +8,9 @@ namespace Driftline.Engine;
 /// Coordinates are pixels from the top left, relative to the innermost group.
 /// A button reports a press in the pass in which the press completes (the release), inside the
 /// rectangle where it began; when buttons overlap, the one drawn last (on top) takes the press.
+/// Labels and images never take a press, so a control drawn under a picture still works.
+/// Elements that fall wholly outside the clip area (the screen, or the innermost group) are not
+/// recorded at all: the draw list is what a player can see.
 /// </summary>
 public sealed partial class Gui
 {
@@ -17,8 +20,6 @@ public sealed partial class Gui
     private readonly Stack<(Vector2 Offset, Rect Clip)> groups = new();
     private Vector2 offset;
     private Rect clip;
-    private float rotation;
-    private Vector2 pivot;
     private int nextId;
     private int active = -1;
     private int candidate = -1;
@@ -35,7 +36,7 @@ public sealed partial class Gui
     /// <summary>How many passes have run.</summary>
     public long Passes { get; private set; }
 
-    /// <summary>The control that holds a press that has not yet completed, or −1.</summary>
+    /// <summary>The button (counted in drawing order among the pass's buttons) that holds a press that has not yet completed, or −1.</summary>
     public int ActiveControl => active;
 
     private InputState Input => world.Input;
@@ -46,8 +47,7 @@ public sealed partial class Gui
         groups.Clear();
         offset = Vector2.Zero;
         clip = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
-        rotation = 0;
-        pivot = Vector2.Zero;
+        ResetRotation();
         nextId = 0;
         candidate = -1;
         candidateIsField = false;
@@ -58,10 +58,11 @@ public sealed partial class Gui
     {
         if (Input.PointerPressed)
         {
-            active = candidate;
+            active = candidateIsField ? -1 : candidate;
             SetFocusAfterPress(candidateIsField ? candidate : -1);
         }
         if (Input.PointerReleased) active = -1;
+        EndFieldPass();
         (drawing, lastPass) = (lastPass, drawing);
         Passes++;
     }
@@ -76,8 +77,7 @@ public sealed partial class Gui
     public bool Button(Rect r, string text, GuiStyle style)
     {
         int id = nextId++;
-        var screen = ToScreen(r);
-        bool inside = HitTest(screen);
+        bool inside = HitTest(ToScreen(r));
         if (Input.PointerPressed && inside) { candidate = id; candidateIsField = false; }
         bool pressedHere = active == id;
         Add(GuiDrawKind.Button, r, style, text, null, inside, pressedHere && Input.PointerHeld);
@@ -87,7 +87,7 @@ public sealed partial class Gui
     /// <summary>A button without text.</summary>
     public bool Button(Rect r, GuiStyle style) => Button(r, "", style);
 
-    /// <summary>An image stretched over a rectangle.</summary>
+    /// <summary>An image stretched over a rectangle (cut in nine when it has a border).</summary>
     public void DrawImage(Rect r, GuiImage image) => Add(GuiDrawKind.Image, r, GuiStyle.None, "", image, false, false);
 
     /// <summary>Starts a group: positions inside are relative to its corner and nothing outside it is drawn.</summary>
@@ -108,7 +108,10 @@ public sealed partial class Gui
 
     /// <summary>
     /// Starts a scroll view without bars: a clipping group at <paramref name="position"/> showing the
-    /// content area <paramref name="view"/> moved up and left by the scroll offset, which is kept within the content.
+    /// content area <paramref name="view"/> moved up and left by the scroll offset. The offset is kept
+    /// between 0 and the amount by which the content exceeds the visible area, and the kept offset is
+    /// returned for the caller to store. The view takes no input itself: whoever owns the offset
+    /// decides how drags and the wheel move it.
     /// </summary>
     public Vector2 BeginScrollView(Rect position, Vector2 scroll, Rect view)
     {
@@ -123,40 +126,21 @@ public sealed partial class Gui
     /// <summary>Ends the innermost scroll view.</summary>
     public void EndScrollView() => EndGroup();
 
-    /// <summary>Turns everything drawn from now on in this pass by an angle in degrees (clockwise on screen) about a screen point.</summary>
-    public void RotateAroundPivot(float degrees, Vector2 screenPivot)
-    {
-        rotation += degrees;
-        pivot = screenPivot;
-    }
-
-    /// <summary>Ends any rotation for the rest of the pass.</summary>
-    public void ResetRotation()
-    {
-        rotation = 0;
-        pivot = Vector2.Zero;
-    }
-
     private Rect ToScreen(Rect r) => new(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
 
-    /// <summary>True when the pointer lies in a screen rectangle and in the clip area, rotation undone.</summary>
+    /// <summary>True when the pointer lies in a screen rectangle and in the clip area, with the rotation undone.</summary>
     private bool HitTest(Rect screen)
     {
-        var p = Input.PointerPosition;
-        if (rotation != 0)
-        {
-            float a = -rotation * Angles.Deg2Rad;
-            var d = p - pivot;
-            p = pivot + new Vector2(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
-        }
+        var p = Unrotate(Input.PointerPosition);
         return screen.Contains(p.X, p.Y) && clip.Contains(p.X, p.Y);
     }
 
     private void Add(GuiDrawKind kind, Rect r, GuiStyle style, string text, GuiImage? image, bool hover, bool isActive, bool focused = false)
     {
-        var screen = ToScreen(r);
         if (clip.Width <= 0 || clip.Height <= 0) return;
-        if (screen.Intersect(clip).Width <= 0 && rotation == 0) return;
-        drawing.Add(new GuiDraw(kind, screen, clip, style, text, image, rotation, pivot, hover, isActive, focused));
+        var screen = Placed(ToScreen(r), out float degrees, out var pivot);
+        var seen = Bounds(screen, degrees, pivot).Intersect(clip);
+        if (seen.Width <= 0 || seen.Height <= 0) return;
+        drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused));
     }
 }

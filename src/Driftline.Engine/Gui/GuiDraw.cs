@@ -7,9 +7,10 @@ public enum GuiDrawKind { Label, Button, TextField, Image }
 
 /// <summary>
 /// One drawn element of a GUI pass, in screen pixels after groups and scroll views: its rectangle,
-/// the clip rectangle it is cut to, the style, the text (masked for passwords), an image for image
-/// drawing, and the rotation about a pivot in force. Hover and Active tell the backend which
-/// background to use.
+/// the clip rectangle it is cut to, the style as it stood when the element was drawn (a snapshot with
+/// the live style's name), the text (masked for passwords), an image for image drawing, and the
+/// rotation in degrees (clockwise on screen) about a screen pivot in force. Hover and Active tell the
+/// backend which background to use: Active is a button held down, or a text field with the focus.
 /// </summary>
 public readonly record struct GuiDraw(
     GuiDrawKind Kind, Rect Rect, Rect Clip, GuiStyle Style, string Text, GuiImage? Image,
