@@ -12,10 +12,10 @@ namespace Driftline;
 public static class EmbeddedLeaderboard
 {
     /// <summary>The server's database in the data folder.</summary>
-    public const string DatabaseFileName = "leaderboard.db";
+    public const string DatabaseFile = "leaderboard.db";
 
-    /// <summary>The shared secret in the data folder: 64 hex digits (32 random bytes).</summary>
-    public const string SecretFileName = "server-secret.txt";
+    /// <summary>The shared secret in the data folder: made as 64 hex digits (32 random bytes).</summary>
+    public const string SecretFile = "server-secret.txt";
 
     /// <summary>
     /// Starts the server. Returns its base URL (ending in "/"), the secret for the game's settings,
@@ -24,8 +24,14 @@ public static class EmbeddedLeaderboard
     public static async Task<(string BaseUrl, string Secret, IAsyncDisposable Server)> StartAsync(string dataFolder, GameLog log)
     {
         Directory.CreateDirectory(dataFolder);
-        string secret = LoadOrCreateSecret(Path.Combine(dataFolder, SecretFileName), log);
-        var options = new LeaderboardOptions { Secret = secret, Database = Path.Combine(dataFolder, DatabaseFileName) };
+        string secret = LoadOrCreateSecret(Path.Combine(dataFolder, SecretFile), log);
+        var options = new LeaderboardOptions
+        {
+            Secret = secret,
+            Database = Path.Combine(dataFolder, DatabaseFile),
+            // One player on their own machine: a per-address limit would only hold back the game's own requests.
+            RateLimitEnabled = false,
+        };
         var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").ConfigureAwait(false);
         return (host.BaseAddress.ToString(), secret, host);
     }
@@ -56,7 +62,8 @@ public static class EmbeddedLeaderboard
         catch (DirectoryNotFoundException) { return null; }
     }
 
-    private static bool IsSecret(string text) => text.Length == 64 && text.All(char.IsAsciiHexDigitLower);
+    /// <summary>A kept secret is used as it is if it is long enough and one word, whoever wrote it.</summary>
+    private static bool IsSecret(string text) => text.Length >= 32 && !text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
 
     /// <summary>
     /// Writes the file whole through a temporary file and a rename, the temporary file created with

@@ -54,7 +54,6 @@ public partial class LevelGUI
     {
         var request = World.Web.Get(LeaderboardProtocol.RegisterUrl(submitUserPWUrl, name, digest, secretKey));
         yield return request;
-        outcome.Finished = true;
         outcome.Succeeded = request.Error.Length == 0;
         outcome.NoConnection = !outcome.Succeeded && request.Status == 0;
         if (!outcome.Succeeded) Log.Warning("There was an error posting the high score: " + request.Error);

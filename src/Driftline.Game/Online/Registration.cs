@@ -3,9 +3,6 @@ namespace Driftline.Game;
 /// <summary>How one registration request ended, for the check that waits for it.</summary>
 public sealed class Registration
 {
-    /// <summary>The request has finished.</summary>
-    public bool Finished { get; internal set; }
-
     /// <summary>The server took the registration.</summary>
     public bool Succeeded { get; internal set; }
 

@@ -78,7 +78,7 @@ public class LeaderboardRoundTripTests
         var game = live.Game;
         game.RunFrames(1);
         // Stranger99 and LongPlayer share the id 2147483647: both names have nine or more characters.
-        foreach (var (name, score) in new[] { ("Stranger99", 900), ("ab", 500), ("LongPlayer", 300) })
+        foreach (var (name, score) in new[] { ("Stranger99", 300), ("ab", 900), ("LongPlayer", 500) })
         {
             live.Check(name, "pw-" + name);
             Controll.Distance = score;
@@ -88,6 +88,7 @@ public class LeaderboardRoundTripTests
             game.RunUntilAnswered(() => game.World.Coroutines.Count == 0, $"the submission of {name}");
         }
         Assert.Equal(PlayerId.Of("Stranger99"), LevelGUI.UserID);
+        Assert.Equal("LongPlayer", LevelGUI.UserName);
 
         LevelGUI.highscore = 0;
         LevelGUI.highscoreLoaded = false;
@@ -95,12 +96,12 @@ public class LeaderboardRoundTripTests
 
         Assert.False(LevelGUI.LoadingError);
         var rows = ScoreList.Parse(Controll.Scores);
-        Assert.Equal(["Stranger99", "ab", "LongPlayer"], rows.Select(r => r.Name));
+        Assert.Equal(["ab", "LongPlayer", "Stranger99"], rows.Select(r => r.Name));
         Assert.Equal(["900", "500", "300"], rows.Select(r => r.ScoreText));
-        Assert.Equal([int.MaxValue, 1077, int.MaxValue], rows.Select(r => r.Id));
-        Assert.Equal(300, LevelGUI.highscore);
+        Assert.Equal([1077, int.MaxValue, int.MaxValue], rows.Select(r => r.Id));
+        Assert.Equal(500, LevelGUI.highscore);
         Assert.True(LevelGUI.highscoreLoaded);
-        Assert.Equal(2, ScoreList.IndexOfPlayer(rows, LevelGUI.UserID, LevelGUI.UserName));
+        Assert.Equal(1, ScoreList.IndexOfPlayer(rows, LevelGUI.UserID, LevelGUI.UserName));
     }
 
     [Fact]
