@@ -21,8 +21,8 @@ public static class CarTemplate
         {
             c.PlayerObj = body;
             c.BoostEffect = EffectTemplates.Boost;
-            c.Explosion = explosion;
-            c.Falldown = falldown;
+            c.Explosion = explosion ?? CrashEffects.Explosion;
+            c.Falldown = falldown ?? CrashEffects.Falldown;
         });
         AddChaseCamera(car);
         return car;
@@ -31,6 +31,9 @@ public static class CarTemplate
     private static void AddChaseCamera(GameObject car)
     {
         var rig = car.CreateChild("CameraRig", new Vector3(0, 0, 0));
+        // The rig turns with the car but keeps level and at road height, so a falling car drops out of view.
+        rig.AddComponent<CamLock>(l => { l.x = 0; l.z = 0; l.ypos = 0; });
+        rig.AddComponent<Raycast>(r => r.material = new Material("see-through peak", Colour.White));
         var cam = rig.CreateChild("MainCamera", new Vector3(0, 9f, -13f));
         cam.Transform.LocalEulerAngles = new Vector3(28f, 0, 0);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Far = 400f; });

@@ -3,36 +3,83 @@ using Driftline.Engine;
 
 namespace Driftline.Game;
 
-/// <summary>The road of the main scene.</summary>
+/// <summary>
+/// The road of the main scene: the catalogue of every terrain's pieces, the run-up the car stands on
+/// (pieces without a generator, cleared once left behind), the first piece with a generator that binds
+/// the car and the catalogue, the far ground, and the sky, light and fog.
+/// </summary>
 public static class TrackContent
 {
-    private static Mesh? ground;
+    /// <summary>How many run-up pieces lie behind the first generator piece, the car standing on the last.</summary>
+    public const int RunUp = 4;
 
     /// <summary>Lays the road's first pieces in front of the car.</summary>
     public static void AddRoad(World world, GameObject car)
     {
-        var field = world.CreateObject("Ground");
-        field.AddComponent<MeshRenderer>(r => { r.Mesh = ground ??= BuildGround(); r.Material = new Material("grass", Colour.White); });
-        field.AddComponent<Collider>(c =>
-        {
-            c.IsTrigger = false;
-            c.IsSolid = true;
-            c.Center = new Vector3(0, -0.5f, 0);
-            c.Size = new Vector3(4000, 1, 4000);
-        });
+        SetSky(world);
+        AddFarGround(world);
+        for (int i = 0; i < RunUp; i++)
+            Place(world, StartPiece, new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
+        var first = Place(world, NormalPieces.Modules[1], new Vector3(0, 0, RandomGenerator.Step));
+        var generator = first.GetComponent<RandomGenerator>()!;
+        Fill(generator, car);
     }
 
-    private static Mesh BuildGround()
+    /// <summary>Gives a generator the car and the whole catalogue.</summary>
+    public static void Fill(RandomGenerator g, GameObject? car)
     {
-        var b = new MeshBuilder();
-        const float tile = 40f;
-        for (int i = -25; i < 25; i++)
-            for (int j = -25; j < 25; j++)
-            {
-                float x = i * tile, z = j * tile;
-                var c = ((i + j) & 1) == 0 ? Palette.Grass : Palette.GrassDark;
-                b.Ground(new Vector3(x, 0, z), new Vector3(x, 0, z + tile), new Vector3(x + tile, 0, z + tile), new Vector3(x + tile, 0, z), c);
-            }
-        return b.Build("field");
+        g.Player = car;
+        g.Modules = NormalPieces.Modules;
+        g.Curve = NormalPieces.Curve;
+        g.CrossBorder = RoadsideObjects.CrossBorder;
+        g.ModulesSnow = SnowPieces.Modules;
+        g.CurveSnow = SnowPieces.Curve;
+        g.Snow = Weather.Snow;
+        g.OverflowNormalSnow = TransitionPieces.NormalSnow;
+        g.ModulesDesert = DesertPieces.Modules;
+        g.CurveDesert = DesertPieces.Curve;
+        g.Storm = Weather.Storm;
+        g.OverflowNormalDesert = TransitionPieces.NormalDesert;
+        g.OverflowSnowDesert = TransitionPieces.SnowDesert;
+    }
+
+    /// <summary>The run-up: a plain straight without a generator, cleared once left behind.</summary>
+    public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, kit =>
+    {
+        var line = PieceParts.Straight(kit, 0);
+        PieceParts.DressStraight(kit, 0, 6);
+        return line;
+    }, generator: false);
+
+    private static GameObject Place(World world, Template t, Vector3 at)
+    {
+        var piece = world.Instantiate(t, at);
+        piece.Transform.Yaw = -90f;
+        return piece;
+    }
+
+    private static void SetSky(World world)
+    {
+        var r = world.Render;
+        r.Sky = new Colour(0.55f, 0.74f, 0.95f);
+        r.Fog = new Colour(0.78f, 0.86f, 0.95f);
+        r.FogStart = 70f;
+        r.FogEnd = 200f;
+        r.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        r.SunColour = new Colour(1f, 0.96f, 0.88f);
+        r.Ambient = new Colour(0.5f, 0.54f, 0.62f);
+    }
+
+    private static void AddFarGround(World world)
+    {
+        var ground = world.CreateObject("FarGround");
+        ground.Transform.Position = new Vector3(0, RoadKit.GroundY - 0.1f, 0);
+        var material = new Material("far ground", TrackPalette.GrassDark);
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PieceKit.Part("far ground", b => RoadKit.FlatRect(b, new Vector2(-600), new Vector2(600), 0, Colour.White));
+            r.Material = material;
+        });
+        ground.AddComponent<GroundFollow>(g => g.Material = material);
     }
 }

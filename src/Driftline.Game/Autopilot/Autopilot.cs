@@ -1,0 +1,82 @@
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+/// <summary>
+/// A driving bot that plays the car only with a player's inputs: taps (a press one frame, the release
+/// the next) and the space key for a boost. It steers by the road ahead: it maps the road's floor
+/// volumes and the volumes that end a run, plays short plans of taps through in its head with the
+/// car's own steering rules, and follows the plan that stays on the road longest and gets furthest.
+/// It also presses the buttons that later screens need to go on, found in the last GUI pass by their
+/// style names.
+/// </summary>
+public sealed partial class Autopilot : IInputSource
+{
+    /// <summary>Style names of buttons pressed whenever they are drawn ("Play" starts a run).</summary>
+    public List<string> PressWhenSeen { get; } = ["Play"];
+
+    /// <summary>Style names of buttons pressed after a lost run, when <see cref="Restart"/> is set.</summary>
+    public List<string> PressAfterRun { get; } = ["Restart_GUI"];
+
+    /// <summary>Starts a new run after a lost one.</summary>
+    public bool Restart { get; set; }
+
+    /// <summary>Uses the boost on long straight stretches.</summary>
+    public bool UseBoost { get; set; }
+
+    /// <summary>Taps made so far.</summary>
+    public int Taps { get; private set; }
+
+    private bool pressed;
+    private long lastClick = -100;
+
+    /// <param name="restart">Start a new run after a lost one.</param>
+    /// <param name="useBoost">Take the boost where the road runs straight.</param>
+    public Autopilot(bool restart = false, bool useBoost = false)
+    {
+        Restart = restart;
+        UseBoost = useBoost;
+    }
+
+    public void Feed(World world, long frame)
+    {
+        var input = world.Input;
+        if (pressed)
+        {
+            input.FeedButton(false);
+            pressed = false;
+            return;
+        }
+        if (PressButtons(world, frame)) return;
+        var car = world.FindComponent<Controll>();
+        if (car is null || Controll.lost) return;
+        if (!Controll.movement)
+        {
+            if (frame - lastClick > 30 && frame > 0) Click(input, world.Screen.Width / 2f, world.Screen.Height / 2f, frame);
+            return;
+        }
+        if (ShouldTap(world, car)) Click(input, world.Screen.Width / 2f, world.Screen.Height * 0.75f, frame);
+    }
+
+    private bool PressButtons(World world, long frame)
+    {
+        if (frame - lastClick < 20) return false;
+        foreach (var d in world.Gui.LastPass)
+        {
+            bool wanted = PressWhenSeen.Contains(d.Style.Name) || (Restart && Controll.lost && PressAfterRun.Contains(d.Style.Name));
+            if (!wanted || d.Kind != GuiDrawKind.Button) continue;
+            Click(world.Input, d.Rect.X + d.Rect.Width / 2, d.Rect.Y + d.Rect.Height / 2, frame);
+            return true;
+        }
+        return false;
+    }
+
+    private void Click(InputState input, float x, float y, long frame)
+    {
+        input.FeedPointer(x, y);
+        input.FeedButton(true);
+        pressed = true;
+        lastClick = frame;
+        Taps++;
+    }
+}

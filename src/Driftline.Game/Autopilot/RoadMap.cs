@@ -1,0 +1,75 @@
+using System.Numerics;
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+/// <summary>
+/// The autopilot's map of where the car may be: every floor volume of the road rasterised into unit
+/// cells as it appears, and every run-ending trigger volume, grown by a margin, marked as forbidden.
+/// Cells far behind the car are dropped now and then, so the map stays small on an endless road.
+/// </summary>
+public sealed class RoadMap
+{
+    private const byte Paved = 1, Forbidden = 2;
+
+    /// <summary>How far beyond a hazard's volume the car's centre must stay.</summary>
+    public float HazardMargin { get; set; } = 2.2f;
+
+    private readonly Dictionary<long, byte> cells = new();
+    private readonly HashSet<Collider> seen = new();
+    private readonly List<long> drop = new();
+
+    /// <summary>Adds the volumes that appeared since the last call; drops what lies far behind.</summary>
+    public void Refresh(World world, Vector2 car)
+    {
+        var list = world.Physics.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.GameObject.IsAlive || seen.Contains(c)) continue;
+            seen.Add(c);
+            if (c.IsFloor) Mark(c, 0, Paved);
+            else if (c.IsTrigger && c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman")) Mark(c, HazardMargin, Forbidden);
+        }
+        if (cells.Count > 40_000) Forget(car.X + car.Y - 160);
+    }
+
+    /// <summary>True when a ground point is on the road and clear of hazards.</summary>
+    public bool Safe(Vector2 p) => cells.TryGetValue(Key((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)), out var v) && v == Paved;
+
+    private void Mark(Collider c, float margin, byte value)
+    {
+        var centre = c.WorldCenter;
+        float yaw = c.WorldYaw * Angles.Deg2Rad;
+        float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
+        float hx = c.Size.X / 2 + margin, hz = c.Size.Z / 2 + margin;
+        float reach = MathF.Sqrt(hx * hx + hz * hz);
+        int x0 = (int)MathF.Floor(centre.X - reach), x1 = (int)MathF.Ceiling(centre.X + reach);
+        int z0 = (int)MathF.Floor(centre.Z - reach), z1 = (int)MathF.Ceiling(centre.Z + reach);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                // A floor cell counts only when its whole square is paved; a hazard cell when any of it is near.
+                float dx = x + 0.5f - centre.X, dz = z + 0.5f - centre.Z;
+                float lx = dx * cos - dz * sin, lz = dx * sin + dz * cos;
+                float slack = value == Paved ? -0.2f : 0.7f;
+                if (MathF.Abs(lx) > hx + slack || MathF.Abs(lz) > hz + slack) continue;
+                long k = Key(x, z);
+                if (value == Forbidden || !cells.TryGetValue(k, out var old) || old != Forbidden) cells[k] = value;
+            }
+    }
+
+    private void Forget(float behind)
+    {
+        drop.Clear();
+        foreach (var k in cells.Keys)
+        {
+            int x = (int)(k >> 32), z = (int)(k & 0xffffffff);
+            if (x + z < behind) drop.Add(k);
+        }
+        foreach (var k in drop) cells.Remove(k);
+        seen.RemoveWhere(static c => !c.GameObject.IsAlive);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
