@@ -34,7 +34,7 @@ internal sealed class RoadGame
             if (Environment.GetEnvironmentVariable("PILOT_H") is string h) Pilot.Horizon = float.Parse(h, System.Globalization.CultureInfo.InvariantCulture);
         }
         else Host.AddInput(new StartOnly());
-        World.Scenes.LoadNow(GameScenes.StartScene);
+        World.Scenes.LoadNow(MainScene.Name);
     }
 
     public World World { get; }

@@ -92,7 +92,10 @@ public sealed partial class Autopilot
             if (!map.Safe(s.Pos)) return i * 1000f + (s.Pos.X + s.Pos.Y - start);
             if ((i & 1) == 1) margin += Clearance(s.Pos);
         }
-        return steps * 1000f + (s.Pos.X + s.Pos.Y - start) + margin * 0.5f;
+        // The road only runs along +x and +z: a plan that ends heading elsewhere has no way back.
+        float yaw = Wrap(s.Yaw);
+        float astray = MathF.Max(0, -10 - yaw) + MathF.Max(0, yaw - 100);
+        return steps * 1000f + (s.Pos.X + s.Pos.Y - start) + margin * 0.5f - astray * 20f;
     }
 
     /// <summary>How many of four points two units around a position are safe too.</summary>
@@ -114,6 +117,14 @@ public sealed partial class Autopilot
         Mode.Left => s.Set <= 0,
         _ => (s.Real > Band && s.Set >= s.Real) || (s.Real < -Band && s.Set <= s.Real),
     };
+
+    private static float Wrap(float deg)
+    {
+        deg %= 360;
+        if (deg > 180) deg -= 360;
+        if (deg < -180) deg += 360;
+        return deg;
+    }
 
     private static void Advance(ref CarState s, bool tap)
     {

@@ -21,7 +21,7 @@ public static class DesertPieces
         PieceKit.Piece("Mesa", 2, kit =>
         {
             var line = PieceParts.Straight(kit, 2);
-            RoadsideObjects.Peak(kit, V(0, 15), TrackPalette.RockDesert, TrackPalette.SandDark);
+            RoadsideObjects.Peak(kit, V(0, 19), TrackPalette.RockDesert, TrackPalette.SandDark);
             RoadsideObjects.SpinningSign(kit, V(0, -22), TrackPalette.Orange);
             PieceParts.DressStraight(kit, 2, 4);
             return line;

@@ -42,7 +42,7 @@ public static class NormalPieces
         PieceKit.Piece("Peaks", 0, kit =>
         {
             var line = PieceParts.Straight(kit, 0);
-            RoadsideObjects.Peak(kit, V(0, 15), TrackPalette.Rock, TrackPalette.White);
+            RoadsideObjects.Peak(kit, V(0, 19), TrackPalette.Rock, TrackPalette.White);
             PieceParts.DressStraight(kit, 0, 5);
             return line;
         }),
@@ -80,8 +80,8 @@ public static class NormalPieces
             RoadKit.Flat(b, V(x + 2.2f, 0), V(x, -1.2f), V(x, 1.2f), 0.025f, TrackPalette.White);
             RoadKit.FlatRect(b, V(x - 2f, -0.35f), V(x, 0.35f), 0.025f, TrackPalette.White);
         }
-        Scenery.Mound(b, V(0, -10.5f), 3.2f, 0, TrackPalette.Stone);
-        Scenery.PoliceCar(b, new Vector3(0, 0, -10.5f));
+        Scenery.Mound(b, V(0, -12.5f), 3.2f, 0, TrackPalette.Stone);
+        Scenery.PoliceCar(b, new Vector3(0, 0, -12.5f));
         var circle = kit.Root.CreateChild("Circle", new Vector3(0, 0.03f, 0));
         circle.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("stop circle", BuildCircle); r.Material = PieceKit.Lit; });
         var spawner = kit.Root.CreateChild("PoliceSpawner");
@@ -99,12 +99,12 @@ public static class NormalPieces
     private static void Grandstand(PieceKit kit)
     {
         var b = kit.Main;
-        Scenery.Mound(b, V(0, -13), 4.2f, -0.2f, TrackPalette.Stone);
+        Scenery.Mound(b, V(0, -15), 4.2f, -0.2f, TrackPalette.Stone);
         for (int row = 0; row < 3; row++)
-            b.Box(new Vector3(0, row * 0.5f, -10.5f - row * 1.2f), new Vector3(8, 0.5f + row, 1.2f), TrackPalette.Stone, TrackPalette.Wood);
-        b.Box(new Vector3(0, 3.6f, -12.5f), new Vector3(9, 0.2f, 4.5f), TrackPalette.KerbRed);
+            b.Box(new Vector3(0, row * 0.5f, -12.5f - row * 1.2f), new Vector3(8, 0.5f + row, 1.2f), TrackPalette.Stone, TrackPalette.Wood);
+        b.Box(new Vector3(0, 3.6f, -14.5f), new Vector3(9, 0.2f, 4.5f), TrackPalette.KerbRed);
         var shirts = new[] { TrackPalette.KerbRed, TrackPalette.Siren, TrackPalette.LineYellow, TrackPalette.White, TrackPalette.Leaves };
         for (int i = 0; i < 4; i++)
-            RoadsideObjects.Spectator(kit, V(-3f + i * 2, -10.5f - (i % 2) * 1.2f), 0.25f + (i % 2) * 0.5f, shirts[i % shirts.Length]);
+            RoadsideObjects.Spectator(kit, V(-3f + i * 2, -12.5f - (i % 2) * 1.2f), 0.25f + (i % 2) * 0.5f, shirts[i % shirts.Length]);
     }
 }

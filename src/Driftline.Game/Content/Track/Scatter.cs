@@ -9,7 +9,7 @@ namespace Driftline.Game;
 public static class Scatter
 {
     /// <summary>Nearest a straight's scenery stands to its centre line.</summary>
-    public const float SideClearance = 16f;
+    public const float SideClearance = 18f;
 
     /// <summary>A point beside a straight, on either side.</summary>
     public static Vector2 Beside(PieceKit kit)

@@ -23,7 +23,7 @@ public static class SnowPieces
         PieceKit.Piece("SnowPeaks", 1, kit =>
         {
             var line = PieceParts.Straight(kit, 1);
-            RoadsideObjects.Peak(kit, V(0, -15), TrackPalette.Stone, TrackPalette.White);
+            RoadsideObjects.Peak(kit, V(0, -19), TrackPalette.Stone, TrackPalette.White);
             PieceParts.DressStraight(kit, 1, 5);
             return line;
         }),
