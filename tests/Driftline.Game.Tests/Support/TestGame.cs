@@ -13,7 +13,7 @@ public sealed class TestGame : IDisposable
         public void Feed(World world, long frame) => web?.Tick();
     }
 
-    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true, SceneRegistry? scenes = null)
+    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true, SceneRegistry? scenes = null, ServiceRegistry? services = null)
     {
         SharedState.ResetAll();
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-test-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +22,7 @@ public sealed class TestGame : IDisposable
         World = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder,
-            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = new GameLog(null, echoToStderr: false),
+            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = new GameLog(null, echoToStderr: false), Services = services,
         });
         Platform = new HeadlessPlatform();
         Host = new GameHost(World, Platform);

@@ -1,0 +1,144 @@
+using System.Globalization;
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+// The tutorial's overlay: its own screen metrics and font sizes, and the GUI pass. All geometry comes
+// from the screen size and the short side S in whole pixels (integer divisions truncate), as in the
+// main scene's GUI, so the overlay scales with the window and works in either orientation.
+public partial class TutorialGUI
+{
+    /// <summary>The steering bar's middle piece.</summary>
+    public GuiStyle Bar_mid = new("Bar_mid");
+
+    /// <summary>The steering bar's left end.</summary>
+    public GuiStyle Bar_L = new("Bar_L");
+
+    /// <summary>The steering bar's right end.</summary>
+    public GuiStyle Bar_R = new("Bar_R");
+
+    /// <summary>The boost button.</summary>
+    public GuiStyle Boost = new("Boost");
+
+    /// <summary>The steering knob, drawn always, under the boost button.</summary>
+    public GuiStyle BoostGray = new("BoostGray");
+
+    /// <summary>The distance counter's text.</summary>
+    public GuiStyle Distance = new("Distance");
+
+    /// <summary>The play button.</summary>
+    public GuiStyle Play = new("Play");
+
+    /// <summary>The backdrop of a hint.</summary>
+    public GuiStyle Background = new("Background");
+
+    /// <summary>The hint texts.</summary>
+    public GuiStyle NotificationText = new("NotificationText");
+
+    /// <summary>The button that finishes the tutorial.</summary>
+    public GuiStyle Next = new("Next");
+
+    /// <summary>The four pictures of special objects in the fourth hint.</summary>
+    public GuiStyle Ballons = new("Ballons");
+    public GuiStyle Snowman = new("Snowman");
+    public GuiStyle Cocos = new("Cocos");
+    public GuiStyle Slalom = new("Slalom");
+
+    private static readonly string[] Hints =
+    [
+        "Tap once to\nturn right!",
+        "Tap again to\nturn left!",
+        "Tap on the Boost botton at\nthe lower side of the Screen\nto activate boost\nand become straight!",
+    ];
+
+    private const string LastHint = "There are also some\nSpecial Objects you can hit\nand challenges you can make\nto gain extra points!";
+
+    private void UpdateOverlay()
+    {
+        // The fonts follow the metrics of the previous frame, as the main scene's GUI does.
+        Distance.FontSize = ShortSide / 5;
+        NotificationText.FontSize = ShortSide / 20;
+        int w = Screen.Width, h = Screen.Height;
+        LongSide = w;
+        ShortSide = h;
+        if (w > h) { LongSide = w; ShortSide = h; }
+        else { ShortSide = w; LongSide = h; }
+        if (ControllTutorial.movement && !(iS > 2 * h)) iS += 5 * Time.DeltaTime * iS + 1;
+    }
+
+    protected override void OnGUI()
+    {
+        if (leaving) return;
+        int w = Screen.Width, h = Screen.Height, s = ShortSide;
+        if (Gui.Button(new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2), Play)) ControllTutorial.movement = true;
+        Gui.Label(new Rect(w - s - s / 10, s / 40, s, s / 5), ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture), Distance);
+        DrawBar(w, h, s);
+        DrawKnobAndBoost(w, h, s);
+        DrawHint(InfoFactor1, Hints[0], w, h, s);
+        DrawHint(InfoFactor2, Hints[1], w, h, s);
+        DrawHint(InfoFactor3, Hints[2], w, h, s);
+        DrawLastHint(w, h, s);
+    }
+
+    private void DrawBar(int w, int h, int s)
+    {
+        int half = (s - s / 5) / 2;
+        Gui.Label(new Rect(w / 2 - half - s / 40, h - s / 5, s / 40, s / 40), Bar_L);
+        Gui.Label(new Rect(w / 2 - half, h - s / 5, s - s / 5, s / 40), Bar_mid);
+        Gui.Label(new Rect(half + w / 2, h - s / 5, s / 40, s / 40), Bar_R);
+    }
+
+    private void DrawKnobAndBoost(int w, int h, int s)
+    {
+        float shrink = 1 - InfoFactor4;
+        float k = shrink * (s / 5);
+        var knob = new Rect(w / 2 - shrink * (s / 10) + Percent * ((s - s / 3) / 2), s / 80 + (h - s / 5) - shrink * (s / 10), k, k);
+        Gui.Label(knob, BoostGray);
+        if (!(Percent >= -0.2f && Percent <= 0.2f && ControllTutorial.BoostTime <= -2)) return;
+        bool pressed = AllowBoost && Gui.Button(knob, Boost);
+        if (!pressed && !Input.GetKeyDown("space")) return;
+        ControllTutorial.Boost = true;
+        ShowInfo3 = false;
+        Movement = true;
+    }
+
+    private void DrawHint(float factor, string text, int w, int h, int s)
+    {
+        if (!(factor > 0)) return;
+        float f = s * factor;
+        Gui.Label(new Rect(w / 2 - 2 * f, -1.5f * s - 2 * f, 4 * f, 4 * f), Background);
+        Gui.Label(new Rect(0, -2f * h * (1 - factor) + s / 5, w, s / 10), text, NotificationText);
+    }
+
+    private void DrawLastHint(int w, int h, int s)
+    {
+        float f4 = InfoFactor4;
+        if (f4 <= 0) return;
+        float f = s * f4;
+        Gui.Label(new Rect(w / 2 - 4 * f, -1.5f * s - 4 * f, 8 * f, 8 * f), Background);
+        Gui.Label(new Rect(0, -2f * h * (1 - f4) + s / 5, w, s / 10), LastHint, NotificationText);
+        DrawPictures(w, h, s, f4);
+        var next = new Rect(w / 2 - f4 * (s / 10), h - s / 5 - f4 * (s / 10), f4 * (s / 5), f4 * (s / 5));
+        if (Gui.Button(next, Next)) Finish();
+    }
+
+    private void DrawPictures(int w, int h, int s, float f4)
+    {
+        float g = f4 * (s / 4), d = f4 * (s / 8), mid = f4 * (h / 2);
+        if (h == LongSide)
+        {
+            Picture(Ballons, w / 2 - s / 5 - d, mid - s / 5 - d, g);
+            Picture(Snowman, w / 2 + s / 5 - d, mid - s / 5 - d, g);
+            Picture(Cocos, w / 2 - s / 5 - d, mid + s / 5 - d, g);
+            Picture(Slalom, w / 2 + s / 5 - d, mid + s / 5 - d, g);
+            return;
+        }
+        float top = mid + s / 20 - d;
+        Picture(Ballons, w / 2 - s / 5 * 3 - d, top, g);
+        Picture(Snowman, w / 2 - s / 5 - d, top, g);
+        Picture(Cocos, w / 2 + s / 5 - d, top, g);
+        Picture(Slalom, w / 2 + s / 5 * 3 - d, top, g);
+    }
+
+    private void Picture(GuiStyle style, float x, float y, float size) => Gui.Label(new Rect(x, y, size, size), style);
+}
