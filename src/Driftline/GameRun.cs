@@ -56,14 +56,17 @@ public static class GameRun
             host.FrameTime = replay.FrameTime;
         }
         if (script is not null) host.AddInput(script);
+        if (cl.Autopilot && replay is null) host.AddInput(new Autopilot(restart: true, useBoost: true));
         host.AddInput(new FirstClickStart());
+        var tracker = new RunTracker();
+        host.AfterFrame += tracker.AfterFrame;
 
         world.Scenes.LoadNow(GameScenes.StartScene);
         if (Environment.GetEnvironmentVariable("DRIFTLINE_STARTUP_PROBE") is not null) host.AfterFrame += ReportFirstFrame;
         long frames = cl.Frames > 0 ? cl.Frames : replay is not null ? replay.LastFrame + 1 : 0;
         host.Run(frames);
 
-        string summary = RunSummary.Build(world, host.Frames, seed);
+        string summary = RunSummary.Build(world, host.Frames, seed, tracker.Figures);
         recorder?.Summary(summary);
         if (cl.Summary) output.WriteLine(summary);
         log.Info($"driftline stopping after {host.Frames} frames");
