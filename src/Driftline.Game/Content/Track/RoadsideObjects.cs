@@ -22,8 +22,8 @@ public static class RoadsideObjects
         b.Box(new Vector3(-11, 1.4f, 11), new Vector3(3, 2.8f, 3), TrackPalette.White, TrackPalette.KerbRed);
         b.Box(new Vector3(-11, 1.6f, 9.45f), new Vector3(2.2f, 1f, 0.1f), Palette.Glass);
         // A cantilever sign over the lane: the post stands outside the road, the arm reaches across.
-        b.Box(new Vector3(-7.2f, -1f, -8), new Vector3(0.4f, 8.6f, 0.4f), TrackPalette.Stone);
-        b.Box(new Vector3(-1.5f, 3.1f, -8), new Vector3(11.4f, 0.35f, 0.35f), TrackPalette.Stone);
+        b.Box(new Vector3(-10.4f, -1f, -8), new Vector3(0.4f, 8.6f, 0.4f), TrackPalette.Stone);
+        b.Box(new Vector3(-3.1f, 3.1f, -8), new Vector3(14.6f, 0.35f, 0.35f), TrackPalette.Stone);
         b.Box(new Vector3(-1, 3.9f, -8), new Vector3(6, 1.4f, 0.15f), TrackPalette.Police, TrackPalette.White);
         b.Box(new Vector3(-1, 3.9f, -8.1f), new Vector3(5.4f, 0.2f, 0.02f), TrackPalette.White);
     }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Driftline.Engine;
+
+namespace Driftline.Game.Tests;
+
+public class CameraTests
+{
+    [Fact]
+    public void The_rig_keeps_its_tilt_roll_and_height_while_following_a_car_that_pitches_and_falls()
+    {
+        using var game = new TestGame(loadScene: false);
+        var car = game.World.CreateObject("Car");
+        var rig = car.CreateChild("Rig");
+        rig.AddComponent<CamLock>(l => { l.x = 10; l.z = 0; l.ypos = 3; });
+        car.Transform.EulerAngles = new Vector3(20, 45, 15);
+        car.Transform.Position = new Vector3(5, -7, 9);
+        game.RunFrames(1);
+        var e = rig.Transform.EulerAngles;
+        Assert.Equal(10f, e.X, 2);
+        Assert.Equal(0f, Angles.Normalize(e.Z + 0.001f), 1);
+        Assert.Equal(45f, e.Y, 1);
+        Assert.Equal(new Vector3(5, 3, 9), rig.Transform.Position, new Vec3Tolerance(0.01f));
+    }
+
+    private sealed class Vec3Tolerance(float eps) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    private static (TestGame Game, Raycast Ray, Material Fade) Viewer()
+    {
+        var game = new TestGame(loadScene: false);
+        var cam = game.World.CreateObject("Camera");
+        cam.AddComponent<Camera>();
+        var fade = new Material("fade", new Colour(0.5f, 0.6f, 0.7f, 0.3f));
+        var ray = cam.AddComponent<Raycast>(r => r.material = fade);
+        return (game, ray, fade);
+    }
+
+    private static GameObject Box(World world, string name, float z)
+    {
+        var o = world.CreateObject(name);
+        o.Transform.Position = new Vector3(0, 0, z);
+        o.AddComponent<MeshRenderer>(r => r.Material = new Material("rock", Colour.White));
+        o.AddComponent<Collider>(c => { c.IsTrigger = false; c.Size = new Vector3(4, 4, 2); });
+        return o;
+    }
+
+    [Fact]
+    public void A_peak_first_on_the_centre_line_gets_the_shared_material_and_fades_to_just_below_half()
+    {
+        var (game, _, fade) = Viewer();
+        using var _g = game;
+        var peak = Box(game.World, "MountainPeak", 20);
+        game.RunFrames(1);
+        Assert.Same(fade, peak.GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal(new Colour(0.5f, 0.6f, 0.7f, 1f - 1f / 60f), fade.Colour);
+        game.RunFrames(60);
+        Assert.InRange(fade.Colour.A, 0.48f, 0.4999f);
+        var later = Box(game.World, "MountainPeak", 10);
+        game.RunFrames(1);
+        Assert.Same(fade, later.GetComponent<MeshRenderer>()!.Material);
+        Assert.True(fade.Colour.A < 0.5f);
+    }
+
+    [Fact]
+    public void Something_else_in_front_of_a_peak_keeps_it_as_it_is()
+    {
+        var (game, _, fade) = Viewer();
+        using var _g = game;
+        var peak = Box(game.World, "MountainPeak", 30);
+        Box(game.World, "Tree", 15);
+        game.RunFrames(30);
+        Assert.NotSame(fade, peak.GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal(1f, fade.Colour.A);
+    }
+}
