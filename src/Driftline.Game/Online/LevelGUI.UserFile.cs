@@ -7,14 +7,16 @@ public partial class LevelGUI
     public const string UserFileName = "user.valmor";
 
     /// <summary>
-    /// Reads the user file whole (an empty text means no user). Throws <see cref="IOException"/> when
-    /// the file cannot be read, and also when it holds a control or format character: such a name
-    /// could only come from a damaged or hand-edited file, would break the lists for everyone, and is
-    /// better treated as no user than sent.
+    /// Reads the user file whole (an empty text means no user). Throws <see cref="IOException"/>, and
+    /// only that, when the file cannot be read (missing, not permitted, a folder in its place), and also
+    /// when it holds a control or format character: such a name could only come from a damaged or
+    /// hand-edited file, would break the lists for everyone, and is better treated as no user than sent.
     /// </summary>
     public virtual string readUserFromFile()
     {
-        string text = Storage.ReadText(UserFileName);
+        string text;
+        try { text = Storage.ReadText(UserFileName); }
+        catch (UnauthorizedAccessException e) { throw new IOException("the user file cannot be read", e); }
         if (text.Length > 0 && !text.All(UserNameRules.IsAllowedChar))
             throw new IOException("the user file does not hold a usable user name");
         return text;
