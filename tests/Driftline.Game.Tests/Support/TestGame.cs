@@ -13,11 +13,12 @@ public sealed class TestGame : IDisposable
         public void Feed(World world, long frame) => web?.Tick();
     }
 
-    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true, SceneRegistry? scenes = null, ServiceRegistry? services = null)
+    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true, SceneRegistry? scenes = null, ServiceRegistry? services = null, string? user = null)
     {
         SharedState.ResetAll();
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        if (user is not null) WriteFile("user.valmor", user);
         Web = web as FakeWeb;
         World = new World(new WorldOptions
         {
@@ -69,6 +70,16 @@ public sealed class TestGame : IDisposable
     {
         var (x, y) = CentreOf(styleName);
         Click(x, y);
+    }
+
+    /// <summary>Puts a file in the data folder, as an earlier session would have left it.</summary>
+    public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(DataFolder, name), text);
+
+    /// <summary>A file of the data folder, or null when there is none.</summary>
+    public string? ReadFile(string name)
+    {
+        string path = Path.Combine(DataFolder, name);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
     public void Dispose()

@@ -16,7 +16,7 @@ public class RoadDrivingTests
     [InlineData(3)]
     public void Without_a_tap_the_car_leaves_the_road_within_600(int seed)
     {
-        using var game = new TestGame(MainScene.Name, seed: seed, web: new FakeWeb().Answer("http", ""));
+        using var game = new TestGame(MainScene.Name, seed: seed, web: new FakeWeb().Answer("http", ""), user: "Driver");
         game.Host.AddInput(new StartAtFirstFrame());
         game.RunUntil(() => Controll.lost, 3000, "the fall");
         var at = game.World.FindComponent<Controll>()!.Transform.Position;

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+// The GUI pass and the in-run display: the bonus pop-up, the play button, the distance counter,
+// the best score, and the steering bar with its knob and the boost button.
+public partial class LevelGUI
+{
+    private static readonly string[] Placeholders = ["0000", "1111", "2222", "3333", "4444", "5555", "6666", "7777", "8888", "9999"];
+
+    private readonly NumberText bonusText = new("+");
+    private readonly NumberText distanceText = new(suffix: "|");
+    private readonly NumberText highscoreText = new();
+
+    /// <summary>Draws everything in its fixed order; later pieces lie over earlier ones.</summary>
+    protected override void OnGUI()
+    {
+        DrawPopUp();
+        DrawPlayButton();
+        Gui.Label(new Rect((float)(W - S) + S / -6.5f, S / 40, S, S / 5), distanceText.Of(Controll.Distance), Distance);
+        DrawBestScore();
+        GUILeaderboard();
+        if (Settings && Gui.Button(new Rect(W / 3, 0, W, H), GUI_None)) CloseSettings();
+        DrawSettingsButton();
+        DrawMenuItems();
+        DrawSteering();
+        GUIInfoWindow(l);
+        GUIUser();
+    }
+
+    private int W => Screen.Width;
+    private int H => Screen.Height;
+    private static int S => ShortSide;
+
+    private void DrawPopUp()
+    {
+        if (!BonusShow || Controll.lost) return;
+        int b = BonusxPos;
+        Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), bonusText.Of(SBonus), DistanceAdd);
+        if (Combo) Gui.Label(new Rect(W - S - S / 20, b + S / 40 + S / 6, S, S / 5), "Combo", GUICombo);
+    }
+
+    /// <summary>Nothing else starts a run; while the account window is in, the button stands above the screen.</summary>
+    private void DrawPlayButton()
+    {
+        var r = new Rect(W / 2 - S / 4, iS - UserWindowX + H - (float)(S / 6 * 5), S / 2, S / 2);
+        if (!Gui.Button(r, Play)) return;
+        Controll.movement = true;
+        CloseSettings();
+    }
+
+    /// <summary>The best score runs upwards along the right edge: the GUI is turned a quarter about the label's corner and back.</summary>
+    private void DrawBestScore()
+    {
+        var pivot = new Vector2(W - S / 6, S / 3.8f);
+        Gui.RotateAroundPivot(-90, pivot);
+        string text = highscoreLoaded ? highscoreText.Of(highscore) : Placeholders[highscorePH];
+        Gui.Label(new Rect(W - S / 6, S / 3.8f, S / 5, S / 5), text, Distance_Highscore);
+        Gui.RotateAroundPivot(90, pivot);
+    }
+
+    /// <summary>The bar slides off with the game-over panel; the knob follows the drift angle and becomes the boost button when a boost is possible.</summary>
+    private void DrawSteering()
+    {
+        float top = iL + H - (float)(S / 5);
+        int half = (S - S / 5) / 2;
+        Gui.Label(new Rect(W / 2 - half - S / 40, top, S / 40, S / 40), Bar_L);
+        Gui.Label(new Rect(W / 2 - half, top, S - S / 5, S / 40), Bar_mid);
+        Gui.Label(new Rect(half + W / 2, top, S / 40, S / 40), Bar_R);
+
+        var knob = new Rect((float)(W / 2 - S / 10) + Percent * (float)((S - S / 3) / 2), iL + H - (float)(S / 5) - (float)(S / 10) + (float)(S / 80), S / 5, S / 5);
+        Gui.Label(knob, BoostGray);
+        if (!(Percent >= -0.2f && Percent <= 0.2f && Controll.BoostTime <= -2f)) return;
+        if (Gui.Button(knob, Boost) || Input.GetKeyDown("space"))
+        {
+            Controll.Boost = true;
+            CloseSettings();
+        }
+    }
+
+    /// <summary>Closing the menu always closes the quality panel too.</summary>
+    private void CloseSettings()
+    {
+        Settings = false;
+        GraphicSettings = false;
+    }
+}

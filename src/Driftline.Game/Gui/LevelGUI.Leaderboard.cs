@@ -1,0 +1,96 @@
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+// The leaderboard view of the game-over panel: the ranked list with the player's row marked, or the
+// network error view with its count-down; then the restart circle and button.
+public partial class LevelGUI
+{
+    private static readonly Colour Gold = Colour.FromBytes(255, 215, 0);
+    private static readonly Colour Silver = Colour.FromBytes(192, 192, 192);
+    private static readonly Colour Bronze = Colour.FromBytes(80, 50, 20);
+    private static readonly Colour OtherRank = Colour.FromBytes(25, 25, 25);
+
+    private readonly List<string> rankTexts = new();
+    private readonly NumberText retryText = new("No network connection!\nRetry in ", "s");
+    private string? parsedScores;
+    private IReadOnlyList<ScoreRow> rows = [];
+
+    /// <summary>
+    /// Draws the panel at its slide offset: its top edge is at y0 − H, above the screen at rest and at
+    /// the screen's top once it is in. An invalid list ends the pass's drawing here, restart included.
+    /// </summary>
+    public virtual void GUILeaderboard()
+    {
+        float y0 = iL - H / 20;
+        if (LoadingError) DrawNetworkError(y0);
+        else if (ShowLeaderboard && !DrawList(y0)) return;
+        DrawRestart(y0);
+    }
+
+    private void DrawNetworkError(float y0)
+    {
+        float middle = y0 - H + H / 2;
+        int k = (int)ReloadTime;
+        Gui.Label(new Rect(W / 2 - S / 6, middle - S / 6, S / 3, S / 3), NetworkBig);
+        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), retryText.Of(k), NetworkErrorText);
+        var ring = new Rect(W / 2 - S / 5, middle - S / 5, S / 2.5f, S / 2.5f);
+        if (StatusBarRoundBack is not null) Gui.DrawImage(ring, StatusBarRoundBack);
+        if (k >= 0 && k < StatusBarRound.Length) Gui.DrawImage(ring, StatusBarRound[k]);
+    }
+
+    /// <summary>False when the held text is not a list: the error view takes over from the next pass.</summary>
+    private bool DrawList(float y0)
+    {
+        if (!ScoreList.IsValid(Controll.Scores))
+        {
+            LoadingError = true;
+            return false;
+        }
+        var list = Rows();
+        int n = list.Count;
+        var content = new Rect(0, 0, S - S / 10, n * S / 15 + 2 * (S / 15) + S / 3);
+        scrollPosition = Gui.BeginScrollView(new Rect(W / 2 - S / 2 + S / 20, y0 - H, S - S / 10, H), scrollPosition, content);
+        for (int i = 0; i < n; i++) DrawRow(i, list[i]);
+        Gui.EndScrollView();
+        return true;
+    }
+
+    /// <summary>
+    /// The rows of the held list, read again only when a download has brought a new text. Rows the
+    /// server could only have sent broken (too few fields, an id or score that is no number) take no
+    /// rank, as in the best-score lookup.
+    /// </summary>
+    private IReadOnlyList<ScoreRow> Rows()
+    {
+        if (!ReferenceEquals(parsedScores, Controll.Scores))
+        {
+            parsedScores = Controll.Scores;
+            rows = ScoreList.Parse(parsedScores);
+        }
+        return rows;
+    }
+
+    /// <summary>One row: background, the player's marker (by id and name, as all long names share one id), rank, name, score as sent.</summary>
+    private void DrawRow(int i, ScoreRow row)
+    {
+        int y = S / 5 + i * S / 15 + H / -200;
+        Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
+        if (row.IsPlayer(UserID, UserName))
+        {
+            if (row.Score >= highscore) highscore = row.Score;
+            place = i;
+            Gui.Label(new Rect(0, y, S / 50, S / 16), Leaderboard_Hover_GUI);
+        }
+        Text_place_GUI.TextColour = i switch { 0 => Gold, 1 => Silver, 2 => Bronze, _ => OtherRank };
+        Gui.Label(new Rect(0, y, S / 5, S / 15), RankText(i), Text_place_GUI);
+        Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), row.Name, Text_GUI);
+        Gui.Label(new Rect(-S / 10, y, S - S / 100, S / 15), row.ScoreText, Text_right_GUI);
+    }
+
+    private string RankText(int i)
+    {
+        while (rankTexts.Count <= i) rankTexts.Add((rankTexts.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+        return rankTexts[i];
+    }
+}
