@@ -1,68 +1,53 @@
 using System.Diagnostics;
 using Driftline.Engine;
-using Driftline.Game;
 
 namespace Driftline.Bench;
 
 /// <summary>
-/// The cost of one headless frame of the main scene while the car drives: median, 99th percentile and
-/// maximum in microseconds, and the managed bytes and gen-0 collections over the measured frames.
+/// The cost of one headless frame while the autopilot drives: only <c>GameHost.Step</c> is timed and
+/// its allocations counted; the bot's thinking happens before it. Frames in which no run is being
+/// driven (the crash, the game-over screen, the restart) are counted apart, so the measured frames
+/// are frames of driving; the bot restarts a lost run and the measurement goes on until enough
+/// driving frames are in.
 /// </summary>
 public static class FrameBench
 {
-    public sealed record Result(int Frames, double MedianUs, double P99Us, double MaxUs, long Bytes, int Gen0, int LiveObjects);
+    public sealed record Result(
+        Samples Driving, long Bytes, int Gen0, Samples Other, long OtherBytes, int LostRuns, int FallbackRestarts, int LiveObjects, float Distance);
 
-    public static Result Run(int warmup, int frames, Func<World, IInputSource>? driver = null, int seed = 1)
+    public static Result Run(int warmup, int frames, int seed = 1)
     {
-        SharedState.ResetAll();
-        var dir = Path.Combine(Path.GetTempPath(), "driftline-bench-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions
-        {
-            DataFolder = dir, Seed = seed, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false),
-            Web = new OfflineWeb(),
-        });
-        var host = new GameHost(world, new HeadlessPlatform());
-        var input = driver?.Invoke(world) ?? new SteadyTaps();
-        host.AddInput(input);
-        world.Scenes.LoadNow(GameScenes.StartScene);
-        for (int i = 0; i < warmup; i++) host.Step();
+        using var game = new BenchGame(new HeadlessPlatform(), seed);
+        game.Run(warmup);
 
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        int gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        var driving = new Samples(frames);
+        var other = new Samples();
+        long bytes = 0, otherBytes = 0;
+        int gen0 = 0;
+        // Bounded even if the car keeps crashing: at most four times the frames asked for.
+        for (int i = 0; driving.Count < frames && i < frames * 4; i++)
         {
-            sw.Restart();
-            host.Step();
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            game.Prepare();
+            bool wasDriving = BenchGame.Driving;
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            game.Host.Step();
+            long end = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            double us = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+            if (wasDriving)
+            {
+                driving.Add(us);
+                bytes += allocated;
+                gen0 += GC.CollectionCount(0) - collections;
+            }
+            else
+            {
+                other.Add(us);
+                otherBytes += allocated;
+            }
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        gen0 = GC.CollectionCount(0) - gen0;
-        Array.Sort(times);
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-        return new Result(frames, times[frames / 2], times[(int)(frames * 0.99)], times[^1], bytes, gen0, world.Objects.Count);
-    }
-
-    /// <summary>Starts the car and reverses its drift every two seconds, as a steady player would.</summary>
-    private sealed class SteadyTaps : IInputSource
-    {
-        public void Feed(World world, long frame)
-        {
-            if (frame == 1) Controll.movement = true;
-            if (frame % 120 == 60) { world.Input.FeedPointer(10, 10); world.Input.FeedButton(true); }
-            if (frame % 120 == 61) world.Input.FeedButton(false);
-        }
-    }
-
-    /// <summary>A web client that fails every request at once: the benchmark measures the game, not the network.</summary>
-    private sealed class OfflineWeb : IWebClient
-    {
-        public WebRequest Get(string url)
-        {
-            var r = new WebRequest(url);
-            r.Complete("offline", "");
-            return r;
-        }
+        return new Result(driving, bytes, gen0, other, otherBytes, game.LostRuns, game.FallbackRestarts, game.World.Objects.Count, Game.Controll.Distance);
     }
 }

@@ -1,18 +1,20 @@
 using System.Globalization;
 using Driftline.Bench;
 
-// Benchmarks of the game. "frame" (the default) measures a headless frame of the main scene.
-string mode = args.Length > 0 ? args[0] : "frame";
+// Benchmarks of the game's headless frame.
+//   frame [--results FILE] [--frames N] [--warmup N] [--seed N]
+// prints the figures and, with --results, appends them to that markdown file as one section.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "frame";
+string? Option(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+int IntOption(string name, int fallback) => Option(name) is string s ? int.Parse(s, CultureInfo.InvariantCulture) : fallback;
 switch (mode)
 {
     case "frame":
-        var r = FrameBench.Run(warmup: 2000, frames: 10_000);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless frame: median {r.MedianUs:F1} µs, p99 {r.P99Us:F1} µs, max {r.MaxUs:F1} µs over {r.Frames} frames; " +
-            $"{r.Bytes} bytes allocated ({(double)r.Bytes / r.Frames:F1} per frame), {r.Gen0} gen-0 collections; {r.LiveObjects} live objects"));
-        break;
+        HeadlessReport.Build(FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--seed", 1)))
+            .Publish(Option("--results"));
+        return 0;
     default:
         Console.Error.WriteLine($"unknown benchmark \"{mode}\"; known: frame");
         return 2;
 }
-return 0;

@@ -1,0 +1,26 @@
+namespace Driftline.Bench;
+
+/// <summary>The headless frame's section of the results.</summary>
+public static class HeadlessReport
+{
+    /// <summary>The 99th percentile a frame of game logic may take, in microseconds.</summary>
+    public const double P99GoalUs = 100;
+
+    public static Report Build(FrameBench.Result r)
+    {
+        var d = r.Driving;
+        return new Report("1. Headless frame during an autopilot run")
+            .Table(["Frames", "Median µs", "p99 µs", "Max µs", "Bytes allocated", "Gen-0 collections"],
+            [
+                [$"{d.Count} driving", Samples.Us(d.Median), Samples.Us(d.P99), Samples.Us(d.Max), $"{r.Bytes}", $"{r.Gen0}"],
+                [$"{r.Other.Count} not driving (crash, game over, restart)", Samples.Us(r.Other.Median), Samples.Us(r.Other.P99), Samples.Us(r.Other.Max), $"{r.OtherBytes}", "–"],
+            ])
+            .Note($"Only `GameHost.Step` is timed, after a 2,000-frame warm-up; the autopilot's input is made before it. " +
+                  $"{r.LostRuns} runs ended in the measured window and were restarted" +
+                  (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload, no restart button being drawn)" : " by the bot") +
+                  $"; {r.LiveObjects} live objects at the end, distance {r.Distance}.")
+            .Goal("0 bytes allocated while driving", r.Bytes == 0, $"{r.Bytes} bytes")
+            .Goal("0 gen-0 collections while driving", r.Gen0 == 0, $"{r.Gen0}")
+            .Goal($"p99 under {P99GoalUs} µs", d.P99 < P99GoalUs, $"{Samples.Us(d.P99)} µs");
+    }
+}
