@@ -1,7 +1,7 @@
 namespace Driftline.Game;
 
 /// <summary>How one registration request ended, for the check that waits for it.</summary>
-public sealed class Registration
+internal sealed class Registration
 {
     /// <summary>The server took the registration.</summary>
     public bool Succeeded { get; internal set; }
