@@ -24,7 +24,7 @@ public static class GameRun
         if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
         string dataDir = replay is null ? settings.DataDir : ReplayFolder(replay);
-        Directory.CreateDirectory(dataDir);
+        CreatePrivateFolder(dataDir);
         using var log = new GameLog(Path.Combine(dataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) ResetTutorial(dataDir);
@@ -112,6 +112,14 @@ public static class GameRun
         Directory.CreateDirectory(dir);
         foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(Path.Combine(dir, name), bytes);
         return dir;
+    }
+
+    /// <summary>Creates the data folder readable only by the user: it holds the leaderboard's accounts and secret.</summary>
+    private static void CreatePrivateFolder(string dir)
+    {
+        if (Directory.Exists(dir)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private static void TryDelete(string dir)

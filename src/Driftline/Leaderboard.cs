@@ -20,6 +20,9 @@ public sealed class Leaderboard : IAsyncDisposable
     public string BaseUrl { get; }
     public string Secret { get; }
 
+    /// <summary>An address nothing listens on: every request fails at once with a connection error.</summary>
+    private const string Unreachable = "http://127.0.0.1:9/";
+
     /// <summary>No server at all: a replay answers every request from its recording.</summary>
     public static Leaderboard Offline() => new("http://replay.invalid/", "", null);
 
@@ -31,9 +34,19 @@ public sealed class Leaderboard : IAsyncDisposable
             log.Info($"leaderboard server {settings.Server}");
             return new Leaderboard(settings.Server, settings.Secret ?? "", null);
         }
-        var (url, secret, server) = await EmbeddedLeaderboard.StartAsync(settings.DataDir, log);
-        log.Info($"leaderboard server started in-process at {url}");
-        return new Leaderboard(url, secret, server);
+        try
+        {
+            var (url, secret, server) = await EmbeddedLeaderboard.StartAsync(settings.DataDir, log);
+            log.Info($"leaderboard server started in-process at {url}");
+            return new Leaderboard(url, secret, server);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
+            or Microsoft.Data.Sqlite.SqliteException or System.Net.Sockets.SocketException or Server.LeaderboardConfigurationException)
+        {
+            // The game is still worth playing without its leaderboard: requests then fail and say so.
+            log.Error($"the built-in leaderboard server could not start ({e.GetType().Name}: {e.Message}); playing offline");
+            return new Leaderboard(Unreachable, "", null);
+        }
     }
 
     public async ValueTask DisposeAsync()
