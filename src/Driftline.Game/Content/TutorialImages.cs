@@ -50,9 +50,10 @@ internal static class TutorialImages
     /// A hint's backdrop: a large disc whose lower part hangs into the screen from the top edge, so
     /// only a rounded cap shows behind the hint's text.
     /// </summary>
-    public static GuiImage Backdrop => backdrop ??= new TutorialCanvas(512, 512)
-        .Circle(256, 256, 254, new Colour(0.07f, 0.11f, 0.24f, 0.88f))
-        .Ring(256, 256, 249, 5, new Colour(0.45f, 0.7f, 1f, 0.9f))
+    /// <remarks>It is stretched to several times its size, so it is drawn large to keep its rim crisp.</remarks>
+    public static GuiImage Backdrop => backdrop ??= new TutorialCanvas(1024, 1024)
+        .Circle(512, 512, 510, new Colour(0.07f, 0.11f, 0.24f, 0.88f))
+        .Ring(512, 512, 503, 6, new Colour(0.45f, 0.7f, 1f, 0.9f))
         .ToImage("Background");
 
     /// <summary>A round button: a soft shadow, a gradient disc, a light rim and its symbol.</summary>
