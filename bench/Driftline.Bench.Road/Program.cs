@@ -55,6 +55,7 @@ static int Soak(int seed, int frames)
 {
     var game = new RoadGame(seed, autopilot: true);
     game.Pilot!.Restart = true;
+    int lostFrames = 0;
     Console.WriteLine("frame    distance  objects  components  pieces  managed-MB");
     for (int i = 0; i <= frames; i++)
     {
@@ -66,8 +67,8 @@ static int Soak(int seed, int frames)
             Console.WriteLine($"{i,6}  {Controll.Distance,9}  {game.World.Objects.Count,7}  {game.World.Behaviours.Count,10}  {pieces,6}  {bytes / 1048576.0,10:F2}{(Controll.lost ? "  lost" : "")}");
         }
         game.Host.Step();
-        // Without a game-over screen yet, a lost run is restarted by reloading the scene, as the restart button will.
-        if (Controll.lost && game.World.Gui.LastPass.Count == 0) game.World.Scenes.Reload();
+        // A lost run is restarted by reloading the scene a second later, as the restart button does.
+        if (Controll.lost && ++lostFrames > 60) { lostFrames = 0; game.World.Scenes.Reload(); }
     }
     return 0;
 }
