@@ -3,7 +3,7 @@ using static Driftline.Server.Tests.Support.GameRequests;
 
 namespace Driftline.Server.Tests;
 
-/// <summary>Many clients at once: every acknowledged score is kept.</summary>
+/// <summary>Many clients at once: every acknowledged score is kept, and writes that share a commit stay apart.</summary>
 public sealed class ConcurrencyTests
 {
     private const int Clients = 50;
@@ -52,6 +52,43 @@ public sealed class ConcurrencyTests
             Assert.Equal((3000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), rows[$"racer{i}"]);
         }
         Assert.Equal((Clients - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rows["shared"]);
+    }
+
+    [Fact]
+    public async Task WritesSharingACommit_AreAnsweredEachOnItsOwn_AndARefusedOneUsesUpNothing()
+    {
+        await using var server = await TestServer.StartAsync();
+        await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.OkAsync(Register($"racer{i}", $"pw{i}"))));
+        using var client = new HttpClient { BaseAddress = server.Host.BaseAddress };
+
+        // Sent all at once so that they queue together: good scores, each of them twice with the
+        // same hash, and scores for names nobody registered yet.
+        var good = Enumerable.Range(0, Clients).Select(i => Submit(100 + i, $"racer{i}", 5000 + i)).ToList();
+        var unknown = Enumerable.Range(0, 10).Select(i => Submit(200 + i, $"ghost{i}", 50 + i)).ToList();
+        var sent = good.Concat(good).Concat(unknown).ToList();
+        var answers = await Task.WhenAll(sent.Select(async url =>
+        {
+            using var response = await client.GetAsync(url);
+            return (Url: url, Status: (int)response.StatusCode, List: await client.GetStringAsync("request.php"));
+        }));
+
+        foreach (var url in good)
+        {
+            var pair = answers.Where(a => a.Url == url).Select(a => a.Status).Order().ToArray();
+            Assert.Equal([200, 409], pair);
+            // Whoever was told "ok" reads a list that already holds the score.
+            var acknowledged = answers.First(a => a.Url == url && a.Status == 200);
+            Assert.Contains(url.Split('&')[1]["user_name=".Length..] + "\t" + url.Split('&')[2]["score=".Length..] + "\n", acknowledged.List, StringComparison.Ordinal);
+        }
+        Assert.All(answers.Where(a => unknown.Contains(a.Url)), a => Assert.Equal(422, a.Status));
+
+        // The refused submissions left their hashes unused: once the names exist, the same requests count.
+        for (var i = 0; i < unknown.Count; i++)
+        {
+            await server.OkAsync(Register($"ghost{i}", "pw"));
+            await server.OkAsync(unknown[i]);
+        }
+        Assert.Equal(Clients + unknown.Count, (await server.ScoreRowsAsync()).Length);
     }
 
     private static async Task Accept(HttpClient client, string url)

@@ -8,13 +8,30 @@ namespace Driftline.Server.Endpoints;
 /// <summary>"request.php": the top players as "id\tname\tscore\n" lines, rank 1 first. Any query is ignored.</summary>
 internal sealed class ScoreListEndpoint(LeaderboardStore store, LeaderboardOptions options)
 {
+    // The store hands out the same list object until the scores change; the text is made once per list.
+    private Rendered? rendered;
+
     public Task HandleAsync(HttpContext context)
     {
+        var rows = store.TopScores(options.ListSize);
+        var last = Volatile.Read(ref rendered);
+        if (last is null || !ReferenceEquals(last.Rows, rows))
+        {
+            last = new Rendered(rows, Render(rows));
+            Volatile.Write(ref rendered, last);
+        }
+        return Reply.Text(context, last.Text);
+    }
+
+    private static string Render(IReadOnlyList<ScoreRow> rows)
+    {
         var text = new StringBuilder();
-        foreach (var row in store.TopScores(options.ListSize))
+        foreach (var row in rows)
         {
             text.Append(CultureInfo.InvariantCulture, $"{row.PlayerId}\t{row.Name}\t{row.Score}\n");
         }
-        return Reply.Text(context, text.ToString());
+        return text.ToString();
     }
+
+    private sealed record Rendered(IReadOnlyList<ScoreRow> Rows, string Text);
 }

@@ -4,13 +4,19 @@ namespace Driftline.Server.Storage;
 
 /// <summary>
 /// Accounts, best scores and used request hashes in one SQLite file. Every value goes in as a parameter.
+/// Signed writes go through one <see cref="GroupCommitWriter"/>; the score list is kept in memory
+/// between the commits that change it, since it is read far more often than it changes.
 /// </summary>
 internal sealed class LeaderboardStore : IDisposable
 {
-    // SQLite lets one writer in at a time anyway; queueing writers here instead of in SQLite's busy
-    // handler keeps them from sleeping and retrying against each other.
-    private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly string connectionString;
+    private readonly Lock topLock = new();
+    private GroupCommitWriter? writer;
+
+    // Bumped by the writer after every commit that stored something, before any of its writers is
+    // answered, so a client that was told "ok" never reads a list from before its own write.
+    private int version;
+    private TopList top = new(-1, 0, []);
 
     public LeaderboardStore(string databasePath)
     {
@@ -31,9 +37,12 @@ internal sealed class LeaderboardStore : IDisposable
         {
             throw new InvalidOperationException($"The leaderboard database could not switch to WAL journaling (it reports \"{mode}\").");
         }
-        using var transaction = connection.BeginTransaction();
-        Execute(connection, transaction, Schema.Create);
-        transaction.Commit();
+        using (var transaction = connection.BeginTransaction())
+        {
+            Execute(connection, transaction, Schema.Create);
+            transaction.Commit();
+        }
+        writer ??= new GroupCommitWriter(Open(), () => Interlocked.Increment(ref version));
     }
 
     /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
@@ -65,8 +74,22 @@ internal sealed class LeaderboardStore : IDisposable
             return added == 0 ? WriteOutcome.NameTaken : WriteOutcome.Stored;
         });
 
-    /// <summary>The best scores, highest first, ties in the order they were reached.</summary>
-    public List<ScoreRow> TopScores(int count)
+    /// <summary>The best scores, highest first, ties in the order they were reached; the same list object until the next change.</summary>
+    public IReadOnlyList<ScoreRow> TopScores(int count)
+    {
+        // Read the version before the query: a commit during the query then only makes the next caller query again.
+        int seen = Volatile.Read(ref version);
+        var cached = Volatile.Read(ref top);
+        if (cached.Version == seen && cached.Count == count) return cached.Rows;
+        var rows = QueryTopScores(count);
+        lock (topLock)
+        {
+            if (top.Version <= seen) Volatile.Write(ref top, new TopList(seen, count, rows));
+        }
+        return rows;
+    }
+
+    private List<ScoreRow> QueryTopScores(int count)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
@@ -104,51 +127,24 @@ internal sealed class LeaderboardStore : IDisposable
 
     public void Dispose()
     {
+        writer?.Dispose();
         // Pooled connections would keep the file open after the server stops.
         using (var connection = new SqliteConnection(connectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
-        writeGate.Dispose();
     }
 
-    /// <summary>
-    /// Runs one signed write: the hash is recorded in the same transaction as the change, so a request
-    /// either takes effect and uses up its hash or does neither. The caller hears back only after commit.
-    /// </summary>
-    private async Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
-    {
-        await writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
-        try
-        {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction();
-            var fresh = Execute(connection, transaction,
-                "INSERT INTO used_hashes (hash) VALUES ($hash) ON CONFLICT (hash) DO NOTHING;", ("$hash", hash));
-            if (fresh == 0)
-            {
-                return WriteOutcome.HashAlreadyUsed;
-            }
-            var outcome = change(connection, transaction);
-            if (outcome is WriteOutcome.Stored or WriteOutcome.KeptBest)
-            {
-                transaction.Commit();
-            }
-            return outcome;
-        }
-        finally
-        {
-            writeGate.Release();
-        }
-    }
+    private Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
+        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, cancellationToken, change);
 
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         // Per-connection settings. synchronous = FULL syncs the WAL at every commit: NORMAL would already
-        // survive a killed process, FULL also keeps an acknowledged score through a power cut, and
-        // leaderboard writes are rare enough to pay for that.
+        // survive a killed process, FULL also keeps an acknowledged score through a power cut. Writes
+        // share commits (GroupCommitWriter), so the sync is paid once per batch, not once per request.
         Execute(connection, null, "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
         return connection;
     }
@@ -161,7 +157,7 @@ internal sealed class LeaderboardStore : IDisposable
         return command.ExecuteScalar();
     }
 
-    private static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    internal static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         using var command = Command(connection, transaction, sql, parameters);
         return command.ExecuteNonQuery();
@@ -178,4 +174,7 @@ internal sealed class LeaderboardStore : IDisposable
         }
         return command;
     }
+
+    /// <summary>One read of the list and the version it was read at; replaced whole, so readers never see half of two.</summary>
+    private sealed record TopList(int Version, int Count, IReadOnlyList<ScoreRow> Rows);
 }
