@@ -82,6 +82,13 @@ public sealed class TestGame : IDisposable
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
+    /// <summary>Clicks the centre of the element drawn with a style and a text (one of several capsules, an option).</summary>
+    public void ClickOn(string styleName, string text)
+    {
+        var d = Drawn(styleName).First(e => e.Text == text);
+        Click(d.Rect.X + d.Rect.Width / 2, d.Rect.Y + d.Rect.Height / 2);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(DataFolder, recursive: true); }
