@@ -25,6 +25,7 @@ public static class TutorialCar
         {
             c.PlayerObj = body;
             c.BoostEffect = EffectTemplates.Boost;
+            c.Falldown = CrashEffects.Falldown;
         });
         var rig = car.CreateChild("CameraRig");
         var cam = rig.CreateChild("MainCamera", new Vector3(0, 9f, -13f));
