@@ -27,7 +27,8 @@ public static class GameRun
         CreatePrivateFolder(dataDir);
         using var log = new GameLog(Path.Combine(dataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
-        if (cl.ResetTutorial) ResetTutorial(dataDir);
+        if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
+        FPSDisplay.Visible = cl.ShowFps;
 
         await using var leaderboard = replay is null ? await Leaderboard.ConnectAsync(settings, log) : Leaderboard.Offline();
         GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
@@ -56,8 +57,12 @@ public static class GameRun
             host.FrameTime = replay.FrameTime;
         }
         if (script is not null) host.AddInput(script);
-        if (cl.Autopilot && replay is null) host.AddInput(new Autopilot(restart: true, useBoost: true));
-        host.AddInput(new FirstClickStart());
+        if (cl.Autopilot && replay is null)
+        {
+            host.AddInput(new TutorialBot());
+            host.AddInput(new AccountBot());
+            host.AddInput(new Autopilot(restart: true, useBoost: true));
+        }
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
@@ -128,9 +133,4 @@ public static class GameRun
         catch (IOException) { }
     }
 
-    private static void ResetTutorial(string dataDir)
-    {
-        var file = Path.Combine(dataDir, "Tut.valmor");
-        if (File.Exists(file)) File.Delete(file);
-    }
 }

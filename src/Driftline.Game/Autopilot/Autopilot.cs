@@ -47,6 +47,8 @@ public sealed partial class Autopilot : IInputSource
             pressed = false;
             return;
         }
+        // The account window belongs to the player's keyboard (the account bot): no clicks under it.
+        if (LevelGUI.NoUsername) return;
         if (PressButtons(world, frame)) return;
         var car = world.FindComponent<Controll>();
         if (car is null || Controll.lost) return;

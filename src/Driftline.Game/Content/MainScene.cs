@@ -15,5 +15,6 @@ public static class MainScene
         var car = CarTemplate.Create(world, Vector3.Zero);
         TrackContent.AddRoad(world, car);
         GuiContent.AddGui(world);
+        ServicesContent.AddToMainScene(world);
     }
 }
