@@ -61,8 +61,8 @@ public sealed class ConcurrencyTests
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.OkAsync(Register($"racer{i}", $"pw{i}"))));
         using var client = new HttpClient { BaseAddress = server.Host.BaseAddress };
 
-        // Sent all at once so that they queue together: good scores, each of them twice with the
-        // same hash, and scores for names nobody registered yet.
+        // Sent all at once so that they queue together: good scores, each of them twice,
+        // and scores for names nobody registered yet.
         var good = Enumerable.Range(0, Clients).Select(i => Submit(100 + i, $"racer{i}", 5000 + i)).ToList();
         var unknown = Enumerable.Range(0, 10).Select(i => Submit(200 + i, $"ghost{i}", 50 + i)).ToList();
         var sent = good.Concat(good).Concat(unknown).ToList();
@@ -75,7 +75,8 @@ public sealed class ConcurrencyTests
         foreach (var url in good)
         {
             var pair = answers.Where(a => a.Url == url).Select(a => a.Status).Order().ToArray();
-            Assert.Equal([200, 409], pair);
+            // The second copy finds its signature spent but the same best stored: done, not refused.
+            Assert.Equal([200, 200], pair);
             // Whoever was told "ok" reads a list that already holds the score.
             var acknowledged = answers.First(a => a.Url == url && a.Status == 200);
             Assert.Contains(url.Split('&')[1]["user_name=".Length..] + "\t" + url.Split('&')[2]["score=".Length..] + "\n", acknowledged.List, StringComparison.Ordinal);

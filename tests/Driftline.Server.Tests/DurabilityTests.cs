@@ -23,7 +23,7 @@ public sealed class DurabilityTests : IDisposable
         await using var second = await TestServer.StartAsync(databasePath: Database);
         Assert.Equal("11\tann\t700\n", await second.ScoreListAsync());
         Assert.Equal($"ann\t{Md5("pw")}\n", await second.OkAsync(UserRow("ann")));
-        Assert.Equal(HttpStatusCode.Conflict, (await second.GetAsync(Submit(11, "ann", 700))).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await second.GetAsync(Submit(12, "ann", 700))).Status);
         Assert.Equal(HttpStatusCode.Conflict, (await second.GetAsync(Register("ann", "other"))).Status);
         await second.OkAsync(Submit(11, "ann", 701));
         Assert.Equal("11\tann\t701\n", await second.ScoreListAsync());

@@ -7,19 +7,21 @@ namespace Driftline.Server.Tests;
 /// <summary>A signed request counts once, and an account, once made, is never replaced.</summary>
 public sealed class ReplayAndRegistrationTests
 {
-    public static TheoryData<string, string> Replays => new()
+    // The game re-posts its unchanged best after every run that did not beat it: that exact request is
+    // answered as done (it changes nothing); every other use of a spent signature is refused.
+    public static TheoryData<string, string, HttpStatusCode> Replays => new()
     {
-        { "the same submission again", Submit(31, "bob", 123) },
-        { "the same signature with another id", Submit(77, "bob", 123) },
-        { "the same signature with another platform", Submit("31", "bob", "123", os: "3") },
+        { "the same submission again", Submit(31, "bob", 123), HttpStatusCode.OK },
+        { "the same signature with another platform", Submit("31", "bob", "123", os: "3"), HttpStatusCode.OK },
+        { "the same signature with another id", Submit(77, "bob", 123), HttpStatusCode.Conflict },
         // No separator between name and score: "bob1" with 23 signs the same text as "bob" with 123.
-        { "the signature shifted onto another player", Submit("31", "bob1", "23", hash: Md5("bob" + "123" + Secret)) },
-        { "the registration again", Register("bob", "pw") },
+        { "the signature shifted onto another player", Submit("31", "bob1", "23", hash: Md5("bob" + "123" + Secret)), HttpStatusCode.Conflict },
+        { "the registration again", Register("bob", "pw"), HttpStatusCode.Conflict },
     };
 
     [Theory]
     [MemberData(nameof(Replays))]
-    public async Task UsedSignature_IsRefused_AndChangesNothing(string @case, string replay)
+    public async Task UsedSignature_ChangesNothing(string @case, string replay, HttpStatusCode expected)
     {
         await using var server = await TestServer.StartAsync();
         await server.OkAsync(Register("bob", "pw"));
@@ -29,7 +31,7 @@ public sealed class ReplayAndRegistrationTests
 
         var (status, body) = await server.GetAsync(replay);
 
-        Assert.True(status == HttpStatusCode.Conflict, $"{@case}: {(int)status} {body}");
+        Assert.True(status == expected, $"{@case}: {(int)status} {body}");
         Assert.Equal(before, server.Snapshot());
         Assert.Equal("31\tbob\t123\n", await server.ScoreListAsync());
     }

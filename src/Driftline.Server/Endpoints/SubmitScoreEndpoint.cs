@@ -48,7 +48,12 @@ internal sealed class SubmitScoreEndpoint(LeaderboardStore store, LeaderboardOpt
             await Reply.Refuse(context, StatusCodes.Status403Forbidden, "hash does not match");
             return;
         }
-        var outcome = await store.SubmitScoreAsync(name, playerId, int.Parse(scoreText, System.Globalization.CultureInfo.InvariantCulture), hash, context.RequestAborted);
+        int score = int.Parse(scoreText, System.Globalization.CultureInfo.InvariantCulture);
+        var outcome = await store.SubmitScoreAsync(name, playerId, score, hash, context.RequestAborted);
+        // The game posts its best after every run, so a run that did not beat it sends the very request
+        // it sent before. That changes nothing and is no fault: answer it as done. Any other use of a
+        // spent hash (a shifted request, another id) is still refused.
+        if (outcome == WriteOutcome.HashAlreadyUsed && store.IsStoredBest(name, playerId, score)) outcome = WriteOutcome.KeptBest;
         await (outcome switch
         {
             WriteOutcome.Stored or WriteOutcome.KeptBest => Reply.Text(context, "ok\n"),

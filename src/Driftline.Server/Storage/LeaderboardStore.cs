@@ -104,6 +104,14 @@ internal sealed class LeaderboardStore : IDisposable
         return rows;
     }
 
+    /// <summary>True when exactly this name's stored best is this score, sent with this id.</summary>
+    public bool IsStoredBest(string name, int playerId, int score)
+    {
+        using var connection = Open();
+        return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
+            ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
+    }
+
     /// <summary>The stored password digest of exactly this name, or null.</summary>
     public string? DigestOf(string name)
     {
