@@ -25,7 +25,8 @@ public sealed partial class Autopilot
         public float Yaw, Real, Set, Speed, Final;
     }
 
-    private readonly RoadMap map = new();
+    private RoadMap map = new();
+    private int mapLoad = -1;
     private Mode mode = Mode.Straight;
     private int sinceReplan = 1000;
 
@@ -35,6 +36,14 @@ public sealed partial class Autopilot
     private bool ShouldTap(World world, Controll car)
     {
         var now = Read(car);
+        // A restart builds the road anew from the origin: the last run's cells, its hazards above all,
+        // would block the new road, and they never fall far enough behind the car to be forgotten.
+        if (world.Scenes.LoadCount != mapLoad)
+        {
+            map = new RoadMap();
+            mapLoad = world.Scenes.LoadCount;
+            sinceReplan = 1000;
+        }
         map.Refresh(world, now.Pos);
         if (++sinceReplan >= ReplanEvery) { mode = Plan(now); sinceReplan = 0; }
         return Wants(mode, now);
