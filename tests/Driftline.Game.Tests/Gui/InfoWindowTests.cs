@@ -1,0 +1,42 @@
+using Driftline.Engine;
+
+namespace Driftline.Game.Tests;
+
+/// <summary>The credits window: its texts come from the settings, and its links open only as web addresses.</summary>
+public class InfoWindowTests
+{
+    private sealed class Browser : IBrowser
+    {
+        public List<string> Opened { get; } = new();
+        public void Open(string url) => Opened.Add(url);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/maker", "https://example.org/maker")]
+    [InlineData("http://example.org/", "http://example.org/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("/usr/bin/xterm", null)]
+    [InlineData("", null)]
+    public void A_credits_link_opens_in_the_browser_only_when_it_is_an_http_or_https_address(string link, string? opened)
+    {
+        var previous = GameSettings.Current;
+        GameSettings.Current = new GameSettings { GameAuthorName = "Some Maker", GameAuthorLink = link, MusicAuthorName = "Some Band", MusicAuthorLink = "https://example.org/band" };
+        try
+        {
+            var browser = new Browser();
+            using var g = new GuiGame(services: new ServiceRegistry().Add<IBrowser>(browser));
+            g.OpenSettings();
+            g.Game.ClickOn("ButtonText", "info");
+            g.Game.RunUntil(() => g.Gui.l > 719, 200, "the window to open");
+            Assert.Equal(["Game by", "Music by"], g.Game.Drawn("WindowText").Select(d => d.Text));
+            Assert.Equal(["Some Maker", "Some Band"], g.Game.Drawn("WindowButton").Select(d => d.Text));
+
+            g.Game.ClickOn("WindowButton", "Some Maker");
+            Assert.Equal(opened is null ? [] : [opened], browser.Opened);
+            g.Game.ClickOn("WindowButton", "Some Band");
+            Assert.Equal("https://example.org/band", browser.Opened.Last());
+        }
+        finally { GameSettings.Current = previous; }
+    }
+}
