@@ -9,7 +9,7 @@ namespace Driftline.Engine.Raylib;
 /// and GUI, plays its sound, and stands still while unfocused. Raylib keeps one window per process,
 /// so only one platform may be open at a time, and every call must come from the thread that made it.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed class RaylibPlatform : IPlatform, IScreenshots
 {
     private static int windowOpen;
 
@@ -157,6 +157,9 @@ public sealed class RaylibPlatform : IPlatform
         // No game frame runs while paused; without vsync or a frame cap this loop would spin a core.
         Thread.Sleep(30);
     }
+
+    /// <summary>Saves the last drawn frame as PNG.</summary>
+    public bool SaveScreenshot(string path) => !disposed && targets.HasFrame && targets.SavePng(path);
 
     private void SaveScreenshot(World world, string path)
     {

@@ -15,6 +15,7 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public string? Screenshot { get; private set; }
     public long ScreenshotFrame { get; private set; } = -1;
+    public long ScreenshotEvery { get; private set; }
     public bool Summary { get; private set; }
     public bool Autopilot { get; private set; }
     public string? Server { get; private set; }
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --window WIDTHxHEIGHT   window (and headless screen) size, default 1280x720
           --screenshot FILE       save frame N of the window as PNG (with --screenshot-frame N)
           --screenshot-frame N    the frame to save, counted from 0
+          --screenshot-every N    save every N-th frame instead, to FILE with {frame} replaced by the frame number
           --summary               print one JSON line with the run's figures at exit
           --autopilot             let the driving bot play
           --input FILE            scripted input, one event a line
@@ -78,6 +80,7 @@ public sealed class CommandLine
                 case "--window": (c.Width, c.Height) = Size(a, Value()); break;
                 case "--screenshot": c.Screenshot = NonEmpty(a, Value()); break;
                 case "--screenshot-frame": c.ScreenshotFrame = Long(a, Value(), 0); break;
+                case "--screenshot-every": c.ScreenshotEvery = Long(a, Value(), 1); break;
                 case "--summary": c.Summary = true; break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--input": c.InputFile = NonEmpty(a, Value()); break;
@@ -91,7 +94,9 @@ public sealed class CommandLine
                 default: throw new ArgumentException($"unknown option \"{a}\"");
             }
         }
-        if (c.Screenshot is not null && c.ScreenshotFrame < 0) c.ScreenshotFrame = 60;
+        if (c.ScreenshotEvery > 0 && (c.Screenshot is null || !c.Screenshot.Contains("{frame}")))
+            throw new ArgumentException("--screenshot-every needs --screenshot FILE with {frame} in its name");
+        if (c.Screenshot is not null && c.ScreenshotFrame < 0 && c.ScreenshotEvery == 0) c.ScreenshotFrame = 60;
         if (c.InputFile is not null && c.ReplayFile is not null) throw new ArgumentException("--input and --replay cannot be combined");
         return c;
     }

@@ -68,10 +68,12 @@ public static class GameRun
 
         world.Scenes.LoadNow(GameScenes.StartScene);
         if (Environment.GetEnvironmentVariable("DRIFTLINE_STARTUP_PROBE") is not null) host.AfterFrame += ReportFirstFrame;
+        if (cl.ScreenshotEvery > 0 && platform is IScreenshots shots)
+            host.AfterFrame += (_, f) => { if (f % cl.ScreenshotEvery == 0) shots.SaveScreenshot(cl.Screenshot!.Replace("{frame}", f.ToString("D6", System.Globalization.CultureInfo.InvariantCulture))); };
         long frames = cl.Frames > 0 ? cl.Frames : replay is not null ? replay.LastFrame + 1 : 0;
         host.Run(frames);
 
-        string summary = RunSummary.Build(world, host.Frames, seed, tracker.Figures);
+        string summary = RunSummary.Build(world, host.Frames, seed, tracker.Figures(world));
         recorder?.Summary(summary);
         if (cl.Summary) output.WriteLine(summary);
         log.Info($"driftline stopping after {host.Frames} frames");
@@ -91,7 +93,7 @@ public static class GameRun
         ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
         : new RaylibPlatform(new RaylibOptions
         {
-            Width = width, Height = height, ScreenshotPath = cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame, Log = log,
+            Width = width, Height = height, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame, Log = log,
         });
 
     private static bool TryReadScript(string path, out InputScript? script)

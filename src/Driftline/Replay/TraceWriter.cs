@@ -5,7 +5,7 @@ using Driftline.Game;
 
 namespace Driftline;
 
-/// <summary>Writes one CSV row per frame, taken at the end of the frame: the car, the run state, the road.</summary>
+/// <summary>Writes one CSV row per frame, taken at the end of the frame: the car, the run state, the road (the tutorial's car in the tutorial).</summary>
 public sealed class TraceWriter : IDisposable
 {
     public const string Header = "frame,dt,scene,x,y,z,yaw,realAngle,setAngle,speed,distance,sbonus,boostTime,boost,movement,lost,terrain,direction,pieces";
@@ -20,21 +20,34 @@ public sealed class TraceWriter : IDisposable
 
     public void Write(World world, long frame)
     {
-        var car = world.FindComponent<Controll>();
-        var pos = car?.Transform.Position ?? default;
-        float yaw = car?.Transform.LocalEulerAngles.Y ?? 0;
+        var car = Car.Of(world);
         int pieces = 0;
         foreach (var b in world.Behaviours) if (b is RandomGenerator) pieces++;
         var c = CultureInfo.InvariantCulture;
         row.Clear();
         row.Append(frame).Append(',').Append(world.Time.DeltaTime.ToString("R", c)).Append(',').Append(world.Scenes.CurrentName).Append(',')
-           .Append(pos.X.ToString("R", c)).Append(',').Append(pos.Y.ToString("R", c)).Append(',').Append(pos.Z.ToString("R", c)).Append(',')
-           .Append(yaw.ToString("R", c)).Append(',').Append(Controll.realAngle.ToString("R", c)).Append(',')
-           .Append((car?.setAngle ?? 0).ToString("R", c)).Append(',').Append((car?.Speed ?? 0).ToString("R", c)).Append(',')
-           .Append(Controll.Distance).Append(',').Append(Controll.SBonus).Append(',').Append(Controll.BoostTime.ToString("R", c)).Append(',')
-           .Append(Controll.Boost ? 1 : 0).Append(',').Append(Controll.movement ? 1 : 0).Append(',').Append(Controll.lost ? 1 : 0).Append(',')
+           .Append(car.Position.X.ToString("R", c)).Append(',').Append(car.Position.Y.ToString("R", c)).Append(',').Append(car.Position.Z.ToString("R", c)).Append(',')
+           .Append(car.Yaw.ToString("R", c)).Append(',').Append(car.RealAngle.ToString("R", c)).Append(',')
+           .Append(car.SetAngle.ToString("R", c)).Append(',').Append(car.Speed.ToString("R", c)).Append(',')
+           .Append(car.Distance).Append(',').Append(car.SBonus).Append(',').Append(car.BoostTime.ToString("R", c)).Append(',')
+           .Append(car.Boost ? 1 : 0).Append(',').Append(car.Movement ? 1 : 0).Append(',').Append(car.Lost ? 1 : 0).Append(',')
            .Append(RandomGenerator.Terrain).Append(',').Append(RandomGenerator.direction).Append(',').Append(pieces);
         writer.WriteLine(row);
+    }
+
+    /// <summary>The car of the scene and its run state: the main scene's, or the tutorial's with its own copies.</summary>
+    private readonly record struct Car(System.Numerics.Vector3 Position, float Yaw, float RealAngle, float SetAngle, float Speed,
+        int Distance, int SBonus, float BoostTime, bool Boost, bool Movement, bool Lost)
+    {
+        public static Car Of(World world)
+        {
+            if (world.FindComponent<ControllTutorial>() is { } t)
+                return new(t.Transform.Position, t.Transform.LocalEulerAngles.Y, ControllTutorial.realAngle, t.setAngle, t.Speed,
+                    ControllTutorial.Distance, ControllTutorial.SBonus, ControllTutorial.BoostTime, ControllTutorial.Boost, ControllTutorial.movement, ControllTutorial.lost);
+            var m = world.FindComponent<Controll>();
+            return new(m?.Transform.Position ?? default, m?.Transform.LocalEulerAngles.Y ?? 0, Controll.realAngle, m?.setAngle ?? 0, m?.Speed ?? 0,
+                Controll.Distance, Controll.SBonus, Controll.BoostTime, Controll.Boost, Controll.movement, Controll.lost);
+        }
     }
 
     public void Dispose() => writer.Dispose();
