@@ -50,6 +50,7 @@ public static class GameRun
         using var trace = cl.TraceFile is null ? null : new TraceWriter(cl.TraceFile);
         if (trace is not null) host.AfterFrame += trace.Write;
 
+        if (cl.FixedDt is float fixedDt && !cl.Headless) host.FrameTime = _ => fixedDt;
         if (replay is not null)
         {
             world.Input.Muted = true;
