@@ -8,7 +8,7 @@ internal static class ServerReport
 
     public sealed record Figures(
         Wrk ListClient, Wrk SubmitClient, TimeSpan Length, int ListBytes, List<WrkResult> List, List<WrkResult> Nginx,
-        WrkResult Submit, long Acked, long Refused, long Exhausted, int LostLive, int LostRestart, long KillAcked, int LostKill, int Players);
+        WrkResult Submit, long Acked, long Refused, long Exhausted, int PlayersAcknowledged, int LostLive, int LostRestart, long KillAcked, int LostKill, int Players);
 
     public static Report Build(Figures f)
     {
@@ -27,7 +27,8 @@ internal static class ServerReport
                   $"{f.ListClient.Threads} threads and {f.ListClient.Connections} connections, alternating; submissions with " +
                   $"{f.SubmitClient.Connections} threads of one connection each, every request a fresh valid hash. The server runs as its own " +
                   $"executable (rate limit off, warnings-only logging); nginx with one worker per core. {f.Acked} submissions acknowledged, " +
-                  $"{f.Refused} refused, {f.Exhausted} sent after a thread's list ran out; {f.Players} players on the list.")
+                  $"{f.Refused} refused, {f.Exhausted} sent after a thread's list ran out; {f.Players} players on the list, " +
+                  $"{f.PlayersAcknowledged} of them with a new best acknowledged during the load.")
             .Note($"Lost acknowledged bests: {f.LostLive} right after the load, {f.LostRestart} after a restart, " +
                   $"{f.LostKill} after the process was killed (SIGKILL) in the middle of a second load that had {f.KillAcked} acknowledged.")
             .Goal($"score list at least {ListShareGoal:0.0}× nginx's rate", listRate >= ListShareGoal * nginxRate,

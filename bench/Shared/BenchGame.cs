@@ -11,7 +11,7 @@ namespace Driftline.Bench;
 public sealed class BenchGame : IDisposable
 {
     /// <summary>Frames a lost run may stand still before the benchmark reloads the scene itself (no restart button drawn).</summary>
-    public int RestartFallbackFrames = 600;
+    public int RestartFallbackFrames = 180;
 
     private long lostSince = -1;
 

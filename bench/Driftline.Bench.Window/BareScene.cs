@@ -1,0 +1,198 @@
+using System.Numerics;
+using Driftline.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Driftline.Bench.Window;
+
+/// <summary>
+/// One frame of the game captured as a plain draw list and replayed with raylib alone: every drawn
+/// renderer's mesh (uploaded once, shared meshes once), world matrix and material colour, drawn with
+/// raylib's default shader and material through <c>DrawMesh</c>, then the GUI's texts with raylib's
+/// default font through <c>DrawText</c>, from the same camera. It is what the game's frame would cost
+/// with nothing of the engine in between: no off-screen images, no lighting or fog shader, no GUI art.
+/// </summary>
+internal sealed class BareScene : IDisposable
+{
+    // The world is left-handed and raylib right-handed; the game's backend mirrors x, and so does this.
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private readonly Dictionary<int, RlMesh> uploaded = new();
+    private readonly List<(RlMesh Mesh, Matrix4x4 Transform, Color Colour)> items = new();
+    private readonly List<(string Text, int X, int Y, int Size, Color Colour)> texts = new();
+    private RlMaterial material;
+    private Camera3D camera;
+    private Color sky;
+    private RlMaterial litMaterial;
+    private bool useLit;
+    private RenderTexture2D sceneImage;
+    private RenderTexture2D frameImage;
+
+    private BareScene() { }
+
+    public int MeshDraws => items.Count;
+    public int TextDraws => texts.Count;
+    public int Triangles { get; private set; }
+    public int UniqueMeshes => uploaded.Count;
+
+    /// <summary>Captures what the game's backend would draw for the world as it stands, at a quality level.</summary>
+    public static BareScene Capture(World world, int qualityLevel)
+    {
+        var scene = new BareScene { material = LoadMaterialDefault(), sky = ToColor(world.Render.Sky.WithAlpha(1f)) };
+        var camera = world.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
+        var eye = MirrorPoint(camera.Transform.Position);
+        scene.camera = new Camera3D(eye, eye + MirrorPoint(camera.Transform.Forward), MirrorPoint(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
+        scene.litMaterial = LitShader.Material(world.Render, eye, WindowFrameBench.SceneScale(qualityLevel), qualityLevel >= 2);
+        scene.CaptureRenderers(world, qualityLevel, camera.Transform.Position);
+        scene.CaptureTexts(world);
+        return scene;
+    }
+
+    private void CaptureRenderers(World world, int qualityLevel, Vector3 eye)
+    {
+        // The backend's own rules: decoration only from level 2 up, opaque first, see-through back to front.
+        bool detail = qualityLevel >= 2;
+        var opaque = new List<(RlMesh, Matrix4x4, Color)>();
+        var seeThrough = new List<(float Distance, (RlMesh, Matrix4x4, Color) Item)>();
+        foreach (var r in world.Renderers)
+        {
+            if (!r.Enabled || r.Mesh is not Engine.Mesh mesh || r.Material is not Engine.Material m || mesh.Positions.Length == 0) continue;
+            if (r.Detail && !detail) continue;
+            var worldMatrix = r.Transform.WorldMatrix;
+            var item = (Upload(mesh), Matrix4x4.Transpose(worldMatrix * Mirror), ToColor(m.Colour));
+            Triangles += mesh.TriangleCount;
+            bool vertexAlpha = Array.Exists(mesh.Colours, c => c.A < 0.999f);
+            if (!m.Transparent && !vertexAlpha) { opaque.Add(item); continue; }
+            var centre = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f, worldMatrix);
+            seeThrough.Add((Vector3.DistanceSquared(centre, eye), item));
+        }
+        items.AddRange(opaque);
+        items.AddRange(seeThrough.OrderByDescending(s => s.Distance).Select(s => s.Item));
+    }
+
+    private void CaptureTexts(World world)
+    {
+        foreach (var d in world.Gui.LastPass)
+        {
+            if (d.Kind == GuiDrawKind.Image || string.IsNullOrEmpty(d.Text)) continue;
+            int size = Math.Max(10, d.Style.FontSize);
+            texts.Add((d.Text, (int)d.Rect.X, (int)(d.Rect.Y + (d.Rect.Height - size) / 2), size, ToColor(d.Style.TextColour)));
+        }
+    }
+
+    private unsafe RlMesh Upload(Engine.Mesh mesh)
+    {
+        if (uploaded.TryGetValue(mesh.Id, out var done)) return done;
+        int n = mesh.Positions.Length;
+        var m = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
+        m.Vertices = New<float>((uint)(n * 3));
+        m.Normals = New<float>((uint)(n * 3));
+        m.Colors = New<byte>((uint)(n * 4));
+        for (int i = 0; i < n; i++)
+        {
+            var p = mesh.Positions[i];
+            var q = mesh.Normals[i];
+            var c = ToColor(mesh.Colours[i]);
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+            m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+        }
+        UploadMesh(ref m, false);
+        uploaded[mesh.Id] = m;
+        return m;
+    }
+
+    /// <summary>Draws the captured frame straight into the window and shows it.</summary>
+    public void DrawFrame()
+    {
+        BeginDrawing();
+        DrawScene();
+        DrawTexts();
+        EndDrawing();
+    }
+
+    /// <summary>
+    /// The same frame by way of two off-screen images, as the game's backend draws: the scene into
+    /// one at a share of the window's size, that scaled into a window-sized one with the texts on
+    /// top, and that copied into the window. Tells what the images cost apart from everything else.
+    /// </summary>
+    /// <param name="sceneScale">The share of the window's size the scene is drawn at.</param>
+    /// <param name="lit">Draws with a shader that lights and fogs every pixel, as the backend's does, instead of raylib's default.</param>
+    public void DrawFrameOffscreen(float sceneScale, bool lit)
+    {
+        useLit = lit;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        int sw = Math.Max(1, (int)MathF.Round(w * sceneScale)), sh = Math.Max(1, (int)MathF.Round(h * sceneScale));
+        if (sceneImage.Texture.Width != sw || sceneImage.Texture.Height != sh)
+        {
+            if (sceneImage.Id != 0) UnloadRenderTexture(sceneImage);
+            sceneImage = LoadRenderTexture(sw, sh);
+            SetTextureFilter(sceneImage.Texture, TextureFilter.Bilinear);
+        }
+        if (frameImage.Texture.Width != w || frameImage.Texture.Height != h)
+        {
+            if (frameImage.Id != 0) UnloadRenderTexture(frameImage);
+            frameImage = LoadRenderTexture(w, h);
+        }
+        BeginTextureMode(sceneImage);
+        DrawScene();
+        EndTextureMode();
+        BeginTextureMode(frameImage);
+        Copy(sceneImage.Texture, w, h);
+        DrawTexts();
+        EndTextureMode();
+        BeginDrawing();
+        Copy(frameImage.Texture, w, h);
+        EndDrawing();
+        useLit = false;
+    }
+
+    private static void Copy(Texture2D source, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private unsafe void DrawScene()
+    {
+        ClearBackground(sky);
+        BeginMode3D(camera);
+        // The mirror reverses the triangles' winding, as in the game's backend.
+        Rlgl.DisableBackfaceCulling();
+        var m = useLit ? litMaterial : material;
+        foreach (var (mesh, transform, colour) in items)
+        {
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            DrawMesh(mesh, m, transform);
+        }
+        EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTexts()
+    {
+        foreach (var (text, x, y, size, colour) in texts) DrawText(text, x, y, size, colour);
+    }
+
+    private static Vector3 MirrorPoint(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        if (sceneImage.Id != 0) UnloadRenderTexture(sceneImage);
+        if (frameImage.Id != 0) UnloadRenderTexture(frameImage);
+        foreach (var m in uploaded.Values) UnloadMesh(m);
+        uploaded.Clear();
+        // The default material's shader is raylib's own; only the material's maps are ours to free.
+        UnloadMaterial(material);
+        UnloadMaterial(litMaterial);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Driftline.Bench.Window;
+
+// Benchmarks in the real window (run under a display, e.g. Xvfb with Mesa's software GL):
+//   frames  [--results FILE] [--blocks 4] [--block-frames 300] [--warmup 300] [--paced-frames 600] [--decompose QUALITY]
+//   startup --game-dll src/Driftline/bin/Release/net10.0/driftline.dll [--runs 7] [--results FILE]
+//   bare-start   (the bare window program the start-up benchmark compares against)
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+string mode = args.Length > 0 ? args[0] : "frames";
+string? Option(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+int IntOption(string name, int fallback) => Option(name) is string s ? int.Parse(s, CultureInfo.InvariantCulture) : fallback;
+switch (mode)
+{
+    case "bare-start":
+        return StartupBench.BareStart();
+    case "frames":
+        var frames = WindowFrameBench.Run([0, 2, 4], IntOption("--blocks", 4), IntOption("--block-frames", 300), IntOption("--warmup", 300), IntOption("--paced-frames", 600), IntOption("--decompose", 4));
+        WindowReport.Frames(frames).Publish(Option("--results"));
+        return 0;
+    case "startup":
+        var startup = StartupBench.Run(Option("--game-dll") ?? "src/Driftline/bin/Release/net10.0/driftline.dll", IntOption("--runs", 7));
+        WindowReport.Startup(startup).Publish(Option("--results"));
+        return 0;
+    default:
+        Console.Error.WriteLine($"unknown benchmark \"{mode}\"; known: frames, startup, bare-start");
+        return 2;
+}

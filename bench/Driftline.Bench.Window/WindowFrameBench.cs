@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Reflection;
+using Driftline.Engine;
+using Driftline.Engine.Raylib;
+
+namespace Driftline.Bench.Window;
+
+/// <summary>
+/// Frame time in the real window: the game driven by the autopilot, uncapped, against a bare raylib
+/// loop that replays one captured frame of it, alternating in blocks in one process and one window
+/// so both see the same machine. A frame's time is the interval between successive frame ends (the
+/// buffer swap included), less the time the driver spent before the frame (the bot is not the game).
+/// Only frames of driving count for the game; the first interval of every block is dropped, since it
+/// spans the switch from the other loop. At one quality level three more loops join the alternation to
+/// split the difference: the game with its GUI components switched off, the bare loop drawing by way
+/// of two off-screen images as the game's backend does, and that again with a shader that lights and
+/// fogs every pixel as the game's does.
+/// </summary>
+internal static class WindowFrameBench
+{
+    public sealed class Level(int quality)
+    {
+        public int Quality => quality;
+        public Samples Game { get; } = new();
+        public Samples Bare { get; } = new();
+        public Samples GameWithoutGui { get; } = new();
+        public Samples BareOffscreen { get; } = new();
+        public Samples BareOffscreenLit { get; } = new();
+        public Samples MeshDraws { get; } = new();
+        public Samples RenderCpuUs { get; } = new();
+        public int BareMeshDraws { get; set; }
+        public int BareTexts { get; set; }
+        public int Triangles { get; set; }
+        public int CapturedDraws { get; set; }
+    }
+
+    public sealed record Result(List<Level> Levels, Samples Paced, int PacedQuality, int LostRuns, int FallbackRestarts, int DecomposedQuality);
+
+    /// <summary>The share of the window's resolution the backend renders the scene at, per level (its quality profile).</summary>
+    public static float SceneScale(int quality) => quality switch { 0 => 0.5f, 1 => 0.625f, 2 => 0.75f, 3 => 0.875f, _ => 1f };
+
+    public static Result Run(int[] qualities, int blocks, int blockFrames, int warmup, int pacedFrames, int decompose)
+    {
+        using var platform = new RaylibPlatform(new RaylibOptions { Width = 1280, Height = 720, Vsync = false, Title = "Driftline benchmark" });
+        using var game = new BenchGame(platform) { TargetFrameRate = 0 };
+        var levels = new List<Level>();
+        foreach (int q in qualities)
+        {
+            game.Quality = q;
+            RunUntilDriving(game, warmup);
+            var level = new Level(q) { CapturedDraws = platform.LastFrameStats.MeshDraws };
+            using var bare = BareScene.Capture(game.World, q);
+            level.BareMeshDraws = bare.MeshDraws;
+            level.BareTexts = bare.TextDraws;
+            level.Triangles = bare.Triangles;
+            for (int b = 0; b < blocks; b++)
+            {
+                GameBlock(game, platform, blockFrames, level, level.Game);
+                BareBlock(bare.DrawFrame, blockFrames, level.Bare);
+                if (q != decompose) continue;
+                var guis = SwitchOffGui(game.World);
+                GameBlock(game, platform, blockFrames, level, level.GameWithoutGui, countDraws: false);
+                foreach (var g in guis) g.Enabled = true;
+                BareBlock(() => bare.DrawFrameOffscreen(SceneScale(q), lit: false), blockFrames, level.BareOffscreen);
+                BareBlock(() => bare.DrawFrameOffscreen(SceneScale(q), lit: true), blockFrames, level.BareOffscreenLit);
+            }
+            levels.Add(level);
+        }
+        int pacedQuality = qualities[^1];
+        game.Quality = pacedQuality;
+        game.TargetFrameRate = 60;
+        var paced = new Level(pacedQuality);
+        RunUntilDriving(game, 60);
+        GameBlock(game, platform, pacedFrames, paced, paced.Game);
+        return new Result(levels, paced.Game, pacedQuality, game.LostRuns, game.FallbackRestarts, decompose);
+    }
+
+    /// <summary>Runs frames until the warm-up is over and a run is being driven again.</summary>
+    private static void RunUntilDriving(BenchGame game, int warmup)
+    {
+        for (int i = 0; i < warmup || (!BenchGame.Driving && i < warmup * 10); i++) game.Step();
+    }
+
+    /// <summary>Runs game frames until <paramref name="frames"/> frames of driving are in (at most three times as many frames).</summary>
+    private static void GameBlock(BenchGame game, RaylibPlatform platform, int frames, Level level, Samples into, bool countDraws = true)
+    {
+        long lastEnd = Stopwatch.GetTimestamp();
+        int counted = 0;
+        for (int i = 0; counted < frames && i < frames * 3; i++)
+        {
+            long prepareStart = Stopwatch.GetTimestamp();
+            game.Prepare();
+            long prepareEnd = Stopwatch.GetTimestamp();
+            bool driving = BenchGame.Driving;
+            game.Host.Step();
+            long end = Stopwatch.GetTimestamp();
+            if (i > 0 && driving)
+            {
+                counted++;
+                into.Add(Stopwatch.GetElapsedTime(lastEnd, end).TotalMicroseconds - Stopwatch.GetElapsedTime(prepareStart, prepareEnd).TotalMicroseconds);
+                if (countDraws)
+                {
+                    level.MeshDraws.Add(platform.LastFrameStats.MeshDraws);
+                    level.RenderCpuUs.Add(platform.LastFrameStats.CpuTime.TotalMicroseconds);
+                }
+            }
+            lastEnd = end;
+        }
+    }
+
+    private static void BareBlock(Action drawFrame, int frames, Samples samples)
+    {
+        long lastEnd = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            drawFrame();
+            long end = Stopwatch.GetTimestamp();
+            if (i > 0) samples.Add(Stopwatch.GetElapsedTime(lastEnd, end).TotalMicroseconds);
+            lastEnd = end;
+        }
+    }
+
+    /// <summary>Disables every enabled component that draws in the GUI pass, so the pass comes out empty; returns them.</summary>
+    private static List<Behaviour> SwitchOffGui(World world)
+    {
+        var off = new List<Behaviour>();
+        foreach (var b in world.Behaviours)
+        {
+            var onGui = b.GetType().GetMethod("OnGUI", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            if (!b.Enabled || onGui is null || onGui.DeclaringType == typeof(Behaviour)) continue;
+            b.Enabled = false;
+            off.Add(b);
+        }
+        return off;
+    }
+}

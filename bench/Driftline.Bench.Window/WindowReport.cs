@@ -1,0 +1,65 @@
+namespace Driftline.Bench.Window;
+
+/// <summary>The window's sections of the results.</summary>
+internal static class WindowReport
+{
+    public const double MeshDrawGoal = 100;
+    public const double BareRatioGoal = 1.15;
+    public const double P99GoalMs = 16.7;
+    public const double PacedP99GoalMs = 17.5;
+    public const double StartupRatioGoal = 1.3;
+
+    public static Report Frames(WindowFrameBench.Result r)
+    {
+        var report = new Report("2. Frame time in the window (1280×720, Xvfb, llvmpipe)")
+            .Table(["Quality", "Loop", "Frames", "Median ms", "p99 ms", "Max ms", "Mesh draws / frame", "Render CPU median ms"],
+                r.Levels.SelectMany(l => new IReadOnlyList<string>[]
+                {
+                    [$"{l.Quality}", "game", $"{l.Game.Count}", Samples.Ms(l.Game.Median), Samples.Ms(l.Game.P99), Samples.Ms(l.Game.Max),
+                        $"{l.MeshDraws.Median:0} (max {l.MeshDraws.Max:0})", Samples.Ms(l.RenderCpuUs.Median)],
+                    [$"{l.Quality}", "bare raylib", $"{l.Bare.Count}", Samples.Ms(l.Bare.Median), Samples.Ms(l.Bare.P99), Samples.Ms(l.Bare.Max),
+                        $"{l.BareMeshDraws} + {l.BareTexts} texts", "–"],
+                }))
+            .Table(["Where the time goes at quality " + r.DecomposedQuality, "Frames", "Median ms", "p99 ms", "Max ms"],
+                r.Levels.Where(l => l.Quality == r.DecomposedQuality).SelectMany(l => new IReadOnlyList<string>[]
+                {
+                    Row("game", l.Game), Row("game, GUI components off (empty GUI pass)", l.GameWithoutGui),
+                    Row("bare raylib, two off-screen images and a per-pixel lit, fogged shader, as the backend draws", l.BareOffscreenLit),
+                    Row("bare raylib, two off-screen images, default shader", l.BareOffscreen), Row("bare raylib straight into the window", l.Bare),
+                }))
+            .Table(["Paced at 60 Hz", "Frames", "Median ms", "p99 ms", "Max ms"],
+                [[$"quality {r.PacedQuality}", $"{r.Paced.Count}", Samples.Ms(r.Paced.Median), Samples.Ms(r.Paced.P99), Samples.Ms(r.Paced.Max)]])
+            .Note("Uncapped (no vsync, target frame rate 0, held after every scene start), `LP_NUM_THREADS=4`, " +
+                  "`LIBGL_ALWAYS_SOFTWARE=1`. Game and bare loop alternate in blocks of the same length in one window; the bare loop " +
+                  "replays one captured frame of the game at that quality (" +
+                  string.Join("; ", r.Levels.Select(l => $"q{l.Quality}: {l.BareMeshDraws} meshes, {l.Triangles} triangles, the game drew {l.CapturedDraws} in that frame")) +
+                  ") with raylib's default shader and font, straight into the window. " +
+                  $"{r.LostRuns} runs ended and were restarted" + (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload)" : "") +
+                  "; only frames of driving count for the game.");
+        foreach (var l in r.Levels)
+        {
+            double ratio = l.Game.Median / l.Bare.Median;
+            report.Goal($"q{l.Quality}: under {MeshDrawGoal:0} mesh draws", l.MeshDraws.Max < MeshDrawGoal, $"median {l.MeshDraws.Median:0}, max {l.MeshDraws.Max:0}")
+                .Goal($"q{l.Quality}: median within {BareRatioGoal}× of the bare loop", ratio <= BareRatioGoal, $"{ratio:0.00}×")
+                .Goal($"q{l.Quality}: p99 under {P99GoalMs} ms", l.Game.P99 < P99GoalMs * 1000, $"{Samples.Ms(l.Game.P99)} ms");
+        }
+        return report.Goal($"paced at 60 Hz: p99 interval under {PacedP99GoalMs} ms", r.Paced.P99 < PacedP99GoalMs * 1000, $"{Samples.Ms(r.Paced.P99)} ms");
+    }
+
+    private static List<string> Row(string name, Samples s) => [name, $"{s.Count}", Samples.Ms(s.Median), Samples.Ms(s.P99), Samples.Ms(s.Max)];
+
+    public static Report Startup(StartupBench.Result r)
+    {
+        double ratio = r.Game.Median / r.Bare.Median;
+        return new Report("3. Process start to first drawn frame")
+            .Table(["Program", "Runs", "Median ms", "Min ms", "Max ms"],
+            [
+                ["game (`driftline.dll --frames 3`, embedded server)", $"{r.Game.Count}", Samples.Ms(r.Game.Median), Samples.Ms(r.Game.Quantile(0)), Samples.Ms(r.Game.Max)],
+                ["bare raylib window", $"{r.Bare.Count}", Samples.Ms(r.Bare.Median), Samples.Ms(r.Bare.Quantile(0)), Samples.Ms(r.Bare.Max)],
+            ])
+            .Note("Both started as `dotnet path.dll` under Xvfb, alternating, after one unmeasured start of each; each prints " +
+                  "`DateTime.Now - Process.GetCurrentProcess().StartTime` after its first frame (`DRIFTLINE_STARTUP_PROBE=1` for the game). " +
+                  "The game's data folder is kept across its runs, as a returning player's is.")
+            .Goal($"within {StartupRatioGoal}× of the bare window", ratio <= StartupRatioGoal, $"{ratio:0.00}×");
+    }
+}

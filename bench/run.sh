@@ -1,0 +1,73 @@
+#!/usr/bin/env bash
+# Every benchmark of the game in one run: prints each figure and writes them all to bench/results.md.
+#   bash bench/run.sh
+# 1. headless frame cost while the autopilot drives; 2. frame time in a real window under Xvfb against
+# a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
+# server under wrk beside nginx. Every load goes to 127.0.0.1, is bounded in time and stops by itself.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+# What the window needs (Xvfb, Mesa, a font), then the two outside programs of the server benchmark.
+bash tools/install-deps.sh
+need=()
+command -v nginx >/dev/null 2>&1 || [ -x /usr/sbin/nginx ] || need+=(nginx)
+command -v wrk >/dev/null 2>&1 || need+=(wrk)
+if ((${#need[@]})); then
+  if [ "$(id -u)" = 0 ]; then sudo=""; else sudo="sudo"; fi
+  echo "== installing: ${need[*]}"
+  $sudo apt-get update -qq
+  for pkg in "${need[@]}"; do
+    if [ "$pkg" = nginx ]; then
+      DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends nginx-light >/dev/null 2>&1 \
+        || DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends nginx >/dev/null
+    else
+      DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "$pkg" >/dev/null
+    fi
+  done
+  # The package may start the distribution's own nginx; the benchmark runs its own on another port.
+fi
+nginx_bin=$(command -v nginx || echo /usr/sbin/nginx)
+
+echo "== build (Release)"
+for project in src/Driftline src/Driftline.Server bench/Driftline.Bench bench/Driftline.Bench.Window bench/Driftline.Bench.Server; do
+  if ! log=$(dotnet build "$project" -c Release -warnaserror -nologo 2>&1); then
+    echo "$log" | grep -E "error" | sort -u >&2
+    echo "bench/run.sh: $project does not build" >&2
+    exit 1
+  fi
+done
+
+results=bench/results.md
+partial=$(mktemp)
+trap 'rm -f "$partial"' EXIT
+{
+  echo "# Benchmark results"
+  echo
+  echo "Run by \`bash bench/run.sh\` on $(date -u '+%Y-%m-%d %H:%M UTC'): $(nproc) cores ($(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2- | sed 's/^ *//')), $(free -g | awk '/^Mem:/ {print $2}') GiB, .NET $(dotnet --version), commit $(git rev-parse --short HEAD)$(git diff --quiet HEAD -- src bench 2>/dev/null || echo ' with uncommitted changes')."
+  echo "Load average before the run: $(cut -d' ' -f1-3 /proc/loadavg) (figures are noisier on a busy machine)."
+  echo
+} > "$partial"
+
+xvfb() { xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
+# A benchmark that could not run leaves a line saying so, and the others still run.
+failed() { printf '## %s\n\nDid not run to the end (exit code %s); see the console output.\n\n' "$1" "$2" >> "$partial"; }
+
+echo "== 1. headless frame (workstation GC)"
+DOTNET_gcServer=0 dotnet bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll frame --results "$partial" || failed "1. Headless frame during an autopilot run" $?
+
+echo "== 2. window frame time under Xvfb (llvmpipe, 4 threads)"
+LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
+  dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll frames --results "$partial" || failed "2. Frame time in the window" $?
+
+echo "== 3. start-up to first frame under Xvfb"
+LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
+  dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll startup \
+  --game-dll src/Driftline/bin/Release/net10.0/driftline.dll --runs 7 --results "$partial" || failed "3. Process start to first drawn frame" $?
+
+echo "== 4. leaderboard server under wrk, beside nginx"
+dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll \
+  --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "4. Leaderboard server under load" $?
+
+cp "$partial" "$results"
+echo "== written to $results"
