@@ -41,6 +41,6 @@ public static class DesertPieces
             PieceParts.DressCurve(kit, 2, 6, 3);
             return l;
         }),
-        PieceKit.Piece("DesertLongCurve", 2, kit => { var l = PieceParts.LongCurve(kit, 2); PieceParts.DressLongCurve(kit, 2, 12); return l; }),
+        PieceKit.Piece("DesertLongCurve", 2, kit => { var l = PieceParts.LongCurve(kit, 2); PieceParts.DressLongCurve(kit, 2, 12); return l; }, generator: false),
     ];
 }

@@ -68,7 +68,7 @@ public static class NormalPieces
             PieceParts.DressCurve(kit, 0, 6, 4);
             return l;
         }),
-        PieceKit.Piece("LongCurve", 0, kit => { var l = PieceParts.LongCurve(kit, 0); PieceParts.DressLongCurve(kit, 0, 12); return l; }),
+        PieceKit.Piece("LongCurve", 0, kit => { var l = PieceParts.LongCurve(kit, 0); PieceParts.DressLongCurve(kit, 0, 12); return l; }, generator: false),
     ];
 
     private static void PoliceStop(PieceKit kit)

@@ -25,7 +25,9 @@ public static class PieceParts
     /// <summary>
     /// A long curve of one terrain. It carries its generator on a marker 20 across and 20 on from its
     /// origin, where the road goes on when the curve is placed unshifted; placed with the shift the
-    /// marker moves to the origin, which is then the curve's far end.
+    /// marker moves to the origin, which is then the curve's far end. Its template is made without a
+    /// generator on the root (<c>generator: false</c>): a second one there would place a second
+    /// successor, and the road would fork at every long curve.
     /// </summary>
     public static Vector2[] LongCurve(PieceKit kit, int terrain)
     {

@@ -63,6 +63,6 @@ public static class SnowPieces
             PieceParts.DressCurve(kit, 1, 7, 4);
             return l;
         }),
-        PieceKit.Piece("SnowLongCurve", 1, kit => { var l = PieceParts.LongCurve(kit, 1); PieceParts.DressLongCurve(kit, 1, 12); return l; }),
+        PieceKit.Piece("SnowLongCurve", 1, kit => { var l = PieceParts.LongCurve(kit, 1); PieceParts.DressLongCurve(kit, 1, 12); return l; }, generator: false),
     ];
 }
