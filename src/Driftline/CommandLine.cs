@@ -18,6 +18,7 @@ public sealed class CommandLine
     public long ScreenshotEvery { get; private set; }
     public bool Summary { get; private set; }
     public bool Autopilot { get; private set; }
+    public int AutopilotLimit { get; private set; }
     public string? Server { get; private set; }
     public string? Secret { get; private set; }
     public bool ShowFps { get; private set; }
@@ -45,6 +46,7 @@ public sealed class CommandLine
           --screenshot-every N    save every N-th frame instead, to FILE with {frame} replaced by the frame number
           --summary               print one JSON line with the run's figures at exit
           --autopilot             let the driving bot play
+          --autopilot-limit D     the bot lets go of the car at distance D, so every run ends there or before
           --input FILE            scripted input, one event a line
           --record FILE           record the run (seed, window, frame times and input) to a file
           --replay FILE           play a recorded run back
@@ -83,6 +85,7 @@ public sealed class CommandLine
                 case "--screenshot-every": c.ScreenshotEvery = Long(a, Value(), 1); break;
                 case "--summary": c.Summary = true; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--autopilot-limit": c.AutopilotLimit = (int)Long(a, Value(), 1, int.MaxValue); c.Autopilot = true; break;
                 case "--input": c.InputFile = NonEmpty(a, Value()); break;
                 case "--record": c.RecordFile = NonEmpty(a, Value()); break;
                 case "--replay": c.ReplayFile = NonEmpty(a, Value()); break;

@@ -62,7 +62,8 @@ public static class GameRun
         {
             host.AddInput(new TutorialBot());
             host.AddInput(new AccountBot());
-            host.AddInput(new Autopilot(restart: true, useBoost: true));
+            var bot = new Autopilot(restart: true, useBoost: true);
+            host.AddInput(cl.AutopilotLimit > 0 ? new RunLimit(bot, cl.AutopilotLimit) : bot);
         }
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;

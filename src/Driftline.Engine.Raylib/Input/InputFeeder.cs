@@ -16,11 +16,15 @@ internal sealed class InputFeeder
 
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly List<string> released = new();
+    private System.Numerics.Vector2? lastMouse;
 
     public void Feed(InputState input)
     {
+        // Only a real movement is an event: a scripted pointer or the bot's stays where it was put
+        // until the mouse itself moves.
         var p = GetMousePosition();
-        input.FeedPointer(p.X, p.Y);
+        if (lastMouse != p || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Left)) input.FeedPointer(p.X, p.Y);
+        lastMouse = p;
         if (IsMouseButtonPressed(MouseButton.Left)) input.FeedButton(true);
         if (IsMouseButtonReleased(MouseButton.Left)) input.FeedButton(false);
         float wheel = GetMouseWheelMove();
