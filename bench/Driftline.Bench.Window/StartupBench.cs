@@ -13,7 +13,15 @@ namespace Driftline.Bench.Window;
 /// </summary>
 internal static class StartupBench
 {
-    public sealed record Result(Samples Game, Samples Bare, int Runs);
+    public sealed record Result(Samples Game, Samples Bare, int Runs, List<(string Name, Samples Times)> Parts);
+
+    /// <summary>Starts of the game with one thing left out each, to tell where its start-up time goes.</summary>
+    private static readonly (string Name, string[] Extra)[] Variants =
+    [
+        ("game in the window, no embedded server (a configured server that is never asked)", ["--server", "http://127.0.0.1:9/", "--secret", "unused"]),
+        ("game headless, embedded server", ["--headless"]),
+        ("game headless, no embedded server", ["--headless", "--server", "http://127.0.0.1:9/", "--secret", "unused"]),
+    ];
 
     /// <summary>The bare program: a window, one drawn frame, the same measure the game's probe prints.</summary>
     public static int BareStart()
@@ -30,7 +38,43 @@ internal static class StartupBench
         return 0;
     }
 
-    public static Result Run(string gameDll, int runs)
+    /// <summary>
+    /// The game's own start-up, inside this process and without a leaderboard: milliseconds since the
+    /// process started at entry, after the window backend opened (window, fonts, shader, sound), after
+    /// the first scene was built, and after the first frame. Printed as one line for <see cref="Run"/>.
+    /// </summary>
+    public static int GameStartParts()
+    {
+        double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double Jit() => System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        double entered = Since(), jitEntered = Jit();
+        using var platform = new Driftline.Engine.Raylib.RaylibPlatform(new Driftline.Engine.Raylib.RaylibOptions { Vsync = false });
+        double opened = Since(), jitOpened = Jit();
+        // As the executable builds its world: a new player's empty data folder, the start scene.
+        string data = Directory.CreateTempSubdirectory("driftline-start-parts-").FullName;
+        var world = new Driftline.Engine.World(new Driftline.Engine.WorldOptions
+        {
+            DataFolder = data, Scenes = Driftline.Game.GameScenes.Create(), Log = new Driftline.Engine.GameLog(null, echoToStderr: false),
+        });
+        var host = new Driftline.Engine.GameHost(world, platform);
+        world.Scenes.LoadNow(Driftline.Game.GameScenes.StartScene);
+        double built = Since(), jitBuilt = Jit();
+        host.Step();
+        double drawn = Since(), jitDrawn = Jit();
+        // The same scene built again in a second world: what building costs once the code is compiled and warm.
+        var again = new Driftline.Engine.World(new Driftline.Engine.WorldOptions
+        {
+            DataFolder = data, Scenes = Driftline.Game.GameScenes.Create(), Log = new Driftline.Engine.GameLog(null, echoToStderr: false),
+        });
+        double before = Since();
+        again.Scenes.LoadNow(Driftline.Game.GameScenes.StartScene);
+        double rebuilt = Since() - before;
+        Directory.Delete(data, recursive: true);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"parts {entered:F1} {opened:F1} {built:F1} {drawn:F1} {rebuilt:F1} {jitEntered:F1} {jitOpened:F1} {jitBuilt:F1} {jitDrawn:F1}"));
+        return 0;
+    }
+
+    public static Result Run(string gameDll, int runs, int partRuns)
     {
         string self = typeof(StartupBench).Assembly.Location;
         string data = Directory.CreateTempSubdirectory("driftline-startup-").FullName;
@@ -40,12 +84,30 @@ internal static class StartupBench
             string[] bare = [self, "bare-start"];
             Measure(game);
             Measure(bare);
-            var result = new Result(new Samples(), new Samples(), runs);
+            var result = new Result(new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))]);
             for (int i = 0; i < runs; i++)
             {
                 result.Game.Add(Measure(game) * 1000);
                 result.Bare.Add(Measure(bare) * 1000);
             }
+            for (int i = 0; i < partRuns; i++)
+                for (int v = 0; v < Variants.Length; v++)
+                    result.Parts[v].Times.Add(Measure([.. game, .. Variants[v].Extra]) * 1000);
+            var jit = new[] { "entry", "window backend", "first scene", "first frame" }
+                .Select(name => (Name: "in-process: time spent compiling (JIT) during " + name, Times: new Samples())).ToList();
+            var steps = new[] { "process start to entry (runtime, host)", "window backend opened (window, GL, fonts, shader, sound)", "first scene built", "first frame (JIT of the frame, uploads, drawing)" }
+                .Select(name => (Name: "in-process, no server: " + name, Times: new Samples())).ToList();
+            var warmBuild = (Name: "in-process: the first scene built once more, warm (of the step above)", Times: new Samples());
+            for (int i = 0; i < partRuns; i++)
+            {
+                var parts = MeasureParts([self, "start-parts"]);
+                for (int k = 0; k < steps.Count; k++) steps[k].Times.Add((parts[k] - (k == 0 ? 0 : parts[k - 1])) * 1000);
+                warmBuild.Times.Add(parts[4] * 1000);
+                for (int k = 0; k < jit.Count; k++) jit[k].Times.Add((parts[5 + k] - (k == 0 ? 0 : parts[4 + k])) * 1000);
+            }
+            steps.Insert(3, warmBuild);
+            steps.AddRange(jit);
+            result.Parts.AddRange(steps);
             return result;
         }
         finally
@@ -55,7 +117,13 @@ internal static class StartupBench
     }
 
     /// <summary>Starts one process and returns the milliseconds it reported.</summary>
-    private static double Measure(string[] arguments)
+    private static double Measure(string[] arguments) => double.Parse(Reported(arguments, "first-frame-ms ")[0], CultureInfo.InvariantCulture);
+
+    private static double[] MeasureParts(string[] arguments) =>
+        [.. Reported(arguments, "parts ").Select(v => double.Parse(v, CultureInfo.InvariantCulture))];
+
+    /// <summary>Starts one process and returns the values of the first stderr line that begins with the prefix.</summary>
+    private static string[] Reported(string[] arguments, string prefix)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in arguments) start.ArgumentList.Add(a);
@@ -66,8 +134,8 @@ internal static class StartupBench
         if (!process.WaitForExit(60_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException($"{arguments[0]} did not exit within 60 s"); }
         _ = stdout.Result;
         foreach (var line in stderr.Split('\n'))
-            if (line.StartsWith("first-frame-ms ", StringComparison.Ordinal))
-                return double.Parse(line["first-frame-ms ".Length..], CultureInfo.InvariantCulture);
-        throw new InvalidOperationException($"{arguments[0]} printed no first-frame-ms (exit {process.ExitCode}): {stderr}");
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+                return line[prefix.Length..].Trim().Split(' ');
+        throw new InvalidOperationException($"{arguments[0]} printed no \"{prefix.Trim()}\" (exit {process.ExitCode}): {stderr}");
     }
 }

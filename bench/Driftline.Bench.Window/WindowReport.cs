@@ -57,6 +57,9 @@ internal static class WindowReport
                 ["game (`driftline.dll --frames 3`, embedded server)", $"{r.Game.Count}", Samples.Ms(r.Game.Median), Samples.Ms(r.Game.Quantile(0)), Samples.Ms(r.Game.Max)],
                 ["bare raylib window", $"{r.Bare.Count}", Samples.Ms(r.Bare.Median), Samples.Ms(r.Bare.Quantile(0)), Samples.Ms(r.Bare.Max)],
             ])
+            .Table(["Where the game's start-up goes", "Runs", "Median ms"],
+                r.Parts.Select(p => (IReadOnlyList<string>)[p.Name, $"{p.Times.Count}", Samples.Ms(p.Times.Median)])
+                    .Prepend(["game in the window, embedded server (as measured above)", $"{r.Game.Count}", Samples.Ms(r.Game.Median)]))
             .Note("Both started as `dotnet path.dll` under Xvfb, alternating, after one unmeasured start of each; each prints " +
                   "`DateTime.Now - Process.GetCurrentProcess().StartTime` after its first frame (`DRIFTLINE_STARTUP_PROBE=1` for the game). " +
                   "The game's data folder is kept across its runs, as a returning player's is.")

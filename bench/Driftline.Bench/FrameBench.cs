@@ -13,33 +13,47 @@ namespace Driftline.Bench;
 public static class FrameBench
 {
     public sealed record Result(
-        Samples Driving, long Bytes, int Gen0, Samples Other, long OtherBytes, int LostRuns, int FallbackRestarts, int LiveObjects, float Distance);
+        Samples Driving, long Bytes, int Gen0, Samples Other, long OtherBytes, int LostRuns, int FallbackRestarts, int LiveObjects, float Distance,
+        Samples Changing, long ChangingBytes, Samples Steady, long SteadyBytes);
 
-    public static Result Run(int warmup, int frames, int seed = 1)
+    /// <param name="warmup">Frames run before measuring.</param>
+    /// <param name="frames">Frames of driving to measure.</param>
+    /// <param name="seed">The world's seed.</param>
+    /// <param name="profile">When given, every measured frame is marked in it (its clock reads are then part of the frame's time).</param>
+    public static Result Run(int warmup, int frames, int seed = 1, AllocationProfile? profile = null)
     {
         using var game = new BenchGame(new HeadlessPlatform(), seed);
         game.Run(warmup);
 
         var driving = new Samples(frames);
         var other = new Samples();
-        long bytes = 0, otherBytes = 0;
+        // Driving frames split by whether objects came or went in them (road pieces placed and removed).
+        var changing = new Samples();
+        var steady = new Samples(frames);
+        long bytes = 0, otherBytes = 0, changingBytes = 0, steadyBytes = 0;
         int gen0 = 0;
         // Bounded even if the car keeps crashing: at most four times the frames asked for.
         for (int i = 0; driving.Count < frames && i < frames * 4; i++)
         {
             game.Prepare();
             bool wasDriving = BenchGame.Driving;
+            int objects = game.World.Objects.Count;
             int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var from = profile is null ? default : DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             game.Host.Step();
             long end = Stopwatch.GetTimestamp();
+            if (profile is not null && wasDriving) profile.Step(from, DateTime.UtcNow);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             double us = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
             if (wasDriving)
             {
                 driving.Add(us);
                 bytes += allocated;
+                bool changed = game.World.Objects.Count != objects;
+                (changed ? changing : steady).Add(us);
+                if (changed) changingBytes += allocated; else steadyBytes += allocated;
                 gen0 += GC.CollectionCount(0) - collections;
             }
             else
@@ -48,6 +62,7 @@ public static class FrameBench
                 otherBytes += allocated;
             }
         }
-        return new Result(driving, bytes, gen0, other, otherBytes, game.LostRuns, game.FallbackRestarts, game.World.Objects.Count, Game.Controll.Distance);
+        return new Result(driving, bytes, gen0, other, otherBytes, game.LostRuns, game.FallbackRestarts, game.World.Objects.Count, Game.Controll.Distance,
+            changing, changingBytes, steady, steadyBytes);
     }
 }

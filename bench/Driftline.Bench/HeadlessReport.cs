@@ -13,6 +13,8 @@ public static class HeadlessReport
             .Table(["Frames", "Median µs", "p99 µs", "Max µs", "Bytes allocated", "Gen-0 collections"],
             [
                 [$"{d.Count} driving", Samples.Us(d.Median), Samples.Us(d.P99), Samples.Us(d.Max), $"{r.Bytes}", $"{r.Gen0}"],
+                [$"of them {r.Changing.Count} in which objects came or went", Samples.Us(r.Changing.Median), Samples.Us(r.Changing.P99), Samples.Us(r.Changing.Max), $"{r.ChangingBytes}", "–"],
+                [$"of them {r.Steady.Count} with the same objects", Samples.Us(r.Steady.Median), Samples.Us(r.Steady.P99), Samples.Us(r.Steady.Max), $"{r.SteadyBytes}", "–"],
                 [$"{r.Other.Count} not driving (crash, game over, restart)", Samples.Us(r.Other.Median), Samples.Us(r.Other.P99), Samples.Us(r.Other.Max), $"{r.OtherBytes}", "–"],
             ])
             .Note($"Only `GameHost.Step` is timed, after a 2,000-frame warm-up; the autopilot's input is made before it. " +
@@ -22,5 +24,15 @@ public static class HeadlessReport
             .Goal("0 bytes allocated while driving", r.Bytes == 0, $"{r.Bytes} bytes")
             .Goal("0 gen-0 collections while driving", r.Gen0 == 0, $"{r.Gen0}")
             .Goal($"p99 under {P99GoalUs} µs", d.P99 < P99GoalUs, $"{Samples.Us(d.P99)} µs");
+    }
+
+    /// <summary>Adds the sampled allocations by type of a second, profiled run.</summary>
+    public static void AddAllocations(Report report, List<(string Type, long Bytes, int Ticks)> byType)
+    {
+        long total = byType.Sum(t => t.Bytes);
+        report.Note("What the driving frames allocate, by type, from a second run with the runtime's allocation ticks on " +
+                    "(a sample about every 100 KB; the share tells more than the bytes):")
+            .Table(["Type", "Sampled bytes", "Share"],
+                byType.Take(12).Select(t => (IReadOnlyList<string>)[$"`{t.Type}`", $"{t.Bytes}", $"{100.0 * t.Bytes / Math.Max(1, total):0}%"]));
     }
 }

@@ -3,7 +3,9 @@ using Driftline.Bench;
 
 // Benchmarks of the game's headless frame.
 //   frame [--results FILE] [--frames N] [--warmup N] [--seed N]
-// prints the figures and, with --results, appends them to that markdown file as one section.
+// prints the figures and, with --results, appends them to that markdown file as one section;
+//   alloc [--frames N] [--warmup N] [--seed N]
+// lists what the measured frames allocate, by type (sampled by the runtime about every 100 KB).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "frame";
 string? Option(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -11,10 +13,25 @@ int IntOption(string name, int fallback) => Option(name) is string s ? int.Parse
 switch (mode)
 {
     case "frame":
-        HeadlessReport.Build(FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--seed", 1)))
-            .Publish(Option("--results"));
+        var result = FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--seed", 1));
+        var report = HeadlessReport.Build(result);
+        // Allocations are looked into in a second, untimed run, so the listener costs the timed one nothing.
+        if (result.Bytes > 0) HeadlessReport.AddAllocations(report, Profile());
+        report.Publish(Option("--results"));
+        return 0;
+    case "alloc":
+        foreach (var (type, bytes, ticks) in Profile()) Console.WriteLine($"{bytes,12}  {ticks,5}  {type}");
         return 0;
     default:
-        Console.Error.WriteLine($"unknown benchmark \"{mode}\"; known: frame");
+        Console.Error.WriteLine($"unknown benchmark \"{mode}\"; known: frame, alloc");
         return 2;
+}
+
+List<(string Type, long Bytes, int Ticks)> Profile()
+{
+    using var profile = new AllocationProfile();
+    FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--seed", 1), profile);
+    // The listener's events arrive on their own thread, a little behind.
+    Thread.Sleep(2000);
+    return profile.ByType();
 }

@@ -10,8 +10,8 @@ namespace Driftline.Bench;
 /// </summary>
 public sealed class BenchGame : IDisposable
 {
-    /// <summary>Frames a lost run may stand still before the benchmark reloads the scene itself (no restart button drawn).</summary>
-    public int RestartFallbackFrames = 180;
+    /// <summary>Frames a lost run may stand still before the benchmark reloads the scene itself, should no restart button come.</summary>
+    public int RestartFallbackFrames = 900;
 
     private long lostSince = -1;
 
@@ -36,8 +36,8 @@ public sealed class BenchGame : IDisposable
     public GameHost Host { get; }
     public string DataFolder { get; }
 
-    /// <summary>The driving bot; it presses Play, steers, and restarts after a lost run.</summary>
-    public Autopilot Pilot { get; } = new(restart: true);
+    /// <summary>The driving bot as the executable's --autopilot has it: it presses Play, steers, boosts, and restarts after a lost run.</summary>
+    public Autopilot Pilot { get; } = new(restart: true, useBoost: true);
 
     /// <summary>When set, the quality level held every frame (the GUI's start routine may set its own).</summary>
     public int? Quality { get; set; }
@@ -60,7 +60,6 @@ public sealed class BenchGame : IDisposable
         long frame = Host.Frames;
         if (Quality is int q && World.Quality.Level != q) World.Quality.SetLevel(q);
         if (TargetFrameRate is int fps) World.Time.TargetFrameRate = fps;
-        StartWithoutPlayButton();
         WatchForLostRun(frame);
         Pilot.Feed(World, frame);
     }
@@ -75,15 +74,6 @@ public sealed class BenchGame : IDisposable
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Step();
-    }
-
-    // As the executable does while the scene has no play button: the first click starts the car.
-    private void StartWithoutPlayButton()
-    {
-        if (Controll.movement || Controll.lost || !World.Input.PointerReleased) return;
-        foreach (var d in World.Gui.LastPass)
-            if (d.Style.Name == "Play") return;
-        Controll.movement = true;
     }
 
     private void WatchForLostRun(long frame)
