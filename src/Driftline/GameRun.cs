@@ -41,6 +41,8 @@ public static class GameRun
         var world = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
+            // A replay must not open browser windows for links pressed in the recorded run.
+            Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
         });
         using IPlatform platform = CreatePlatform(cl, log, width, height);
         var host = new GameHost(world, platform);
