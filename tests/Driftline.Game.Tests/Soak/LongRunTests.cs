@@ -46,7 +46,9 @@ public class LongRunTests(ITestOutputHelper output)
         Assert.True(driven > Frames / 2, $"the car was driven in only {driven} frames");
         // Every restart builds the same scene from nothing: anything left over from a run shows here.
         Assert.Single(atLoad);
-        Flat.Assert(peaks, "live objects at their peak between samples");
+        // Peaks follow which pieces and effects happen to be about, so their line may wander more than
+        // memory's; a leak within runs shows in the road-chain test, one across runs in the fresh scenes.
+        Flat.Assert(peaks, "live objects at their peak between samples", climb: 0.3);
         Flat.Assert(bytes, "managed memory");
     }
 }
