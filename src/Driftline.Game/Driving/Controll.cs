@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -82,14 +81,7 @@ public partial class Controll : Behaviour
         CheckFallOff();
     }
 
-    private void UpdateScore()
-    {
-        var p = Transform.Position;
-        XDistance = (int)p.X;
-        ZDistance = (int)p.Z;
-        Distance = XDistance + ZDistance + SBonus;
-        if (Distance < 1) Distance = 0;
-    }
+    private void UpdateScore() => Distance = CarMotion.Score(Transform.Position, SBonus, out XDistance, out ZDistance);
 
     private void ScrollByDrag()
     {
@@ -134,17 +126,14 @@ public partial class Controll : Behaviour
         BoostOnce = false;
         FinalSpeed = 25;
         BoostBonus = 0;
-        if (BoostEffect is null) return;
-        var effect = Instantiate(BoostEffect, Transform.Position, Vector3.Zero, Transform);
-        effect.Transform.EulerAngles = Transform.EulerAngles;
+        CarMotion.SpawnBoostEffect(Transform, BoostEffect);
     }
 
     private void Move()
     {
         float dt = Time.DeltaTime;
         BoostTime -= dt;
-        if (Speed < FinalSpeed) Speed += (FinalSpeed - Speed) * dt;
-        else if (Speed > FinalSpeed) Speed -= MathF.Abs(FinalSpeed - Speed) * dt;
+        Speed = CarMotion.EaseSpeed(Speed, FinalSpeed, dt);
         Transform.MoveForward(Speed * dt);
     }
 
@@ -152,16 +141,8 @@ public partial class Controll : Behaviour
     {
         float dt = Time.DeltaTime;
         if (Input.PointerPressed) setAngle = NextTarget(setAngle, rotateFactor);
-        if (setAngle < realAngle) realAngle -= dt * changeFactor;
-        else if (setAngle > realAngle) realAngle += dt * changeFactor;
-        realAngle = Math.Clamp(realAngle, -rotateFactor, rotateFactor);
-        var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = e with { Y = e.Y - dt * realAngle };
-        if (PlayerObj is not null)
-        {
-            var b = PlayerObj.Transform.LocalEulerAngles;
-            PlayerObj.Transform.LocalEulerAngles = b with { Y = -(realAngle * driftFactor) };
-        }
+        realAngle = CarMotion.Approach(realAngle, setAngle, changeFactor, rotateFactor, dt);
+        CarMotion.TurnAndDrift(Transform, PlayerObj, realAngle, driftFactor, dt);
     }
 
     /// <summary>The steering target after a tap: the first tap turns right, every later one reverses.</summary>

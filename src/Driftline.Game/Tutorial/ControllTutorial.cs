@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -93,14 +92,7 @@ public partial class ControllTutorial : Behaviour
         CheckFallOff();
     }
 
-    private void UpdateScore()
-    {
-        var p = Transform.Position;
-        XDistance = (int)p.X;
-        ZDistance = (int)p.Z;
-        Distance = XDistance + ZDistance + SBonus;
-        if (Distance < 1) Distance = 0;
-    }
+    private void UpdateScore() => Distance = CarMotion.Score(Transform.Position, SBonus, out XDistance, out ZDistance);
 
     private void RunBoost()
     {
@@ -132,17 +124,14 @@ public partial class ControllTutorial : Behaviour
         BoostOnce = false;
         FinalSpeed = 25;
         BoostBonus = 0;
-        if (BoostEffect is null) return;
-        var effect = Instantiate(BoostEffect, Transform.Position, Vector3.Zero, Transform);
-        effect.Transform.EulerAngles = Transform.EulerAngles;
+        CarMotion.SpawnBoostEffect(Transform, BoostEffect);
     }
 
     private void Move()
     {
         float dt = Time.DeltaTime;
         BoostTime -= dt;
-        if (Speed < FinalSpeed) Speed += (FinalSpeed - Speed) * dt;
-        else if (Speed > FinalSpeed) Speed -= MathF.Abs(FinalSpeed - Speed) * dt;
+        Speed = CarMotion.EaseSpeed(Speed, FinalSpeed, dt);
         Transform.MoveForward(Speed * dt);
     }
 
@@ -150,10 +139,9 @@ public partial class ControllTutorial : Behaviour
     private void Tap()
     {
         if (!Input.PointerPressed) return;
-        if (setAngle == 0) setAngle = -rotateFactor;
-        else if (setAngle <= -rotateFactor) setAngle = rotateFactor;
-        else if (setAngle >= rotateFactor) setAngle = -rotateFactor;
-        else return;
+        float next = Controll.NextTarget(setAngle, rotateFactor);
+        if (next == setAngle) return;
+        setAngle = next;
         TutorialGUI.AllowControll = false;
         TutorialGUI.ShowInfo1 = false;
         TutorialGUI.ShowInfo2 = false;
@@ -163,15 +151,7 @@ public partial class ControllTutorial : Behaviour
     private void Steer()
     {
         float dt = Time.DeltaTime;
-        if (setAngle < realAngle) realAngle -= dt * changeFactor;
-        else if (setAngle > realAngle) realAngle += dt * changeFactor;
-        realAngle = Math.Clamp(realAngle, -rotateFactor, rotateFactor);
-        var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = e with { Y = e.Y - dt * realAngle };
-        if (PlayerObj is not null)
-        {
-            var b = PlayerObj.Transform.LocalEulerAngles;
-            PlayerObj.Transform.LocalEulerAngles = b with { Y = -(realAngle * driftFactor) };
-        }
+        realAngle = CarMotion.Approach(realAngle, setAngle, changeFactor, rotateFactor, dt);
+        CarMotion.TurnAndDrift(Transform, PlayerObj, realAngle, driftFactor, dt);
     }
 }
