@@ -32,8 +32,9 @@ public sealed class QueryFuzzTests(SeededServer seeded) : IClassFixture<SeededSe
             refused++;
             Assert.Equal(before, server.Snapshot());
             Assert.Equal(list, await server.ScoreListAsync());
-            // Beyond Kestrel's request-line limit the refusal is Kestrel's own, before the service.
-            if ((prefix + target).Length > KestrelLimits.MaxRequestLine) return;
+            // Past Kestrel's limit on the request line (method and version included) the refusal is
+            // Kestrel's own, made before the service sees the request, and carries no reason.
+            if (RawGet.RequestLine(prefix + target).Length >= KestrelLimits.MaxRequestLine) return;
             Assert.True(answer.ContentType == "text/plain; charset=utf-8", $"{shown}: {answer.Status} as {answer.ContentType}");
             string reason = answer.Body.TrimEnd('\n');
             Assert.True(reason.Trim().Length > 0 && reason.Length <= 80 && !reason.Contains('\n'), $"{shown}: {answer.Status} with the reason \"{RawGet.Shorten(answer.Body)}\"");

@@ -16,7 +16,7 @@ internal static class RawGet
         using var client = new TcpClient();
         await client.ConnectAsync(server.Host, server.Port);
         var stream = client.GetStream();
-        var request = Encoding.ASCII.GetBytes($"GET {requestTarget} HTTP/1.0\r\nHost: {server.Authority}\r\n\r\n");
+        var request = Encoding.ASCII.GetBytes($"{RequestLine(requestTarget)}Host: {server.Authority}\r\n\r\n");
         // Written beside the reading: the server may answer and close before it has read everything.
         var writing = stream.WriteAsync(request).AsTask();
         var received = new MemoryStream();
@@ -45,6 +45,9 @@ internal static class RawGet
             .FirstOrDefault();
         return new Answer(int.Parse(head[0].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), contentType, text[(end + 4)..]);
     }
+
+    /// <summary>The first line of the request, with its line end.</summary>
+    public static string RequestLine(string requestTarget) => $"GET {requestTarget} HTTP/1.0\r\n";
 
     public static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + $"… ({text.Length} chars)";
 }
