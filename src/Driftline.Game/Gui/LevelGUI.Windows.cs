@@ -8,6 +8,9 @@ public partial class LevelGUI
 {
     private static readonly string[] QualityNames = ["Low", "Medium", "Heigh"];
 
+    /// <summary>The fitted font size of each credits name, measured again only when the name or the screen changes.</summary>
+    private readonly (string? Name, int ShortSide, int Size)[] linkFits = new (string?, int, int)[2];
+
     /// <summary>
     /// The "Quality" item: the capsule stretched by the unfold factor into a panel that offers the
     /// three qualities. The one in use is a label, so it cannot be picked again.
@@ -68,13 +71,26 @@ public partial class LevelGUI
         Gui.BeginGroup(new Rect(W / 2 - S / 3, grow - H / 2 - (float)(S / 3), width, S / 2));
         var settings = GameSettings.Current;
         Gui.Label(new Rect(0, 0, width, S / 12), "Game by", WindowText);
-        if (Gui.Button(new Rect(width * 0.1f, S / 12, width * 0.8f, S / 6 * 0.8f), settings.GameAuthorName, WindowButton))
+        if (LinkButton(0, new Rect(width * 0.1f, S / 12, width * 0.8f, S / 6 * 0.8f), settings.GameAuthorName))
             OpenLink(settings.GameAuthorLink);
         Gui.Label(new Rect(0, S / 12 + S / 6, width, S / 12), "Music by", WindowText);
-        if (Gui.Button(new Rect(width * 0.1f, 2 * S / 6, width * 0.8f, S / 6 * 0.8f), settings.MusicAuthorName, WindowButton))
+        if (LinkButton(1, new Rect(width * 0.1f, 2 * S / 6, width * 0.8f, S / 6 * 0.8f), settings.MusicAuthorName))
             OpenLink(settings.MusicAuthorLink);
         Gui.EndGroup();
         if (Gui.Button(new Rect(W - S / 10 - S / 5, grow - H + (float)(S / 10), S / 5, S / 5), InfoBoxClose)) ShowInfo = false;
+    }
+
+    /// <summary>
+    /// A credits name as a link button. The names are settings of any length: one that would run past
+    /// its button at the window's font size (S/15) is drawn smaller until it fits, never larger.
+    /// </summary>
+    private bool LinkButton(int slot, Rect r, string name)
+    {
+        ref var fit = ref linkFits[slot];
+        if (fit.Name != name || fit.ShortSide != S)
+            fit = (name, S, Gui.FittingFontSize(name, S / 15, r.Width * 0.92f, WindowButton.Bold));
+        WindowButton.FontSize = fit.Size;
+        return Gui.Button(r, name, WindowButton);
     }
 
     /// <summary>

@@ -100,4 +100,18 @@ public class GuiLayoutTests
         Assert.Equal(100f, h.Drawn[1].Pivot.X, 2);
         Assert.Equal(100f, h.Drawn[1].Pivot.Y, 2);
     }
+
+    [Theory]
+    [InlineData("short", 40, 400f, 40)]              // fits: the size asked for
+    [InlineData("a much longer line of text", 40, 200f, 15)]   // 520 wide at 40: 40 × 200 / 520
+    [InlineData("two\nlines, the second wider", 30, 100f, 8)]     // the wider line, 345 at 30
+    public void A_text_is_given_the_largest_size_at_which_its_widest_line_fits(string text, int size, float width, int expected)
+    {
+        var h = new GuiHarness(_ => { });
+        // A backend that measures each character as half the font size.
+        h.Gui.TextMeasurer = (line, fontSize, _) => line.Length * fontSize * 0.5f;
+        Assert.Equal(expected, h.Gui.FittingFontSize(text, size, width));
+        h.Gui.TextMeasurer = null;
+        Assert.True(h.Gui.MeasureText(text, size) > 0, "without a backend the width is estimated");
+    }
 }

@@ -20,10 +20,9 @@ public sealed class GuiImages
         (Play, PlayPressed) = HudArt.Play();
         Knob = HudArt.Knob();
         (Boost, BoostPressed) = HudArt.Boost();
-        var bar = Colour.White.WithAlpha(0.9f);
-        BarLeft = HudArt.CapsuleEnd("bar left", 64, left: true, bar);
-        BarRight = HudArt.CapsuleEnd("bar right", 64, left: false, bar);
-        BarMiddle = HudArt.Flat("bar", bar);
+        BarLeft = HudArt.BarEnd("bar left", left: true);
+        BarRight = HudArt.BarEnd("bar right", left: false);
+        BarMiddle = HudArt.BarBody();
         (Restart, RestartPressed) = HudArt.Restart();
         RestartCircle = HudArt.RestartCircle();
 

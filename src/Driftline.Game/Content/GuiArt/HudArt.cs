@@ -54,6 +54,26 @@ internal static class HudArt
         return c.Fill(Union(Circle(0.5f, 0.5f, 0.5f), body), colour).ToImage(name);
     }
 
+    /// <summary>Thickness of the steering bar's rim, in units of the bar's height.</summary>
+    private const float BarRim = 0.14f;
+
+    /// <summary>One end of the steering bar: white with a faint dark rim, so it reads on snow as on asphalt.</summary>
+    public static GuiImage BarEnd(string name, bool left)
+    {
+        const float r = 0.5f - BarRim / 2;
+        var body = left ? Box(0.5f, 0.5f - r, 1.5f, 0.5f + r) : Box(-0.5f, 0.5f - r, 0.5f, 0.5f + r);
+        var shape = Union(Circle(0.5f, 0.5f, r), body);
+        return new Canvas(64, 64).Fill(shape, Colour.White.WithAlpha(0.92f)).Fill(shape.Outline(BarRim), GuiPalette.Ink.WithAlpha(0.3f)).ToImage(name);
+    }
+
+    /// <summary>The bar's body between its ends, with the same rim along its top and bottom; only ever stretched.</summary>
+    public static GuiImage BarBody()
+    {
+        const float r = 0.5f - BarRim / 2;
+        var shape = Box(-1, 0.5f - r, 2, 0.5f + r);
+        return new Canvas(8, 64).Fill(shape, Colour.White.WithAlpha(0.92f)).Fill(shape.Outline(BarRim), GuiPalette.Ink.WithAlpha(0.3f)).ToImage("bar");
+    }
+
     /// <summary>A flat patch of one colour, for pieces that are only ever stretched.</summary>
     public static GuiImage Flat(string name, Colour colour) => new Canvas(8, 8).Fill(Box(-1, -1, 2, 2), colour).ToImage(name);
 

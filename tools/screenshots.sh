@@ -1,0 +1,206 @@
+#!/usr/bin/env bash
+# Drives the game's real window under Xvfb into each state of the main scene's GUI and saves one
+# picture of each in docs/screenshots/: the account window with an alert, the HUD before a run and
+# during one with the boost button, a bonus pop-up with "Combo", the game-over panel with the list
+# and the player's row marked, the network error view, the settings menu, the quality panel, the
+# info window and the restart circle half grown, at 1280x720; the HUD and the game-over panel also
+# at 720x1280.
+#
+# Every run has a fixed frame time and seed and scripted input, so the game is the same frame by
+# frame in the window as in a headless dry run; where a picture waits for the end of a run, the dry
+# run finds the frame the car is lost in first. The leaderboard is the game's own server, filled
+# beforehand by headless players who register through the account window and drive.
+#
+#   tools/screenshots.sh [--only NAME]...     (needs xvfb-run; see tools/install-deps.sh)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 LIBGL_ALWAYS_SOFTWARE=1
+
+only=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --only) only+=("$2"); shift 2 ;;
+    *) echo "usage: $0 [--only NAME]..." >&2; exit 2 ;;
+  esac
+done
+wanted() { [ ${#only[@]} -eq 0 ] && return 0; local n; for n in "${only[@]}"; do [ "$n" = "$1" ] && return 0; done; return 1; }
+
+out=docs/screenshots
+mkdir -p "$out"
+dotnet build src/Driftline -c Release -warnaserror -v quiet -nologo >/dev/null
+game=(dotnet src/Driftline/bin/Release/net10.0/driftline.dll)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# One 60th of a second exactly as the headless backend steps, so window and dry run agree frame by frame.
+dt=0.016666668
+# Nothing listens here: every request fails at once with a connection error.
+offline=(--server http://127.0.0.1:9/ --secret unused)
+
+# A data folder of a player who has done the tutorial; with a name, also logged in from an earlier session.
+player_dir() { # DIR [NAME]
+  mkdir -p "$1"
+  printf True > "$1/Tut.valmor"
+  if [ $# -gt 1 ]; then printf '%s' "$2" > "$1/user.valmor"; fi
+}
+
+# Typing an account into the window: the name field has the focus, holds "Username", and Tab moves on.
+account_input() { # FIRST_FRAME NAME PASSWORD OK_X OK_Y
+  local f=$1 i
+  for i in $(seq 0 7); do echo "$((f + i)) key backspace"; done
+  echo "$((f + 10)) text $2"
+  echo "$((f + 12)) key tab"
+  echo "$((f + 14)) text $3"
+  echo "$((f + 20)) click $4 $5"
+}
+
+# The window, to frame N, saving that frame as docs/screenshots/NAME.png.
+shoot() { # NAME SIZE FRAME SEED DIR INPUT [EXTRA...]
+  local name=$1 size=$2 frame=$3 seed=$4 dir=$5 input=$6
+  shift 6
+  echo "== $name ($size, frame $frame)"
+  xvfb-run -a -s "-screen 0 ${size}x24" "${game[@]}" --window "$size" --fixed-dt "$dt" --seed "$seed" \
+    --frames $((frame + 1)) --screenshot "$out/$name.png" --screenshot-frame "$frame" \
+    --data-dir "$dir" --input "$input" "$@" >/dev/null
+  python3 tools/pngstat.py "$out/$name.png" --min-colours 32
+}
+
+# The first frame of a headless dry run in which the run is lost.
+lost_frame() { # SIZE SEED DIR INPUT FRAMES [EXTRA...]
+  local size=$1 seed=$2 dir=$3 input=$4 frames=$5
+  shift 5
+  "${game[@]}" --headless --window "$size" --fixed-dt "$dt" --seed "$seed" --frames "$frames" \
+    --data-dir "$dir" --input "$input" --trace "$work/trace.csv" "$@" >/dev/null
+  awk -F, 'NR > 1 && $16 == 1 { print $1; exit }' "$work/trace.csv"
+}
+
+# --- the leaderboard: a few players register through the window, then the bot drives for each ---
+board="$work/board"
+fill_board() {
+  local seed=11 entry name limit
+  for entry in Lotte:3120 Mika_R:2480 Sunny:1730 Ana:1390 TurboTess:1210 Kenji:960; do
+    name=${entry%:*} limit=${entry#*:}
+    rm -f "$board/user.valmor"
+    player_dir "$board"
+    # Headless frames outrun the server's answers: the run goes on long after OK, then the player is in.
+    account_input 130 "$name" "pw-$name" 928 576 > "$work/register.txt"
+    "${game[@]}" --headless --fixed-dt "$dt" --seed "$seed" --frames 3000 --data-dir "$board" --input "$work/register.txt" >/dev/null
+    [ "$(cat "$board/user.valmor")" = "$name" ] || { echo "$name was not registered" >&2; exit 1; }
+    # The bot lets go at the distance given, so the run ends near it and the best is posted.
+    "${game[@]}" --headless --autopilot-limit "$limit" --fixed-dt "$dt" --seed "$seed" --frames $((limit * 4 + 1500)) --data-dir "$board" >/dev/null
+    seed=$((seed + 7))
+  done
+  printf Ana > "$board/user.valmor"
+}
+
+# --- 1280x720 ---
+
+if wanted account-alert; then
+  d="$work/new"; player_dir "$d"
+  # U (the window's slide) is all but H after two seconds; OK is at (W/2 + S/2 − S/10, H/4 + S/2 + S/20).
+  account_input 130 Ana secret12 928 576 > "$work/in.txt"
+  shoot account-alert 1280x720 190 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted hud-before-run; then
+  d="$work/hud"; player_dir "$d" Ana
+  : > "$work/in.txt"
+  shoot hud-before-run 1280x720 90 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted hud-boost; then
+  d="$work/boost"; player_dir "$d" Ana
+  # The boost clock starts at −1 and has cooled down to −2 a second after the play button.
+  echo "60 click 640 300" > "$work/in.txt"
+  shoot hud-boost 1280x720 140 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted settings-open || wanted quality-open || wanted info-window; then
+  d="$work/menu"; player_dir "$d" Ana
+  # The settings button at (S/10, S/10, S/15, S/15); "info" and "Quality" capsules at y S/10 + 2S/10 and S/10 + 5S/10.
+  echo "60 click 96 96" > "$work/in.txt"
+  wanted settings-open && shoot settings-open 1280x720 100 3 "$d" "$work/in.txt" "${offline[@]}"
+  { echo "60 click 96 96"; echo "100 click 120 456"; } > "$work/in.txt"
+  wanted quality-open && shoot quality-open 1280x720 140 3 "$d" "$work/in.txt" "${offline[@]}"
+  { echo "60 click 96 96"; echo "100 click 120 240"; } > "$work/in.txt"
+  wanted info-window && shoot info-window 1280x720 200 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted network-error; then
+  d="$work/offline"; player_dir "$d" Ana
+  # A tap after the start drifts the car right, off the straight first stretch.
+  { echo "60 click 640 300"; echo "100 click 900 420"; } > "$work/in.txt"
+  lost=$(lost_frame 1280x720 3 "$d" "$work/in.txt" 2000 "${offline[@]}")
+  shoot network-error 1280x720 $((lost + 200)) 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted game-over-list || wanted restart-half || wanted game-over-list-portrait || wanted hud-before-run-portrait; then
+  fill_board
+fi
+
+if wanted game-over-list || wanted restart-half; then
+  { echo "60 click 640 300"; echo "100 click 900 420"; } > "$work/in.txt"
+  cp -r "$board" "$work/dry"
+  lost=$(lost_frame 1280x720 3 "$work/dry" "$work/in.txt" 2000)
+  if wanted game-over-list; then
+    cp -r "$board" "$work/over"
+    shoot game-over-list 1280x720 $((lost + 200)) 3 "$work/over" "$work/in.txt"
+  fi
+  if wanted restart-half; then
+    # The circle grows by dt·10·R + 1 a frame from rest: about L/2 thirty frames after the press.
+    cp -r "$board" "$work/restart"
+    { cat "$work/in.txt"; echo "$((lost + 200)) click 640 630"; } > "$work/restart.txt"
+    shoot restart-half 1280x720 $((lost + 231)) 3 "$work/restart" "$work/restart.txt"
+  fi
+fi
+
+# The first frame in which points that came as a combo reach the counter, in a dry run's trace: a step
+# of the banked bonus that is no whole boost (100) and more than one snowman (50).
+combo_credit() { # TRACE
+  awk -F, 'NR == 2 { prev = $12 } NR > 2 { d = $12 - prev; if (d > 50 && d % 100 != 0 && $16 == 0) { print $1; exit } prev = $12 }' "$1"
+}
+
+if wanted bonus-combo; then
+  # The driving bot boosts whenever it can and bursts the snowmen it meets; a combo needs a second hit
+  # while a pop-up is still flying. Several seeds are driven headless at once, each run recorded; the
+  # earliest combo is replayed in the window and taken mid-flight.
+  pids=()
+  for seed in $(seq 1 12); do
+    d="$work/combo-$seed"; player_dir "$d" Ana
+    "${game[@]}" --headless --autopilot --fixed-dt "$dt" --seed "$seed" --frames 6000 "${offline[@]}" \
+      --data-dir "$d" --trace "$d/trace.csv" --record "$d/run.rec" >/dev/null 2>&1 &
+    pids+=($!)
+  done
+  wait "${pids[@]}"
+  best=""
+  for seed in $(seq 1 12); do
+    f=$(combo_credit "$work/combo-$seed/trace.csv")
+    if [ -n "$f" ] && { [ -z "$best" ] || [ "$f" -lt "${best% *}" ]; }; then best="$f $seed"; fi
+  done
+  if [ -z "$best" ]; then echo "no combo in 6000 frames of any seed" >&2; exit 1; fi
+  credit=${best% *} seed=${best#* }
+  frame=$((credit - 40))
+  echo "== bonus-combo (seed $seed, frame $frame)"
+  xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}" --replay "$work/combo-$seed/run.rec" --window 1280x720 \
+    --frames $((frame + 1)) --screenshot "$out/bonus-combo.png" --screenshot-frame "$frame" >/dev/null
+  python3 tools/pngstat.py "$out/bonus-combo.png" --min-colours 32
+fi
+
+# --- 720x1280 ---
+
+if wanted hud-before-run-portrait; then
+  cp -r "$board" "$work/portrait-hud"
+  : > "$work/in.txt"
+  shoot hud-before-run-portrait 720x1280 120 3 "$work/portrait-hud" "$work/in.txt"
+fi
+
+if wanted game-over-list-portrait; then
+  # The play button's centre at (W/2, H − (S/6)·5 + S/4).
+  { echo "60 click 360 860"; echo "100 click 600 700"; } > "$work/in.txt"
+  cp -r "$board" "$work/portrait-dry"
+  lost=$(lost_frame 720x1280 3 "$work/portrait-dry" "$work/in.txt" 2000)
+  cp -r "$board" "$work/portrait-over"
+  shoot game-over-list-portrait 720x1280 $((lost + 200)) 3 "$work/portrait-over" "$work/in.txt"
+fi
+
+echo "== screenshots in $out"
