@@ -39,4 +39,24 @@ public class InfoWindowTests
         }
         finally { GameSettings.Current = previous; }
     }
+
+    [Theory]
+    [InlineData("Some Maker", 720 / 15)]                          // short: the window's size, S/15
+    [InlineData("A Rather Long Name For A Credits Line", 19)]    // drawn smaller, to fit its button
+    public void A_credits_name_keeps_the_window_size_unless_it_would_run_past_its_button(string name, int fontSize)
+    {
+        var previous = GameSettings.Current;
+        GameSettings.Current = new GameSettings { GameAuthorName = name, MusicAuthorName = "Band" };
+        try
+        {
+            using var g = new GuiGame();
+            g.Gui.ShowInfo = true;
+            g.Game.RunUntil(() => g.Gui.l > 719, 200, "the window to open");
+            var link = g.Game.Drawn("WindowButton").First();
+            Assert.Equal(fontSize, link.Style.FontSize);
+            Assert.True(g.World.Gui.MeasureText(name, fontSize) <= link.Rect.Width);
+            Assert.Equal(720 / 15, g.Game.Drawn("WindowButton").Last().Style.FontSize);
+        }
+        finally { GameSettings.Current = previous; }
+    }
 }
