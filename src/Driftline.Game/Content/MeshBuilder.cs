@@ -16,6 +16,12 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>
+    /// False makes every addition a no-op: a template whose mesh is already made still runs its
+    /// build code for the objects and volumes it places, but the geometry is not made again.
+    /// </summary>
+    public bool Recording { get; set; } = true;
+
     /// <summary>Places the parts added from now on: yaw in degrees about y, then a translation.</summary>
     public MeshBuilder At(Vector3 offset, float yaw = 0)
     {
@@ -29,6 +35,7 @@ public sealed class MeshBuilder
     /// <summary>A triangle (clockwise seen from the front, as the world's left-handed winding has it).</summary>
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Colour colour)
     {
+        if (!Recording) return this;
         a = Vector3.Transform(a, frame);
         b = Vector3.Transform(b, frame);
         c = Vector3.Transform(c, frame);
