@@ -12,28 +12,54 @@ int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo
 switch (mode)
 {
     case "drive": return Drive(Arg(1, 1), Arg(2, 10), Arg(3, 18000));
+    case "drive-one": return DriveOne(Arg(1, 1), Arg(2, 18000));
     case "notap": return NoTap(Arg(1, 1), Arg(2, 10));
     case "soak": return Soak(Arg(1, 1), Arg(2, 108_000));
     case "physics": return PhysicsAllocations();
     case "trace": return Trace(Arg(1, 1), Arg(2, 3000));
+    case "gui": return GuiAt(Arg(1, 1), Arg(2, 300));
+    case "map": return Map(Arg(1, 1), Arg(2, 3000), args.Length > 3 ? args[3] : "road-map.png", Arg(4, 0));
     default:
-        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: drive, notap, soak, physics");
+        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: drive, notap, soak, physics, trace, map");
         return 2;
 }
 
+// Seeds run side by side, each in a process of its own: the game's class-wide state is one per process.
 static int Drive(int first, int last, int frames)
 {
-    int good = 0;
     var clock = Stopwatch.StartNew();
-    for (int seed = first; seed <= last; seed++)
+    var runs = Enumerable.Range(first, last - first + 1).Select(seed => Task.Run(() => RunChild("drive-one", seed, frames))).ToArray();
+    Task.WaitAll(runs);
+    int good = 0;
+    foreach (var r in runs)
     {
-        var t = Stopwatch.StartNew();
-        var game = new RoadGame(seed, autopilot: true);
-        int ran = game.RunUntilLost(frames);
-        if (Controll.Distance >= 3000) good++;
-        Console.WriteLine($"seed {seed,2}: distance {Controll.Distance,6} after {ran,5} frames{(Controll.lost ? " (lost)" : "")}, {game.Pilot!.Taps} taps, {t.Elapsed.TotalSeconds:F1} s");
+        Console.WriteLine(r.Result.Line);
+        if (r.Result.Distance >= 3000) good++;
     }
-    Console.WriteLine($"{good} of {last - first + 1} seeds reached 3000; {clock.Elapsed.TotalSeconds:F1} s in all");
+    Console.WriteLine($"{good} of {runs.Length} seeds reached 3000 in {frames} frames; {clock.Elapsed.TotalSeconds:F1} s in all");
+    return 0;
+}
+
+static (string Line, int Distance) RunChild(string mode, int seed, int frames)
+{
+    var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+    // Started through the dotnet host, the child needs the assembly named; through the app host it does not.
+    if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.OrdinalIgnoreCase))
+        start.ArgumentList.Add(typeof(RoadGame).Assembly.Location);
+    foreach (var a in new[] { mode, seed.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+    using var p = Process.Start(start)!;
+    string line = p.StandardOutput.ReadToEnd().Trim();
+    p.WaitForExit();
+    int distance = int.TryParse(line.Split("distance", 2).ElementAtOrDefault(1)?.Trim().Split(' ')[0], CultureInfo.InvariantCulture, out int d) ? d : 0;
+    return (line, distance);
+}
+
+static int DriveOne(int seed, int frames)
+{
+    var t = Stopwatch.StartNew();
+    var game = new RoadGame(seed, autopilot: true);
+    int ran = game.RunUntilLost(frames);
+    Console.WriteLine($"seed {seed,2}: distance {Controll.Distance,6} (travelled {game.Travelled,6:F0}, bonus {Controll.SBonus,4}) after {ran,6} frames{(Controll.lost ? " (lost)" : "")}, {game.Pilot!.Taps} taps, {game.Pilot.Boosts} boosts, {t.Elapsed.TotalSeconds:F1} s");
     return 0;
 }
 
@@ -114,17 +140,52 @@ static int Trace(int seed, int frames)
         if (i % 10 == 0)
         {
             var p = car.Transform.Position;
-            Console.WriteLine($"{i,5} pos ({p.X,7:F1},{p.Y,5:F1},{p.Z,7:F1}) yaw {car.Transform.EulerAngles.Y,6:F1} real {Controll.realAngle,6:F1} set {car.setAngle,4:F0} speed {car.Speed,5:F1}");
+            Console.WriteLine($"{i,5} pos ({p.X,7:F1},{p.Y,5:F1},{p.Z,7:F1}) yaw {car.Transform.EulerAngles.Y,6:F1} real {Controll.realAngle,6:F1} set {car.setAngle,4:F0} speed {car.Speed,5:F1}  {game.Pilot!.LastPlan}");
         }
     }
     Console.WriteLine($"lost {Controll.lost} exploded {car.ExplodeOnce} fell {car.once}");
-    for (int z = 30; z >= -10; z -= 4)
+    var at = car.Transform.Position;
+    for (int z = (int)at.Z + 40; z >= (int)at.Z - 40; z -= 3)
     {
         var row = new System.Text.StringBuilder();
-        for (int x = -14; x <= 20; x += 2) row.Append(game.Pilot!.OnMap(new System.Numerics.Vector2(x, z)) ? '#' : '.');
-        Console.WriteLine($"z {z,3} {row}");
+        for (int x = (int)at.X - 50; x <= (int)at.X + 50; x += 2) row.Append(game.Pilot!.OnMap(new System.Numerics.Vector2(x, z)) ? '#' : '.');
+        Console.WriteLine($"z {z,4} {row}");
     }
     foreach (var b in game.World.Behaviours)
         if (b is RoadLine l) Console.WriteLine($"piece {l.GameObject.Name} at {l.Transform.Position} yaw {l.Transform.EulerAngles.Y}");
+    return 0;
+}
+
+// A view from above of the road one autopilot run laid, in squares of 200 units along its course.
+static int Map(int seed, int frames, string file, int autopilot)
+{
+    var game = new RoadGame(seed, autopilot: autopilot == 0);
+    var view = new TopView();
+    for (int i = 0; i < frames && !Controll.lost; i++)
+    {
+        game.Host.Step();
+        view.Record(game.World);
+    }
+    Console.WriteLine($"distance {Controll.Distance}, lost {Controll.lost}");
+    foreach (var piece in view.Pieces) Console.WriteLine(piece);
+    var end = view.Track.Count > 0 ? view.Track[^1] : System.Numerics.Vector2.Zero;
+    int tiles = Math.Max(1, (int)MathF.Ceiling((end.X + end.Y) / 280f));
+    for (int t = 0; t < tiles; t++)
+    {
+        var centre = view.Track.FirstOrDefault(p => p.X + p.Y >= t * 280 + 140, end);
+        string name = tiles == 1 ? file : Path.ChangeExtension(file, null) + "-" + t + ".png";
+        view.Save(name, centre - new System.Numerics.Vector2(100, 100), 200, 4);
+        Console.WriteLine($"{name}: around ({centre.X:F0}, {centre.Y:F0})");
+    }
+    view.Save(Path.ChangeExtension(file, null) + "-end.png", end - new System.Numerics.Vector2(50, 50), 100, 8);
+    return 0;
+}
+
+// What the GUI drew in a frame of a run: style, kind and rectangle, to see where a tap lands.
+static int GuiAt(int seed, int frames)
+{
+    var game = new RoadGame(seed, autopilot: true);
+    for (int i = 0; i < frames; i++) game.Host.Step();
+    foreach (var d in game.World.Gui.LastPass) Console.WriteLine($"{d.Kind,-8} {d.Style.Name,-20} {d.Rect}");
     return 0;
 }

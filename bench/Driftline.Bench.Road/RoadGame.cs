@@ -6,15 +6,6 @@ namespace Driftline.Bench.Road;
 /// <summary>A headless main scene with a driver: the autopilot, or nobody at all after the start.</summary>
 internal sealed class RoadGame
 {
-    private sealed class Starter : IInputSource
-    {
-        // As the executable does until the play button exists: the first click starts the car.
-        public void Feed(World world, long frame)
-        {
-            if (!Controll.movement && frame > 0 && world.Input.PointerPressed) Controll.movement = true;
-        }
-    }
-
     private sealed class StartOnly : IInputSource
     {
         public void Feed(World world, long frame) { if (frame == 1) Controll.movement = true; }
@@ -24,20 +15,47 @@ internal sealed class RoadGame
     {
         SharedState.ResetAll();
         string data = Path.Combine(Path.GetTempPath(), "driftline-road-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { Seed = seed, DataFolder = data, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false) });
+        Directory.CreateDirectory(data);
+        // A returning player: without a user the account window holds the car.
+        File.WriteAllText(Path.Combine(data, "user.valmor"), "Bot");
+        File.WriteAllText(Path.Combine(data, "Tut.valmor"), "True");
+        DataFolder = data;
+        World = new World(new WorldOptions { Seed = seed, DataFolder = data, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false), Web = new OfflineWeb() });
         Host = new GameHost(World, new HeadlessPlatform());
-        Host.AddInput(new Starter());
         if (autopilot)
         {
             Host.AddInput(Pilot = new Autopilot());
-            if (Environment.GetEnvironmentVariable("PILOT_R") is string r) Pilot.ReplanEvery = int.Parse(r, System.Globalization.CultureInfo.InvariantCulture);
-            if (Environment.GetEnvironmentVariable("PILOT_H") is string h) Pilot.Horizon = float.Parse(h, System.Globalization.CultureInfo.InvariantCulture);
+            Tune(Pilot);
         }
         else Host.AddInput(new StartOnly());
         World.Scenes.LoadNow(MainScene.Name);
     }
 
+    /// <summary>Sets the autopilot's tunable properties from PILOT_NAME=value variables (PILOT_Horizon=4), for trying values without a build.</summary>
+    private static void Tune(Autopilot pilot)
+    {
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables())
+        {
+            if (e.Key is not string key || !key.StartsWith("PILOT_", StringComparison.Ordinal)) continue;
+            var prop = typeof(Autopilot).GetProperty(key["PILOT_".Length..]);
+            if (prop is null || !prop.CanWrite) continue;
+            prop.SetValue(pilot, Convert.ChangeType(e.Value, prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>A web client that fails every request at once: the road's figures need no leaderboard.</summary>
+    private sealed class OfflineWeb : IWebClient
+    {
+        public WebRequest Get(string url)
+        {
+            var r = new WebRequest(url);
+            r.Complete("offline", "");
+            return r;
+        }
+    }
+
     public World World { get; }
+    public string DataFolder { get; }
     public GameHost Host { get; }
     public Autopilot? Pilot { get; }
 

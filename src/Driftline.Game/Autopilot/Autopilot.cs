@@ -5,10 +5,10 @@ namespace Driftline.Game;
 /// <summary>
 /// A driving bot that plays the car only with a player's inputs: taps (a press one frame, the release
 /// the next) and the space key for a boost. It steers by the road ahead: it maps the road's floor
-/// volumes and the volumes that end a run, plays short plans of taps through in its head with the
-/// car's own steering rules, and follows the plan that stays on the road longest and gets furthest.
-/// It also presses the buttons that later screens need to go on, found in the last GUI pass by their
-/// style names.
+/// volumes and the volumes that end a run, plays plans of taps five seconds ahead through in its head
+/// with the car's own steering rules, and follows the plan that stays on the road, keeps clear of its
+/// edges and gets furthest. It also presses the buttons that later screens need to go on, found in the
+/// last GUI pass by their style names.
 /// </summary>
 public sealed partial class Autopilot : IInputSource
 {
@@ -27,7 +27,11 @@ public sealed partial class Autopilot : IInputSource
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Boosts asked for so far (the space key).</summary>
+    public int Boosts { get; private set; }
+
     private bool pressed;
+    private bool spaceDown;
     private long lastClick = -100;
 
     /// <param name="restart">Start a new run after a lost one.</param>
@@ -41,6 +45,11 @@ public sealed partial class Autopilot : IInputSource
     public void Feed(World world, long frame)
     {
         var input = world.Input;
+        if (spaceDown)
+        {
+            input.FeedKeyUp("space");
+            spaceDown = false;
+        }
         if (pressed)
         {
             input.FeedButton(false);
@@ -57,7 +66,34 @@ public sealed partial class Autopilot : IInputSource
             if (frame - lastClick > 30 && frame > 0) Click(input, world.Screen.Width / 2f, world.Screen.Height / 2f, frame);
             return;
         }
-        if (ShouldTap(world, car)) Click(input, world.Screen.Width / 2f, world.Screen.Height * 0.75f, frame);
+        switch (Decide(world, car))
+        {
+            case Act.Tap:
+                var (x, y) = TapPoint(world);
+                Click(input, x, y, frame);
+                break;
+            case Act.Boost:
+                input.FeedKeyDown("space");
+                spaceDown = true;
+                Boosts++;
+                break;
+        }
+    }
+
+    /// <summary>Where a steering tap lands: on the open view, off every button, so a tap never also presses one.</summary>
+    private static (float X, float Y) TapPoint(World world)
+    {
+        float w = world.Screen.Width, h = world.Screen.Height;
+        ReadOnlySpan<(float X, float Y)> candidates = [(0.5f, 0.4f), (0.3f, 0.45f), (0.7f, 0.45f), (0.5f, 0.25f)];
+        foreach (var (cx, cy) in candidates)
+        {
+            float x = w * cx, y = h * cy;
+            bool onButton = false;
+            foreach (var d in world.Gui.LastPass)
+                if (d.Kind == GuiDrawKind.Button && x >= d.Rect.X && x <= d.Rect.XMax && y >= d.Rect.Y && y <= d.Rect.YMax) onButton = true;
+            if (!onButton) return (x, y);
+        }
+        return (w * 0.5f, h * 0.4f);
     }
 
     private bool PressButtons(World world, long frame)

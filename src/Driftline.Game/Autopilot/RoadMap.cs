@@ -28,11 +28,29 @@ public sealed class RoadMap
             var c = list[i];
             if (!c.GameObject.IsAlive || seen.Contains(c)) continue;
             seen.Add(c);
-            if (c.IsFloor) Mark(c, 0, Paved);
-            else if (c.IsTrigger && c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman")) Mark(c, HazardMargin, Forbidden);
+            if (c.IsFloor)
+            {
+                Mark(c, 0, Paved);
+                var w = c.WorldCenter;
+                Known = MathF.Max(Known, w.X + w.Z);
+            }
+            // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's.
+            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman")) Mark(c, HazardMargin, Forbidden);
         }
         if (cells.Count > 40_000) Forget(car.X + car.Y - 160);
+        // A new run starts back at the origin: what the old one knew is no use.
+        if (car.X + car.Y < Known - 400) Known = float.MinValue;
     }
+
+    /// <summary>
+    /// How far along the diagonal (x + z) the road has been laid and mapped: the centre of the
+    /// furthest floor. A little beyond it the next piece begins, of which the map knows nothing yet,
+    /// which is no reason to think the road ends there.
+    /// </summary>
+    public float Known { get; private set; } = float.MinValue;
+
+    /// <summary>True when a point lies beyond what the map knows.</summary>
+    public bool Unknown(Vector2 p) => p.X + p.Y > Known + 5;
 
     /// <summary>True when a ground point is on the road and clear of hazards.</summary>
     public bool Safe(Vector2 p) => cells.TryGetValue(Key((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)), out var v) && v == Paved;

@@ -20,7 +20,7 @@ public static class TrackContent
         AddFarGround(world);
         for (int i = 0; i < RunUp; i++)
             Place(world, StartPiece, new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
-        var first = Place(world, NormalPieces.Modules[1], new Vector3(0, 0, RandomGenerator.Step));
+        var first = Place(world, FirstPiece, new Vector3(0, 0, RandomGenerator.Step));
         var generator = first.GetComponent<RandomGenerator>()!;
         Fill(generator, car);
     }
@@ -43,13 +43,16 @@ public static class TrackContent
         g.OverflowSnowDesert = TransitionPieces.SnowDesert;
     }
 
-    /// <summary>The run-up: a plain straight without a generator, cleared once left behind.</summary>
-    public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, kit =>
+    /// <summary>The run-up: a plain straight along +z without a generator, cleared once left behind.</summary>
+    public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, PieceShape.Straight, kit =>
     {
         var line = PieceParts.Straight(kit, 0);
-        PieceParts.DressStraight(kit, 0, 6);
+        PieceParts.Dress(kit, 0, 8);
         return line;
-    }, generator: false);
+    }, generator: false, heading: 0);
+
+    /// <summary>The first piece with a generator: a woods straight, dressed for the +z it is laid along whatever the last run left the road's direction at.</summary>
+    public static readonly Template FirstPiece = NormalPieces.Woods("FirstWoods", heading: 0);
 
     private static GameObject Place(World world, Template t, Vector3 at)
     {

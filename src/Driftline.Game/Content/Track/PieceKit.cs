@@ -5,10 +5,15 @@ namespace Driftline.Game;
 
 /// <summary>
 /// What a road piece's template is built with: the piece's root, a builder for its merged static mesh
-/// (road and ground) and one for its scenery (skipped by the window backend at low quality), and a
-/// seeded random of its own so its scenery is the same every time. The meshes are made once per
-/// template and shared by every piece made from it.
+/// (road and ground) and one for its scenery (skipped by the window backend at low quality), a seeded
+/// random of its own so its scenery is the same every time, and the test of where its scenery may
+/// stand. The meshes are made once per template and heading and shared by every piece made from it.
 /// </summary>
+/// <remarks>
+/// A straight is dressed for the way it is laid: the generator makes it while the road's end runs
+/// the way the straight will, so <see cref="RandomGenerator.direction"/> at that moment is its
+/// heading. Pieces that the scene lays itself give their heading.
+/// </remarks>
 public sealed class PieceKit
 {
     private static readonly Dictionary<string, (Mesh Main, Mesh Detail)> Meshes = new();
@@ -17,13 +22,23 @@ public sealed class PieceKit
     /// <summary>The one lit material every piece is drawn with; colours come from the vertices.</summary>
     public static readonly Material Lit = new("road", Colour.White);
 
-    private PieceKit(GameObject root, string name)
+    /// <summary>How far either way across the diagonal a piece lays its ground and scenery.</summary>
+    public const float BandReach = 60f;
+
+    private PieceKit(GameObject root, string name, PieceShape shape, int heading)
     {
         Root = root;
-        Rng = new System.Random(StableHash(name));
+        Shape = shape;
+        Heading = heading;
+        Rng = new System.Random(StableHash(name) + heading);
     }
 
     public GameObject Root { get; }
+    public PieceShape Shape { get; }
+
+    /// <summary>0 when the piece is dressed for a road along +z, 1 for one along +x (straights only; curves are 0).</summary>
+    public int Heading { get; }
+
     public MeshBuilder Main { get; } = new();
     public MeshBuilder Detail { get; } = new();
     public System.Random Rng { get; }
@@ -31,21 +46,49 @@ public sealed class PieceKit
     /// <summary>A uniform real in [a, b) from the piece's own random.</summary>
     public float Between(float a, float b) => a + (float)Rng.NextDouble() * (b - a);
 
-    /// <summary>A road-piece template: shape and scenery from <paramref name="build"/>, a generator unless told otherwise.</summary>
-    public static Template Piece(string name, int terrain, Func<PieceKit, Vector2[]> build, bool generator = true) => new(name, root =>
+    /// <summary>How far back and ahead of its cell the piece's diagonal band reaches, in x + z.</summary>
+    public (float Back, float Ahead) Band => Shape == PieceShape.LongCurve ? (-10f, 50f) : (-10f, 10f);
+
+    /// <summary>True when a point of the piece's space is in its own band and no road can come within the clearance.</summary>
+    public bool Free(Vector2 p, float clearance)
     {
-        var kit = new PieceKit(root, name);
+        var o = RoadReach.ToCellOffset(Shape, Heading, p);
+        float v = o.X + o.Y, u = o.X - o.Y;
+        var (back, ahead) = Band;
+        if (v < back + 1 || v > ahead - 1 || MathF.Abs(u) > BandReach - 4) return false;
+        return !RoadReach.MayBeRoad(Shape, Heading, p, clearance);
+    }
+
+    /// <summary>A point of the band, by its place across the diagonal (u) and along it (v from the band's back).</summary>
+    public Vector2 InBand(float u, float v)
+    {
+        float w = Band.Back + v;
+        return RoadReach.FromCellOffset(Shape, Heading, new Vector2((u + w) * 0.5f, (w - u) * 0.5f));
+    }
+
+    /// <summary>
+    /// A road-piece template: shape and scenery from <paramref name="build"/>, a generator unless told
+    /// otherwise. <paramref name="heading"/> is the heading to dress a straight for; by default the one
+    /// the road's end runs in when it is made.
+    /// </summary>
+    public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null) => new(name, root =>
+    {
+        int h = shape == PieceShape.Straight ? heading ?? (RandomGenerator.direction == 1 ? 1 : 0) : 0;
+        var kit = new PieceKit(root, name, shape, h);
+        string key = name + "/" + h;
         // Every piece after the first of its kind places its objects and volumes but reuses the meshes.
-        kit.Main.Recording = kit.Detail.Recording = !Meshes.ContainsKey(name);
+        kit.Main.Recording = kit.Detail.Recording = !Meshes.ContainsKey(key);
         var line = build(kit);
         root.AddComponent<RoadLine>(l => { l.Points = line; l.Terrain = terrain; });
-        if (!Meshes.TryGetValue(name, out var m))
-            Meshes[name] = m = (kit.Main.Build(name), kit.Detail.Build(name + " scenery"));
+        if (!Meshes.TryGetValue(key, out var m))
+            Meshes[key] = m = (kit.Main.Build(name), kit.Detail.Build(name + " scenery"));
         root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Main; r.Material = Lit; });
         if (m.Detail.TriangleCount > 0)
             root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Detail; r.Material = Lit; r.Detail = true; });
-        if (generator) root.AddComponent<RandomGenerator>();
-        else root.AddComponent<DeleteModule>();
+        // A long curve's generator sits on the marker of where the road goes on (see PieceParts.LongCurve):
+        // a second one on its root would grow a second road from the same piece.
+        if (!generator) root.AddComponent<DeleteModule>();
+        else if (shape != PieceShape.LongCurve) root.AddComponent<RandomGenerator>();
     });
 
     /// <summary>A mesh made once under a name and shared from then on.</summary>

@@ -3,109 +3,142 @@ using Driftline.Engine;
 
 namespace Driftline.Game;
 
-/// <summary>The three road shapes: a 20-long straight, a 90-degree curve with a wide inside, and a long curve of radius 30.</summary>
+/// <summary>
+/// The road's surfaces drawn from <see cref="RoadFootprint"/>, with their floors: asphalt, the slab's
+/// sides, dashed edge lines, a dashed centre line, and kerbs on the inside of every bend. Edge lines
+/// run over the middle ten units of each cell only, so where two wide neighbours overlap at the inside
+/// of a corner their lines stop at the corner instead of crossing it.
+/// </summary>
 public static class RoadShapes
 {
     private static Vector2 V(float x, float z) => new(x, z);
 
-    /// <summary>Ground heights: straights lie on top of curves where their patches overlap, so nothing flickers.</summary>
-    public const float StraightGround = RoadKit.GroundY, CurveGround = RoadKit.GroundY - 0.03f;
+    private const float H = RoadKit.HalfWidth;
+
+    /// <summary>Heights of paint and of the apron above the asphalt, so overlapping tops never flicker.</summary>
+    public const float PaintY = 0.025f, ApronY = 0.01f, KerbY = 0.035f;
+
+    /// <summary>How far the edge line lies inside the road's edge, and how wide it is.</summary>
+    public const float EdgeInset = 0.7f, LineWidth = 0.4f;
 
     /// <summary>A straight along x; the road colour may change halfway (transitions).</summary>
     public static Vector2[] Straight(GameObject piece, MeshBuilder b, Colour roadFrom, Colour roadTo)
     {
-        const float h = RoadKit.HalfWidth;
-        RoadKit.FlatRect(b, V(-10, -h), V(0, h), 0, roadFrom);
-        RoadKit.FlatRect(b, V(0, -h), V(10, h), 0, roadTo);
-        RoadKit.Side(b, V(-10, h), V(10, h), Vector2.Zero, TrackPalette.Slab);
-        RoadKit.Side(b, V(-10, -h), V(10, -h), Vector2.Zero, TrackPalette.Slab.Scaled(0.8f));
-        foreach (float z in new[] { -h + 0.5f, h - 0.5f })
-            RoadKit.FlatRect(b, V(-10, z - 0.15f), V(10, z + 0.15f), 0.02f, TrackPalette.Line);
+        RoadKit.FlatRect(b, V(-10, -H), V(0, H), 0, roadFrom);
+        RoadKit.FlatRect(b, V(0, -H), V(10, H), 0, roadTo);
+        RoadKit.Side(b, V(-10, H), V(10, H), Vector2.Zero, TrackPalette.Slab);
+        RoadKit.Side(b, V(-10, -H), V(10, -H), Vector2.Zero, TrackPalette.Slab.Scaled(0.8f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float z = side * (H - EdgeInset);
+            RoadKit.FlatRect(b, V(-5, z - LineWidth / 2), V(5, z + LineWidth / 2), PaintY, TrackPalette.Line);
+        }
         foreach (float x in new[] { -7.5f, 2.5f })
-            RoadKit.FlatRect(b, V(x, -0.15f), V(x + 5, 0.15f), 0.02f, TrackPalette.LineYellow);
-        RoadKit.Floor(piece, Vector2.Zero, V(20, 2 * h));
+            RoadKit.FlatRect(b, V(x, -0.15f), V(x + 5, 0.15f), PaintY, TrackPalette.LineYellow);
+        RoadKit.Floors(piece, RoadFootprint.Straight);
         return [V(-10, 0), V(0, 0), V(10, 0)];
     }
 
     /// <summary>
-    /// A curve entered from −x and left to −z (or the other way round). The lane is an L with a rounded
-    /// outside; the inside is paved out to a wide arc, the apron, so a car turning at its real rate can
-    /// cut the corner. The apron reaches into the free corner beside the neighbouring pieces.
+    /// A curve entered from −x and left to −z (or the other way round): its cell paved out to the
+    /// road's width on the outside with a rounded corner, and an apron in the free corner inside the
+    /// bend, edged with a kerb, where a car turning at its real rate cuts across.
     /// </summary>
     public static Vector2[] Curve(GameObject piece, MeshBuilder b, Colour road, Colour apron)
     {
-        const float h = RoadKit.HalfWidth, r = RoadKit.FilletRadius;
-        RoadKit.FlatRect(b, V(-10, -h), V(0, h), 0, road);
-        RoadKit.FlatRect(b, V(-h, -10), V(h, 0), 0, road);
-        var outer = RoadKit.Arc(Vector2.Zero, h, 90, 0, 6);
-        for (int i = 0; i + 1 < outer.Length; i++) RoadKit.Flat(b, Vector2.Zero, outer[i], outer[i + 1], 0, road);
-        RoadKit.Sides(b, outer, Vector2.Zero, TrackPalette.Slab);
-        RoadKit.Side(b, V(-10, h), V(0, h), Vector2.Zero, TrackPalette.Slab);
-        RoadKit.Side(b, V(h, -10), V(h, 0), Vector2.Zero, TrackPalette.Slab);
-        var fc = V(-h - r, -h - r);
-        var inner = RoadKit.Arc(fc, r, 0, 90, 8);
-        var corner = V(-h, -h);
-        for (int i = 0; i + 1 < inner.Length; i++)
-        {
-            RoadKit.Flat(b, corner, inner[i], inner[i + 1], 0.005f, apron);
-            var mid = (inner[i] + inner[i + 1]) * 0.5f;
-            RoadKit.FloorAlong(piece, corner, mid, Vector2.Distance(inner[i], inner[i + 1]) + 0.4f);
-        }
-        RoadKit.Sides(b, inner, corner, TrackPalette.Slab.Scaled(0.8f));
-        Kerb(b, inner, fc);
-        RoadKit.Floor(piece, V(-2, 0), V(16, 2 * h));
-        RoadKit.Floor(piece, V(0, -2), V(2 * h, 16));
+        const float rho = RoadKit.CurveOuterRound;
+        var outer = RoadFootprint.CurveOuterArc();
+        var round = outer[0] - V(rho, 0);
+        RoadKit.FlatRect(b, V(-10, -10), V(H, H - rho), 0, road);
+        RoadKit.FlatRect(b, V(-10, H - rho), V(H - rho, H), 0, road);
+        RoadKit.FlatFan(b, round, outer, 0, road);
+        RoadKit.Side(b, V(H, -10), outer[0], Vector2.Zero, TrackPalette.Slab);
+        RoadKit.Sides(b, outer, round, TrackPalette.Slab);
+        RoadKit.Side(b, outer[^1], V(-10, H), Vector2.Zero, TrackPalette.Slab);
+        var edge = new List<Vector2> { V(H - EdgeInset, -5) };
+        edge.AddRange(RoadKit.Arc(round, rho - EdgeInset, 0, 90, 6));
+        edge.Add(V(-5, H - EdgeInset));
+        RoadKit.Band(b, edge.ToArray(), -LineWidth / 2, LineWidth / 2, PaintY, TrackPalette.Line);
+        RoadKit.Band(b, RoadKit.Arc(V(-10, -10), 10, 65, 25, 4), -0.15f, 0.15f, PaintY, TrackPalette.LineYellow);
+        Apron(b, apron);
+        RoadKit.Floors(piece, RoadFootprint.Curve);
         return RoadKit.Arc(V(-10, -10), 10, 90, 0, 6);
+    }
+
+    private static void Apron(MeshBuilder b, Colour apron)
+    {
+        var arc = RoadFootprint.ApronArc();
+        var corner = RoadFootprint.InnerCorner;
+        var away = corner - V(RoadKit.ApronRadius, RoadKit.ApronRadius);
+        RoadKit.FlatFan(b, corner, arc, ApronY, apron);
+        RoadKit.Sides(b, arc, corner, TrackPalette.Slab.Scaled(0.8f), ApronY);
+        Kerb(b, arc, away);
     }
 
     /// <summary>
     /// A long curve about (−10, −30) with a centre-line radius of 30, from (−10, 0) to (20, −30): placed
     /// unshifted it continues the road 40 across and 20 on; placed with the +20, +20 shift its far end
-    /// is its origin.
+    /// is its origin. Its outside bulges out in the middle, so a car at full lock fits it.
     /// </summary>
     public static Vector2[] LongCurve(GameObject piece, MeshBuilder b, Colour road)
     {
-        const float h = RoadKit.HalfWidth, r = RoadKit.LongRadius;
-        var c = V(-10, -r);
-        const int n = 12;
-        var inner = RoadKit.Arc(c, r - h, 90, 0, n);
-        var outer = RoadKit.Arc(c, r + h, 90, 0, n);
-        var mid = RoadKit.Arc(c, r, 90, 0, n);
+        var (inner, outer) = RoadFootprint.LongEdges();
+        var c = RoadFootprint.LongCentre;
         RoadKit.FlatStrip(b, inner, outer, 0, road);
-        RoadKit.Sides(b, inner, c + V(h * 10, h * 10), TrackPalette.Slab.Scaled(0.8f));
+        RoadKit.Sides(b, inner, outer[RoadFootprint.LongSegments / 2], TrackPalette.Slab.Scaled(0.8f));
         RoadKit.Sides(b, outer, c, TrackPalette.Slab);
-        RoadKit.FlatStrip(b, RoadKit.Arc(c, r + h - 0.65f, 90, 0, n), RoadKit.Arc(c, r + h - 0.35f, 90, 0, n), 0.02f, TrackPalette.Line);
-        RoadKit.FlatStrip(b, RoadKit.Arc(c, r - h + 0.35f, 90, 0, n), RoadKit.Arc(c, r - h + 0.65f, 90, 0, n), 0.02f, TrackPalette.Line);
+        var outerLine = Inset(outer, c, EdgeInset);
+        var innerLine = Inset(inner, c, -EdgeInset);
+        RoadKit.FlatStrip(b, Inset(outerLine, c, LineWidth / 2), Inset(outerLine, c, -LineWidth / 2), PaintY, TrackPalette.Line);
+        RoadKit.FlatStrip(b, Inset(innerLine, c, LineWidth / 2), Inset(innerLine, c, -LineWidth / 2), PaintY, TrackPalette.Line);
+        var mid = RoadFootprint.LongMiddle();
+        for (int i = 1; i + 2 < mid.Length; i += 3)
+            RoadKit.Band(b, [mid[i], mid[i + 1]], -0.15f, 0.15f, PaintY, TrackPalette.LineYellow);
         Kerb(b, inner, c);
-        for (int i = 0; i < n; i++) RoadKit.FloorAlong(piece, mid[i], mid[i + 1], 2 * h + 0.2f);
-        // Overlap the joints so the car never finds a gap between two boxes.
-        for (int i = 1; i < n; i++) RoadKit.Floor(piece, mid[i], V(2 * h, 2 * h), MathF.Atan2(-(mid[i + 1] - mid[i - 1]).Y, (mid[i + 1] - mid[i - 1]).X) * Angles.Rad2Deg);
+        RoadKit.Floors(piece, RoadFootprint.LongCurve);
         return mid;
     }
 
-    /// <summary>Red and white kerb stones along the inside edge of a curve.</summary>
+    /// <summary>Points moved toward a centre by a distance (away from it when negative).</summary>
+    private static Vector2[] Inset(Vector2[] line, Vector2 centre, float d)
+    {
+        var r = new Vector2[line.Length];
+        for (int i = 0; i < line.Length; i++) r[i] = line[i] + Vector2.Normalize(centre - line[i]) * d;
+        return r;
+    }
+
+    /// <summary>Red and white kerb stones along the inside edge of a bend, on the road's side of it.</summary>
     private static void Kerb(MeshBuilder b, Vector2[] edge, Vector2 away)
     {
         for (int i = 0; i + 1 < edge.Length; i++)
         {
             var p = edge[i]; var q = edge[i + 1];
-            var ip = p + Vector2.Normalize(away - p) * -0.6f;
-            var iq = q + Vector2.Normalize(away - q) * -0.6f;
+            var ip = p + Vector2.Normalize(away - p) * -0.9f;
+            var iq = q + Vector2.Normalize(away - q) * -0.9f;
             var colour = (i & 1) == 0 ? TrackPalette.KerbRed : TrackPalette.White;
-            RoadKit.Flat(b, p, q, iq, 0.03f, colour);
-            RoadKit.Flat(b, p, iq, ip, 0.03f, colour);
+            RoadKit.FlatQuad(b, p, q, iq, ip, KerbY, colour);
         }
     }
 
-    /// <summary>A ground patch under and around a piece, tiled in two shades.</summary>
-    public static void Ground(MeshBuilder b, Vector2 min, Vector2 max, float y, Func<float, Colour> shadeAtX, Func<float, Colour> altAtX)
+    /// <summary>
+    /// The ground under a piece's diagonal band: the strip of the world whose x + z is nearest the
+    /// piece's own, so the grounds of all pieces tile the plane without overlapping. It is shaded in
+    /// diamonds laid out by world position, so neighbouring bands continue each other's pattern.
+    /// </summary>
+    public static void Ground(PieceKit kit, Func<float, Colour> shadeAt, Func<float, Colour> altAt)
     {
-        for (float x = min.X; x < max.X - 0.01f; x += 10)
-            for (float z = min.Y; z < max.Y - 0.01f; z += 10)
+        var (back, ahead) = kit.Band;
+        const float tile = 10;
+        for (float v = back; v < ahead - 0.01f; v += tile)
+            for (float u = -PieceKit.BandReach; u < PieceKit.BandReach - 0.01f; u += tile)
             {
-                bool alt = (((int)MathF.Floor(x / 10) + (int)MathF.Floor(z / 10)) & 1) == 0;
-                float cx = x + 5;
-                RoadKit.FlatRect(b, V(x, z), V(MathF.Min(x + 10, max.X), MathF.Min(z + 10, max.Y)), y, alt ? altAtX(cx) : shadeAtX(cx));
+                bool alt = (((int)MathF.Floor(u / tile) + (int)MathF.Floor(v / tile)) & 1) == 0;
+                Colour c = alt ? altAt(v + tile / 2) : shadeAt(v + tile / 2);
+                var p = kit.InBand(u, v - back);
+                var q = kit.InBand(u + tile, v - back);
+                var r = kit.InBand(u + tile, v + tile - back);
+                var s = kit.InBand(u, v + tile - back);
+                RoadKit.FlatQuad(kit.Main, p, q, r, s, RoadKit.GroundY, c);
             }
     }
 }

@@ -3,29 +3,67 @@ using Driftline.Engine;
 
 namespace Driftline.Game;
 
-/// <summary>Objects that come with the road: the border post, the police checkpoint, snowmen, peaks and the moving decorations.</summary>
+/// <summary>Objects that come with the road: the border gate, the police checkpoint, snowmen, peaks, stands and the moving decorations.</summary>
 public static class RoadsideObjects
 {
-    /// <summary>The border post placed with every curve of index 0: a booth at the outer corner and a sign over the lane it is entered by.</summary>
+    private static Vector2 V(float x, float z) => new(x, z);
+
+    /// <summary>Where the gate's posts and booth stand, out along the diagonal until no road of the bend or its neighbours is near.</summary>
+    private static readonly Lazy<(float Outer, float Inner, float Booth)> BorderLayout = new(() =>
+    {
+        static bool Clear(float s, float clearance)
+        {
+            var p = Diagonal(s);
+            return !RoadReach.MayBeRoad(PieceShape.Curve, 0, V(p.Y, -p.X), clearance);
+        }
+        float outer = 16, inner = -16;
+        while (!Clear(outer, 1.2f)) outer += 0.5f;
+        while (!Clear(inner, 1.2f)) inner -= 0.5f;
+        float booth = outer + 3;
+        while (!Clear(booth, 4.5f)) booth += 0.5f;
+        return (outer, inner, booth);
+    });
+
+    /// <summary>
+    /// The border gate placed with every curve of index 0: a gantry across the whole bend on its
+    /// diagonal, from beyond the outer corner to beyond the apron, with the booth outside. The
+    /// generator turns it by 0 along +z and by 180 along +x while the curve turns by −90 and +90, so
+    /// seen from the curve it always stands the same way: laid out on that diagonal, it reads the
+    /// same for a right-hand and a left-hand bend.
+    /// </summary>
     public static readonly Template CrossBorder = new("CrossBorder", root =>
     {
         root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("cross border", BuildBorder); r.Material = PieceKit.Lit; });
         root.AddComponent<DeleteModule>();
-        var barrier = root.CreateChild("BorderFlag", new Vector3(-8.5f, 0, 12.5f));
+        var barrier = root.CreateChild("BorderFlag", ToV3(Diagonal(BorderLayout.Value.Booth + 4.5f)));
         barrier.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("flag", BuildFlag); r.Material = PieceKit.Lit; r.Detail = true; });
         barrier.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Sway; m.Amplitude = 6; m.Frequency = 0.7f; });
     });
 
+    /// <summary>A point on the bend's diagonal, a distance out from its centre (negative: toward the inside).</summary>
+    private static Vector2 Diagonal(float s) => V(-s, s) / MathF.Sqrt(2);
+
+    private static Vector3 ToV3(Vector2 p, float y = 0) => new(p.X, y, p.Y);
+
     private static void BuildBorder(MeshBuilder b)
     {
-        Scenery.Mound(b, new Vector2(-11, 11), 4.2f, 0, TrackPalette.Stone);
-        b.Box(new Vector3(-11, 1.4f, 11), new Vector3(3, 2.8f, 3), TrackPalette.White, TrackPalette.KerbRed);
-        b.Box(new Vector3(-11, 1.6f, 9.45f), new Vector3(2.2f, 1f, 0.1f), Palette.Glass);
-        // A cantilever sign over the lane: the post stands outside the road, the arm reaches across.
-        b.Box(new Vector3(-10.4f, -1f, -8), new Vector3(0.4f, 8.6f, 0.4f), TrackPalette.Stone);
-        b.Box(new Vector3(-3.1f, 3.1f, -8), new Vector3(14.6f, 0.35f, 0.35f), TrackPalette.Stone);
-        b.Box(new Vector3(-1, 3.9f, -8), new Vector3(6, 1.4f, 0.15f), TrackPalette.Police, TrackPalette.White);
-        b.Box(new Vector3(-1, 3.9f, -8.1f), new Vector3(5.4f, 0.2f, 0.02f), TrackPalette.White);
+        var (outer, inner, boothAt) = BorderLayout.Value;
+        var booth = Diagonal(boothAt);
+        Scenery.Mound(b, booth, 4.2f, 0, TrackPalette.Stone);
+        b.At(ToV3(booth), -45);
+        b.Box(new Vector3(0, 1.4f, 0), new Vector3(3, 2.8f, 3), TrackPalette.White, TrackPalette.KerbRed);
+        b.Box(new Vector3(0, 1.6f, -1.55f), new Vector3(2.2f, 1f, 0.1f), Palette.Glass);
+        b.Reset();
+        // The gantry: two posts off the road and a beam over it, with the sign where the road runs under.
+        foreach (float s in new[] { outer, inner })
+            b.Box(ToV3(Diagonal(s), 0.6f), new Vector3(0.5f, 14f, 0.5f), TrackPalette.Stone);
+        var mid = Diagonal((outer + inner) * 0.5f);
+        b.At(ToV3(mid), -45);
+        b.Box(new Vector3(0, 7.2f, 0), new Vector3(0.4f, 0.4f, outer - inner), TrackPalette.Stone);
+        float sign = -(outer + inner) * 0.5f;
+        b.Box(new Vector3(0, 8.2f, sign), new Vector3(0.15f, 1.6f, 9f), TrackPalette.Police, TrackPalette.White);
+        b.Box(new Vector3(-0.1f, 8.2f, sign), new Vector3(0.02f, 0.25f, 8f), TrackPalette.White);
+        b.Reset();
     }
 
     private static void BuildFlag(MeshBuilder b)
@@ -35,12 +73,12 @@ public static class RoadsideObjects
         b.Box(new Vector3(0.9f, 5.3f, 0), new Vector3(1.8f, 0.35f, 0.07f), TrackPalette.White);
     }
 
-    /// <summary>The checkpoint that closes the road behind the car: a barrier along its own x between two police cars.</summary>
+    /// <summary>The checkpoint that closes the road behind the car: a barrier across it (along its own x) between two police cars.</summary>
     public static readonly Template PoliceCheckpoint = new("PoliceCheckpoint", root =>
     {
         root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("checkpoint", BuildCheckpoint); r.Material = PieceKit.Lit; });
         root.AddComponent<DeleteModule>();
-        foreach (float x in new[] { -7.5f, 7.5f })
+        foreach (float x in new[] { -CheckpointCars, CheckpointCars })
         {
             var light = root.CreateChild("Siren", new Vector3(x, 1.55f, 0));
             light.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("siren", BuildSiren); r.Material = new Material("siren", Colour.White, unlit: true); });
@@ -48,14 +86,13 @@ public static class RoadsideObjects
         }
     });
 
+    private const float CheckpointCars = RoadKit.HalfWidth - 4f;
+
     private static void BuildCheckpoint(MeshBuilder b)
     {
-        Scenery.Barrier(b, 0, -5.5f, 5.5f);
-        b.At(Vector3.Zero, 90);
-        Scenery.Barrier(b, 0, -5.5f, 5.5f);
-        b.Reset();
-        Scenery.PoliceCar(b, new Vector3(-7.5f, 0, 0));
-        Scenery.PoliceCar(b, new Vector3(7.5f, 0, 0));
+        Scenery.Barrier(b, 0, -CheckpointCars + 2.5f, CheckpointCars - 2.5f);
+        Scenery.PoliceCar(b, new Vector3(-CheckpointCars, 0, 0));
+        Scenery.PoliceCar(b, new Vector3(CheckpointCars, 0, 0));
     }
 
     private static void BuildSiren(MeshBuilder b)
@@ -86,9 +123,13 @@ public static class RoadsideObjects
         b.Box(new Vector3(0, 1.75f, 0), new Vector3(1.1f, 0.18f, 1.1f), TrackPalette.KerbRed);
     }
 
+    /// <summary>Clearance of a peak from any road: its volume ends a run, so it stands where no car can reach it.</summary>
+    public const float PeakClearance = 6f + Scatter.CarReach;
+
     /// <summary>A mountain peak near the road with its volume on the same object, so the camera's view ray can fade it.</summary>
-    public static void Peak(PieceKit kit, Vector2 at, Colour rock, Colour cap)
+    public static void Peak(PieceKit kit, Vector2 wanted, Colour rock, Colour cap)
     {
+        if (Scatter.Near(kit, wanted, PeakClearance) is not Vector2 at) return;
         var p = kit.Root.CreateChild(Raycast.PeakName, new Vector3(at.X, RoadKit.GroundY, at.Y));
         var mesh = PieceKit.Part("peak " + rock + cap, b =>
         {
@@ -100,11 +141,11 @@ public static class RoadsideObjects
         p.AddComponent<Collider>(c => { c.IsTrigger = false; c.Center = new Vector3(0, 9.5f, 0); c.Size = new Vector3(8f, 19f, 6f); });
     }
 
-    /// <summary>A sign on a pole that spins about its post.</summary>
-    public static void SpinningSign(PieceKit kit, Vector2 at, Colour face)
+    /// <summary>A sign on a pole that spins about its post, where it turns clear of every road.</summary>
+    public static void SpinningSign(PieceKit kit, Vector2 wanted, Colour face)
     {
-        var post = kit.Child("SignPost", at, RoadKit.GroundY, PieceKit.Part("sign post", b => b.Box(new Vector3(0, 5.5f, 0), new Vector3(0.4f, 11f, 0.4f), TrackPalette.Stone)));
-        _ = post;
+        if (Scatter.Near(kit, wanted, 3.2f) is not Vector2 at) return;
+        kit.Child("SignPost", at, RoadKit.GroundY, PieceKit.Part("sign post", b => b.Box(new Vector3(0, 5.5f, 0), new Vector3(0.4f, 11f, 0.4f), TrackPalette.Stone)));
         var sign = kit.Child("SpinningSign", at, RoadKit.GroundY + 11f, PieceKit.Part("sign " + face, b =>
         {
             b.Box(new Vector3(0, 1.2f, 0), new Vector3(5f, 2.4f, 0.3f), face, TrackPalette.White);
@@ -113,18 +154,39 @@ public static class RoadsideObjects
         sign.AddComponent<Rotate>(r => { r.Speed = kit.Between(30, 60); r.Startdelay = kit.Between(0, 1); });
     }
 
-    /// <summary>A flag turned to a random heading, as if the wind had set it.</summary>
-    public static void Flag(PieceKit kit, Vector2 at, float y)
+    /// <summary>A flag turned to a random heading, as if the wind had set it, beside the road.</summary>
+    public static void Flag(PieceKit kit, Vector2 wanted)
     {
-        var flag = kit.Child("Flag", at, y, PieceKit.Part("flag", BuildFlag));
+        if (Scatter.Near(kit, wanted, 2.4f) is not Vector2 at) return;
+        var flag = kit.Child("Flag", at, RoadKit.GroundY + 2f, PieceKit.Part("flag", BuildFlag));
         flag.AddComponent<RandomAngle>();
     }
 
+    /// <summary>A grandstand with waving spectators on a mound beside a straight, facing the road.</summary>
+    public static void Grandstand(PieceKit kit)
+    {
+        if (Scatter.Near(kit, V(-3, -RoadKit.HalfWidth - 8), 5.8f) is not Vector2 at) return;
+        float yaw = at.Y < 0 ? 0 : 180;
+        var b = kit.Main;
+        Scenery.Mound(b, at + FloorBox.Turn(V(0, -1.2f), yaw), 4.6f, -0.2f, TrackPalette.Stone);
+        b.At(new Vector3(at.X, 0, at.Y), yaw);
+        for (int row = 0; row < 3; row++)
+            b.Box(new Vector3(0, row * 0.5f, 0.8f - row * 1.2f), new Vector3(8, 0.5f + row, 1.2f), TrackPalette.Stone, TrackPalette.Wood);
+        b.Box(new Vector3(0, 3.6f, -1.2f), new Vector3(9, 0.2f, 4.5f), TrackPalette.KerbRed);
+        b.Reset();
+        var shirts = new[] { TrackPalette.KerbRed, TrackPalette.Siren, TrackPalette.LineYellow, TrackPalette.White, TrackPalette.Leaves };
+        for (int i = 0; i < 4; i++)
+        {
+            var seat = V(-3f + i * 2, 0.8f - (i % 2) * 1.2f);
+            Spectator(kit, at + FloorBox.Turn(seat, yaw), 0.25f + (i % 2) * 0.5f, yaw, shirts[i % shirts.Length]);
+        }
+    }
+
     /// <summary>A spectator who waves once his own delay has run out.</summary>
-    public static void Spectator(PieceKit kit, Vector2 at, float y, Colour shirt)
+    public static void Spectator(PieceKit kit, Vector2 at, float y, float yaw, Colour shirt)
     {
         var f = kit.Child("Spectator", at, y, PieceKit.Part("figure " + shirt, b => Scenery.Figure(b, shirt)));
-        f.Transform.LocalYaw = 90;
+        f.Transform.LocalYaw = yaw;
         f.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Bob; m.Amplitude = 0.35f; m.Frequency = kit.Between(1.5f, 2.5f); });
         f.AddComponent<RandomPeople>();
     }

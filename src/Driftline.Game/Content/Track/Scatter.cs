@@ -3,37 +3,42 @@ using System.Numerics;
 namespace Driftline.Game;
 
 /// <summary>
-/// Where scenery may stand without ever standing on a road: beside a straight far enough out that no
-/// neighbouring curve's apron reaches it, and in the corners of a curve that no road can enter.
+/// Where things may stand beside the road: in the piece's own diagonal band, where no floor of the
+/// piece or of any neighbour it can have comes within the thing's clearance (see <see cref="RoadReach"/>).
 /// </summary>
 public static class Scatter
 {
-    /// <summary>Nearest a straight's scenery stands to its centre line.</summary>
-    public const float SideClearance = 18f;
+    /// <summary>How far the car's box reaches beyond the floor its centre stands on, with a little to spare.</summary>
+    public const float CarReach = 2.6f;
 
-    /// <summary>A point beside a straight, on either side.</summary>
-    public static Vector2 Beside(PieceKit kit)
+    /// <summary>A random free spot for something of a clearance, or null when none turned up.</summary>
+    public static Vector2? Spot(PieceKit kit, float clearance, int tries = 40)
     {
-        float side = kit.Rng.Next(2) == 0 ? -1 : 1;
-        return new Vector2(kit.Between(-9, 9), side * kit.Between(SideClearance, 29));
-    }
-
-    /// <summary>A point on the outside of a curve (away from its apron).</summary>
-    public static Vector2 OutsideCurve(PieceKit kit)
-    {
-        while (true)
+        var (back, ahead) = kit.Band;
+        for (int i = 0; i < tries; i++)
         {
-            var p = new Vector2(kit.Between(-8, 29), kit.Between(-8, 29));
-            if ((p.X >= 14 && p.Y >= 14) || p.X >= 20 || p.Y >= 20) return p;
+            float side = kit.Rng.Next(2) == 0 ? -1 : 1;
+            float u = side * kit.Between(8, PieceKit.BandReach - 6);
+            var p = kit.InBand(u, kit.Between(1, ahead - back - 1));
+            if (kit.Free(p, clearance)) return p;
         }
+        return null;
     }
 
-    /// <summary>A point inside a curve's apron, on the unpaved ground it sweeps round.</summary>
-    public static Vector2 InsideCurve(PieceKit kit)
+    /// <summary>The free spot nearest a wanted point, searched in rings about it, or null within a reach.</summary>
+    public static Vector2? Near(PieceKit kit, Vector2 wanted, float clearance, float reach = 30)
     {
-        var c = new Vector2(-RoadKit.HalfWidth - RoadKit.FilletRadius);
-        float a = kit.Between(0, MathF.Tau), r = kit.Between(0, RoadKit.FilletRadius - 7);
-        var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        return Vector2.Min(p, new Vector2(-12));
+        if (kit.Free(wanted, clearance)) return wanted;
+        for (float r = 1.5f; r <= reach; r += 1.5f)
+        {
+            int n = Math.Max(8, (int)(r * 4));
+            for (int i = 0; i < n; i++)
+            {
+                float a = MathF.Tau * i / n;
+                var p = wanted + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (kit.Free(p, clearance)) return p;
+            }
+        }
+        return null;
     }
 }

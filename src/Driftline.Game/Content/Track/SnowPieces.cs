@@ -8,31 +8,33 @@ public static class SnowPieces
 {
     private static Vector2 V(float x, float z) => new(x, z);
 
+    private const float Out = RoadKit.HalfWidth;
+
     /// <summary>Straights; index 0, the snowman run, is never turned end for end.</summary>
     public static readonly Template[] Modules =
     [
-        PieceKit.Piece("SnowmanRun", 1, kit =>
+        PieceKit.Piece("SnowmanRun", 1, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 1);
-            RoadsideObjects.Snowman(kit, V(-4, -2.5f));
-            RoadsideObjects.Snowman(kit, V(4, 2.5f));
-            PieceParts.DressStraight(kit, 1, 6);
+            RoadsideObjects.Snowman(kit, V(-5, -7));
+            RoadsideObjects.Snowman(kit, V(5, 7));
+            PieceParts.Dress(kit, 1, 8);
             return line;
         }),
-        PieceKit.Piece("SnowPines", 1, kit => { var l = PieceParts.Straight(kit, 1); PieceParts.DressStraight(kit, 1, 10); return l; }),
-        PieceKit.Piece("SnowPeaks", 1, kit =>
+        PieceKit.Piece("SnowPines", 1, PieceShape.Straight, kit => { var l = PieceParts.Straight(kit, 1); PieceParts.Dress(kit, 1, 12); return l; }),
+        PieceKit.Piece("SnowPeaks", 1, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 1);
-            RoadsideObjects.Peak(kit, V(0, -19), TrackPalette.Stone, TrackPalette.White);
-            PieceParts.DressStraight(kit, 1, 5);
+            RoadsideObjects.Peak(kit, V(0, -Out - 12), TrackPalette.Stone, TrackPalette.White);
+            PieceParts.Dress(kit, 1, 6);
             return line;
         }),
-        PieceKit.Piece("SnowIce", 1, kit =>
+        PieceKit.Piece("SnowIce", 1, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 1);
             PieceParts.LaneHazard(kit, 1);
-            RoadsideObjects.Snowman(kit, V(0, -2.5f));
-            PieceParts.DressStraight(kit, 1, 6);
+            RoadsideObjects.Snowman(kit, V(0, -4));
+            PieceParts.Dress(kit, 1, 8);
             return line;
         }),
     ];
@@ -40,29 +42,29 @@ public static class SnowPieces
     /// <summary>Curves; index 5 is the long curve.</summary>
     public static readonly Template[] Curve =
     [
-        PieceKit.Piece("SnowCurve", 1, kit => { var l = PieceParts.Curve(kit, 1); PieceParts.DressCurve(kit, 1, 6, 3); return l; }),
-        PieceKit.Piece("SnowCurvePines", 1, kit => { var l = PieceParts.Curve(kit, 1); PieceParts.DressCurve(kit, 1, 10, 5); return l; }),
-        PieceKit.Piece("SnowCurveSnowman", 1, kit =>
+        PieceKit.Piece("SnowCurve", 1, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 1); PieceParts.Dress(kit, 1, 10); return l; }),
+        PieceKit.Piece("SnowCurvePines", 1, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 1); PieceParts.Dress(kit, 1, 16); return l; }),
+        PieceKit.Piece("SnowCurveSnowman", 1, PieceShape.Curve, kit =>
         {
             var l = PieceParts.Curve(kit, 1);
-            RoadsideObjects.Snowman(kit, V(-8, -8));
-            PieceParts.DressCurve(kit, 1, 6, 3);
+            RoadsideObjects.Snowman(kit, V(-6, -6));
+            PieceParts.Dress(kit, 1, 10);
             return l;
         }),
-        PieceKit.Piece("SnowCurveSign", 1, kit =>
+        PieceKit.Piece("SnowCurveSign", 1, PieceShape.Curve, kit =>
         {
             var l = PieceParts.Curve(kit, 1);
-            RoadsideObjects.SpinningSign(kit, V(20, 20), TrackPalette.Siren);
-            PieceParts.DressCurve(kit, 1, 6, 3);
+            RoadsideObjects.SpinningSign(kit, V(Out + 8, Out + 8), TrackPalette.Siren);
+            PieceParts.Dress(kit, 1, 10);
             return l;
         }),
-        PieceKit.Piece("SnowCurveFlags", 1, kit =>
+        PieceKit.Piece("SnowCurveFlags", 1, PieceShape.Curve, kit =>
         {
             var l = PieceParts.Curve(kit, 1);
-            RoadsideObjects.Flag(kit, V(9, 9), -2f);
-            PieceParts.DressCurve(kit, 1, 7, 4);
+            RoadsideObjects.Flag(kit, V(Out + 3, Out + 3));
+            PieceParts.Dress(kit, 1, 11);
             return l;
         }),
-        PieceKit.Piece("SnowLongCurve", 1, kit => { var l = PieceParts.LongCurve(kit, 1); PieceParts.DressLongCurve(kit, 1, 12); return l; }, generator: false),
+        PieceKit.Piece("SnowLongCurve", 1, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 1); PieceParts.Dress(kit, 1, 18); return l; }),
     ];
 }

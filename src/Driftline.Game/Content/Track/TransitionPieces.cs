@@ -15,25 +15,30 @@ public static class TransitionPieces
     /// <summary>Snow at −x, desert at +x.</summary>
     public static readonly Template[] SnowDesert = [Transition("SnowToDesert", 1, 2)];
 
-    private static Template Transition(string name, int from, int to) => PieceKit.Piece(name, to, kit =>
+    /// <summary>Ground changes terrain across the middle of the piece's band, where the road's colour changes.</summary>
+    private static Template Transition(string name, int from, int to) => PieceKit.Piece(name, to, PieceShape.Straight, kit =>
     {
         var a = TrackPalette.Of(from);
         var b = TrackPalette.Of(to);
-        Colour Ground(float x, bool shade) => x < 0 ? (shade ? a.GroundShade : a.Ground) : (shade ? b.GroundShade : b.Ground);
-        RoadShapes.Ground(kit.Main, new Vector2(-10, -30), new Vector2(10, 30), RoadShapes.StraightGround + 0.01f, x => Ground(x, false), x => Ground(x, true));
+        RoadShapes.Ground(kit, v => v < 0 ? a.Ground : b.Ground, v => v < 0 ? a.GroundShade : b.GroundShade);
         var line = RoadShapes.Straight(kit.Root, kit.Main, a.Road, b.Road);
-        for (int i = 0; i < 4; i++) Plant(kit, from, new Vector2(kit.Between(-9, -3), Side(kit)));
-        for (int i = 0; i < 4; i++) Plant(kit, to, new Vector2(kit.Between(3, 9), Side(kit)));
+        for (int i = 0; i < 10; i++) Plant(kit, i % 2 == 0 ? from : to, i % 2 == 0);
         return line;
     });
 
-    private static float Side(PieceKit kit) => (kit.Rng.Next(2) == 0 ? -1 : 1) * kit.Between(Scatter.SideClearance, 29);
-
-    private static void Plant(PieceKit kit, int terrain, Vector2 p)
+    private static void Plant(PieceKit kit, int terrain, bool behind)
     {
         float s = kit.Between(1.5f, 2.2f);
-        if (terrain == 1) Scenery.Pine(kit.Detail, p, s, RoadKit.GroundY, snowy: true);
-        else if (terrain == 2) Scenery.Cactus(kit.Detail, p, s, RoadKit.GroundY);
-        else Scenery.Tree(kit.Detail, p, s, RoadKit.GroundY);
+        for (int tries = 0; tries < 20; tries++)
+        {
+            if (Scatter.Spot(kit, 2.2f * s + 0.8f, 1) is not Vector2 p) continue;
+            // Each terrain's plants stay on its own half: x + z behind the middle is the terrain left behind.
+            var o = RoadReach.ToCellOffset(kit.Shape, kit.Heading, p);
+            if ((o.X + o.Y < 0) != behind) continue;
+            if (terrain == 1) Scenery.Pine(kit.Detail, p, s, RoadKit.GroundY, snowy: true);
+            else if (terrain == 2) Scenery.Cactus(kit.Detail, p, s, RoadKit.GroundY);
+            else Scenery.Tree(kit.Detail, p, s, RoadKit.GroundY);
+            return;
+        }
     }
 }

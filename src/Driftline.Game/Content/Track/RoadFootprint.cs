@@ -1,0 +1,122 @@
+using System.Numerics;
+using Driftline.Engine;
+
+namespace Driftline.Game;
+
+/// <summary>
+/// Where each road shape is paved, in the piece's own space, as the outlines its mesh is drawn from
+/// and as the solid boxes that carry the car. A straight runs along x from −10 to +10; a curve opens
+/// to −x and −z and fills its 20-unit cell out to the road's half width on its outer sides, with an
+/// apron in the free corner inside the bend; a long curve sweeps from (−10, 0) to (20, −30) about
+/// (−10, −30), wider on its outside in the middle. Neighbouring pieces' floors may overlap: the car
+/// stands on whichever top it finds.
+/// </summary>
+public static class RoadFootprint
+{
+    private static Vector2 V(float x, float z) => new(x, z);
+
+    /// <summary>The straight: one box, 20 long and the road's full width.</summary>
+    public static readonly FloorBox[] Straight = [FloorBox.Rect(V(-10, -RoadKit.HalfWidth), V(10, RoadKit.HalfWidth))];
+
+    /// <summary>The rounded outer corner of a curve, from its +x side round to its +z side.</summary>
+    public static Vector2[] CurveOuterArc() => RoadKit.Arc(OuterCentre, RoadKit.CurveOuterRound, 0, 90, 6);
+
+    /// <summary>The apron's edge inside the bend, from the entry side's inner edge round to the exit side's.</summary>
+    public static Vector2[] ApronArc() => RoadKit.Arc(ApronCentre, RoadKit.ApronRadius, 90, 0, 10);
+
+    /// <summary>The inside corner of the bend, where the neighbours' inner edges meet and the apron starts.</summary>
+    public static Vector2 InnerCorner => V(-RoadKit.HalfWidth, -RoadKit.HalfWidth);
+
+    private static Vector2 OuterCentre => V(RoadKit.HalfWidth - RoadKit.CurveOuterRound, RoadKit.HalfWidth - RoadKit.CurveOuterRound);
+
+    private static Vector2 ApronCentre => InnerCorner - V(RoadKit.ApronRadius, RoadKit.ApronRadius);
+
+    public static readonly FloorBox[] Curve = BuildCurve();
+
+    /// <summary>Inner and outer edges of the long curve, point by point from its entry to its exit.</summary>
+    public static (Vector2[] Inner, Vector2[] Outer) LongEdges()
+    {
+        const int n = LongSegments;
+        var inner = new Vector2[n + 1];
+        var outer = new Vector2[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float t = i / (float)n;
+            var dir = LongDirection(t);
+            inner[i] = LongCentre + dir * LongInnerRadius(t);
+            outer[i] = LongCentre + dir * LongOuterRadius(t);
+        }
+        return (inner, outer);
+    }
+
+    /// <summary>The long curve's centre line, point by point.</summary>
+    public static Vector2[] LongMiddle() => RoadKit.Arc(LongCentre, RoadKit.LongRadius, 90, 0, LongSegments);
+
+    public static readonly Vector2 LongCentre = V(-10, -RoadKit.LongRadius);
+
+    public const int LongSegments = 24;
+
+    /// <summary>Outer radius of the long curve a fraction of the way along: widest halfway.</summary>
+    public static float LongOuterRadius(float t) => RoadKit.LongRadius + RoadKit.HalfWidth + RoadKit.LongBulge * MathF.Sin(MathF.PI * t);
+
+    /// <summary>Inner radius of the long curve a fraction of the way along: the road's edge where it meets its neighbours, an island halfway.</summary>
+    public static float LongInnerRadius(float t) => RoadKit.LongRadius - RoadKit.HalfWidth - (RoadKit.LongRadius - RoadKit.HalfWidth - RoadKit.LongIsland) * MathF.Sin(MathF.PI * t);
+
+    private static Vector2 LongDirection(float t)
+    {
+        float a = (90 - 90 * t) * Angles.Deg2Rad;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    public static readonly FloorBox[] LongCurve = BuildLongCurve();
+
+    /// <summary>The floor boxes of a shape.</summary>
+    public static FloorBox[] Of(PieceShape shape) => shape switch
+    {
+        PieceShape.Curve => Curve,
+        PieceShape.LongCurve => LongCurve,
+        _ => Straight,
+    };
+
+    private static FloorBox[] BuildCurve()
+    {
+        const float h = RoadKit.HalfWidth, rho = RoadKit.CurveOuterRound;
+        var boxes = new List<FloorBox>
+        {
+            FloorBox.Rect(V(-10, -10), V(h, h - rho)),
+            FloorBox.Rect(V(-10, h - rho), V(h - rho, h)),
+        };
+        Fan(boxes, OuterCentre, CurveOuterArc());
+        Fan(boxes, InnerCorner, ApronArc());
+        return boxes.ToArray();
+    }
+
+    /// <summary>Boxes from a point out to each chord of an arc, a little wider than the chord so no gap opens between them.</summary>
+    private static void Fan(List<FloorBox> boxes, Vector2 from, Vector2[] arc)
+    {
+        for (int i = 0; i + 1 < arc.Length; i++)
+        {
+            var mid = (arc[i] + arc[i + 1]) * 0.5f;
+            boxes.Add(FloorBox.Along(from, mid, Vector2.Distance(arc[i], arc[i + 1]) + 0.4f));
+        }
+    }
+
+    private static FloorBox[] BuildLongCurve()
+    {
+        const int n = LongSegments;
+        var boxes = new FloorBox[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t0 = i / (float)n, t1 = (i + 1) / (float)n;
+            float outer = MathF.Max(LongOuterRadius(t0), LongOuterRadius(t1));
+            float inner = (LongInnerRadius(t0) + LongInnerRadius(t1)) * 0.5f;
+            float half = 90f / n * 0.5f * Angles.Deg2Rad;
+            var mid = LongDirection((t0 + t1) * 0.5f);
+            var tangent = new Vector2(mid.Y, -mid.X);
+            float length = 2 * outer * MathF.Sin(half) + 0.3f;
+            var centre = LongCentre + mid * ((inner + outer) * 0.5f);
+            boxes[i] = new FloorBox(centre, V(length, outer - inner), MathF.Atan2(-tangent.Y, tangent.X) * Angles.Rad2Deg);
+        }
+        return boxes;
+    }
+}
