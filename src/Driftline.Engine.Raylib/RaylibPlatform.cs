@@ -102,6 +102,8 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (attached) return;
         attached = true;
         world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
+        // Text that must fit its button is measured with the very font that will draw it.
+        world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
         if (audio is not null) world.Audio.Output = audio;
         else (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
         if (audio is not null && world.Audio.Paused) audio.SetPaused(true);
