@@ -30,9 +30,22 @@ public static class GameRun
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
         FPSDisplay.Visible = cl.ShowFps;
 
-        await using var leaderboard = replay is null ? await Leaderboard.ConnectAsync(settings, log) : Leaderboard.Offline();
-        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
+        // The built-in server starts on the thread pool while the window opens on this thread. The game
+        // itself runs on this thread from start to end: the window's GL context belongs to it.
+        var connecting = replay is null ? Task.Run(() => Leaderboard.ConnectAsync(settings, log)) : Task.FromResult(Leaderboard.Offline());
+        try
+        {
+            return Play(cl, settings, replay, script, dataDir, log, connecting, output);
+        }
+        finally
+        {
+            await (await connecting).DisposeAsync();
+        }
+    }
 
+    private static int Play(CommandLine cl, AppSettings settings, RunReplay? replay, InputScript? script, string dataDir, GameLog log,
+        Task<Leaderboard> connecting, TextWriter output)
+    {
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         using var http = new HttpWebClient();
@@ -45,6 +58,8 @@ public static class GameRun
             Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
         });
         using IPlatform platform = CreatePlatform(cl, log, width, height);
+        var leaderboard = connecting.GetAwaiter().GetResult();
+        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
         var host = new GameHost(world, platform);
 
         using var recorder = cl.RecordFile is null ? null : new RunRecorder(cl.RecordFile, host, seed, width, height, dataDir);

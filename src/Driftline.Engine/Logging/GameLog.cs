@@ -41,15 +41,22 @@ public sealed class GameLog : IDisposable
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>True when a line with exactly this text was logged (at any level).</summary>
-    public bool Contains(string text) => lines.Exists(l => l.Text == text);
+    public bool Contains(string text)
+    {
+        lock (lines) return lines.Exists(l => l.Text == text);
+    }
 
+    /// <summary>Writes a line; safe from any thread (the built-in server starts beside the game's thread).</summary>
     public void Write(LogLevel level, string text)
     {
-        if (lines.Count >= 1000) lines.RemoveAt(0);
-        lines.Add((level, text));
         string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-        if (echo && level >= EchoLevel) Console.Error.WriteLine($"{tag}: {text}");
-        file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {tag}: {text}");
+        lock (lines)
+        {
+            if (lines.Count >= 1000) lines.RemoveAt(0);
+            lines.Add((level, text));
+            if (echo && level >= EchoLevel) Console.Error.WriteLine($"{tag}: {text}");
+            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {tag}: {text}");
+        }
     }
 
     public void Dispose() => file?.Dispose();
