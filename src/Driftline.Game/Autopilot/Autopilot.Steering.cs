@@ -39,7 +39,8 @@ public sealed partial class Autopilot
         public bool CountingUp;
     }
 
-    private readonly RoadMap map = new();
+    private RoadMap map = new();
+    private int mapLoad = -1;
     private int sinceReplan = 1000;
 
     /// <summary>Whether the autopilot's map has a ground point on the road and clear of hazards.</summary>
@@ -48,6 +49,14 @@ public sealed partial class Autopilot
     private Act Decide(World world, Controll car)
     {
         var now = Read(car);
+        // A restart builds the road anew from the origin: the last run's cells, its hazards above all,
+        // would block the new road, and they never fall far enough behind the car to be forgotten.
+        if (world.Scenes.LoadCount != mapLoad)
+        {
+            map = new RoadMap();
+            mapLoad = world.Scenes.LoadCount;
+            sinceReplan = 1000;
+        }
         map.Refresh(world, now.Pos);
         if (++sinceReplan < ReplanEvery) return Act.None;
         sinceReplan = 0;
