@@ -1,28 +1,71 @@
-using Driftline.Engine;
+using Xunit.Abstractions;
 
 namespace Driftline.Game.Tests;
 
-/// <summary>The real road in the main scene, driven headless: a car left alone falls off.</summary>
-public class RoadDrivingTests
+/// <summary>
+/// The real road in the main scene, driven headless: a car left alone falls off soon, a car steered
+/// with taps by the autopilot goes a long way, and the road stays one chain of about eleven pieces.
+/// </summary>
+public class RoadDrivingTests(ITestOutputHelper output)
 {
-    private sealed class StartAtFirstFrame : IInputSource
-    {
-        public void Feed(World world, long frame) { if (frame == 1) Controll.movement = true; }
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Without_a_tap_the_car_leaves_the_road_within_600(int seed)
     {
-        using var game = new TestGame(MainScene.Name, seed: seed, web: new FakeWeb().Answer("http", ""), user: "Driver");
-        game.Host.AddInput(new StartAtFirstFrame());
+        using var game = RoadRun.Untouched(seed);
         game.RunUntil(() => Controll.lost, 3000, "the fall");
-        var at = game.World.FindComponent<Controll>()!.Transform.Position;
-        Assert.True(Controll.Distance is >= 1 and <= 600, $"fell at distance {Controll.Distance}, at {at}, after {game.Frame} frames");
-        var car = game.World.FindComponent<Controll>()!;
+        var car = RoadRun.Car(game);
+        Assert.True(Controll.Distance is >= 1 and <= 600, $"fell at distance {Controll.Distance}, at {car.Transform.Position}, after {game.Frame} frames");
         Assert.True(car.once);
         Assert.Contains(game.World.Objects, o => o.Name == "Falldown");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Steered_with_taps_the_car_goes_3000_along_the_road(int seed)
+    {
+        var (game, pilot) = RoadRun.WithPilot(seed);
+        using var _ = game;
+        game.RunUntil(() => RoadRun.Travelled(game) >= 3000 || Controll.lost, 12_000, "3000 along the road");
+        output.WriteLine($"seed {seed}: {RoadRun.Travelled(game):F0} after {game.Frame} frames, {pilot.Taps} taps");
+        Assert.False(Controll.lost, $"the run ended at {RoadRun.Travelled(game):F0} along the road, {RoadRun.Car(game).Transform.Position}: {pilot.LastPlan}");
+        Assert.True(pilot.Taps > 100, $"{pilot.Taps} taps: the road should need steering");
+    }
+
+    /// <summary>
+    /// A long curve is one piece over three of the grid's diagonal steps, so the chain is counted in
+    /// steps: every piece one, a long curve three.
+    /// </summary>
+    [Fact]
+    public void While_the_car_is_driven_the_road_is_one_chain_of_about_eleven_steps()
+    {
+        var (game, _) = RoadRun.WithPilot(2);
+        using var __ = game;
+        game.RunUntil(() => RoadRun.Travelled(game) > 200, 2000, "the first 200");
+        int least = int.MaxValue, most = 0, frames = 0;
+        var seen = new Dictionary<int, int>();
+        while (RoadRun.Travelled(game) < 2500 && !Controll.lost && frames++ < 12_000)
+        {
+            game.RunFrames(1);
+            var generators = game.World.Behaviours.OfType<RandomGenerator>().Where(g => g.GameObject.IsAlive && !g.GameObject.IsDestroying).ToList();
+            int steps = generators.Sum(g => g.GameObject.GetComponent<LongCurveChange>() is null ? 1 : 3);
+            least = Math.Min(least, steps);
+            most = Math.Max(most, steps);
+            seen[steps] = seen.GetValueOrDefault(steps) + 1;
+            // The road's one end: a single generator still waiting to place its successor.
+            int ends = generators.Count(g => !g.once);
+            Assert.True(ends == 1, $"{ends} road ends at frame {game.Frame}: the road has forked");
+        }
+        output.WriteLine($"steps of road: {string.Join(", ", seen.OrderBy(k => k.Key).Select(k => $"{k.Key}: {k.Value} frames"))}");
+        Assert.False(Controll.lost);
+        Assert.InRange(least, 10, 12);
+        Assert.InRange(most, 11, 15);
+        // Just after a long curve has been placed the chain reaches a few steps further for a while.
+        Assert.True(seen.GetValueOrDefault(11) + seen.GetValueOrDefault(12) >= 0.7 * seen.Values.Sum(), "mostly eleven or twelve steps");
     }
 }

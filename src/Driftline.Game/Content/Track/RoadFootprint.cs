@@ -15,8 +15,11 @@ public static class RoadFootprint
 {
     private static Vector2 V(float x, float z) => new(x, z);
 
+    /// <summary>How far floors reach past a cell's edge into the next, so no rounding opens a seam where two pieces meet.</summary>
+    private const float Seam = 0.05f;
+
     /// <summary>The straight: one box, 20 long and the road's full width.</summary>
-    public static readonly FloorBox[] Straight = [FloorBox.Rect(V(-10, -RoadKit.HalfWidth), V(10, RoadKit.HalfWidth))];
+    public static readonly FloorBox[] Straight = [FloorBox.Rect(V(-10 - Seam, -RoadKit.HalfWidth), V(10 + Seam, RoadKit.HalfWidth))];
 
     /// <summary>The rounded outer corner of a curve, from its +x side round to its +z side.</summary>
     public static Vector2[] CurveOuterArc() => RoadKit.Arc(OuterCentre, RoadKit.CurveOuterRound, 0, 90, 6);
@@ -83,8 +86,8 @@ public static class RoadFootprint
         const float h = RoadKit.HalfWidth, rho = RoadKit.CurveOuterRound;
         var boxes = new List<FloorBox>
         {
-            FloorBox.Rect(V(-10, -10), V(h, h - rho)),
-            FloorBox.Rect(V(-10, h - rho), V(h - rho, h)),
+            FloorBox.Rect(V(-10 - Seam, -10 - Seam), V(h, h - rho)),
+            FloorBox.Rect(V(-10 - Seam, h - rho), V(h - rho, h)),
         };
         Fan(boxes, OuterCentre, CurveOuterArc());
         Fan(boxes, InnerCorner, ApronArc());
