@@ -18,6 +18,7 @@ public sealed class PieceKit
 {
     private static readonly Dictionary<string, (Mesh Main, Mesh Detail)> Meshes = new();
     private static readonly Dictionary<string, Mesh> Parts = new();
+    private static readonly Dictionary<string, List<Vector2?>> Spots = new();
 
     /// <summary>The one lit material every piece is drawn with; colours come from the vertices.</summary>
     public static readonly Material Lit = new("road", Colour.White);
@@ -25,12 +26,37 @@ public sealed class PieceKit
     /// <summary>How far either way across the diagonal a piece lays its ground and scenery.</summary>
     public const float BandReach = 60f;
 
-    private PieceKit(GameObject root, string name, PieceShape shape, int heading)
+    private readonly List<Vector2?> spots;
+    private readonly bool replaying;
+    private int nextSpot;
+
+    private PieceKit(GameObject root, string name, PieceShape shape, int heading, string key)
     {
         Root = root;
         Shape = shape;
         Heading = heading;
         Rng = new System.Random(StableHash(name) + heading);
+        replaying = Spots.TryGetValue(key, out var known);
+        spots = known ?? (Spots[key] = new List<Vector2?>());
+    }
+
+    /// <summary>
+    /// The spot the piece's first build found at this point of its build, when this is a later build:
+    /// finding a free spot asks where every neighbour's floor may lie, and the answer never changes.
+    /// </summary>
+    public bool TryReplay(out Vector2? spot)
+    {
+        spot = null;
+        if (!replaying || nextSpot >= spots.Count) return false;
+        spot = spots[nextSpot++];
+        return true;
+    }
+
+    /// <summary>Notes a spot found by the first build, for later builds to take as it is.</summary>
+    public Vector2? Record(Vector2? spot)
+    {
+        if (!replaying) spots.Add(spot);
+        return spot;
     }
 
     public GameObject Root { get; }
@@ -74,8 +100,8 @@ public sealed class PieceKit
     public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null) => new(name, root =>
     {
         int h = shape == PieceShape.Straight ? heading ?? (RandomGenerator.direction == 1 ? 1 : 0) : 0;
-        var kit = new PieceKit(root, name, shape, h);
         string key = name + "/" + h;
+        var kit = new PieceKit(root, name, shape, h, key);
         // Every piece after the first of its kind places its objects and volumes but reuses the meshes.
         kit.Main.Recording = kit.Detail.Recording = !Meshes.ContainsKey(key);
         var line = build(kit);

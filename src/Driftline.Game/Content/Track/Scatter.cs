@@ -12,7 +12,14 @@ public static class Scatter
     public const float CarReach = 2.6f;
 
     /// <summary>A random free spot for something of a clearance, or null when none turned up.</summary>
-    public static Vector2? Spot(PieceKit kit, float clearance, int tries = 40)
+    public static Vector2? Spot(PieceKit kit, float clearance, int tries = 40) =>
+        kit.TryReplay(out var known) ? known : kit.Record(Search(kit, clearance, tries));
+
+    /// <summary>The free spot nearest a wanted point, searched in rings about it, or null within a reach.</summary>
+    public static Vector2? Near(PieceKit kit, Vector2 wanted, float clearance, float reach = 30) =>
+        kit.TryReplay(out var known) ? known : kit.Record(SearchNear(kit, wanted, clearance, reach));
+
+    private static Vector2? Search(PieceKit kit, float clearance, int tries)
     {
         var (back, ahead) = kit.Band;
         for (int i = 0; i < tries; i++)
@@ -25,8 +32,7 @@ public static class Scatter
         return null;
     }
 
-    /// <summary>The free spot nearest a wanted point, searched in rings about it, or null within a reach.</summary>
-    public static Vector2? Near(PieceKit kit, Vector2 wanted, float clearance, float reach = 30)
+    private static Vector2? SearchNear(PieceKit kit, Vector2 wanted, float clearance, float reach)
     {
         if (kit.Free(wanted, clearance)) return wanted;
         for (float r = 1.5f; r <= reach; r += 1.5f)
