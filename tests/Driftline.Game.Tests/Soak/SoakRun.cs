@@ -28,12 +28,12 @@ internal static class SoakRun
     }
 
     /// <summary>
-    /// The driving bot, restarting after every lost run, planning less often and less far ahead than it
-    /// does by default: its planning costs many times a frame of the game, and a soak is about the
-    /// game. It still keeps to the road for hundreds of units at a time, and its more frequent crashes
-    /// only mean more restarts.
+    /// The driving bot, restarting after every lost run, planning less often, less far ahead and with
+    /// a narrower search than it does by default: its planning costs several frames of the game, and a
+    /// soak is about the game. It still keeps to the road for minutes at a time; the crashes it makes
+    /// more often only mean more restarts.
     /// </summary>
-    public static Autopilot Bot() => new(restart: true, useBoost: true) { ReplanEvery = 30, Horizon = 1.5f };
+    public static Autopilot Bot() => new(restart: true, useBoost: true) { ReplanEvery = 20, Horizon = 2f, Beam = 8 };
 
     /// <summary>What the world holds now: objects, components, volumes, renderers and running routines.</summary>
     public static Census Count(TestGame game)
