@@ -48,6 +48,7 @@ internal static class WindowFrameBench
         {
             game.Quality = q;
             RunUntilDriving(game, warmup);
+            RunToTypicalFrame(game, platform, warmup);
             var level = new Level(q) { CapturedDraws = platform.LastFrameStats.MeshDraws };
             using var bare = BareScene.Capture(game.World, q);
             level.BareMeshDraws = bare.MeshDraws;
@@ -79,6 +80,23 @@ internal static class WindowFrameBench
     private static void RunUntilDriving(BenchGame game, int warmup)
     {
         for (int i = 0; i < warmup || (!BenchGame.Driving && i < warmup * 10); i++) game.Step();
+    }
+
+    /// <summary>
+    /// Looks at the mesh draws of some frames of driving, then runs on to a frame of driving that draws
+    /// about the median of them, so the frame the bare loop replays is a typical one, not a busy or an empty one.
+    /// </summary>
+    private static void RunToTypicalFrame(BenchGame game, RaylibPlatform platform, int frames)
+    {
+        var draws = new Samples();
+        for (int i = 0; i < frames * 3 && draws.Count < frames; i++)
+            if (game.Step() && BenchGame.Driving) draws.Add(platform.LastFrameStats.MeshDraws);
+        double median = draws.Median;
+        for (int i = 0; i < frames * 3; i++)
+        {
+            game.Step();
+            if (BenchGame.Driving && Math.Abs(platform.LastFrameStats.MeshDraws - median) <= Math.Max(2, median * 0.1)) return;
+        }
     }
 
     /// <summary>Runs game frames until <paramref name="frames"/> frames of driving are in (at most three times as many frames).</summary>

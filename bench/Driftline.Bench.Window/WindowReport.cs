@@ -31,7 +31,7 @@ internal static class WindowReport
                 [[$"quality {r.PacedQuality}", $"{r.Paced.Count}", Samples.Ms(r.Paced.Median), Samples.Ms(r.Paced.P99), Samples.Ms(r.Paced.Max)]])
             .Note("Uncapped (no vsync, target frame rate 0, held after every scene start), `LP_NUM_THREADS=4`, " +
                   "`LIBGL_ALWAYS_SOFTWARE=1`. Game and bare loop alternate in blocks of the same length in one window; the bare loop " +
-                  "replays one captured frame of the game at that quality (" +
+                  "replays one captured frame of the game at that quality, a frame of driving that draws about the median of the game's mesh draws (" +
                   string.Join("; ", r.Levels.Select(l => $"q{l.Quality}: {l.BareMeshDraws} meshes, {l.Triangles} triangles, the game drew {l.CapturedDraws} in that frame")) +
                   ") with raylib's default shader and font, straight into the window. " +
                   $"{r.LostRuns} runs ended and were restarted" + (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload)" : "") +
