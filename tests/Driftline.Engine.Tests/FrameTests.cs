@@ -75,19 +75,19 @@ public class FrameTests
     [Fact]
     public void Per_frame_calls_run_before_routines_and_routines_before_the_gui_pass()
     {
-        Probe.Order.Clear();
+        var order = new List<string>();
         var world = TestWorld.Create();
-        var p = world.CreateObject("o").AddComponent<Probe>();
+        var p = world.CreateObject("o").AddComponent<Probe>(c => c.Order = order);
         world.Frames(1);
         p.StartCoroutine(Routine());
-        Probe.Order.Clear();
+        order.Clear();
         world.Frames(1);
-        Assert.Equal(new[] { "update", "routine", "gui" }, Probe.Order);
+        Assert.Equal(new[] { "update", "routine", "gui" }, order);
 
-        static IEnumerator<object?> Routine()
+        IEnumerator<object?> Routine()
         {
             yield return null;
-            Probe.Order.Add("routine");
+            order.Add("routine");
         }
     }
 

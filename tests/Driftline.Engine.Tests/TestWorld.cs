@@ -20,7 +20,8 @@ internal static class TestWorld
 internal sealed class Probe : Behaviour
 {
     public readonly List<string> Calls = new();
-    public static readonly List<string> Order = new();
+    /// <summary>A list shared with the test, to see the order of calls across components and routines.</summary>
+    public List<string>? Order;
     public string Label = "";
     public Action<Probe>? OnUpdate;
 
@@ -34,6 +35,6 @@ internal sealed class Probe : Behaviour
     private void Record(string what)
     {
         Calls.Add(what);
-        Order.Add(Label + what);
+        Order?.Add(Label + what);
     }
 }
