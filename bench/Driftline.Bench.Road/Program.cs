@@ -4,8 +4,13 @@ using Driftline.Bench.Road;
 using Driftline.Engine;
 using Driftline.Game;
 
-// The road's figures: "drive" (autopilot on seeds), "notap" (no tap after the start), "soak" (a long
-// autopilot run sampled for live objects and managed memory), "physics" (allocations of a physics step).
+// The road's figures: "drive FIRST LAST FRAMES" (the autopilot on seeds, side by side), "notap FIRST
+// LAST" (where a car never steered falls), "soak SEED FRAMES" (a long autopilot run sampled for live
+// objects, pieces and managed memory), "physics" (allocations of a physics step); and for looking at
+// the road: "trace SEED FRAMES" (the car and the autopilot's plans every ten frames), "where SEED
+// FRAMES BOOST" (the piece under the car), "map SEED FRAMES FILE" (the road from above, in squares
+// along its course; MAP_AT=x,z adds one square about a point), "gui SEED FRAMES" (what the GUI drew).
+// PILOT_Name=value sets a tunable property of the autopilot (PILOT_Horizon=4, PILOT_UseBoost=true).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "drive";
 int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
@@ -18,6 +23,7 @@ switch (mode)
     case "physics": return PhysicsAllocations();
     case "trace": return Trace(Arg(1, 1), Arg(2, 3000));
     case "gui": return GuiAt(Arg(1, 1), Arg(2, 300));
+    case "where": return Where(Arg(1, 1), Arg(2, 3000), Arg(3, 1));
     case "map": return Map(Arg(1, 1), Arg(2, 3000), args.Length > 3 ? args[3] : "road-map.png", Arg(4, 0));
     default:
         Console.Error.WriteLine($"unknown mode \"{mode}\"; known: drive, notap, soak, physics, trace, map");
@@ -178,6 +184,11 @@ static int Map(int seed, int frames, string file, int autopilot)
         Console.WriteLine($"{name}: around ({centre.X:F0}, {centre.Y:F0})");
     }
     view.Save(Path.ChangeExtension(file, null) + "-end.png", end - new System.Numerics.Vector2(50, 50), 100, 8);
+    if (Environment.GetEnvironmentVariable("MAP_AT") is string at)
+    {
+        var xz = at.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        view.Save(Path.ChangeExtension(file, null) + "-at.png", new System.Numerics.Vector2(xz[0] - 60, xz[1] - 60), 120, 6);
+    }
     return 0;
 }
 
@@ -187,5 +198,33 @@ static int GuiAt(int seed, int frames)
     var game = new RoadGame(seed, autopilot: true);
     for (int i = 0; i < frames; i++) game.Host.Step();
     foreach (var d in game.World.Gui.LastPass) Console.WriteLine($"{d.Kind,-8} {d.Style.Name,-20} {d.Rect}");
+    return 0;
+}
+
+// The piece under the car every so many frames, to find a frame that shows a kind of stretch. With a
+// last argument of 1 the bot may boost, as the game's own --autopilot does.
+static int Where(int seed, int frames, int boost)
+{
+    var game = new RoadGame(seed, autopilot: true);
+    game.Pilot!.UseBoost = boost != 0;
+    var car = game.World.FindComponent<Controll>()!;
+    for (int i = 0; i < frames && !Controll.lost; i++)
+    {
+        game.Host.Step();
+        if (i % 30 != 0) continue;
+        var p = car.Transform.Position;
+        RoadLine? under = null;
+        float best = float.MaxValue;
+        foreach (var b in game.World.Behaviours)
+        {
+            if (b is not RoadLine l) continue;
+            foreach (var q in l.WorldPoints())
+            {
+                float d = System.Numerics.Vector2.Distance(q, new System.Numerics.Vector2(p.X, p.Z));
+                if (d < best) { best = d; under = l; }
+            }
+        }
+        Console.WriteLine($"{i,6} ({p.X,6:F0},{p.Z,6:F0}) {under?.GameObject.Name} terrain {under?.Terrain}");
+    }
     return 0;
 }

@@ -43,6 +43,9 @@ public static class PieceParts
         for (int i = 0; i < count; i++) Plant(kit, terrain);
     }
 
+    /// <summary>Largest scale of a pine: its tip stays under the chase camera, which passes over the ground beside the road.</summary>
+    public const float PineScale = 2f;
+
     private static void Plant(PieceKit kit, int terrain)
     {
         float s = kit.Between(1.5f, 2.3f);
@@ -50,11 +53,11 @@ public static class PieceParts
         var (radius, draw) = terrain switch
         {
             1 when k == 0 => (2.6f * s, (Action<Vector2>)(p => Scenery.Rock(kit.Detail, p, s, RoadKit.GroundY, TrackPalette.Stone))),
-            1 => (2.2f * s, p => Scenery.Pine(kit.Detail, p, s, RoadKit.GroundY, snowy: true)),
+            1 => (2.2f * s, p => Scenery.Pine(kit.Detail, p, MathF.Min(s, PineScale), RoadKit.GroundY, snowy: true)),
             2 when k < 2 => (3.3f * s, p => Scenery.Rock(kit.Detail, p, s * 1.3f, RoadKit.GroundY, TrackPalette.RockDesert)),
             2 => (1.9f * s, p => Scenery.Cactus(kit.Detail, p, s, RoadKit.GroundY)),
             _ when k == 0 => (1.2f * s, p => Scenery.Bush(kit.Detail, p, s, RoadKit.GroundY, TrackPalette.Leaves)),
-            _ when k == 1 => (2.2f * s, p => Scenery.Pine(kit.Detail, p, s, RoadKit.GroundY, snowy: false)),
+            _ when k == 1 => (2.2f * s, p => Scenery.Pine(kit.Detail, p, MathF.Min(s, PineScale), RoadKit.GroundY, snowy: false)),
             _ => (2.2f * s, p => Scenery.Tree(kit.Detail, p, s, RoadKit.GroundY)),
         };
         if (Scatter.Spot(kit, radius + 0.8f) is Vector2 spot) draw(spot);

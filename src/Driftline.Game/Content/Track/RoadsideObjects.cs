@@ -45,6 +45,9 @@ public static class RoadsideObjects
 
     private static Vector3 ToV3(Vector2 p, float y = 0) => new(p.X, y, p.Y);
 
+    /// <summary>Height of the gate's beam over the road.</summary>
+    public const float GantryHeight = 12.5f;
+
     private static void BuildBorder(MeshBuilder b)
     {
         var (outer, inner, boothAt) = BorderLayout.Value;
@@ -55,14 +58,16 @@ public static class RoadsideObjects
         b.Box(new Vector3(0, 1.6f, -1.55f), new Vector3(2.2f, 1f, 0.1f), Palette.Glass);
         b.Reset();
         // The gantry: two posts off the road and a beam over it, with the sign where the road runs under.
+        // The beam is higher than the chase camera, which passes under it rather than through it.
+        const float beam = GantryHeight;
         foreach (float s in new[] { outer, inner })
-            b.Box(ToV3(Diagonal(s), 0.6f), new Vector3(0.5f, 14f, 0.5f), TrackPalette.Stone);
+            b.Box(ToV3(Diagonal(s), (beam + 0.5f + RoadKit.GroundY) / 2), new Vector3(0.5f, beam + 0.5f - RoadKit.GroundY, 0.5f), TrackPalette.Stone);
         var mid = Diagonal((outer + inner) * 0.5f);
         b.At(ToV3(mid), -45);
-        b.Box(new Vector3(0, 7.2f, 0), new Vector3(0.4f, 0.4f, outer - inner), TrackPalette.Stone);
+        b.Box(new Vector3(0, beam, 0), new Vector3(0.4f, 0.4f, outer - inner), TrackPalette.Stone);
         float sign = -(outer + inner) * 0.5f;
-        b.Box(new Vector3(0, 8.2f, sign), new Vector3(0.15f, 1.6f, 9f), TrackPalette.Police, TrackPalette.White);
-        b.Box(new Vector3(-0.1f, 8.2f, sign), new Vector3(0.02f, 0.25f, 8f), TrackPalette.White);
+        b.Box(new Vector3(0, beam + 1f, sign), new Vector3(0.15f, 1.6f, 9f), TrackPalette.Police, TrackPalette.White);
+        b.Box(new Vector3(-0.1f, beam + 1f, sign), new Vector3(0.02f, 0.25f, 8f), TrackPalette.White);
         b.Reset();
     }
 

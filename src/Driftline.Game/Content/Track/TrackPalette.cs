@@ -9,7 +9,7 @@ public static class TrackPalette
     public static readonly Colour AsphaltSnow = new(0.42f, 0.45f, 0.5f);
     public static readonly Colour AsphaltDesert = new(0.62f, 0.5f, 0.36f);
     public static readonly Colour Apron = new(0.33f, 0.34f, 0.37f);
-    public static readonly Colour ApronSnow = new(0.55f, 0.59f, 0.65f);
+    public static readonly Colour ApronSnow = new(0.5f, 0.53f, 0.6f);
     public static readonly Colour ApronDesert = new(0.7f, 0.58f, 0.42f);
     public static readonly Colour Slab = new(0.45f, 0.4f, 0.36f);
     public static readonly Colour Line = new(0.95f, 0.95f, 0.92f);

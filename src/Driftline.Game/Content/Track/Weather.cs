@@ -14,8 +14,14 @@ public static class Weather
     /// <summary>Height (snow) and width (sand) over which the weather pattern repeats.</summary>
     public const float Period = 14f;
 
-    /// <summary>Seconds a sand storm lasts.</summary>
-    public const float StormLifetime = 12f;
+    /// <summary>
+    /// Seconds a sand storm lasts. Every desert piece raises one where the road was, so several blow
+    /// at once; short-lived and thin, together they haze the view without hiding the road.
+    /// </summary>
+    public const float StormLifetime = 7f;
+
+    /// <summary>Sand streaks in one storm.</summary>
+    public const int StormStreaks = 28;
 
     public static readonly Template Snow = new("Snow", root =>
     {
@@ -32,7 +38,7 @@ public static class Weather
     });
 
     private static readonly Material Flakes = new("snowflakes", Colour.White, unlit: true);
-    private static readonly Material Sand = new("sand storm", new Colour(1f, 1f, 1f, 0.55f), unlit: true);
+    private static readonly Material Sand = new("sand storm", new Colour(1f, 1f, 1f, 0.45f), unlit: true);
 
     private static void BuildFlakes(MeshBuilder b)
     {
@@ -56,7 +62,7 @@ public static class Weather
     {
         var rng = new System.Random(11);
         var dir = new Vector3(1, 0, -1) / MathF.Sqrt(2);
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < StormStreaks; i++)
         {
             var p = new Vector3((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 5 + 0.3f, (float)rng.NextDouble() * 40 - 20);
             float len = 2 + (float)rng.NextDouble() * 3;
