@@ -36,9 +36,9 @@ public sealed class Samples
     public double P99 => Quantile(0.99);
     public double Max => Quantile(1.0);
 
-    /// <summary>Microseconds as milliseconds with two decimals.</summary>
-    public static string Ms(double us) => (us / 1000).ToString("F2", CultureInfo.InvariantCulture);
+    /// <summary>Microseconds as milliseconds with two decimals; a dash for no samples.</summary>
+    public static string Ms(double us) => double.IsNaN(us) ? "–" : (us / 1000).ToString("F2", CultureInfo.InvariantCulture);
 
-    /// <summary>Microseconds with one decimal.</summary>
-    public static string Us(double us) => us.ToString("F1", CultureInfo.InvariantCulture);
+    /// <summary>Microseconds with one decimal; a dash for no samples.</summary>
+    public static string Us(double us) => double.IsNaN(us) ? "–" : us.ToString("F1", CultureInfo.InvariantCulture);
 }
