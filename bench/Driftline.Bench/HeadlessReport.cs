@@ -33,6 +33,6 @@ public static class HeadlessReport
         report.Note("What the driving frames allocate, by type, from a second run with the runtime's allocation ticks on " +
                     "(a sample about every 100 KB; the share tells more than the bytes):")
             .Table(["Type", "Sampled bytes", "Share"],
-                byType.Take(12).Select(t => (IReadOnlyList<string>)[$"`{t.Type}`", $"{t.Bytes}", $"{100.0 * t.Bytes / Math.Max(1, total):0}%"]));
+                byType.Take(12).Select(t => (IReadOnlyList<string>)[$"`` {t.Type} ``", $"{t.Bytes}", $"{100.0 * t.Bytes / Math.Max(1, total):0}%"]));
     }
 }
