@@ -88,7 +88,8 @@ static int Soak(int seed, int frames)
     var game = new RoadGame(seed, autopilot: true);
     game.Pilot!.Restart = true;
     int lostFrames = 0;
-    Console.WriteLine("frame    distance  objects  components  pieces  managed-MB");
+    Console.WriteLine("frame    distance  objects  components  pieces  meshes  managed-MB");
+    int most = 0;
     for (int i = 0; i <= frames; i++)
     {
         if (i % 6000 == 0)
@@ -96,9 +97,14 @@ static int Soak(int seed, int frames)
             int pieces = 0;
             foreach (var b in game.World.Behaviours) if (b is RandomGenerator) pieces++;
             long bytes = GC.GetTotalMemory(forceFullCollection: true);
-            Console.WriteLine($"{i,6}  {Controll.Distance,9}  {game.World.Objects.Count,7}  {game.World.Behaviours.Count,10}  {pieces,6}  {bytes / 1048576.0,10:F2}{(Controll.lost ? "  lost" : "")}");
+            Console.WriteLine($"{i,6}  {Controll.Distance,9}  {game.World.Objects.Count,7}  {game.World.Behaviours.Count,10}  {pieces,6}  {most,6}  {bytes / 1048576.0,10:F2}{(Controll.lost ? "  lost" : "")}");
+            most = 0;
         }
         game.Host.Step();
+        // Every mesh that could be drawn: the window draws no more than these, fewer once it culls.
+        int meshes = 0;
+        foreach (var r in game.World.Renderers) if (r.Enabled && r.Mesh is not null && r.GameObject.IsAlive) meshes++;
+        most = Math.Max(most, meshes);
         // A lost run is restarted by reloading the scene a second later, as the restart button does.
         if (Controll.lost && ++lostFrames > 60) { lostFrames = 0; game.World.Scenes.Reload(); }
     }

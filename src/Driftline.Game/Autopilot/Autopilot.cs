@@ -21,7 +21,10 @@ public sealed partial class Autopilot : IInputSource
     /// <summary>Starts a new run after a lost one.</summary>
     public bool Restart { get; set; }
 
-    /// <summary>Uses the boost on long straight stretches.</summary>
+    /// <summary>
+    /// Plans may start with a boost (the space key) where the HUD offers one: it straightens the car
+    /// at once, runs it at 25 for a second and leaves it at 15, and earns 100 points.
+    /// </summary>
     public bool UseBoost { get; set; }
 
     /// <summary>Taps made so far.</summary>
@@ -35,7 +38,7 @@ public sealed partial class Autopilot : IInputSource
     private long lastClick = -100;
 
     /// <param name="restart">Start a new run after a lost one.</param>
-    /// <param name="useBoost">Take the boost where the road runs straight.</param>
+    /// <param name="useBoost">Weigh a boost, where the HUD offers one, like any other choice of a plan.</param>
     public Autopilot(bool restart = false, bool useBoost = false)
     {
         Restart = restart;
