@@ -9,14 +9,7 @@ public static class CarTemplate
     /// <summary>Builds the car in a world at a position, and returns its root.</summary>
     public static GameObject Create(World world, Vector3 position, Template? explosion = null, Template? falldown = null)
     {
-        var car = world.CreateObject("Car");
-        car.Tag = "Player";
-        car.Transform.Position = position;
-        var body = car.CreateChild("CarBody");
-        body.Tag = "Player";
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.Mesh; r.Material = new Material("car", Colour.White); });
-        car.AddComponent<Rigidbody>();
-        car.AddComponent<Collider>(c => { c.Center = new Vector3(0, 0.7f, 0); c.Size = new Vector3(1.8f, 1.2f, 3.8f); });
+        var (car, body) = CreateBody(world, position);
         car.AddComponent<Controll>(c =>
         {
             c.PlayerObj = body;
@@ -26,6 +19,23 @@ public static class CarTemplate
         });
         AddChaseCamera(car);
         return car;
+    }
+
+    /// <summary>
+    /// What both cars are made of: a root tagged "Player" with a dynamic body and its trigger volume,
+    /// and the visible body as its child. The caller adds the controller.
+    /// </summary>
+    public static (GameObject Car, GameObject Body) CreateBody(World world, Vector3 position)
+    {
+        var car = world.CreateObject("Car");
+        car.Tag = "Player";
+        car.Transform.Position = position;
+        var body = car.CreateChild("CarBody");
+        body.Tag = "Player";
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.Mesh; r.Material = new Material("car", Colour.White); });
+        car.AddComponent<Rigidbody>();
+        car.AddComponent<Collider>(c => { c.Center = new Vector3(0, 0.7f, 0); c.Size = new Vector3(1.8f, 1.2f, 3.8f); });
+        return (car, body);
     }
 
     private static void AddChaseCamera(GameObject car)

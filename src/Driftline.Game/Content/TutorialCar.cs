@@ -13,14 +13,7 @@ public static class TutorialCar
     /// <summary>Builds the car in a world at a position, facing +z, and returns its root.</summary>
     public static GameObject Create(World world, Vector3 position)
     {
-        var car = world.CreateObject("Car");
-        car.Tag = "Player";
-        car.Transform.Position = position;
-        var body = car.CreateChild("CarBody");
-        body.Tag = "Player";
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.Mesh; r.Material = new Material("car", Colour.White); });
-        car.AddComponent<Rigidbody>();
-        car.AddComponent<Collider>(c => { c.Center = new Vector3(0, 0.7f, 0); c.Size = new Vector3(1.8f, 1.2f, 3.8f); });
+        var (car, body) = CarTemplate.CreateBody(world, position);
         car.AddComponent<ControllTutorial>(c =>
         {
             c.PlayerObj = body;
