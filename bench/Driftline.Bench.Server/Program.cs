@@ -21,9 +21,10 @@ var folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullNam
 // nginx's workers run as an unprivileged user and must read the served file.
 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
 var database = Path.Combine(folder, "bench.db");
+ServerProcess? server = null;
 try
 {
-    var server = await ServerProcess.StartAsync(serverDll, database, Leaderboard.Secret);
+    server = await ServerProcess.StartAsync(serverDll, database, Leaderboard.Secret);
     var leaderboard = new Leaderboard(server.BaseAddress);
     await leaderboard.FillAsync();
     var list = await leaderboard.ListBytesAsync();
@@ -72,5 +73,7 @@ try
 }
 finally
 {
+    // A benchmark that failed half-way must not leave its server running (disposing twice is harmless).
+    if (server is not null) await server.DisposeAsync();
     Directory.Delete(folder, recursive: true);
 }

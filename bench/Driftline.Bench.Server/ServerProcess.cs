@@ -10,6 +10,7 @@ namespace Driftline.Bench.Server;
 internal sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process process;
+    private bool disposed;
 
     private ServerProcess(Process process, int port)
     {
@@ -43,7 +44,15 @@ internal sealed class ServerProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, port);
-        await server.WaitUntilHealthyAsync();
+        try
+        {
+            await server.WaitUntilHealthyAsync();
+        }
+        catch
+        {
+            server.Kill();
+            throw;
+        }
         return server;
     }
 
@@ -84,6 +93,8 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited)
         {
             // A graceful stop (SIGTERM): ASP.NET Core finishes requests in flight and closes the database.
