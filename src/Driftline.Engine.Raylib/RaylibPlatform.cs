@@ -27,10 +27,17 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private long rendered;
     private bool disposed;
 
+    /// <summary>
+    /// Starts the work that needs no window (finding the system's fonts, which asks fontconfig in a
+    /// separate process) on the thread pool, so it overlaps whatever the caller does before opening the window.
+    /// </summary>
+    public static void Prepare() => _ = Task.Run(() => FontLocator.Fonts);
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
     public RaylibPlatform(RaylibOptions options)
     {
         this.options = options;
+        Prepare();
         // Without a display raylib's window setup crashes the process rather than failing, so refuse first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("no display: DISPLAY is not set (run under a desktop or xvfb-run)");

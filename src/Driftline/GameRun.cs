@@ -30,6 +30,7 @@ public static class GameRun
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
         FPSDisplay.Visible = cl.ShowFps;
 
+        if (!cl.Headless) RaylibPlatform.Prepare();
         // The built-in server starts on the thread pool while the window opens on this thread. The game
         // itself runs on this thread from start to end: the window's GL context belongs to it.
         var connecting = replay is null ? Task.Run(() => Leaderboard.ConnectAsync(settings, log)) : Task.FromResult(Leaderboard.Offline());
