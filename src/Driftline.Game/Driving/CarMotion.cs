@@ -41,6 +41,16 @@ public static class CarMotion
         body.Transform.LocalEulerAngles = b with { Y = -(realAngle * driftFactor) };
     }
 
+    /// <summary>Takes the car out of physics once its run has ended: no more contacts, no more falling.</summary>
+    public static void FreezeBody(GameObject car)
+    {
+        var body = car.GetComponent<Rigidbody>();
+        if (body is null) return;
+        body.DetectCollisions = false;
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+    }
+
     /// <summary>The boost's flames, attached to the car and turned as the car is.</summary>
     public static void SpawnBoostEffect(Transform car, Template? effect)
     {

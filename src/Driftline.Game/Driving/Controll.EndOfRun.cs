@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -17,7 +16,7 @@ public partial class Controll
         string tag = other.GameObject.Tag;
         if (tag == "Player" || tag == "Snowman" || ExplodeOnce) return;
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
-        FreezeBody();
+        CarMotion.FreezeBody(GameObject);
         lost = true;
         GetIdAndPost();
         LevelGUI.ShowLeaderboard = true;
@@ -40,17 +39,8 @@ public partial class Controll
         StartCoroutine(getScores());
         LevelGUI.ReloadTime = 0;
         LevelGUI.ShowLeaderboard = true;
-        FreezeBody();
+        CarMotion.FreezeBody(GameObject);
         lost = true;
         PlayerObj?.Destroy();
-    }
-
-    private void FreezeBody()
-    {
-        var body = GameObject.GetComponent<Rigidbody>();
-        if (body is null) return;
-        body.DetectCollisions = false;
-        body.IsKinematic = true;
-        body.Velocity = Vector3.Zero;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -29,13 +28,7 @@ public partial class ControllTutorial
         if (Falldown is not null) Instantiate(Falldown, Transform.Position);
         movement = false;
         once = true;
-        var body = GameObject.GetComponent<Rigidbody>();
-        if (body is not null)
-        {
-            body.DetectCollisions = false;
-            body.IsKinematic = true;
-            body.Velocity = Vector3.Zero;
-        }
+        CarMotion.FreezeBody(GameObject);
         lost = true;
         PlayerObj?.Destroy();
     }
