@@ -199,12 +199,14 @@ public sealed class World
     private void EndOfFrame()
     {
         // Destruction may request more destruction (OnDestroy), so drain until quiet.
+        bool destroyed = pendingDestroy.Count > 0;
         while (pendingDestroy.Count > 0)
         {
             var obj = pendingDestroy[^1];
             pendingDestroy.RemoveAt(pendingDestroy.Count - 1);
             DestroyNow(obj);
         }
+        if (destroyed) SweepRemoved();
         Scenes.ApplyPendingLoad();
     }
 
@@ -219,15 +221,20 @@ public sealed class World
             Coroutines.StopAll(b);
             b.CallDestroy();
         }
-        Physics.Forget();
         obj.Transform.DetachRaw();
         obj.IsAlive = false;
         obj.IsDestroying = false;
         kept.Remove(obj);
-        objects.Remove(obj);
+        obj.RemoveComponents();
+    }
+
+    /// <summary>Drops destroyed objects and components from the lists, once for all that went this frame.</summary>
+    private void SweepRemoved()
+    {
+        objects.RemoveAll(static o => !o.IsAlive);
         behaviours.RemoveAll(static b => b.Removed);
         pendingStart.RemoveAll(static b => b.Removed);
-        obj.RemoveComponents();
+        Physics.Forget();
     }
 
     /// <summary>Destroys every object that is not kept across loads, at once (used by scene loads).</summary>
@@ -240,5 +247,6 @@ public sealed class World
             if (o.Transform.Parent is null && !kept.Contains(o)) DestroyNow(o);
         }
         pendingDestroy.Clear();
+        SweepRemoved();
     }
 }
