@@ -27,6 +27,12 @@ public sealed class Collider : Behaviour
     internal int Id { get; } = Interlocked.Increment(ref nextId);
     private static int nextId;
 
+    private Box box;
+    private int boxVersion = -1;
+    private Vector3 boxCenter, boxSize;
+    private Rigidbody? body;
+    private int bodyLayout = -1;
+
     protected override void Awake() => World.Physics.Add(this);
 
     /// <summary>World centre of the box.</summary>
@@ -47,12 +53,38 @@ public sealed class Collider : Behaviour
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var b = t.GameObject.GetComponent<Rigidbody>();
-                if (b is not null) return b;
-            }
-            return null;
+            // Kept until a parent changes or a body is added or dropped anywhere in the world.
+            int layout = World.Physics.Layout;
+            if (bodyLayout == layout) return body;
+            body = FindBody();
+            bodyLayout = layout;
+            return body;
+        }
+    }
+
+    private Rigidbody? FindBody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Rigidbody>();
+            if (b is not null) return b;
+        }
+        return null;
+    }
+
+    /// <summary>The volume in world space, kept until the object (or one above it) moves or the box is resized.</summary>
+    internal Box WorldBox
+    {
+        get
+        {
+            var t = Transform;
+            if (boxVersion == t.Version && boxCenter == Center && boxSize == Size) return box;
+            boxCenter = Center;
+            boxSize = Size;
+            box = Box.Of(this);
+            // Read after the derivation, which may be what made the transform's matrices known.
+            boxVersion = t.Version;
+            return box;
         }
     }
 }

@@ -26,14 +26,25 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
+    /// <summary>Changes whenever a volume may have come under another body: a parent changed, a body came or went.</summary>
+    internal int Layout { get; private set; }
+
     internal void Add(Collider c) => colliders.Add(c);
-    internal void Add(Rigidbody b) => bodies.Add(b);
+
+    internal void Add(Rigidbody b)
+    {
+        bodies.Add(b);
+        Layout++;
+    }
+
+    internal void HierarchyChanged() => Layout++;
 
     /// <summary>Drops the volumes and bodies of destroyed components.</summary>
     internal void Forget()
     {
         colliders.RemoveAll(static c => c.Removed);
         bodies.RemoveAll(static b => b.Removed);
+        Layout++;
     }
 
     internal void Step(float dt)
@@ -74,7 +85,7 @@ public sealed class PhysicsWorld
         foreach (var c in colliders)
         {
             if (!c.IsSolid || !c.Enabled || c.Removed) continue;
-            var box = Box.Of(c);
+            var box = c.WorldBox;
             if (!box.ContainsXZ(point)) continue;
             float top = box.Center.Y + box.Half.Y;
             if (top > point.Y + stepHeight) continue;
@@ -92,7 +103,7 @@ public sealed class PhysicsWorld
             foreach (var own in colliders)
             {
                 if (own.Removed || !own.Enabled || own.AttachedBody != body) continue;
-                var ownBox = Box.Of(own);
+                var ownBox = own.WorldBox;
                 foreach (var other in colliders)
                 {
                     if (other == own || other.Removed || !other.Enabled) continue;
@@ -102,7 +113,7 @@ public sealed class PhysicsWorld
                     var otherBody = other.AttachedBody;
                     if (otherBody == body) continue;
                     if (otherBody is not null && !otherBody.DetectCollisions) continue;
-                    if (!ownBox.Overlaps(Box.Of(other))) continue;
+                    if (!ownBox.Overlaps(other.WorldBox)) continue;
                     long key = Key(own, other);
                     if (!touchingNext.Add(key)) continue;
                     if (!touching.Contains(key)) begun.Add((own, other));
@@ -134,7 +145,7 @@ public sealed class PhysicsWorld
         foreach (var c in colliders)
         {
             if (c.Removed || !c.Enabled) continue;
-            if (Box.Of(c).Intersect(origin, direction) is float d && (best is null || d < best.Value.Distance))
+            if (c.WorldBox.Intersect(origin, direction) is float d && (best is null || d < best.Value.Distance))
                 best = new RaycastHit(c, origin + direction * d, d);
         }
         return best;

@@ -6,6 +6,8 @@ namespace Driftline.Engine;
 /// Position and rotation of an object, local to its parent, with the world values derived on demand.
 /// Euler angles are kept as set, so a yaw read back is the yaw written (not folded into [0, 360))
 /// for objects without a parent; world angles of children come from the combined matrix.
+/// The world matrices are kept once derived, until this object or one above it moves or changes
+/// parent; they are the very values a fresh derivation would give, so nothing reads differently.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +15,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private Vector3 localEuler;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 world, worldRotation;
+    private bool worldKnown, rotationKnown;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -20,22 +24,60 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Vector3 LocalEulerAngles { get => localEuler; set => localEuler = value; }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Moved(); } }
+    public Vector3 LocalEulerAngles { get => localEuler; set { localEuler = value; Moved(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Moved(); } }
 
     /// <summary>The local yaw (degrees about y).</summary>
-    public float LocalYaw { get => localEuler.Y; set => localEuler.Y = value; }
+    public float LocalYaw { get => localEuler.Y; set { localEuler.Y = value; Moved(); } }
+
+    /// <summary>Changes whenever the world matrices may have changed, so derived values can be kept against it.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Matrix from this object's space into its parent's.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Angles.ToMatrix(localEuler) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Matrix from this object's space into the world.</summary>
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (!worldKnown)
+            {
+                world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                worldKnown = true;
+            }
+            return world;
+        }
+    }
 
     /// <summary>Rotation-only matrix from this object's space into the world.</summary>
-    public Matrix4x4 WorldRotation => Parent is null ? Angles.ToMatrix(localEuler) : Angles.ToMatrix(localEuler) * Parent.WorldRotation;
+    public Matrix4x4 WorldRotation
+    {
+        get
+        {
+            if (!rotationKnown)
+            {
+                worldRotation = Parent is null ? Angles.ToMatrix(localEuler) : Angles.ToMatrix(localEuler) * Parent.WorldRotation;
+                rotationKnown = true;
+            }
+            return worldRotation;
+        }
+    }
+
+    /// <summary>Forgets the kept world matrices here and below.</summary>
+    /// <remarks>
+    /// A matrix is only ever derived after its parent's, so an object that knows neither has children
+    /// that know neither, and the walk can stop there: moving a piece every frame costs one step.
+    /// </remarks>
+    private void Moved()
+    {
+        if (!worldKnown && !rotationKnown) return;
+        worldKnown = rotationKnown = false;
+        Version++;
+        foreach (var c in children) c.Moved();
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -43,9 +85,9 @@ public sealed class Transform
         get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
         set
         {
-            if (Parent is null) { localPosition = value; return; }
+            if (Parent is null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -55,9 +97,9 @@ public sealed class Transform
         get => Parent is null ? localEuler : Angles.FromMatrix(WorldRotation);
         set
         {
-            if (Parent is null) { localEuler = value; return; }
+            if (Parent is null) { LocalEulerAngles = value; return; }
             var parentInverse = Matrix4x4.Transpose(Parent.WorldRotation);
-            localEuler = Angles.FromMatrix(Angles.ToMatrix(value) * parentInverse);
+            LocalEulerAngles = Angles.FromMatrix(Angles.ToMatrix(value) * parentInverse);
         }
     }
 
@@ -91,6 +133,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Reparented();
         Position = pos;
         EulerAngles = euler;
     }
@@ -100,6 +143,13 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Reparented();
+    }
+
+    private void Reparented()
+    {
+        Moved();
+        GameObject.World.Physics.HierarchyChanged();
     }
 
     /// <summary>Finds a direct or deeper child by object name.</summary>
