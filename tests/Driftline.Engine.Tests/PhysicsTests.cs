@@ -96,4 +96,70 @@ public class PhysicsTests
         Assert.Equal(9.5f, hit.Value.Distance, 3);
         Assert.Null(world.Physics.RaycastFromCamera(0.0f, 0.0f));
     }
+
+    /// <summary>A change made by a component in the middle of a frame, after a ray of an earlier frame saw the volume elsewhere.</summary>
+    public static TheoryData<string> MidFrameChanges => new() { "moved itself", "set its local place", "its parent moved", "its grandparent turned", "resized", "the camera turned" };
+
+    [Theory]
+    [MemberData(nameof(MidFrameChanges))]
+    public void A_ray_sees_a_volume_where_it_was_put_earlier_in_the_same_frame(string change)
+    {
+        var world = TestWorld.Create();
+        var cam = world.CreateObject("cam");
+        cam.AddComponent<Camera>();
+        var grandparent = world.CreateObject("grandparent");
+        grandparent.Transform.Position = new Vector3(0, 0, 20);
+        var parent = grandparent.CreateChild("parent");
+        var target = parent.CreateChild("target", new Vector3(-10, 0, 0));
+        var box = target.AddComponent<Collider>(c => c.Size = new Vector3(1, 4, 1));
+        Action act = change switch
+        {
+            "moved itself" => () => target.Transform.Position = new Vector3(0, 0, 20),
+            "set its local place" => () => target.Transform.LocalPosition = Vector3.Zero,
+            "its parent moved" => () => parent.Transform.Position = new Vector3(10, 0, 20),
+            "its grandparent turned" => () => grandparent.Transform.LocalYaw = 90,
+            "resized" => () => box.Size = new Vector3(30, 4, 1),
+            "the camera turned" => () => cam.Transform.Yaw = MathF.Atan2(-10, 20) * Angles.Rad2Deg,
+            _ => throw new ArgumentException(change),
+        };
+        string? seen = "unset";
+        var looker = world.CreateObject("looker").AddComponent<Probe>();
+        looker.OnUpdate = p =>
+        {
+            if (p.Calls.Count(c => c == "update") == 3) act();
+            seen = world.Physics.RaycastFromCamera(0.5f, 0.5f)?.GameObject.Name;
+        };
+        world.Frames(2);
+        Assert.Null(seen);
+        world.Frames(1);
+        Assert.Equal("target", seen);
+    }
+
+    [Theory]
+    [InlineData("parented under the car", true)]
+    [InlineData("given a body of its own", false)]
+    public void A_volume_that_comes_under_a_body_in_the_middle_of_a_frame_touches_for_that_body(string change, bool carHears)
+    {
+        var world = TestWorld.Create();
+        var car = world.CreateObject("car");
+        car.Transform.Position = new Vector3(0, 0, -20);
+        car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        car.AddComponent<Collider>();
+        var carProbe = car.AddComponent<Probe>();
+        var bumper = world.CreateObject("bumper");
+        bumper.AddComponent<Collider>();
+        var bumperProbe = bumper.AddComponent<Probe>();
+        world.CreateObject("cone").AddComponent<Collider>(c => c.Center = new Vector3(0, 0, 0.5f));
+        world.Frames(2);
+        Assert.DoesNotContain("contact:cone", bumperProbe.Calls);
+        bumperProbe.OnUpdate = _ =>
+        {
+            if (change == "parented under the car") bumper.Transform.SetParent(car.Transform);
+            else bumper.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+            bumperProbe.OnUpdate = null;
+        };
+        world.Frames(2);
+        Assert.Contains("contact:cone", bumperProbe.Calls);
+        Assert.Equal(carHears, carProbe.Calls.Contains("contact:cone"));
+    }
 }
