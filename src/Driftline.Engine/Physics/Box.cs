@@ -9,12 +9,16 @@ internal readonly struct Box
     public readonly Vector3 Half;
     public readonly float Cos, Sin;
 
+    /// <summary>Half the diagonal: no point of the box is farther from its centre.</summary>
+    private readonly float radius;
+
     private Box(Vector3 center, Vector3 half, float yawDegrees)
     {
         Center = center;
         Half = half;
         Cos = MathF.Cos(yawDegrees * Angles.Deg2Rad);
         Sin = MathF.Sin(yawDegrees * Angles.Deg2Rad);
+        radius = half.Length();
     }
 
     public static Box Of(Collider c) => new(c.WorldCenter, c.Size * 0.5f, c.WorldYaw);
@@ -52,6 +56,24 @@ internal readonly struct Box
         float ra = Half.X * MathF.Abs(Vector2.Dot(AxisX, axis)) + Half.Z * MathF.Abs(Vector2.Dot(AxisZ, axis));
         float rb = o.Half.X * MathF.Abs(Vector2.Dot(o.AxisX, axis)) + o.Half.Z * MathF.Abs(Vector2.Dot(o.AxisZ, axis));
         return MathF.Abs(Vector2.Dot(d, axis)) > ra + rb;
+    }
+
+    /// <summary>False when a ray surely passes wide of the ball around the box: a cheap test before <see cref="Intersect"/>.</summary>
+    /// <remarks>
+    /// The ball is widened far past the rounding of either test, so it never turns away a ray that
+    /// <see cref="Intersect"/> would let hit; NaN or a zero direction fall through to the full test.
+    /// </remarks>
+    public bool MayMeet(Vector3 origin, Vector3 dir)
+    {
+        var v = Center - origin;
+        float vv = v.LengthSquared();
+        float reach = radius * 1.001f + 1e-3f + MathF.Sqrt(vv) * 1e-5f;
+        float reach2 = reach * reach;
+        if (vv <= reach2) return true;
+        // Outside the ball and heading away from its centre: the ray only gets farther from it.
+        if (Vector3.Dot(v, dir) <= 0) return false;
+        // The centre's distance from the line, without the cancellation of |v|² − along².
+        return !(Vector3.Cross(v, dir).LengthSquared() > reach2 * dir.LengthSquared());
     }
 
     /// <summary>Distance along a unit ray to where it enters the box, 0 when it starts inside, or null.</summary>

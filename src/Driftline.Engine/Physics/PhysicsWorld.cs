@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Driftline.Engine;
 
@@ -82,7 +83,7 @@ public sealed class PhysicsWorld
     public float? SurfaceBelow(Vector3 point, float stepHeight)
     {
         float? best = null;
-        foreach (var c in colliders)
+        foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
             if (!c.IsSolid || !c.Enabled || c.Removed) continue;
             var box = c.WorldBox;
@@ -100,27 +101,32 @@ public sealed class PhysicsWorld
         foreach (var body in bodies)
         {
             if (!body.DetectCollisions || body.Removed || !body.Enabled) continue;
-            foreach (var own in colliders)
+            foreach (var own in CollectionsMarshal.AsSpan(colliders))
             {
-                if (own.Removed || !own.Enabled || own.AttachedBody != body) continue;
-                var ownBox = own.WorldBox;
-                foreach (var other in colliders)
-                {
-                    if (other == own || other.Removed || !other.Enabled) continue;
-                    if (!own.IsTrigger && !other.IsTrigger) continue;
-                    // A floor carries bodies; standing on it or brushing its sides is not a contact.
-                    if (own.IsFloor || other.IsFloor) continue;
-                    var otherBody = other.AttachedBody;
-                    if (otherBody == body) continue;
-                    if (otherBody is not null && !otherBody.DetectCollisions) continue;
-                    if (!ownBox.Overlaps(other.WorldBox)) continue;
-                    long key = Key(own, other);
-                    if (!touchingNext.Add(key)) continue;
-                    if (!touching.Contains(key)) begun.Add((own, other));
-                }
+                // A floor takes part in no contacts, so the body above it is not even looked up.
+                if (own.IsFloor || own.Removed || !own.Enabled || own.AttachedBody != body) continue;
+                FindContacts(body, own);
             }
         }
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    private void FindContacts(Rigidbody body, Collider own)
+    {
+        var ownBox = own.WorldBox;
+        foreach (var other in CollectionsMarshal.AsSpan(colliders))
+        {
+            // A floor carries bodies; standing on it or brushing its sides is not a contact.
+            if (other.IsFloor || other == own || other.Removed || !other.Enabled) continue;
+            if (!own.IsTrigger && !other.IsTrigger) continue;
+            var otherBody = other.AttachedBody;
+            if (otherBody == body) continue;
+            if (otherBody is not null && !otherBody.DetectCollisions) continue;
+            if (!ownBox.Overlaps(other.WorldBox)) continue;
+            long key = Key(own, other);
+            if (!touchingNext.Add(key)) continue;
+            if (!touching.Contains(key)) begun.Add((own, other));
+        }
     }
 
     private static long Key(Collider a, Collider b)
@@ -142,10 +148,12 @@ public sealed class PhysicsWorld
     public RaycastHit? Raycast(Vector3 origin, Vector3 direction)
     {
         RaycastHit? best = null;
-        foreach (var c in colliders)
+        foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
             if (c.Removed || !c.Enabled) continue;
-            if (c.WorldBox.Intersect(origin, direction) is float d && (best is null || d < best.Value.Distance))
+            var box = c.WorldBox;
+            if (!box.MayMeet(origin, direction)) continue;
+            if (box.Intersect(origin, direction) is float d && (best is null || d < best.Value.Distance))
                 best = new RaycastHit(c, origin + direction * d, d);
         }
         return best;
