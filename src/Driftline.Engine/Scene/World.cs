@@ -15,6 +15,9 @@ public sealed class World
     private readonly List<GameObject> pendingDestroy = new();
     private readonly HashSet<GameObject> kept = new();
     private Behaviour[] snapshot = new Behaviour[256];
+    private readonly TemplatePool pool = new();
+    private readonly List<TemplateCopy> released = new();
+    private TemplateCopy? building;
 
     public World(WorldOptions options)
     {
@@ -82,7 +85,86 @@ public sealed class World
     {
         var obj = new GameObject(this, name);
         objects.Add(obj);
+        building?.Add(obj);
         return obj;
+    }
+
+    /// <summary>
+    /// When false, pooled templates are built anew every time and their copies destroyed for good,
+    /// as if none were pooled (to compare a run with pooling against one without).
+    /// </summary>
+    public bool Pooling { get; set; } = true;
+
+    /// <summary>Creates an object from the template at a world position and rotation, free or attached to a parent.</summary>
+    /// <remarks>
+    /// A copy of a <see cref="Template.Pooled"/> template comes from the pool when one waits there:
+    /// its objects join the world again as the build left them, and its components are registered
+    /// again, in the order the build made them, after their <see cref="Behaviour.OnReuse"/>, with
+    /// their creation hook called again and their start to come in the next frame, as a fresh copy's.
+    /// </remarks>
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Vector3 euler = default, Transform? parent = null)
+    {
+        // Inside a pooled build everything made belongs to the copy being built.
+        bool pooled = template.Pooled && Pooling && building is null;
+        int variant = pooled ? template.CurrentVariant : 0;
+        if (pooled && pool.TryTake(template, variant, out var copy))
+        {
+            Revive(copy, position, euler, parent);
+            return copy.Root;
+        }
+        return Build(template, variant, pooled, position, euler, parent);
+    }
+
+    /// <summary>
+    /// Builds copies of a pooled template into the pool ahead of need, of the form its build would
+    /// make now, until <paramref name="count"/> wait there, so that taking them later builds nothing.
+    /// The copies do not enter the world until taken; call it while no frame runs (a scene's build).
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        if (!template.Pooled || !Pooling || building is not null) return;
+        int variant = template.CurrentVariant;
+        for (int i = pool.Count(template, variant); i < count; i++)
+            DestroyNow(Build(template, variant, true, default, default, null));
+        PoolReleased();
+        SweepRemoved();
+    }
+
+    private GameObject Build(Template template, int variant, bool pooled, System.Numerics.Vector3 position, System.Numerics.Vector3 euler, Transform? parent)
+    {
+        var obj = new GameObject(this, template.Name);
+        objects.Add(obj);
+        var outer = building;
+        if (pooled) building = new TemplateCopy(template, variant, obj);
+        building?.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent);
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = euler;
+        try
+        {
+            template.Build(obj);
+        }
+        finally
+        {
+            if (pooled) building!.Seal();
+            building = outer;
+        }
+        return obj;
+    }
+
+    private void Revive(TemplateCopy copy, System.Numerics.Vector3 position, System.Numerics.Vector3 euler, Transform? parent)
+    {
+        copy.Restore(position, euler, parent);
+        foreach (var o in copy.Objects) objects.Add(o);
+        foreach (var b in copy.Components)
+        {
+            b.Removed = false;
+            b.Started = false;
+            b.CallReuse();
+            behaviours.Add(b);
+            pendingStart.Add(b);
+            b.CallAwake();
+        }
     }
 
     /// <summary>Requests destruction of an object and its children at the end of the frame.</summary>
@@ -119,6 +201,7 @@ public sealed class World
     {
         behaviours.Add(b);
         pendingStart.Add(b);
+        building?.Add(b);
     }
 
     /// <summary>Runs one frame with the given scaled and unscaled frame times, in seconds.</summary>
@@ -206,17 +289,25 @@ public sealed class World
             pendingDestroy.RemoveAt(pendingDestroy.Count - 1);
             DestroyNow(obj);
         }
+        PoolReleased();
         if (destroyed) SweepRemoved();
         Scenes.ApplyPendingLoad();
     }
 
+    /// <summary>
+    /// Destroys an object and everything under it. An object of a pooled copy keeps its components
+    /// for the copy's next use; when the copy's root goes, the whole copy goes back to the pool (at the
+    /// end of the destruction, so nothing still waiting to be destroyed can meet it taken again).
+    /// </summary>
     private void DestroyNow(GameObject obj)
     {
         if (!obj.IsAlive) return;
         for (int i = obj.Transform.Children.Count - 1; i >= 0; i--)
             DestroyNow(obj.Transform.Children[i].GameObject);
-        foreach (var b in obj.Components)
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             b.Removed = true;
             Coroutines.StopAll(b);
             b.CallDestroy();
@@ -225,7 +316,19 @@ public sealed class World
         obj.IsAlive = false;
         obj.IsDestroying = false;
         kept.Remove(obj);
-        obj.RemoveComponents();
+        var copy = obj.Copy;
+        if (copy is null) { obj.RemoveComponents(); return; }
+        obj.TrimComponents(copy.ComponentCountOf(obj));
+        if (copy.Root != obj) return;
+        // An object of the copy moved out from under its root would stay behind in the world.
+        foreach (var o in copy.Objects) DestroyNow(o);
+        released.Add(copy);
+    }
+
+    private void PoolReleased()
+    {
+        foreach (var copy in released) pool.Put(copy);
+        released.Clear();
     }
 
     /// <summary>Drops destroyed objects and components from the lists, once for all that went this frame.</summary>
@@ -247,6 +350,7 @@ public sealed class World
             if (o.Transform.Parent is null && !kept.Contains(o)) DestroyNow(o);
         }
         pendingDestroy.Clear();
+        PoolReleased();
         SweepRemoved();
     }
 }
