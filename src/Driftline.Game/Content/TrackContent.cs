@@ -55,8 +55,14 @@ public static class TrackContent
     /// <summary>The first piece with a generator: a woods straight, dressed for the +z it is laid along whatever the last run left the road's direction at.</summary>
     public static readonly Template FirstPiece = NormalPieces.Woods("FirstWoods", heading: 0);
 
-    /// <summary>Copies of every piece and effect the road places while it is driven, waiting in each pool.</summary>
-    public const int Spares = 2;
+    /// <summary>
+    /// Copies of every piece waiting in its pool (per heading for straights): more than the road
+    /// ever has of one piece at once. A pool that runs out builds another copy, which stays.
+    /// </summary>
+    public const int Spares = 5;
+
+    /// <summary>Copies of the weather waiting: there is one over every snow piece, and a storm lasts seven seconds.</summary>
+    public const int WeatherSpares = 14;
 
     /// <summary>
     /// Fills the pools before the first frame, so that driving builds nothing: a first build makes
@@ -73,7 +79,9 @@ public static class TrackContent
                 foreach (var t in list) world.Prewarm(t, Spares);
         }
         RandomGenerator.direction = direction;
-        foreach (var t in Effects) world.Prewarm(t, Spares * 2);
+        foreach (var t in Effects) world.Prewarm(t, Spares);
+        world.Prewarm(Weather.Snow, WeatherSpares);
+        world.Prewarm(Weather.Storm, WeatherSpares);
     }
 
     private static readonly Template[][] Catalogue =
@@ -83,7 +91,7 @@ public static class TrackContent
     ];
 
     private static readonly Template[] Effects =
-        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, Weather.Snow, Weather.Storm, CrashEffects.SnowBurst, EffectTemplates.Boost];
+        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, EffectTemplates.Boost];
 
     private static GameObject Place(World world, Template t, Vector3 at)
     {
