@@ -29,6 +29,10 @@ internal sealed class TemplateCopy
     public GameObject[] Objects { get; private set; } = [];
     public Behaviour[] Components { get; private set; } = [];
 
+    /// <summary>How many of the components are volumes and how many renderers.</summary>
+    public int Colliders { get; private set; }
+    public int Renderers { get; private set; }
+
     private int[] parents = [];
     private Vector3[] positions = [], eulers = [], scales = [];
     private string[] names = [], tags = [];
@@ -69,7 +73,13 @@ internal sealed class TemplateCopy
             componentCounts[i] = o.Components.Count;
         }
         enabled = new bool[Components.Length];
-        for (int i = 0; i < enabled.Length; i++) enabled[i] = Components[i].Enabled;
+        for (int i = 0; i < enabled.Length; i++)
+        {
+            var b = Components[i];
+            enabled[i] = b.Enabled;
+            if (b is Collider) Colliders++;
+            else if (b is MeshRenderer) Renderers++;
+        }
     }
 
     /// <summary>Components the build made on an object; any added later are dropped when the copy goes back.</summary>

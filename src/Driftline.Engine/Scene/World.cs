@@ -18,6 +18,7 @@ public sealed class World
     private readonly TemplatePool pool = new();
     private readonly List<TemplateCopy> released = new();
     private TemplateCopy? building;
+    private int pooledObjects, pooledComponents, pooledColliders, pooledRenderers;
 
     public World(WorldOptions options)
     {
@@ -128,6 +129,21 @@ public sealed class World
             DestroyNow(Build(template, variant, true, default, default, null));
         PoolReleased();
         SweepRemoved();
+        ReserveForPools();
+    }
+
+    /// <summary>
+    /// Sizes the world's lists for every pooled copy being in the world at once beside what is in it
+    /// now, so that copies taken while driving never make a list grow (which would allocate).
+    /// </summary>
+    private void ReserveForPools()
+    {
+        objects.EnsureCapacity(objects.Count + pooledObjects);
+        behaviours.EnsureCapacity(behaviours.Count + pooledComponents);
+        pendingStart.EnsureCapacity(pendingStart.Count + pooledComponents);
+        renderers.EnsureCapacity(renderers.Count + pooledRenderers);
+        if (snapshot.Length < behaviours.Capacity) snapshot = new Behaviour[behaviours.Capacity];
+        Physics.Reserve(Physics.Colliders.Count + pooledColliders);
     }
 
     private GameObject Build(Template template, int variant, bool pooled, System.Numerics.Vector3 position, System.Numerics.Vector3 euler, Transform? parent)
@@ -146,10 +162,19 @@ public sealed class World
         }
         finally
         {
-            if (pooled) building!.Seal();
+            if (pooled) Count(building!);
             building = outer;
         }
         return obj;
+    }
+
+    private void Count(TemplateCopy copy)
+    {
+        copy.Seal();
+        pooledObjects += copy.Objects.Length;
+        pooledComponents += copy.Components.Length;
+        pooledColliders += copy.Colliders;
+        pooledRenderers += copy.Renderers;
     }
 
     private void Revive(TemplateCopy copy, System.Numerics.Vector3 position, System.Numerics.Vector3 euler, Transform? parent)
