@@ -62,6 +62,14 @@ public sealed class ProceduralMotion : Behaviour
     /// <summary>Seconds of motion run so far.</summary>
     public float Clock => clock;
 
+    /// <summary>A reused copy captures its rest pose afresh and starts its clock from 0.</summary>
+    protected override void OnReuse()
+    {
+        captured = false;
+        restPosition = restEuler = restScale = default;
+        clock = 0;
+    }
+
     protected override void Update()
     {
         var t = Target ?? Transform;

@@ -5,13 +5,19 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The diagnostic log at three levels. Lines go to an optional file and, when asked, to stderr; the
-/// last lines are kept in memory so tests and tools can read what was logged.
+/// last lines are kept in memory so tests and tools can read what was logged. A line is composed in
+/// a buffer of the log's and written whole, then flushed at once: the file is read after crashes, so
+/// no line waits in memory. Writing a line allocates nothing, so a line logged every frame (as with
+/// <see cref="Info(IFormatProvider?, ref LogText)"/>) costs the frame no garbage.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
+    private const string Stamp = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
     private readonly StreamWriter? file;
     private readonly bool echo;
-    private readonly List<(LogLevel Level, string Text)> lines = new();
+    private readonly LogLines lines = new(1000);
+    private char[] line = new char[256];
 
     /// <param name="filePath">The log file to append to, or null for none.</param>
     /// <param name="echoToStderr">Also write each line to the standard error stream.</param>
@@ -22,7 +28,7 @@ public sealed class GameLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -40,24 +46,73 @@ public sealed class GameLog : IDisposable
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>An information line formatted in place with a culture (say, the invariant one for numbers), allocating nothing.</summary>
+    public void Info(IFormatProvider? provider, [System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("provider")] ref LogText text) =>
+        Write(LogLevel.Info, text.Text);
+
     /// <summary>True when a line with exactly this text was logged (at any level).</summary>
     public bool Contains(string text)
     {
-        lock (lines) return lines.Exists(l => l.Text == text);
+        lock (lines) return lines.Contains(text);
     }
 
     /// <summary>Writes a line; safe from any thread (the built-in server starts beside the game's thread).</summary>
     public void Write(LogLevel level, string text)
     {
-        string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
         lock (lines)
         {
-            if (lines.Count >= 1000) lines.RemoveAt(0);
-            lines.Add((level, text));
-            if (echo && level >= EchoLevel) Console.Error.WriteLine($"{tag}: {text}");
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {tag}: {text}");
+            lines.Add(level, text);
+            Emit(level, text);
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    /// <summary>Writes a line given as characters; they are copied before the call returns.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        lock (lines)
+        {
+            lines.Add(level, text);
+            Emit(level, text);
+        }
+    }
+
+    /// <summary>The line to stderr as "tag: text" and to the file with a UTC time stamp in front.</summary>
+    private void Emit(LogLevel level, ReadOnlySpan<char> text)
+    {
+        string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        if (echo && level >= EchoLevel) Console.Error.Write(Compose(null, tag, text));
+        if (file is null) return;
+        file.Write(Compose(DateTime.UtcNow, tag, text));
+        file.Flush();
+    }
+
+    /// <summary>"[stamp ]tag: text" and a line end in the log's buffer; without a time, no stamp.</summary>
+    private ReadOnlySpan<char> Compose(DateTime? at, string tag, ReadOnlySpan<char> text)
+    {
+        int need = Stamp.Length + 16 + tag.Length + text.Length + Environment.NewLine.Length;
+        if (line.Length < need) line = new char[need * 2];
+        int n = 0;
+        if (at is DateTime time)
+        {
+            // Formatted with the current culture, as the time in an interpolated string is.
+            if (!time.TryFormat(line, out n, Stamp)) n = 0;
+            line[n++] = ' ';
+        }
+        Append(tag, ref n);
+        Append(": ", ref n);
+        Append(text, ref n);
+        Append(Environment.NewLine, ref n);
+        return line.AsSpan(0, n);
+    }
+
+    private void Append(ReadOnlySpan<char> s, ref int n)
+    {
+        s.CopyTo(line.AsSpan(n));
+        n += s.Length;
+    }
+
+    public void Dispose()
+    {
+        lock (lines) file?.Dispose();
+    }
 }

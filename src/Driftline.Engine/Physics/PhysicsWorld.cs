@@ -40,6 +40,15 @@ public sealed class PhysicsWorld
 
     internal void HierarchyChanged() => Layout++;
 
+    /// <summary>Room for this many volumes and a few contacts, so that pooled copies joining again grow nothing.</summary>
+    internal void Reserve(int volumes)
+    {
+        colliders.EnsureCapacity(volumes);
+        touching.EnsureCapacity(32);
+        touchingNext.EnsureCapacity(32);
+        begun.EnsureCapacity(16);
+    }
+
     /// <summary>Drops the volumes and bodies of destroyed components.</summary>
     internal void Forget()
     {

@@ -9,7 +9,16 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Decoration that the window backend may skip at low quality levels.</summary>
     public bool Detail;
 
-    protected override void Awake() => World.RegisterRenderer(this);
+    private (Mesh? Mesh, Material? Material, bool Detail) configured;
+
+    protected override void Awake()
+    {
+        configured = (Mesh, Material, Detail);
+        World.RegisterRenderer(this);
+    }
+
+    /// <summary>What the template gave comes back (the camera swaps the material of a peak in its way).</summary>
+    protected override void OnReuse() => (Mesh, Material, Detail) = configured;
 
     protected override void OnDestroy() => World.UnregisterRenderer(this);
 }

@@ -43,6 +43,7 @@ public abstract class Behaviour
     internal void CallOnGUI() => OnGUI();
     internal void CallTrigger(Collider other) => OnTriggerEnter(other);
     internal void CallDestroy() => OnDestroy();
+    internal void CallReuse() => OnReuse();
 
     /// <summary>Called once right after the component is created and configured.</summary>
     protected virtual void Awake() { }
@@ -61,6 +62,14 @@ public abstract class Behaviour
 
     /// <summary>Called when the object is destroyed at the end of a frame.</summary>
     protected virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Called on a component of a pooled copy that is taken from the pool again, before its
+    /// <see cref="Awake"/> and <see cref="Start"/> run again: put back every field the component
+    /// changed in itself since it was made, so that it is as a fresh copy of the template would be.
+    /// The engine puts back the enabled state, the objects' poses, names and tags itself.
+    /// </summary>
+    protected virtual void OnReuse() { }
 
     /// <summary>Starts a suspendable routine owned by this component; it ends with the component.</summary>
     public Coroutine StartCoroutine(IEnumerator<object?> routine) => World.Coroutines.Start(this, routine);

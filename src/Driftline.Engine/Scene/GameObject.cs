@@ -27,6 +27,16 @@ public sealed class GameObject
     /// <summary>True from the destroy request to the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 
+    /// <summary>
+    /// How many times this object has come back from its template's pool (0 for one built fresh): a
+    /// reference kept together with this count tells the copy in use now from the one it was before.
+    /// </summary>
+    public int Incarnation => Copy?.Reuses ?? 0;
+
+    /// <summary>The pooled copy this object belongs to, and its place among the copy's objects.</summary>
+    internal TemplateCopy? Copy { get; set; }
+    internal int CopyIndex { get; set; }
+
     /// <summary>The engine's live-object test: false for null and for destroyed objects.</summary>
     public static bool Alive(GameObject? obj) => obj is not null && obj.IsAlive;
 
@@ -77,6 +87,12 @@ public sealed class GameObject
     public void Destroy() => World.Destroy(this);
 
     internal void RemoveComponents() => components.Clear();
+
+    /// <summary>Drops the components after the first <paramref name="count"/> (added after a pooled build).</summary>
+    internal void TrimComponents(int count)
+    {
+        if (components.Count > count) components.RemoveRange(count, components.Count - count);
+    }
 
     public override string ToString() => $"{Name} ({Tag})";
 }

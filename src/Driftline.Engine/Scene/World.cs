@@ -7,7 +7,7 @@ namespace Driftline.Engine;
 /// the GUI pass, end-of-frame destruction and scene loads. Rendering follows in the backend.
 /// Objects created during a frame start in the next frame; destroyed ones go at the end of the frame.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     private readonly List<GameObject> objects = new();
     private readonly List<Behaviour> behaviours = new();
@@ -82,6 +82,7 @@ public sealed class World
     {
         var obj = new GameObject(this, name);
         objects.Add(obj);
+        building?.Add(obj);
         return obj;
     }
 
@@ -119,6 +120,7 @@ public sealed class World
     {
         behaviours.Add(b);
         pendingStart.Add(b);
+        building?.Add(b);
     }
 
     /// <summary>Runs one frame with the given scaled and unscaled frame times, in seconds.</summary>
@@ -206,17 +208,25 @@ public sealed class World
             pendingDestroy.RemoveAt(pendingDestroy.Count - 1);
             DestroyNow(obj);
         }
+        PoolReleased();
         if (destroyed) SweepRemoved();
         Scenes.ApplyPendingLoad();
     }
 
+    /// <summary>
+    /// Destroys an object and everything under it. An object of a pooled copy keeps its components
+    /// for the copy's next use; when the copy's root goes, the whole copy goes back to the pool (at the
+    /// end of the destruction, so nothing still waiting to be destroyed can meet it taken again).
+    /// </summary>
     private void DestroyNow(GameObject obj)
     {
         if (!obj.IsAlive) return;
         for (int i = obj.Transform.Children.Count - 1; i >= 0; i--)
             DestroyNow(obj.Transform.Children[i].GameObject);
-        foreach (var b in obj.Components)
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             b.Removed = true;
             Coroutines.StopAll(b);
             b.CallDestroy();
@@ -225,7 +235,13 @@ public sealed class World
         obj.IsAlive = false;
         obj.IsDestroying = false;
         kept.Remove(obj);
-        obj.RemoveComponents();
+        var copy = obj.Copy;
+        if (copy is null) { obj.RemoveComponents(); return; }
+        obj.TrimComponents(copy.ComponentCountOf(obj));
+        if (copy.Root != obj) return;
+        // An object of the copy moved out from under its root would stay behind in the world.
+        foreach (var o in copy.Objects) DestroyNow(o);
+        released.Add(copy);
     }
 
     /// <summary>Drops destroyed objects and components from the lists, once for all that went this frame.</summary>
@@ -247,6 +263,7 @@ public sealed class World
             if (o.Transform.Parent is null && !kept.Contains(o)) DestroyNow(o);
         }
         pendingDestroy.Clear();
+        PoolReleased();
         SweepRemoved();
     }
 }

@@ -16,7 +16,8 @@ public sealed class RoadMap
     public float HazardMargin { get; set; } = 2.2f;
 
     private readonly Dictionary<long, byte> cells = new();
-    private readonly HashSet<Collider> seen = new();
+    // With the incarnation each was seen in: a pooled piece that comes back is new road where it lies now.
+    private readonly Dictionary<Collider, int> seen = new();
     private readonly List<long> drop = new();
 
     /// <summary>Adds the volumes that appeared since the last call; drops what lies far behind.</summary>
@@ -26,8 +27,8 @@ public sealed class RoadMap
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.GameObject.IsAlive || seen.Contains(c)) continue;
-            seen.Add(c);
+            if (!c.GameObject.IsAlive || (seen.TryGetValue(c, out int life) && life == c.GameObject.Incarnation)) continue;
+            seen[c] = c.GameObject.Incarnation;
             if (c.IsFloor)
             {
                 Mark(c, 0, Paved);
@@ -86,7 +87,8 @@ public sealed class RoadMap
             if (x + z < behind) drop.Add(k);
         }
         foreach (var k in drop) cells.Remove(k);
-        seen.RemoveWhere(static c => !c.GameObject.IsAlive);
+        foreach (var c in seen.Keys)
+            if (!c.GameObject.IsAlive) seen.Remove(c);
     }
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;

@@ -17,7 +17,7 @@ public static class EffectTemplates
             r.Material = new Material("flame", Colour.White, unlit: true);
         });
         obj.AddComponent<deleteafterLifeTime>(d => d.time = 1.2f);
-    });
+    }) { Pooled = true };
 
     private static Mesh BuildFlames()
     {

@@ -18,6 +18,7 @@ public static class TrackContent
     {
         SetSky(world);
         AddFarGround(world);
+        Prewarm(world);
         for (int i = 0; i < RunUp; i++)
             Place(world, StartPiece, new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
         var first = Place(world, FirstPiece, new Vector3(0, 0, RandomGenerator.Step));
@@ -53,6 +54,44 @@ public static class TrackContent
 
     /// <summary>The first piece with a generator: a woods straight, dressed for the +z it is laid along whatever the last run left the road's direction at.</summary>
     public static readonly Template FirstPiece = NormalPieces.Woods("FirstWoods", heading: 0);
+
+    /// <summary>
+    /// Copies of every piece waiting in its pool (per heading for straights): more than the road
+    /// ever has of one piece at once. A pool that runs out builds another copy, which stays.
+    /// </summary>
+    public const int Spares = 5;
+
+    /// <summary>Copies of the weather waiting: there is one over every snow piece, and a storm lasts seven seconds.</summary>
+    public const int WeatherSpares = 14;
+
+    /// <summary>
+    /// Fills the pools before the first frame, so that driving builds nothing: a first build makes
+    /// a piece's meshes, which is the slow part, and any build is garbage the frame need not make.
+    /// Straights are made for both headings, which is why the road's direction is turned for them.
+    /// </summary>
+    private static void Prewarm(World world)
+    {
+        int direction = RandomGenerator.direction;
+        for (int heading = 0; heading < 2; heading++)
+        {
+            RandomGenerator.direction = heading;
+            foreach (var list in Catalogue)
+                foreach (var t in list) world.Prewarm(t, Spares);
+        }
+        RandomGenerator.direction = direction;
+        foreach (var t in Effects) world.Prewarm(t, Spares);
+        world.Prewarm(Weather.Snow, WeatherSpares);
+        world.Prewarm(Weather.Storm, WeatherSpares);
+    }
+
+    private static readonly Template[][] Catalogue =
+    [
+        NormalPieces.Modules, NormalPieces.Curve, SnowPieces.Modules, SnowPieces.Curve, DesertPieces.Modules, DesertPieces.Curve,
+        TransitionPieces.NormalSnow, TransitionPieces.NormalDesert, TransitionPieces.SnowDesert, [StartPiece, FirstPiece],
+    ];
+
+    private static readonly Template[] Effects =
+        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, EffectTemplates.Boost];
 
     private static GameObject Place(World world, Template t, Vector3 at)
     {

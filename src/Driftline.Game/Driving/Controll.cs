@@ -101,7 +101,7 @@ public partial class Controll : Behaviour
         {
             BoostBonus += Time.DeltaTime * 100f;
             LevelGUI.ShowBonusCountUp((int)BoostBonus);
-            Log.Info(BoostBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"{BoostBonus}");
             if (!(BoostTime > 0))
             {
                 BoostBonus = 100;

@@ -9,8 +9,8 @@ public partial class LevelGUI
 {
     private static readonly string[] Placeholders = ["0000", "1111", "2222", "3333", "4444", "5555", "6666", "7777", "8888", "9999"];
 
-    private readonly NumberText bonusText = new("+");
-    private readonly NumberText distanceText = new(suffix: "|");
+    private readonly NumberText bonusText = new("+", cached: 1000);
+    private readonly NumberText distanceText = new(suffix: "|", cached: 20_000);
     private readonly NumberText highscoreText = new();
 
     /// <summary>Draws everything in its fixed order; later pieces lie over earlier ones.</summary>

@@ -12,7 +12,8 @@ public partial class LevelGUI
     private static readonly Colour OtherRank = Colour.FromBytes(25, 25, 25);
 
     private readonly List<string> rankTexts = new();
-    private readonly NumberText retryText = new("No network connection!\nRetry in ", "s");
+    // The count-down runs from the reload interval (10.9 s) to 0.
+    private readonly NumberText retryText = new("No network connection!\nRetry in ", "s", cached: 12);
     private string? parsedScores;
     private IReadOnlyList<ScoreRow> rows = [];
 

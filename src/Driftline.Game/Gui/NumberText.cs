@@ -4,20 +4,48 @@ namespace Driftline.Game;
 
 /// <summary>
 /// A whole number written in decimal between a fixed prefix and suffix, written again only when the
-/// number changes: a counter that stands still costs nothing per frame.
+/// number changes: a counter that stands still costs nothing per frame. A counter that changes all
+/// the time (the distance) asks for the texts of 0 to <c>cached</c> − 1 to be made once, when its
+/// first counter is made, and shared by every counter with the same prefix and suffix from then on,
+/// so that it allocates nothing as it counts; numbers outside that range are written as they come.
 /// </summary>
-internal sealed class NumberText(string prefix = "", string suffix = "")
+internal sealed class NumberText
 {
+    private static readonly Dictionary<(string, string), string[]> Tables = new();
+
+    private readonly string prefix;
+    private readonly string suffix;
+    private readonly string[] table;
     private int value;
     private string? text;
+
+    public NumberText(string prefix = "", string suffix = "", int cached = 0)
+    {
+        this.prefix = prefix;
+        this.suffix = suffix;
+        table = cached > 0 ? TableOf(prefix, suffix, cached) : [];
+    }
 
     public string Of(int number)
     {
         if (text is null || number != value)
         {
             value = number;
-            text = prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
+            text = (uint)number < (uint)table.Length ? table[number] : Write(number);
         }
         return text;
+    }
+
+    private string Write(int number) => prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
+
+    private static string[] TableOf(string prefix, string suffix, int count)
+    {
+        lock (Tables)
+        {
+            if (Tables.TryGetValue((prefix, suffix), out var known) && known.Length >= count) return known;
+            var table = new string[count];
+            for (int i = 0; i < count; i++) table[i] = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
+            return Tables[(prefix, suffix)] = table;
+        }
     }
 }

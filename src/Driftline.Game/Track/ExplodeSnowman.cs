@@ -14,6 +14,12 @@ public sealed class ExplodeSnowman : Behaviour
     /// <summary>Seconds left before the snowman reacts to the car, also right after it was created.</summary>
     public float CoolDownTime = 1f;
 
+    private float configuredCoolDown;
+
+    protected override void Awake() => configuredCoolDown = CoolDownTime;
+
+    protected override void OnReuse() => CoolDownTime = configuredCoolDown;
+
     protected override void Update()
     {
         if (CoolDownTime > 0) CoolDownTime -= Time.DeltaTime;

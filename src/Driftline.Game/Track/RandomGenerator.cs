@@ -59,6 +59,19 @@ public partial class RandomGenerator : Behaviour
         FillCatalogue();
     }
 
+    /// <summary>A pooled piece comes back as a fresh one: no successor, no car or catalogue of its own until given them.</summary>
+    protected override void OnReuse()
+    {
+        once = false;
+        next = null;
+        Modifyer = null;
+        warnedNoCar = warnedEmpty = false;
+        Player = null;
+        Modules = Curve = ModulesSnow = CurveSnow = OverflowNormalSnow = [];
+        ModulesDesert = CurveDesert = OverflowNormalDesert = OverflowSnowDesert = [];
+        CrossBorder = Snow = Storm = null;
+    }
+
     protected override void Update()
     {
         if (!GameObject.Alive(SPlayer))

@@ -14,6 +14,13 @@ public sealed class RandomPeople : Behaviour
 
     private ProceduralMotion? animation;
 
+    protected override void OnReuse()
+    {
+        StartTime = 0;
+        once = false;
+        animation = null;
+    }
+
     protected override void Start()
     {
         animation = GameObject.GetComponent<ProceduralMotion>();

@@ -11,6 +11,12 @@ public sealed class Rotate : Behaviour
     /// <summary>Seconds before the turning begins.</summary>
     public float Startdelay;
 
+    private float configuredDelay;
+
+    protected override void Awake() => configuredDelay = Startdelay;
+
+    protected override void OnReuse() => Startdelay = configuredDelay;
+
     protected override void Update()
     {
         if (Startdelay > 0) { Startdelay -= Time.DeltaTime; return; }

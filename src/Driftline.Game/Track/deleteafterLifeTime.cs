@@ -8,6 +8,12 @@ public sealed class deleteafterLifeTime : Behaviour
     /// <summary>Seconds of lifetime left.</summary>
     public float time = 5f;
 
+    private float lifetime;
+
+    protected override void Awake() => lifetime = time;
+
+    protected override void OnReuse() => time = lifetime;
+
     protected override void Update()
     {
         time -= Time.DeltaTime;

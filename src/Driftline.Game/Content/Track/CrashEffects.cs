@@ -37,7 +37,7 @@ public static class CrashEffects
         root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("snow burst", BuildSnowBurst); r.Material = PieceKit.Lit; });
         root.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Grow; m.Amplitude = 2f; });
         root.AddComponent<deleteafterLifeTime>(d => d.time = 0.8f);
-    });
+    }) { Pooled = true };
 
     private static readonly Material Glow = new("fireball", Colour.White, unlit: true);
     private static readonly Material Dust = new("dust", new Colour(1, 1, 1, 0.6f), unlit: true);

@@ -99,7 +99,7 @@ public sealed class PieceKit
     /// </summary>
     public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null) => new(name, root =>
     {
-        int h = shape == PieceShape.Straight ? heading ?? (RandomGenerator.direction == 1 ? 1 : 0) : 0;
+        int h = shape == PieceShape.Straight ? heading ?? StraightHeading() : 0;
         string key = name + "/" + h;
         var kit = new PieceKit(root, name, shape, h, key);
         // Every piece after the first of its kind places its objects and volumes but reuses the meshes.
@@ -115,7 +115,15 @@ public sealed class PieceKit
         // a second one on its root would grow a second road from the same piece.
         if (!generator) root.AddComponent<DeleteModule>();
         else if (shape != PieceShape.LongCurve) root.AddComponent<RandomGenerator>();
-    });
+    })
+    {
+        // A piece left behind goes back to the world's pool, kept apart per heading it was dressed for.
+        Pooled = true,
+        Variant = shape == PieceShape.Straight && heading is null ? StraightHeading : null,
+    };
+
+    /// <summary>The heading a straight made now is dressed for.</summary>
+    private static readonly Func<int> StraightHeading = static () => RandomGenerator.direction == 1 ? 1 : 0;
 
     /// <summary>A mesh made once under a name and shared from then on.</summary>
     public static Mesh Part(string name, Action<MeshBuilder> build)

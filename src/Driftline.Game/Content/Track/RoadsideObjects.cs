@@ -38,7 +38,7 @@ public static class RoadsideObjects
         var barrier = root.CreateChild("BorderFlag", ToV3(Diagonal(BorderLayout.Value.Booth + 4.5f)));
         barrier.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("flag", BuildFlag); r.Material = PieceKit.Lit; r.Detail = true; });
         barrier.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Sway; m.Amplitude = 6; m.Frequency = 0.7f; });
-    });
+    }) { Pooled = true };
 
     /// <summary>A point on the bend's diagonal, a distance out from its centre (negative: toward the inside).</summary>
     private static Vector2 Diagonal(float s) => V(-s, s) / MathF.Sqrt(2);
@@ -89,7 +89,7 @@ public static class RoadsideObjects
             light.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("siren", BuildSiren); r.Material = new Material("siren", Colour.White, unlit: true); });
             light.AddComponent<Rotate>(t => t.Speed = 360);
         }
-    });
+    }) { Pooled = true };
 
     private const float CheckpointCars = RoadKit.HalfWidth - 4f;
 

@@ -27,7 +27,7 @@ public static class Weather
     {
         root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("snowflakes", BuildFlakes); r.Material = Flakes; r.Detail = true; });
         root.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Loop; m.Axis = -Vector3.UnitY; m.Amplitude = 3f; m.Range = Period; });
-    });
+    }) { Pooled = true };
 
     public static readonly Template Storm = new("Storm", root =>
     {
@@ -35,7 +35,7 @@ public static class Weather
         root.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Loop; m.Axis = new Vector3(1, 0, -1) / MathF.Sqrt(2); m.Amplitude = 9f; m.Range = Period; });
         root.AddComponent<deleteafterLifeTime>(d => d.time = StormLifetime);
         root.AddComponent<DeleteModule>();
-    });
+    }) { Pooled = true };
 
     private static readonly Material Flakes = new("snowflakes", Colour.White, unlit: true);
     private static readonly Material Sand = new("sand storm", new Colour(1f, 1f, 1f, 0.45f), unlit: true);
