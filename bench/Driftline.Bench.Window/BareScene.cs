@@ -11,8 +11,10 @@ namespace Driftline.Bench.Window;
 /// One frame of the game captured as a plain draw list and replayed with raylib alone: every drawn
 /// renderer's mesh (uploaded once, shared meshes once), world matrix and material colour, drawn with
 /// raylib's default shader and material through <c>DrawMesh</c>, then the GUI's texts with raylib's
-/// default font through <c>DrawText</c>, from the same camera. It is what the game's frame would cost
-/// with nothing of the engine in between: no off-screen images, no lighting or fog shader, no GUI art.
+/// default font through <c>DrawText</c>, from the same camera. The renderers are those the backend
+/// draws: decoration only from level 2 up, and none whose bounding sphere lies wholly out of view. It
+/// is what the game's frame would cost with nothing of the engine in between: no off-screen image, no
+/// lighting or fog shader, no GUI art.
 /// </summary>
 internal sealed class BareScene : IDisposable
 {
@@ -28,7 +30,6 @@ internal sealed class BareScene : IDisposable
     private RlMaterial litMaterial;
     private bool useLit;
     private RenderTexture2D sceneImage;
-    private RenderTexture2D frameImage;
 
     private BareScene() { }
 
@@ -45,14 +46,16 @@ internal sealed class BareScene : IDisposable
         var eye = MirrorPoint(camera.Transform.Position);
         scene.camera = new Camera3D(eye, eye + MirrorPoint(camera.Transform.Forward), MirrorPoint(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
         scene.litMaterial = LitShader.Material(world.Render, eye, WindowFrameBench.SceneScale(qualityLevel), qualityLevel >= 2);
-        scene.CaptureRenderers(world, qualityLevel, camera.Transform.Position);
+        var view = Matrix4x4.CreateLookAt(eye, scene.camera.Target, scene.camera.Up);
+        var projection = Projection(camera, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()));
+        scene.CaptureRenderers(world, qualityLevel, camera.Transform.Position, Planes(Mirror * view * projection));
         scene.CaptureTexts(world);
         return scene;
     }
 
-    private void CaptureRenderers(World world, int qualityLevel, Vector3 eye)
+    private void CaptureRenderers(World world, int qualityLevel, Vector3 eye, Vector4[] planes)
     {
-        // The backend's own rules: decoration only from level 2 up, opaque first, see-through back to front.
+        // The backend's own rules: decoration only from level 2 up, nothing out of view, opaque first, see-through back to front.
         bool detail = qualityLevel >= 2;
         var opaque = new List<(RlMesh, Matrix4x4, Color)>();
         var seeThrough = new List<(float Distance, (RlMesh, Matrix4x4, Color) Item)>();
@@ -61,6 +64,7 @@ internal sealed class BareScene : IDisposable
             if (!r.Enabled || r.Mesh is not Engine.Mesh mesh || r.Material is not Engine.Material m || mesh.Positions.Length == 0) continue;
             if (r.Detail && !detail) continue;
             var worldMatrix = r.Transform.WorldMatrix;
+            if (!InView(planes, mesh.Bounds, worldMatrix)) continue;
             var item = (Upload(mesh), Matrix4x4.Transpose(worldMatrix * Mirror), ToColor(m.Colour));
             Triangles += mesh.TriangleCount;
             bool vertexAlpha = Array.Exists(mesh.Colours, c => c.A < 0.999f);
@@ -70,6 +74,33 @@ internal sealed class BareScene : IDisposable
         }
         items.AddRange(opaque);
         items.AddRange(seeThrough.OrderByDescending(s => s.Distance).Select(s => s.Item));
+    }
+
+    /// <summary>The game camera's projection, with its own near and far planes, as the backend sets it (OpenGL depth −1 to 1).</summary>
+    private static Matrix4x4 Projection(Engine.Camera camera, float aspect)
+    {
+        float near = MathF.Max(camera.Near, 1e-4f), far = MathF.Max(camera.Far, near * 1.001f);
+        float f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + near) / (near - far), -1, 0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>The six planes bounding the view, in world units, from a world-to-clip matrix of row vectors.</summary>
+    private static Vector4[] Planes(Matrix4x4 m)
+    {
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new[] { w + x, w - x, w + y, w - y, w + z, w - z }.Select(p => p / new Vector3(p.X, p.Y, p.Z).Length()).ToArray();
+    }
+
+    /// <summary>False when the sphere round the placed mesh's box lies wholly behind one of the planes.</summary>
+    private static bool InView(Vector4[] planes, (Vector3 Min, Vector3 Max) bounds, Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((bounds.Min + bounds.Max) * 0.5f, world);
+        float scale = MathF.Sqrt(new[] { new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33) }.Max(a => a.LengthSquared()));
+        float radius = (bounds.Max - bounds.Min).Length() * 0.5f * scale;
+        return planes.All(p => p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W >= -radius);
     }
 
     private void CaptureTexts(World world)
@@ -105,22 +136,25 @@ internal sealed class BareScene : IDisposable
     }
 
     /// <summary>Draws the captured frame straight into the window and shows it.</summary>
-    public void DrawFrame()
+    /// <param name="lit">Draws with a shader that lights and fogs as the backend's does, instead of raylib's default.</param>
+    public void DrawFrame(bool lit = false)
     {
+        useLit = lit;
         BeginDrawing();
         DrawScene();
         DrawTexts();
         EndDrawing();
+        useLit = false;
     }
 
     /// <summary>
-    /// The same frame by way of two off-screen images, as the game's backend draws: the scene into
-    /// one at a share of the window's size, that scaled into a window-sized one with the texts on
-    /// top, and that copied into the window. Tells what the images cost apart from everything else.
+    /// The same frame with the scene drawn into an off-screen image at a share of the window's size,
+    /// that scaled into the window, the texts on top: what the backend does at a quality level that
+    /// renders the scene below the window's resolution. Tells what that costs apart from everything else.
     /// </summary>
     /// <param name="sceneScale">The share of the window's size the scene is drawn at.</param>
-    /// <param name="lit">Draws with a shader that lights and fogs every pixel, as the backend's does, instead of raylib's default.</param>
-    public void DrawFrameOffscreen(float sceneScale, bool lit)
+    /// <param name="lit">Draws with a shader that lights and fogs as the backend's does, instead of raylib's default.</param>
+    public void DrawFrameScaled(float sceneScale, bool lit)
     {
         useLit = lit;
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -131,20 +165,12 @@ internal sealed class BareScene : IDisposable
             sceneImage = LoadRenderTexture(sw, sh);
             SetTextureFilter(sceneImage.Texture, TextureFilter.Bilinear);
         }
-        if (frameImage.Texture.Width != w || frameImage.Texture.Height != h)
-        {
-            if (frameImage.Id != 0) UnloadRenderTexture(frameImage);
-            frameImage = LoadRenderTexture(w, h);
-        }
         BeginTextureMode(sceneImage);
         DrawScene();
         EndTextureMode();
-        BeginTextureMode(frameImage);
+        BeginDrawing();
         Copy(sceneImage.Texture, w, h);
         DrawTexts();
-        EndTextureMode();
-        BeginDrawing();
-        Copy(frameImage.Texture, w, h);
         EndDrawing();
         useLit = false;
     }
@@ -188,7 +214,6 @@ internal sealed class BareScene : IDisposable
     public void Dispose()
     {
         if (sceneImage.Id != 0) UnloadRenderTexture(sceneImage);
-        if (frameImage.Id != 0) UnloadRenderTexture(frameImage);
         foreach (var m in uploaded.Values) UnloadMesh(m);
         uploaded.Clear();
         // The default material's shader is raylib's own; only the material's maps are ours to free.

@@ -6,9 +6,10 @@ using static Raylib_cs.Raylib;
 namespace Driftline.Bench.Window;
 
 /// <summary>
-/// A shader that does per pixel what the game's scene shader does: vertex colour times material
-/// colour, ambient plus sun on the normal, linear fog by distance from the camera. Only to tell how
-/// much of the game's frame that per-pixel work costs on the same meshes.
+/// A shader that does what the game's scene shader does: vertex colour times material colour,
+/// ambient plus sun on the normal once per vertex, linear fog by the distance from the camera per
+/// pixel. Only to tell how much of the game's frame that shader costs over raylib's default on the
+/// same meshes.
 /// </summary>
 internal static class LitShader
 {
@@ -20,39 +21,35 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 position;
-        out vec3 normal;
-        out vec4 tint;
-        void main()
-        {
-            position = vec3(matModel * vec4(vertexPosition, 1.0));
-            normal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            tint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 position;
-        in vec3 normal;
-        in vec4 tint;
         uniform vec4 colDiffuse;
         uniform float lit;
         uniform vec3 ambient;
         uniform vec3 sun;
         uniform vec3 sunDirection;
         uniform vec3 eye;
+        out vec4 tint;
+        out vec3 offset;
+        void main()
+        {
+            vec4 c = vertexColor * colDiffuse;
+            vec3 light = ambient + sun * max(0.0, dot(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), -sunDirection));
+            tint = vec4(c.rgb * mix(vec3(1.0), light, lit), c.a);
+            offset = vec3(matModel * vec4(vertexPosition, 1.0)) - eye;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 tint;
+        in vec3 offset;
         uniform vec3 fog;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = tint * colDiffuse;
-            vec3 light = ambient + sun * max(0.0, dot(normalize(normal), -sunDirection));
-            vec3 rgb = c.rgb * mix(vec3(1.0), light, lit);
-            float f = clamp((length(position - eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fog, f), c.a);
+            float f = clamp((length(offset) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(tint.rgb, fog, f), tint.a);
         }
         """;
 

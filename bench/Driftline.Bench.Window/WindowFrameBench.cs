@@ -11,10 +11,11 @@ namespace Driftline.Bench.Window;
 /// so both see the same machine. A frame's time is the interval between successive frame ends (the
 /// buffer swap included), less the time the driver spent before the frame (the bot is not the game).
 /// Only frames of driving count for the game; the first interval of every block is dropped, since it
-/// spans the switch from the other loop. At one quality level three more loops join the alternation to
-/// split the difference: the game with its GUI components switched off, the bare loop drawing by way
-/// of two off-screen images as the game's backend does, and that again with a shader that lights and
-/// fogs every pixel as the game's does.
+/// spans the switch from the other loop. At one quality level more loops join the alternation to split
+/// the difference: the game with its GUI components switched off, the bare loop with a shader that
+/// lights and fogs as the game's does and, where that level renders the scene below the window's
+/// resolution, the bare loop drawing the scene into an image of that size scaled into the window, as
+/// the game's backend does, with either shader.
 /// </summary>
 internal static class WindowFrameBench
 {
@@ -24,8 +25,9 @@ internal static class WindowFrameBench
         public Samples Game { get; } = new();
         public Samples Bare { get; } = new();
         public Samples GameWithoutGui { get; } = new();
-        public Samples BareOffscreen { get; } = new();
-        public Samples BareOffscreenLit { get; } = new();
+        public Samples BareLit { get; } = new();
+        public Samples BareScaled { get; } = new();
+        public Samples BareScaledLit { get; } = new();
         public Samples MeshDraws { get; } = new();
         public Samples RenderCpuUs { get; } = new();
         public int BareMeshDraws { get; set; }
@@ -57,13 +59,15 @@ internal static class WindowFrameBench
             for (int b = 0; b < blocks; b++)
             {
                 GameBlock(game, platform, blockFrames, level, level.Game);
-                BareBlock(bare.DrawFrame, blockFrames, level.Bare);
+                BareBlock(() => bare.DrawFrame(), blockFrames, level.Bare);
                 if (q != decompose) continue;
                 var guis = SwitchOffGui(game.World);
                 GameBlock(game, platform, blockFrames, level, level.GameWithoutGui, countDraws: false);
                 foreach (var g in guis) g.Enabled = true;
-                BareBlock(() => bare.DrawFrameOffscreen(SceneScale(q), lit: false), blockFrames, level.BareOffscreen);
-                BareBlock(() => bare.DrawFrameOffscreen(SceneScale(q), lit: true), blockFrames, level.BareOffscreenLit);
+                BareBlock(() => bare.DrawFrame(lit: true), blockFrames, level.BareLit);
+                if (SceneScale(q) >= 1) continue;
+                BareBlock(() => bare.DrawFrameScaled(SceneScale(q), lit: false), blockFrames, level.BareScaled);
+                BareBlock(() => bare.DrawFrameScaled(SceneScale(q), lit: true), blockFrames, level.BareScaledLit);
             }
             levels.Add(level);
         }

@@ -21,17 +21,12 @@ internal static class WindowReport
                         $"{l.BareMeshDraws} + {l.BareTexts} texts", "–"],
                 }))
             .Table(["Where the time goes at quality " + r.DecomposedQuality, "Frames", "Median ms", "p99 ms", "Max ms"],
-                r.Levels.Where(l => l.Quality == r.DecomposedQuality).SelectMany(l => new IReadOnlyList<string>[]
-                {
-                    Row("game", l.Game), Row("game, GUI components off (empty GUI pass)", l.GameWithoutGui),
-                    Row("bare raylib, two off-screen images and a per-pixel lit, fogged shader, as the backend draws", l.BareOffscreenLit),
-                    Row("bare raylib, two off-screen images, default shader", l.BareOffscreen), Row("bare raylib straight into the window", l.Bare),
-                }))
+                r.Levels.Where(l => l.Quality == r.DecomposedQuality).SelectMany(Breakdown))
             .Table(["Paced at 60 Hz", "Frames", "Median ms", "p99 ms", "Max ms"],
                 [[$"quality {r.PacedQuality}", $"{r.Paced.Count}", Samples.Ms(r.Paced.Median), Samples.Ms(r.Paced.P99), Samples.Ms(r.Paced.Max)]])
             .Note("Uncapped (no vsync, target frame rate 0, held after every scene start), `LP_NUM_THREADS=4`, " +
                   "`LIBGL_ALWAYS_SOFTWARE=1`. Game and bare loop alternate in blocks of the same length in one window; the bare loop " +
-                  "replays one captured frame of the game at that quality, a frame of driving that draws about the median of the game's mesh draws (" +
+                  "replays one captured frame of the game at that quality (the renderers the backend draws: no decoration below level 2, none out of view), a frame of driving that draws about the median of the game's mesh draws (" +
                   string.Join("; ", r.Levels.Select(l => $"q{l.Quality}: {l.BareMeshDraws} meshes, {l.Triangles} triangles, the game drew {l.CapturedDraws} in that frame")) +
                   ") with raylib's default shader and font, straight into the window. " +
                   $"{r.LostRuns} runs ended and were restarted" + (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload)" : "") +
@@ -44,6 +39,20 @@ internal static class WindowReport
                 .Goal($"q{l.Quality}: p99 under {P99GoalMs} ms", l.Game.P99 < P99GoalMs * 1000, $"{Samples.Ms(l.Game.P99)} ms");
         }
         return report.Goal($"paced at 60 Hz: p99 interval under {PacedP99GoalMs} ms", r.Paced.P99 < PacedP99GoalMs * 1000, $"{Samples.Ms(r.Paced.P99)} ms");
+    }
+
+    private static IEnumerable<IReadOnlyList<string>> Breakdown(WindowFrameBench.Level l)
+    {
+        yield return Row("game", l.Game);
+        yield return Row("game, GUI components off (empty GUI pass)", l.GameWithoutGui);
+        if (l.BareScaledLit.Count > 0)
+        {
+            string share = $"{WindowFrameBench.SceneScale(l.Quality):0.###} of the window";
+            yield return Row($"bare raylib, scene into an image at {share} scaled into the window, the backend's shader (as the backend draws)", l.BareScaledLit);
+            yield return Row($"bare raylib, scene into an image at {share} scaled into the window, default shader", l.BareScaled);
+        }
+        yield return Row("bare raylib straight into the window, a shader lighting per vertex and fogging per pixel as the backend's", l.BareLit);
+        yield return Row("bare raylib straight into the window", l.Bare);
     }
 
     private static List<string> Row(string name, Samples s) => [name, $"{s.Count}", Samples.Ms(s.Median), Samples.Ms(s.P99), Samples.Ms(s.Max)];

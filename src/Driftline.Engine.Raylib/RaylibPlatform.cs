@@ -25,6 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private readonly WindowSync window = new();
     private bool attached;
     private long rendered;
+    private World? shown;
     private bool disposed;
 
     /// <summary>
@@ -121,34 +122,57 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (disposed) return;
         long start = Stopwatch.GetTimestamp();
+        targets.ReleaseStill();
+        shown = world;
+        BeginDrawing();
+        var stats = DrawFrame(world, rendered, intoStill: false);
+        var cpu = Stopwatch.GetElapsedTime(start);
+        // The back buffer is read before it is shown: afterwards what it holds is undefined.
+        if (rendered == options.ScreenshotFrame && options.ScreenshotPath is string path) ReportScreenshot(world, path, FrameTargets.SaveScreen(path));
+        EndDrawing();
+        LastFrameStats = stats with { CpuTime = cpu };
+        rendered++;
+    }
+
+    /// <summary>
+    /// Draws the world's scene and GUI pass into the window's back buffer, or into the still image.
+    /// The scene goes straight into the target when it is rendered at the window's size; below it, it
+    /// goes into the scene image first, which is scaled into the target under the GUI.
+    /// </summary>
+    private RenderStats DrawFrame(World world, long frame, bool intoStill)
+    {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
-        targets.Ensure(sw, sh, w, h);
-
-        BeginTextureMode(targets.Scene);
-        ClearBackground(ColourBytes.Of(world.Render.Sky.WithAlpha(1f)));
-        var counts = scene.Draw(world, quality, w / (float)h, rendered);
-        EndTextureMode();
-
-        BeginTextureMode(targets.Frame);
-        FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
-        var (elements, texts) = gui.Draw(world.Gui.LastPass, w, h, rendered);
-        EndTextureMode();
-
-        BeginDrawing();
-        FrameTargets.Copy(targets.Frame.Texture, new Rectangle(0, 0, w, h));
-        var cpu = Stopwatch.GetElapsedTime(start);
-        EndDrawing();
-
-        LastFrameStats = new RenderStats
+        bool scaled = targets.EnsureScene(sw, sh, w, h);
+        SceneRenderer.Counts counts = default;
+        if (scaled)
         {
-            MeshDraws = counts.MeshDraws, Triangles = counts.Triangles, DetailSkipped = counts.DetailSkipped,
+            BeginTextureMode(targets.Scene);
+            counts = DrawScene(world, quality, w, h, frame);
+            EndTextureMode();
+        }
+        if (intoStill)
+        {
+            targets.EnsureStill(w, h);
+            BeginTextureMode(targets.Still);
+        }
+        if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
+        else counts = DrawScene(world, quality, w, h, frame);
+        var (elements, texts) = gui.Draw(world.Gui.LastPass, w, h, frame);
+        if (intoStill) EndTextureMode();
+        return new RenderStats
+        {
+            MeshDraws = counts.MeshDraws, Triangles = counts.Triangles, DetailSkipped = counts.DetailSkipped, Culled = counts.Culled,
             GuiElements = elements, TextDraws = texts, SceneWidth = sw, SceneHeight = sh,
-            Lighting = quality.Lighting && scene.ShaderCompiled, FogEnd = world.Render.FogEnd * quality.FogScale, CpuTime = cpu,
+            Lighting = quality.Lighting && scene.ShaderCompiled, FogEnd = world.Render.FogEnd * quality.FogScale,
         };
-        if (rendered == options.ScreenshotFrame && options.ScreenshotPath is string path) SaveScreenshot(world, path);
-        rendered++;
+    }
+
+    private SceneRenderer.Counts DrawScene(World world, QualityProfile quality, int windowWidth, int windowHeight, long frame)
+    {
+        ClearBackground(ColourBytes.Of(world.Render.Sky.WithAlpha(1f)));
+        return scene.Draw(world, quality, windowWidth / (float)windowHeight, frame);
     }
 
     /// <inheritdoc/>
@@ -156,9 +180,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (disposed) return;
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        // The world stands still while paused, so its last frame is drawn once more, into the still image, and kept.
+        if (shown is not null && !targets.StillFits(w, h)) DrawFrame(shown, rendered - 1, intoStill: true);
         BeginDrawing();
         ClearBackground(Color.Black);
-        if (targets.HasFrame) FrameTargets.Copy(targets.Frame.Texture, new Rectangle(0, 0, w, h));
+        if (targets.HasStill) FrameTargets.Copy(targets.Still.Texture, new Rectangle(0, 0, w, h));
         DrawRectangle(0, 0, w, h, new Color(0, 0, 0, 150));
         pausedStyle.FontSize = Math.Max(16, Math.Min(w, h) / 10);
         pausedText.Draw("Paused", new Rect(0, 0, w, h), pausedStyle, caret: false, snap: true, rendered);
@@ -168,13 +194,20 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     }
 
     /// <summary>Saves the last drawn frame as PNG.</summary>
-    public bool SaveScreenshot(string path) => !disposed && targets.HasFrame && targets.SavePng(path);
+    public bool SaveScreenshot(string path)
+    {
+        if (disposed || shown is null) return false;
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        // The window's image is gone once shown; nothing has moved since, so the frame is drawn again.
+        if (!targets.StillFits(w, h)) DrawFrame(shown, rendered - 1, intoStill: true);
+        return targets.SaveStill(path);
+    }
 
-    private void SaveScreenshot(World world, string path)
+    private void ReportScreenshot(World world, string path, bool saved)
     {
         var log = options.Log ?? world.Log;
-        ScreenshotSaved = targets.SavePng(path);
-        if (ScreenshotSaved) log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+        ScreenshotSaved = saved;
+        if (saved) log.Info($"screenshot saved to {Path.GetFullPath(path)}");
         else log.Warning($"could not save the screenshot to {path}");
     }
 

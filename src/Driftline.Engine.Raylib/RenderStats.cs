@@ -12,6 +12,9 @@ public readonly record struct RenderStats
     /// <summary>Renderers left out because they are decoration and the quality level is low.</summary>
     public int DetailSkipped { get; init; }
 
+    /// <summary>Renderers left out because they lie wholly outside the camera's view.</summary>
+    public int Culled { get; init; }
+
     /// <summary>GUI elements of the last pass drawn.</summary>
     public int GuiElements { get; init; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftline.Engine.Raylib;
 
 /// <summary>
@@ -31,13 +33,28 @@ internal static class NineSlice
     }
 
     /// <summary>The four cut positions along one axis, in the image and in the destination.</summary>
-    private static (float[] Source, float[] Dest) Axis(int size, int first, int last, float start, float length)
+    private static (Cuts Source, Cuts Dest) Axis(int size, int first, int last, float start, float length)
     {
         first = Math.Clamp(first, 0, size);
         last = Math.Clamp(last, 0, size - first);
         float scale = first + last > length && first + last > 0 ? length / (first + last) : 1f;
         float a = first * scale, b = last * scale;
-        return ([0, first, size - last, size], [start, start + a, start + length - b, start + length]);
+        return (new Cuts(0, first, size - last, size), new Cuts(start, start + a, start + length - b, start + length));
+    }
+
+    /// <summary>Four positions along an axis, kept on the stack: images are cut every frame.</summary>
+    [InlineArray(4)]
+    private struct Cuts
+    {
+        private float first;
+
+        public Cuts(float a, float b, float c, float d)
+        {
+            this[0] = a;
+            this[1] = b;
+            this[2] = c;
+            this[3] = d;
+        }
     }
 
     private static void Inset(ref float from, ref float to)

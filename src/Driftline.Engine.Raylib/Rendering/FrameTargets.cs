@@ -5,39 +5,58 @@ using static Raylib_cs.Raylib;
 namespace Driftline.Engine.Raylib;
 
 /// <summary>
-/// The two off-screen images of a frame: the 3D scene at the quality's resolution, and the whole
-/// frame (scene scaled up, GUI on top) at the window's size. The frame image is what the window
-/// shows, what the paused screen dims, and what a screenshot saves.
+/// The off-screen images a frame may need. A frame is drawn straight into the window; only a quality
+/// level that renders the scene below the window's resolution draws it into a smaller image first,
+/// which is then scaled into the window. The still image holds a frame drawn again on purpose, for
+/// the paused screen and for a screenshot asked for after the frame was shown; it exists only then.
 /// </summary>
 internal sealed class FrameTargets : IDisposable
 {
     private RenderTexture2D scene;
-    private RenderTexture2D frame;
+    private RenderTexture2D still;
 
     public RenderTexture2D Scene => scene;
-    public RenderTexture2D Frame => frame;
+    public RenderTexture2D Still => still;
 
-    /// <summary>True once a frame image exists (something to show while paused).</summary>
-    public bool HasFrame => frame.Id != 0;
+    /// <summary>True while a still image exists.</summary>
+    public bool HasStill => still.Id != 0;
 
-    /// <summary>Remakes the images whose size changed (a resize or a new quality level).</summary>
-    public void Ensure(int sceneWidth, int sceneHeight, int frameWidth, int frameHeight)
+    /// <summary>True while a still image of the window's size exists.</summary>
+    public bool StillFits(int width, int height) => HasStill && still.Texture.Width == width && still.Texture.Height == height;
+
+    /// <summary>
+    /// Makes the scene image for a scene size below the window's, or frees it when the scene fills the
+    /// window; returns true when the scene is to be drawn into it.
+    /// </summary>
+    public bool EnsureScene(int sceneWidth, int sceneHeight, int windowWidth, int windowHeight)
     {
+        if (sceneWidth == windowWidth && sceneHeight == windowHeight)
+        {
+            Free(ref scene);
+            return false;
+        }
         if (scene.Texture.Width != sceneWidth || scene.Texture.Height != sceneHeight)
         {
-            if (scene.Id != 0) UnloadRenderTexture(scene);
+            Free(ref scene);
             scene = LoadRenderTexture(sceneWidth, sceneHeight);
             // Bilinear filtering smooths the low-resolution scene when it is scaled up to the window.
             SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
             SetTextureWrap(scene.Texture, TextureWrap.Clamp);
         }
-        if (frame.Texture.Width != frameWidth || frame.Texture.Height != frameHeight)
-        {
-            if (frame.Id != 0) UnloadRenderTexture(frame);
-            frame = LoadRenderTexture(frameWidth, frameHeight);
-            SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
-        }
+        return true;
     }
+
+    /// <summary>Makes the still image at the window's size (or keeps the one of that size).</summary>
+    public void EnsureStill(int width, int height)
+    {
+        if (still.Texture.Width == width && still.Texture.Height == height) return;
+        Free(ref still);
+        still = LoadRenderTexture(width, height);
+        SetTextureFilter(still.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Frees the still image: the window shows live frames again.</summary>
+    public void ReleaseStill() => Free(ref still);
 
     /// <summary>
     /// Copies an off-screen image over a rectangle of the target bound now, replacing what is there:
@@ -53,25 +72,43 @@ internal sealed class FrameTargets : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Saves the last frame image as an opaque PNG; false when it could not be written.</summary>
-    public unsafe bool SavePng(string path)
+    /// <summary>Saves what has been drawn into the window's back buffer so far as an opaque PNG; call before the frame is shown.</summary>
+    public static bool SaveScreen(string path)
     {
-        if (!HasFrame) return false;
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        var image = LoadImageFromTexture(frame.Texture);
-        ImageFlipVertical(&image);
-        ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
-        bool ok = ExportImage(image, Path.GetFullPath(path));
-        UnloadImage(image);
-        return ok;
+        // What is still queued in raylib's batch (the GUI, mostly) has to reach the back buffer first.
+        Rlgl.DrawRenderBatchActive();
+        return Save(LoadImageFromScreen(), path, flip: false);
+    }
+
+    /// <summary>Saves the still image as an opaque PNG; false when there is none or it could not be written.</summary>
+    public bool SaveStill(string path) => HasStill && Save(LoadImageFromTexture(still.Texture), path, flip: true);
+
+    private static unsafe bool Save(Image image, string path, bool flip)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (flip) ImageFlipVertical(&image);
+            ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            return ExportImage(image, full);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static void Free(ref RenderTexture2D target)
+    {
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = default;
     }
 
     public void Dispose()
     {
-        if (scene.Id != 0) UnloadRenderTexture(scene);
-        if (frame.Id != 0) UnloadRenderTexture(frame);
-        scene = default;
-        frame = default;
+        Free(ref scene);
+        Free(ref still);
     }
 }

@@ -18,8 +18,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>False when the driver refused the scene shader (drawn unlit and without fog).</summary>
     public bool ShaderCompiled => shader.Compiled;
 
-    /// <summary>What one frame of the scene drew.</summary>
-    public readonly record struct Counts(int MeshDraws, int Triangles, int DetailSkipped);
+    /// <summary>What one frame of the scene drew, and what it left out.</summary>
+    public readonly record struct Counts(int MeshDraws, int Triangles, int DetailSkipped, int Culled);
 
     /// <summary>Draws into the render target already bound; the caller has cleared it to the sky.</summary>
     public Counts Draw(World world, QualityProfile quality, float aspect, long frame)
@@ -32,11 +32,11 @@ internal sealed class SceneRenderer : IDisposable
         var camera = world.MainCamera;
         if (camera is null) return default;
         var camPos = camera.Transform.Position;
-        int skipped = Collect(renderers, quality, camPos, frame);
-        if (opaque.Count == 0 && transparent.Count == 0) return new Counts(0, 0, skipped);
-
         var view = ViewTransform.View(camPos, camera.Transform.Forward, camera.Transform.Up);
         var projection = ViewTransform.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        var (skipped, culled) = Collect(renderers, quality, camPos, new Frustum(ViewTransform.Mirror * view * projection), frame);
+        if (opaque.Count == 0 && transparent.Count == 0) return new Counts(0, 0, skipped, culled);
+
         var render = world.Render;
         Begin3D(projection, view);
         shader.SetFrame(render, ViewTransform.MirrorPoint(camPos), render.FogStart * quality.FogScale, render.FogEnd * quality.FogScale);
@@ -47,14 +47,15 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in transparent) DrawItem(item, quality, ref draws, ref triangles);
         Rlgl.EnableDepthMask();
         End3D();
-        return new Counts(draws, triangles, skipped);
+        return new Counts(draws, triangles, skipped, culled);
     }
 
-    private int Collect(IReadOnlyList<MeshRenderer> renderers, QualityProfile quality, Vector3 camPos, long frame)
+    /// <summary>Sorts the renderers to draw into opaque and see-through; counts the decoration skipped and those out of view.</summary>
+    private (int Skipped, int Culled) Collect(IReadOnlyList<MeshRenderer> renderers, QualityProfile quality, Vector3 camPos, in Frustum frustum, long frame)
     {
         opaque.Clear();
         transparent.Clear();
-        int skipped = 0;
+        int skipped = 0, culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -63,11 +64,12 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = meshes.Get(mesh, frame);
             if (gpu.IsEmpty) continue;
             var worldMatrix = r.Transform.WorldMatrix;
-            var centre = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f, worldMatrix);
+            var (centre, radius) = Frustum.Sphere(mesh.Bounds, worldMatrix);
+            if (!frustum.MaySee(centre, radius)) { culled++; continue; }
             var item = new Item(gpu, worldMatrix, material.Colour, !material.Unlit, Vector3.DistanceSquared(centre, camPos));
             (material.Transparent || gpu.HasAlpha ? transparent : opaque).Add(item);
         }
-        return skipped;
+        return (skipped, culled);
     }
 
     private void DrawItem(in Item item, QualityProfile quality, ref int draws, ref int triangles)

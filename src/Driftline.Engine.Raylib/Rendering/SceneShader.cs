@@ -7,8 +7,12 @@ namespace Driftline.Engine.Raylib;
 
 /// <summary>
 /// The scene's one shader and the raylib material that carries it: vertex colour times material
-/// colour, lit by ambient light plus the sun on the face normal, then faded into linear fog by distance.
-/// Everything it receives (positions, normals, the sun, the camera) is in the mirrored space.
+/// colour, lit by ambient light plus the sun on the normal, then faded into linear fog by distance.
+/// With software GL the work per pixel is what a frame pays for, so the light is worked out once per
+/// vertex (the meshes are low-poly with a normal per face, so it comes out the same). The fog cannot
+/// be: the far ground is one quad whose corners all lie beyond the fog, so the distance is taken per
+/// pixel from the offset to the camera, which the rasteriser interpolates exactly. Everything it
+/// receives (positions, normals, the sun, the camera) is in the mirrored space.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -20,41 +24,36 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 colour;
-        void main()
-        {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            colour = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec4 colour;
         uniform vec4 colDiffuse;
         uniform float lit;
         uniform vec3 ambient;
         uniform vec3 sunColour;
         uniform vec3 sunDirection;
         uniform vec3 cameraPosition;
+        out vec4 colour;
+        out vec3 fromCamera;
+        void main()
+        {
+            vec4 c = vertexColor * colDiffuse;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient + sunColour * max(0.0, dot(n, -sunDirection));
+            colour = vec4(c.rgb * mix(vec3(1.0), light, lit), c.a);
+            fromCamera = vec3(matModel * vec4(vertexPosition, 1.0)) - cameraPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 colour;
+        in vec3 fromCamera;
         uniform vec3 fogColour;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = colour * colDiffuse;
-            vec3 n = normalize(worldNormal);
-            vec3 light = ambient + sunColour * max(0.0, dot(n, -sunDirection));
-            vec3 rgb = c.rgb * mix(vec3(1.0), light, lit);
-            float d = length(worldPosition - cameraPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColour, fog), c.a);
+            float fog = clamp((length(fromCamera) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colour.rgb, fogColour, fog), colour.a);
         }
         """;
 

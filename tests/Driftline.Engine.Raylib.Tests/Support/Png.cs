@@ -47,6 +47,16 @@ internal sealed unsafe class Png
         return n == 0 ? null : sum / (double)n;
     }
 
+    /// <summary>The share of pixels whose colour differs by more than a few steps in any channel from another image of the same size.</summary>
+    public double ShareDiffering(Png other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int differing = 0;
+        for (int i = 0; i < Rgba.Length; i += 4)
+            if (Math.Abs(Rgba[i] - other.Rgba[i]) > 4 || Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) > 4 || Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]) > 4) differing++;
+        return differing / (double)(Width * Height);
+    }
+
     /// <summary>How many different colours the image has.</summary>
     public int Colours()
     {

@@ -4,8 +4,8 @@ namespace Driftline.Engine.Raylib.Tests;
 
 /// <summary>
 /// A small world for the window tests: a ground, a red box to the right (+x) and a blue one to the
-/// left of a camera that looks along +z, a see-through pane, a decoration box, and a GUI with a framed
-/// label, a button and rotated text.
+/// left of a camera that looks along +z, a see-through pane, a decoration box, a box behind the camera
+/// that is never in view, and a GUI with a framed label, a button and rotated text.
 /// </summary>
 internal static class SmokeScene
 {
@@ -29,6 +29,7 @@ internal static class SmokeScene
         Add(world, "blue box", Shapes.Box("blue", new Vector3(1.5f, 1.5f, 1.5f), Blue), new Vector3(-3, 0.75f, 4), 0, Colour.White);
         Add(world, "pane", Shapes.Box("pane", new Vector3(2, 2, 0.1f), Colour.White), new Vector3(0, 1, 8), 0, new Colour(1, 1, 0.3f, 0.5f));
         Add(world, "decoration", Shapes.Box("deco", new Vector3(0.5f, 3, 0.5f), new Colour(0.9f, 0.6f, 0.1f)), new Vector3(0, 1.5f, 14), 0, Colour.White, detail: true);
+        Add(world, "behind", Shapes.Box("behind", new Vector3(1.5f, 1.5f, 1.5f), Red), new Vector3(0, 0.75f, -20), 0, Colour.White);
 
         world.CreateObject("gui").AddComponent<SmokeGui>();
         return world;
