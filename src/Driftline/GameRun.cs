@@ -31,36 +31,26 @@ public static class GameRun
         FPSDisplay.Visible = cl.ShowFps;
 
         if (!cl.Headless) RaylibPlatform.Prepare();
-        // The built-in server starts on the thread pool while the window opens on this thread. The game
-        // itself runs on this thread from start to end: the window's GL context belongs to it.
-        var connecting = replay is null ? Task.Run(() => Leaderboard.ConnectAsync(settings, log)) : Task.FromResult(Leaderboard.Offline());
-        try
-        {
-            return Play(cl, settings, replay, script, dataDir, log, connecting, output);
-        }
-        finally
-        {
-            await (await connecting).DisposeAsync();
-        }
+        // The built-in server starts on the thread pool and the game does not wait for it: its requests do.
+        await using var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
+        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
+        return Play(cl, replay, script, dataDir, log, leaderboard, output);
     }
 
-    private static int Play(CommandLine cl, AppSettings settings, RunReplay? replay, InputScript? script, string dataDir, GameLog log,
-        Task<Leaderboard> connecting, TextWriter output)
+    private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, string dataDir, GameLog log,
+        Leaderboard leaderboard, TextWriter output)
     {
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         using var http = new HttpWebClient();
-        RecordingWebClient? recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(http);
-        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;
-        var world = new World(new WorldOptions
-        {
-            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
-            // A replay must not open browser windows for links pressed in the recorded run.
-            Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
-        });
+        var live = leaderboard.Client(http);
+        RecordingWebClient? recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(live);
+        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? live;
+        // The world and its first scene are built on the thread pool while this thread opens the window.
+        // The game itself runs on this thread from then on: the window's GL context belongs to it.
+        var building = Task.Run(() => BuildWorld(width, height, seed, dataDir, log, web, replay is null ? new SystemBrowser(log) : null));
         using IPlatform platform = CreatePlatform(cl, log, width, height);
-        var leaderboard = connecting.GetAwaiter().GetResult();
-        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
+        var world = building.GetAwaiter().GetResult();
         var host = new GameHost(world, platform);
 
         using var recorder = cl.RecordFile is null ? null : new RunRecorder(cl.RecordFile, host, seed, width, height, dataDir);
@@ -86,7 +76,6 @@ public static class GameRun
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
-        world.Scenes.LoadNow(GameScenes.StartScene);
         if (Environment.GetEnvironmentVariable("DRIFTLINE_STARTUP_PROBE") is not null) host.AfterFrame += ReportFirstFrame;
         if (cl.ScreenshotEvery > 0 && platform is IScreenshots shots)
             host.AfterFrame += (_, f) => { if (f % cl.ScreenshotEvery == 0) shots.SaveScreenshot(cl.Screenshot!.Replace("{frame}", f.ToString("D6", System.Globalization.CultureInfo.InvariantCulture))); };
@@ -99,6 +88,18 @@ public static class GameRun
         log.Info($"driftline stopping after {host.Frames} frames");
         if (replay is not null) TryDelete(dataDir);
         return 0;
+    }
+
+    private static World BuildWorld(int width, int height, int seed, string dataDir, GameLog log, IWebClient web, IBrowser? browser)
+    {
+        var world = new World(new WorldOptions
+        {
+            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
+            // A replay must not open browser windows for links pressed in the recorded run.
+            Services = browser is null ? null : new ServiceRegistry().Add<IBrowser>(browser),
+        });
+        world.Scenes.LoadNow(GameScenes.StartScene);
+        return world;
     }
 
     /// <summary>For the start-up benchmark: milliseconds from process start to the end of the first drawn frame, once.</summary>
