@@ -3,12 +3,18 @@ namespace Driftline.Engine;
 /// <summary>
 /// An RGBA image made in code, for GUI styles and image drawing. Backends upload it once per version.
 /// Its pixels may be painted later than it is made: a painted image starts painting on the thread
-/// pool at once, and whoever reads <see cref="Pixels"/> first waits for it (or paints it, when the pool
-/// has not got to it yet), so a scene can be built with every picture before any of them is ready.
+/// pool when it is made (unless <see cref="HoldBackgroundPainting"/> holds it back), and whoever reads
+/// <see cref="Pixels"/> first waits for it, or paints it when the pool has not got to it yet. So a
+/// scene can be built with every picture before any of them is ready.
 /// </summary>
 public sealed class GuiImage
 {
     private static int nextId;
+    private static readonly object gate = new();
+
+    /// <summary>Painted images held back from the thread pool; null while they are painted there as they are made.</summary>
+    private static List<GuiImage>? waiting;
+
     private readonly Lazy<byte[]> pixels;
 
     public GuiImage(string name, int width, int height, byte[] rgba)
@@ -17,12 +23,37 @@ public sealed class GuiImage
         CheckSize(rgba);
     }
 
-    /// <summary>An image whose pixels <paramref name="paint"/> makes, once, off the caller's thread where it can.</summary>
+    /// <summary>An image whose pixels <paramref name="paint"/> makes, once, when they are first needed or in the background.</summary>
     public GuiImage(string name, int width, int height, Func<byte[]> paint)
         : this(name, width, height, new Lazy<byte[]>(paint, LazyThreadSafetyMode.ExecutionAndPublication))
     {
-        ThreadPool.UnsafeQueueUserWorkItem(static image => _ = image.pixels.Value, this, preferLocal: false);
+        lock (gate)
+        {
+            if (waiting is not null) waiting.Add(this);
+            else PaintSoon(this);
+        }
     }
+
+    /// <summary>
+    /// Holds back the painting on the thread pool until <see cref="PaintInBackground"/>: images made
+    /// meanwhile are painted only when first needed, so the painting does not compete with work that
+    /// must be done first (opening a window is slowed down by it).
+    /// </summary>
+    public static void HoldBackgroundPainting()
+    {
+        lock (gate) waiting ??= new();
+    }
+
+    /// <summary>Starts painting the images held back so far on the thread pool, and from now on every image as it is made.</summary>
+    public static void PaintInBackground()
+    {
+        List<GuiImage>? made;
+        lock (gate) (made, waiting) = (waiting, null);
+        foreach (var image in made ?? []) PaintSoon(image);
+    }
+
+    private static void PaintSoon(GuiImage image) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static image => _ = image.pixels.Value, image, preferLocal: false);
 
     private GuiImage(string name, int width, int height, Lazy<byte[]> pixels)
     {
