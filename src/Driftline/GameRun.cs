@@ -87,6 +87,8 @@ public static class GameRun
             var bot = new Autopilot(restart: true, useBoost: true);
             host.AddInput(cl.AutopilotLimit > 0 ? new RunLimit(bot, cl.AutopilotLimit) : bot);
         }
+        // The built-in server starts once the first frame is drawn; requests made before it listens wait for it.
+        host.AfterFrame += (_, f) => { if (f == 0) run.Leaderboard.StartServer(); };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 

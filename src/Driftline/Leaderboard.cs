@@ -5,18 +5,20 @@ namespace Driftline;
 /// <summary>
 /// The leaderboard the game talks to: the configured server, or, when none is configured, the
 /// game's own server started in this process on 127.0.0.1. The game's own server starts on the
-/// thread pool and the game does not wait for it: the game addresses it by a stand-in address until
-/// it listens, and <see cref="Client"/> holds its requests back until then.
+/// thread pool when told to (<see cref="StartServer"/>: once the first frame is drawn, so it does not
+/// compete with opening the window) and the game does not wait for it: the game addresses it by a
+/// stand-in address until it listens, and <see cref="Client"/> holds its requests back until then.
 /// </summary>
 public sealed class Leaderboard : IAsyncDisposable
 {
     private readonly Task<(string BaseUrl, IAsyncDisposable? Server)>? starting;
+    private readonly TaskCompletionSource go = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private Leaderboard(string baseUrl, string secret, Task<(string, IAsyncDisposable?)>? starting = null)
+    private Leaderboard(string baseUrl, string secret, Func<Task, Task<(string, IAsyncDisposable?)>>? start = null)
     {
         BaseUrl = baseUrl;
         Secret = secret;
-        this.starting = starting;
+        starting = start is null ? null : Task.Run(() => start(go.Task));
     }
 
     /// <summary>The address the game builds its requests on, ending in "/".</summary>
@@ -49,11 +51,16 @@ public sealed class Leaderboard : IAsyncDisposable
             NotStarted(e, log);
             return new Leaderboard(Unreachable, "");
         }
-        return new Leaderboard(Starting, secret, Task.Run(() => StartAsync(settings.DataDir, secret, log)));
+        return new Leaderboard(Starting, secret, go => StartAsync(go, settings.DataDir, secret, log));
     }
 
-    private static async Task<(string, IAsyncDisposable?)> StartAsync(string dataDir, string secret, GameLog log)
+    /// <summary>Lets the game's own server start; it waits for this so as not to slow down the window opening.</summary>
+    public void StartServer() => go.TrySetResult();
+
+    private static async Task<(string, IAsyncDisposable?)> StartAsync(Task go, string dataDir, string secret, GameLog log)
     {
+        try { await go.ConfigureAwait(false); }
+        catch (TaskCanceledException) { return (Unreachable, null); }
         try
         {
             var (url, server) = await EmbeddedLeaderboard.StartAsync(dataDir, secret);
@@ -77,9 +84,10 @@ public sealed class Leaderboard : IAsyncDisposable
         ? web
         : new WaitingWebClient(web, Starting, starting.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.BaseUrl : Unreachable, TaskScheduler.Default));
 
-    /// <summary>Waits for the game's own server to have started, so it can be stopped.</summary>
+    /// <summary>Waits for the game's own server to have started, so it can be stopped; one never let start is not started.</summary>
     public async ValueTask DisposeAsync()
     {
+        go.TrySetCanceled();
         if (starting is null) return;
         var (_, server) = await starting;
         if (server is not null) await server.DisposeAsync();
