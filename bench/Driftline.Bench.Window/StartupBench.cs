@@ -39,39 +39,46 @@ internal static class StartupBench
     }
 
     /// <summary>
-    /// The game's own start-up, inside this process and without a leaderboard: milliseconds since the
-    /// process started at entry, after the window backend opened (window, fonts, shader, sound), after
-    /// the first scene was built, and after the first frame. Printed as one line for <see cref="Run"/>.
+    /// The game's own start-up, inside this process and without a leaderboard, in the game's order: the
+    /// first scene is built on the thread pool while the window opens (pictures are painted only once it
+    /// is open). Milliseconds since the process started at entry, after the window backend opened
+    /// (window, fonts, shader, sound), once the first scene is there, and after the first frame.
+    /// Printed as one line for <see cref="Run"/>.
     /// </summary>
     public static int GameStartParts()
     {
         double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double Jit() => System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         double entered = Since(), jitEntered = Jit();
-        using var platform = new Driftline.Engine.Raylib.RaylibPlatform(new Driftline.Engine.Raylib.RaylibOptions { Vsync = false });
-        double opened = Since(), jitOpened = Jit();
         // As the executable builds its world: a new player's empty data folder, the start scene.
         string data = Directory.CreateTempSubdirectory("driftline-start-parts-").FullName;
-        var world = new Driftline.Engine.World(new Driftline.Engine.WorldOptions
-        {
-            DataFolder = data, Scenes = Driftline.Game.GameScenes.Create(), Log = new Driftline.Engine.GameLog(null, echoToStderr: false),
-        });
+        Driftline.Engine.GuiImage.HoldBackgroundPainting();
+        var building = Task.Run(() => BuildStartScene(data));
+        using var platform = new Driftline.Engine.Raylib.RaylibPlatform(new Driftline.Engine.Raylib.RaylibOptions { Vsync = false });
+        Driftline.Engine.GuiImage.PaintInBackground();
+        double opened = Since(), jitOpened = Jit();
+        var world = building.GetAwaiter().GetResult();
         var host = new Driftline.Engine.GameHost(world, platform);
-        world.Scenes.LoadNow(Driftline.Game.GameScenes.StartScene);
         double built = Since(), jitBuilt = Jit();
         host.Step();
         double drawn = Since(), jitDrawn = Jit();
         // The same scene built again in a second world: what building costs once the code is compiled and warm.
-        var again = new Driftline.Engine.World(new Driftline.Engine.WorldOptions
-        {
-            DataFolder = data, Scenes = Driftline.Game.GameScenes.Create(), Log = new Driftline.Engine.GameLog(null, echoToStderr: false),
-        });
         double before = Since();
-        again.Scenes.LoadNow(Driftline.Game.GameScenes.StartScene);
+        BuildStartScene(data);
         double rebuilt = Since() - before;
         Directory.Delete(data, recursive: true);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"parts {entered:F1} {opened:F1} {built:F1} {drawn:F1} {rebuilt:F1} {jitEntered:F1} {jitOpened:F1} {jitBuilt:F1} {jitDrawn:F1}"));
         return 0;
+    }
+
+    private static Driftline.Engine.World BuildStartScene(string data)
+    {
+        var world = new Driftline.Engine.World(new Driftline.Engine.WorldOptions
+        {
+            DataFolder = data, Scenes = Driftline.Game.GameScenes.Create(), Log = new Driftline.Engine.GameLog(null, echoToStderr: false),
+        });
+        world.Scenes.LoadNow(Driftline.Game.GameScenes.StartScene);
+        return world;
     }
 
     public static Result Run(string gameDll, int runs, int partRuns)
@@ -93,9 +100,9 @@ internal static class StartupBench
             for (int i = 0; i < partRuns; i++)
                 for (int v = 0; v < Variants.Length; v++)
                     result.Parts[v].Times.Add(Measure([.. game, .. Variants[v].Extra]) * 1000);
-            var jit = new[] { "entry", "window backend", "first scene", "first frame" }
+            var jit = new[] { "entry", "window backend (and the scene built beside it)", "the wait for the first scene", "first frame" }
                 .Select(name => (Name: "in-process: time spent compiling (JIT) during " + name, Times: new Samples())).ToList();
-            var steps = new[] { "process start to entry (runtime, host)", "window backend opened (window, GL, fonts, shader, sound)", "first scene built", "first frame (JIT of the frame, uploads, drawing)" }
+            var steps = new[] { "process start to entry (runtime, host)", "window backend opened (window, GL, fonts, shader, sound)", "first scene built (the wait for it once the window is open: it is built beside the window)", "first frame (JIT of the frame, uploads, drawing)" }
                 .Select(name => (Name: "in-process, no server: " + name, Times: new Samples())).ToList();
             var warmBuild = (Name: "in-process: the first scene built once more, warm (of the step above)", Times: new Samples());
             for (int i = 0; i < partRuns; i++)

@@ -12,6 +12,8 @@ namespace Driftline.Engine.Raylib;
 public sealed class RaylibPlatform : IPlatform, IScreenshots
 {
     private static int windowOpen;
+    private static readonly object audioGate = new();
+    private static Task<RaylibAudioOutput?>? pendingAudio;
 
     private readonly RaylibOptions options;
     private readonly InputFeeder input = new();
@@ -21,7 +23,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private readonly GuiRenderer gui;
     private readonly TextDrawer pausedText;
     private readonly GuiStyle pausedStyle = new("paused") { Alignment = TextAnchor.MiddleCenter };
-    private readonly RaylibAudioOutput? audio;
+    private readonly Task<RaylibAudioOutput?> audioOpening;
     private readonly WindowSync window = new();
     private bool attached;
     private long rendered;
@@ -29,27 +31,35 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private bool disposed;
 
     /// <summary>
-    /// Starts the work that needs no window (finding the system's fonts, which asks fontconfig in a
-    /// separate process) on the thread pool, so it overlaps whatever the caller does before opening the window.
+    /// Starts the work that needs no window on the thread pool, so it overlaps whatever the caller does
+    /// before opening the window: finding the system's fonts (fontconfig runs in a separate process)
+    /// and opening the sound device, which the next platform made takes over.
     /// </summary>
-    public static void Prepare() => _ = Task.Run(() => FontLocator.Fonts);
+    public static void Prepare()
+    {
+        _ = Task.Run(() => FontLocator.Fonts);
+        // Raylib's sound device does not belong to a thread; the frame loop uses it only once this is done.
+        lock (audioGate) pendingAudio ??= Task.Run(RaylibAudioOutput.TryOpen);
+    }
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
     public RaylibPlatform(RaylibOptions options)
     {
         this.options = options;
-        Prepare();
         // Without a display raylib's window setup crashes the process rather than failing, so refuse first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("no display: DISPLAY is not set (run under a desktop or xvfb-run)");
         if (Interlocked.Exchange(ref windowOpen, 1) == 1)
             throw new InvalidOperationException("a raylib window is already open in this process");
+        Prepare();
+        lock (audioGate) (audioOpening, pendingAudio) = (pendingAudio!, null);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.Vsync ? ConfigFlags.VSyncHint : 0);
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!IsWindowReady())
         {
+            Audio?.Dispose();
             windowOpen = 0;
             throw new InvalidOperationException("the window could not be opened");
         }
@@ -61,15 +71,18 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             scene = new SceneRenderer();
             gui = new GuiRenderer(fonts);
             pausedText = new TextDrawer(fonts);
-            audio = RaylibAudioOutput.TryOpen();
         }
         catch
         {
+            Audio?.Dispose();
             CloseWindow();
             windowOpen = 0;
             throw;
         }
     }
+
+    /// <summary>The sound device, once it has opened; null when there is none.</summary>
+    private RaylibAudioOutput? Audio => audioOpening.GetAwaiter().GetResult();
 
     /// <summary>What the last rendered frame drew and what it cost.</summary>
     public RenderStats LastFrameStats { get; private set; }
@@ -84,7 +97,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     public bool HasTrueTypeFont => fonts.HasTrueType;
 
     /// <summary>True when a sound device is playing the world's audio.</summary>
-    public bool HasSound => audio is not null;
+    public bool HasSound => Audio is not null;
 
     /// <inheritdoc/>
     public bool ShouldClose => disposed || WindowShouldClose();
@@ -99,7 +112,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         Attach(world);
         Focused = window.Apply(world);
         input.Feed(world.Input);
-        audio?.Pump();
+        Audio?.Pump();
         float dt = GetFrameTime();
         // The first frame has no previous one; a long stall must not move the car a long way at once.
         return dt <= 0 ? 1f / 60f : MathF.Min(dt, 0.1f);
@@ -112,9 +125,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
         // Text that must fit its button is measured with the very font that will draw it.
         world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
-        if (audio is not null) world.Audio.Output = audio;
+        if (Audio is not null) world.Audio.Output = Audio;
         else (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
-        if (audio is not null && world.Audio.Paused) audio.SetPaused(true);
+        if (Audio is { } sound && world.Audio.Paused) sound.SetPaused(true);
     }
 
     /// <inheritdoc/>
@@ -216,7 +229,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (disposed) return;
         disposed = true;
-        audio?.Dispose();
+        Audio?.Dispose();
         gui.Dispose();
         fonts.Dispose();
         scene.Dispose();

@@ -18,13 +18,11 @@ public static class EmbeddedLeaderboard
     public const string SecretFile = "server-secret.txt";
 
     /// <summary>
-    /// Starts the server. Returns its base URL (ending in "/"), the secret for the game's settings,
-    /// and the server itself, which stops when disposed. The secret is never logged.
+    /// Starts the server with the secret from <see cref="LoadOrCreateSecret"/>. Returns its base URL
+    /// (ending in "/") and the server itself, which stops when disposed.
     /// </summary>
-    public static async Task<(string BaseUrl, string Secret, IAsyncDisposable Server)> StartAsync(string dataFolder, GameLog log)
+    public static async Task<(string BaseUrl, IAsyncDisposable Server)> StartAsync(string dataFolder, string secret)
     {
-        Directory.CreateDirectory(dataFolder);
-        string secret = LoadOrCreateSecret(Path.Combine(dataFolder, SecretFile), log);
         var options = new LeaderboardOptions
         {
             Secret = secret,
@@ -33,14 +31,24 @@ public static class EmbeddedLeaderboard
             RateLimitEnabled = false,
         };
         var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").ConfigureAwait(false);
-        return (host.BaseAddress.ToString(), secret, host);
+        return (host.BaseAddress.ToString(), host);
+    }
+
+    /// <summary>
+    /// The secret shared by the server and the game, kept in the data folder (made when missing). It is
+    /// read before the server starts, so the game has it at once. The secret is never logged.
+    /// </summary>
+    public static string LoadOrCreateSecret(string dataFolder, GameLog log)
+    {
+        Directory.CreateDirectory(dataFolder);
+        return LoadOrCreateSecretFile(Path.Combine(dataFolder, SecretFile), log);
     }
 
     /// <summary>
     /// Reads the kept secret, or makes a new one when there is none or it is damaged. A new secret
     /// loses nothing: accounts and scores do not depend on it, only the hashes of requests still to come.
     /// </summary>
-    private static string LoadOrCreateSecret(string path, GameLog log)
+    private static string LoadOrCreateSecretFile(string path, GameLog log)
     {
         string? kept = TryRead(path);
         if (kept is not null && IsSecret(kept))

@@ -24,43 +24,47 @@ public static class GameRun
         if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
         string dataDir = replay is null ? settings.DataDir : ReplayFolder(replay);
-        CreatePrivateFolder(dataDir);
-        using var log = new GameLog(Path.Combine(dataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
-        log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
-        if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
-        FPSDisplay.Visible = cl.ShowFps;
-
-        if (!cl.Headless) RaylibPlatform.Prepare();
-        // The built-in server starts on the thread pool while the window opens on this thread. The game
-        // itself runs on this thread from start to end: the window's GL context belongs to it.
-        var connecting = replay is null ? Task.Run(() => Leaderboard.ConnectAsync(settings, log)) : Task.FromResult(Leaderboard.Offline());
+        int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
+        int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
+        if (!cl.Headless)
+        {
+            RaylibPlatform.Prepare();
+            GuiImage.HoldBackgroundPainting();
+        }
+        // The rest of the start-up runs on the thread pool while this thread opens the window. The game
+        // itself then runs on this thread from start to end: the window's GL context belongs to it.
+        var setup = Task.Run(() => RunSetup.Make(cl, settings, replay, dataDir, width, height, seed));
+        IPlatform platform;
+        try { platform = CreatePlatform(cl, width, height); }
+        catch
+        {
+            await TakeApart(setup);
+            throw;
+        }
+        // With the window open the pictures can be painted beside the first frame, which waits only for its own.
+        if (!cl.Headless) GuiImage.PaintInBackground();
+        RunSetup run;
+        try { run = setup.GetAwaiter().GetResult(); }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
         try
         {
-            return Play(cl, settings, replay, script, dataDir, log, connecting, output);
+            using (platform) return Play(cl, replay, script, dataDir, (seed, width, height), run, platform, output);
         }
         finally
         {
-            await (await connecting).DisposeAsync();
+            await run.DisposeAsync();
         }
     }
 
-    private static int Play(CommandLine cl, AppSettings settings, RunReplay? replay, InputScript? script, string dataDir, GameLog log,
-        Task<Leaderboard> connecting, TextWriter output)
+    private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, string dataDir, (int Seed, int Width, int Height) start,
+        RunSetup run, IPlatform platform, TextWriter output)
     {
-        int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
-        int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
-        using var http = new HttpWebClient();
-        RecordingWebClient? recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(http);
-        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;
-        var world = new World(new WorldOptions
-        {
-            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
-            // A replay must not open browser windows for links pressed in the recorded run.
-            Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
-        });
-        using IPlatform platform = CreatePlatform(cl, log, width, height);
-        var leaderboard = connecting.GetAwaiter().GetResult();
-        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
+        var (world, log, recordingWeb) = (run.World, run.Log, run.RecordingWeb);
+        var (seed, width, height) = start;
         var host = new GameHost(world, platform);
 
         using var recorder = cl.RecordFile is null ? null : new RunRecorder(cl.RecordFile, host, seed, width, height, dataDir);
@@ -83,10 +87,11 @@ public static class GameRun
             var bot = new Autopilot(restart: true, useBoost: true);
             host.AddInput(cl.AutopilotLimit > 0 ? new RunLimit(bot, cl.AutopilotLimit) : bot);
         }
+        // The built-in server starts once the first frame is drawn; requests made before it listens wait for it.
+        host.AfterFrame += (_, f) => { if (f == 0) run.Leaderboard.StartServer(); };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
-        world.Scenes.LoadNow(GameScenes.StartScene);
         if (Environment.GetEnvironmentVariable("DRIFTLINE_STARTUP_PROBE") is not null) host.AfterFrame += ReportFirstFrame;
         if (cl.ScreenshotEvery > 0 && platform is IScreenshots shots)
             host.AfterFrame += (_, f) => { if (f % cl.ScreenshotEvery == 0) shots.SaveScreenshot(cl.Screenshot!.Replace("{frame}", f.ToString("D6", System.Globalization.CultureInfo.InvariantCulture))); };
@@ -101,6 +106,13 @@ public static class GameRun
         return 0;
     }
 
+    /// <summary>Closes what a set-up made when the run cannot go on; its own failure is not the one to report.</summary>
+    private static async Task TakeApart(Task<RunSetup> setup)
+    {
+        try { await (await setup).DisposeAsync(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
+    }
+
     /// <summary>For the start-up benchmark: milliseconds from process start to the end of the first drawn frame, once.</summary>
     private static void ReportFirstFrame(World world, long frame)
     {
@@ -109,11 +121,12 @@ public static class GameRun
         Console.Error.WriteLine($"first-frame-ms {since.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
-    private static IPlatform CreatePlatform(CommandLine cl, GameLog log, int width, int height) => cl.Headless
+    /// <summary>The backend; the window's warnings go to the world's log, which is made meanwhile.</summary>
+    private static IPlatform CreatePlatform(CommandLine cl, int width, int height) => cl.Headless
         ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
         : new RaylibPlatform(new RaylibOptions
         {
-            Width = width, Height = height, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame, Log = log,
+            Width = width, Height = height, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
         });
 
     private static bool TryReadScript(string path, out InputScript? script)
@@ -139,14 +152,6 @@ public static class GameRun
         Directory.CreateDirectory(dir);
         foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(Path.Combine(dir, name), bytes);
         return dir;
-    }
-
-    /// <summary>Creates the data folder readable only by the user: it holds the leaderboard's accounts and secret.</summary>
-    private static void CreatePrivateFolder(string dir)
-    {
-        if (Directory.Exists(dir)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private static void TryDelete(string dir)

@@ -7,6 +7,7 @@ namespace Driftline.Game;
 /// A small anti-aliased rasteriser for the tutorial's pictures. Each shape is a signed distance in
 /// pixels (negative inside); a pixel is covered by how far its centre lies inside the edge, so edges
 /// come out smooth at any size. Shapes are laid over each other in order ("over" blending).
+/// Drawing only notes the shapes down; the pixels are painted when the picture is first needed.
 /// </summary>
 internal sealed class TutorialCanvas
 {
@@ -14,13 +15,12 @@ internal sealed class TutorialCanvas
     public delegate float Shape(Vector2 p);
 
     private readonly int width, height;
-    private readonly Vector4[] pixels;
+    private readonly List<(Shape Shape, Func<Vector2, Colour> Colour, int I0, int I1, int J0, int J1)> fills = new();
 
     public TutorialCanvas(int width, int height)
     {
         this.width = width;
         this.height = height;
-        pixels = new Vector4[width * height];
     }
 
     /// <summary>Lays a shape in one colour over the picture; only pixels within the bounds are visited.</summary>
@@ -32,6 +32,12 @@ internal sealed class TutorialCanvas
     {
         int i0 = Math.Max(0, (int)MathF.Floor(x0) - 1), i1 = Math.Min(width - 1, (int)MathF.Ceiling(x1) + 1);
         int j0 = Math.Max(0, (int)MathF.Floor(y0) - 1), j1 = Math.Min(height - 1, (int)MathF.Ceiling(y1) + 1);
+        fills.Add((shape, colour, i0, i1, j0, j1));
+        return this;
+    }
+
+    private void Paint(Vector4[] pixels, Shape shape, Func<Vector2, Colour> colour, int i0, int i1, int j0, int j1)
+    {
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
             {
@@ -43,7 +49,6 @@ internal sealed class TutorialCanvas
                 ref var d = ref pixels[j * width + i];
                 d = new Vector4(c.R * a, c.G * a, c.B * a, a) + d * (1 - a);
             }
-        return this;
     }
 
     public TutorialCanvas Circle(float cx, float cy, float r, Colour c) =>
@@ -117,9 +122,20 @@ internal sealed class TutorialCanvas
         return Fill(Distance, c, min.X, min.Y, max.X, max.Y);
     }
 
-    /// <summary>The picture as a GUI image (straight, not premultiplied, alpha).</summary>
+    /// <summary>The picture as a GUI image (straight, not premultiplied, alpha), painted on first need.</summary>
     public GuiImage ToImage(string name, int border = 0)
     {
+        var drawing = fills.ToArray();
+        return new GuiImage(name, width, height, () => Rgba(drawing)) { Border = (border, border, border, border) };
+    }
+
+    /// <summary>The picture's pixels as drawn so far, painted now (straight alpha, rows from the top).</summary>
+    public byte[] Rgba() => Rgba(fills.ToArray());
+
+    private byte[] Rgba((Shape Shape, Func<Vector2, Colour> Colour, int I0, int I1, int J0, int J1)[] drawing)
+    {
+        var pixels = new Vector4[width * height];
+        foreach (var f in drawing) Paint(pixels, f.Shape, f.Colour, f.I0, f.I1, f.J0, f.J1);
         var rgba = new byte[width * height * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -131,16 +147,19 @@ internal sealed class TutorialCanvas
             rgba[i * 4 + 2] = Byte(straight.Z);
             rgba[i * 4 + 3] = Byte(a);
         }
-        return new GuiImage(name, width, height, rgba) { Border = (border, border, border, border) };
+        return rgba;
     }
 
     /// <summary>A copy of an image with its colours scaled (lighter above 1, darker below), alpha kept.</summary>
-    public static GuiImage Tinted(GuiImage image, string name, float factor)
+    public static GuiImage Tinted(GuiImage image, string name, float factor) =>
+        new(name, image.Width, image.Height, () => Tint(image.Pixels, factor)) { Border = image.Border };
+
+    private static byte[] Tint(byte[] pixels, float factor)
     {
-        var rgba = (byte[])image.Pixels.Clone();
+        var rgba = (byte[])pixels.Clone();
         for (int i = 0; i < rgba.Length; i += 4)
             for (int k = 0; k < 3; k++) rgba[i + k] = Byte(rgba[i + k] / 255f * factor);
-        return new GuiImage(name, image.Width, image.Height, rgba) { Border = image.Border };
+        return rgba;
     }
 
     public static Colour Mix(Colour a, Colour b, float t)

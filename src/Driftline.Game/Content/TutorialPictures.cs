@@ -88,31 +88,29 @@ internal static class TutorialPictures
         c.Polygon(Colour.White, new Vector2(x - 9, y + 2), new Vector2(x + 9, y + 2), new Vector2(x + 6, y - 7), new Vector2(x - 6, y - 7));
     }
 
-    /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it.</summary>
+    /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it; painted on first need.</summary>
     private static GuiImage Tile(string name, Colour top, Colour bottom, Action<TutorialCanvas> draw)
     {
         // The picture is drawn on its own canvas and cut to the tile's rounded corners by masking.
         var c = new TutorialCanvas(Size, Size);
         c.RoundRect(0, 0, Size, Size, 44, top, bottom);
         draw(c);
-        var image = c.ToImage(name);
-        var mask = new TutorialCanvas(Size, Size).RoundRect(2, 2, Size - 4, Size - 4, 42, Colour.White).ToImage(name);
-        var rim = new TutorialCanvas(Size, Size).RoundRect(0, 0, Size, Size, 44, Colour.White).ToImage(name);
-        return Masked(image, mask, rim);
+        var mask = new TutorialCanvas(Size, Size).RoundRect(2, 2, Size - 4, Size - 4, 42, Colour.White);
+        var rim = new TutorialCanvas(Size, Size).RoundRect(0, 0, Size, Size, 44, Colour.White);
+        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), mask.Rgba(), rim.Rgba()));
     }
 
     /// <summary>The picture inside the mask, with a white rim where the rim shape reaches beyond the mask.</summary>
-    private static GuiImage Masked(GuiImage picture, GuiImage mask, GuiImage rim)
+    private static byte[] Masked(byte[] px, byte[] mask, byte[] rim)
     {
-        var px = picture.Pixels;
         var rgba = new byte[px.Length];
         for (int i = 0; i < px.Length; i += 4)
         {
-            float inside = mask.Pixels[i + 3] / 255f, outer = rim.Pixels[i + 3] / 255f;
+            float inside = mask[i + 3] / 255f, outer = rim[i + 3] / 255f;
             float border = MathF.Max(0, outer - inside);
             for (int k = 0; k < 3; k++) rgba[i + k] = (byte)MathF.Round(px[i + k] * (1 - border) + 255 * border);
             rgba[i + 3] = (byte)MathF.Round(255 * MathF.Max(inside * px[i + 3] / 255f, border));
         }
-        return new GuiImage(picture.Name, picture.Width, picture.Height, rgba);
+        return rgba;
     }
 }

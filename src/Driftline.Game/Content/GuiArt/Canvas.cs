@@ -9,15 +9,21 @@ namespace Driftline.Game;
 /// are smooth at any size. Coordinates are in units of the picture's height: y runs from 0 at the top
 /// to 1 at the bottom, x from 0 to the aspect ratio, so one drawing serves every resolution.
 /// </summary>
+/// <remarks>
+/// Drawing only notes the shapes down; the pixels are painted when an image made from the canvas is
+/// first needed (or earlier, on the thread pool), so building a scene with all its pictures costs
+/// next to nothing. Images made from the same drawing share one painting.
+/// </remarks>
 internal sealed class Canvas
 {
-    private readonly Vector4[] pixels;
+    private readonly List<(Shape Shape, Func<Vector2, Colour> Colour, float EdgePixels)> fills = new();
+    private Lazy<Vector4[]>? painted;
+    private int paintedFills = -1;
 
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
-        pixels = new Vector4[width * height];
     }
 
     public int Width { get; }
@@ -41,6 +47,32 @@ internal sealed class Canvas
 
     private Canvas Fill(Shape shape, Func<Vector2, Colour> colour, float edgePixels)
     {
+        fills.Add((shape, colour, edgePixels));
+        return this;
+    }
+
+    /// <summary>The picture as a GUI image (not premultiplied), optionally with every colour scaled (a pressed look).</summary>
+    public GuiImage ToImage(string name, float brightness = 1f)
+    {
+        if (paintedFills != fills.Count)
+        {
+            var drawing = fills.ToArray();
+            painted = new Lazy<Vector4[]>(() => Paint(drawing), LazyThreadSafetyMode.ExecutionAndPublication);
+            paintedFills = fills.Count;
+        }
+        var pixels = painted!;
+        return new GuiImage(name, Width, Height, () => Straight(pixels.Value, brightness));
+    }
+
+    private Vector4[] Paint((Shape Shape, Func<Vector2, Colour> Colour, float EdgePixels)[] drawing)
+    {
+        var pixels = new Vector4[Width * Height];
+        foreach (var (shape, colour, edgePixels) in drawing) Paint(pixels, shape, colour, edgePixels);
+        return pixels;
+    }
+
+    private void Paint(Vector4[] pixels, Shape shape, Func<Vector2, Colour> colour, float edgePixels)
+    {
         float unit = 1f / Height;
         for (int j = 0; j < Height; j++)
             for (int i = 0; i < Width; i++)
@@ -53,7 +85,6 @@ internal sealed class Canvas
                 ref var d = ref pixels[j * Width + i];
                 d = new Vector4(c.R * a, c.G * a, c.B * a, a) + d * (1 - a);
             }
-        return this;
     }
 
     /// <summary>How much of a pixel a shape covers, from the signed distance of its centre in pixels.</summary>
@@ -64,10 +95,9 @@ internal sealed class Canvas
         return t * t * (3 - 2 * t);
     }
 
-    /// <summary>The picture as a GUI image (not premultiplied), optionally with every colour scaled (a pressed look).</summary>
-    public GuiImage ToImage(string name, float brightness = 1f)
+    private static byte[] Straight(Vector4[] pixels, float brightness)
     {
-        var rgba = new byte[Width * Height * 4];
+        var rgba = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
             var p = pixels[i];
@@ -78,7 +108,7 @@ internal sealed class Canvas
             rgba[i * 4 + 2] = Byte(p.Z * k);
             rgba[i * 4 + 3] = Byte(a);
         }
-        return new GuiImage(name, Width, Height, rgba);
+        return rgba;
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);

@@ -1,0 +1,69 @@
+using Driftline.Engine;
+using Driftline.Game;
+
+namespace Driftline;
+
+/// <summary>
+/// Everything a run needs besides its backend: the data folder, the log, the leaderboard, the web
+/// client and the world with its first scene built. It is made on the thread pool while the main
+/// thread opens the window, and taken apart after the backend is closed.
+/// </summary>
+internal sealed class RunSetup : IAsyncDisposable
+{
+    private RunSetup(GameLog log, Leaderboard leaderboard, HttpWebClient http, RecordingWebClient? recordingWeb, World world)
+    {
+        Log = log;
+        Leaderboard = leaderboard;
+        Http = http;
+        RecordingWeb = recordingWeb;
+        World = world;
+    }
+
+    public GameLog Log { get; }
+    public Leaderboard Leaderboard { get; }
+    public HttpWebClient Http { get; }
+
+    /// <summary>The web client that records results, when the run is recorded.</summary>
+    public RecordingWebClient? RecordingWeb { get; }
+
+    public World World { get; }
+
+    public static RunSetup Make(CommandLine cl, AppSettings settings, RunReplay? replay, string dataDir, int width, int height, int seed)
+    {
+        CreatePrivateFolder(dataDir);
+        var log = new GameLog(Path.Combine(dataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
+        log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
+        if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
+        FPSDisplay.Visible = cl.ShowFps;
+        // The built-in server starts on the thread pool and the game does not wait for it: its requests do.
+        var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
+        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
+        var http = new HttpWebClient();
+        var live = leaderboard.Client(http);
+        var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(live);
+        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? live;
+        var world = new World(new WorldOptions
+        {
+            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
+            // A replay must not open browser windows for links pressed in the recorded run.
+            Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
+        });
+        world.Scenes.LoadNow(GameScenes.StartScene);
+        return new RunSetup(log, leaderboard, http, recordingWeb, world);
+    }
+
+    /// <summary>Creates the data folder readable only by the user: it holds the leaderboard's accounts and secret.</summary>
+    private static void CreatePrivateFolder(string dir)
+    {
+        if (Directory.Exists(dir)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Leaderboard.DisposeAsync();
+        Log.Dispose();
+    }
+}

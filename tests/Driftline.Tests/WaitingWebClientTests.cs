@@ -1,0 +1,57 @@
+using Driftline.Engine;
+
+namespace Driftline.Tests;
+
+public class WaitingWebClientTests
+{
+    /// <summary>A web client that answers every request with its own address in the dispatch after it was sent.</summary>
+    private sealed class EchoWeb : IWebClient
+    {
+        private readonly List<WebRequest> sent = new();
+        public List<string> Urls { get; } = new();
+
+        public WebRequest Get(string url)
+        {
+            Urls.Add(url);
+            var r = new WebRequest(url);
+            sent.Add(r);
+            return r;
+        }
+
+        public void Dispatch()
+        {
+            foreach (var r in sent) r.Complete("", "answer from " + r.Url, 200);
+            sent.Clear();
+        }
+    }
+
+    [Fact]
+    public void Requests_to_a_server_still_starting_wait_for_its_address_then_go_there_in_order()
+    {
+        var echo = new EchoWeb();
+        var address = new TaskCompletionSource<string>();
+        var web = new WaitingWebClient(echo, "http://starting/", address.Task);
+
+        var first = web.Get("http://starting/request.php?a=1");
+        var elsewhere = web.Get("http://example.test/x");
+        var second = web.Get("http://starting/submit.php?b=2");
+        web.Dispatch();
+        web.Dispatch();
+        Assert.Equal(["http://example.test/x"], echo.Urls);
+        Assert.True(elsewhere.IsDone);
+        Assert.False(first.IsDone || second.IsDone);
+
+        address.SetResult("http://127.0.0.1:5000/");
+        web.Dispatch();
+        Assert.Equal(["http://example.test/x", "http://127.0.0.1:5000/request.php?a=1", "http://127.0.0.1:5000/submit.php?b=2"], echo.Urls);
+        Assert.False(first.IsDone, "a held request finishes in a dispatch after its transfer, not when it is sent");
+        web.Dispatch();
+        Assert.Equal("answer from http://127.0.0.1:5000/request.php?a=1", first.Text);
+        Assert.Equal("answer from http://127.0.0.1:5000/submit.php?b=2", second.Text);
+
+        var later = web.Get("http://starting/request.php?c=3");
+        Assert.Equal("http://127.0.0.1:5000/request.php?c=3", echo.Urls[^1]);
+        web.Dispatch();
+        Assert.Equal(200, later.Status);
+    }
+}
