@@ -35,7 +35,7 @@ public sealed class Leaderboard : IAsyncDisposable
     /// <summary>No server at all: a replay answers every request from its recording.</summary>
     public static Leaderboard Offline() => new("http://replay.invalid/", "");
 
-    /// <summary>The configured server, or the game's own one, which this starts (on the thread pool) and returns at once.</summary>
+    /// <summary>The configured server, or the game's own one, which starts on the thread pool once <see cref="StartServer"/> is called.</summary>
     public static Leaderboard Open(AppSettings settings, GameLog log)
     {
         if (settings.Server is not null)
