@@ -32,8 +32,14 @@ public sealed class Collider : Behaviour
     private Vector3 boxCenter, boxSize;
     private Rigidbody? body;
     private int bodyLayout = -1;
+    // The object's transform never changes; keeping it spares a step through the object on every query.
+    private Transform? transform;
 
-    protected override void Awake() => World.Physics.Add(this);
+    protected override void Awake()
+    {
+        transform = Transform;
+        World.Physics.Add(this);
+    }
 
     /// <summary>World centre of the box.</summary>
     public Vector3 WorldCenter => Vector3.Transform(Center, Transform.WorldMatrix);
@@ -49,17 +55,15 @@ public sealed class Collider : Behaviour
     }
 
     /// <summary>The body this volume moves with: on its own object or the nearest ancestor, or null.</summary>
-    public Rigidbody? AttachedBody
+    public Rigidbody? AttachedBody => BodyAt(World.Physics.Layout);
+
+    /// <summary>The attached body, kept until the world's <see cref="PhysicsWorld.Layout"/> moves on from the one given.</summary>
+    internal Rigidbody? BodyAt(int layout)
     {
-        get
-        {
-            // Kept until a parent changes or a body is added or dropped anywhere in the world.
-            int layout = World.Physics.Layout;
-            if (bodyLayout == layout) return body;
-            body = FindBody();
-            bodyLayout = layout;
-            return body;
-        }
+        if (bodyLayout == layout) return body;
+        body = FindBody();
+        bodyLayout = layout;
+        return body;
     }
 
     private Rigidbody? FindBody()
@@ -77,12 +81,11 @@ public sealed class Collider : Behaviour
     {
         get
         {
-            var t = Transform;
+            var t = transform ?? Transform;
             if (boxVersion == t.Version && boxCenter == Center && boxSize == Size) return box;
             boxCenter = Center;
             boxSize = Size;
             box = Box.Of(this);
-            // Read after the derivation, which may be what made the transform's matrices known.
             boxVersion = t.Version;
             return box;
         }

@@ -107,20 +107,21 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         touchingNext.Clear();
+        int layout = Layout;
         foreach (var body in bodies)
         {
             if (!body.DetectCollisions || body.Removed || !body.Enabled) continue;
             foreach (var own in CollectionsMarshal.AsSpan(colliders))
             {
                 // A floor takes part in no contacts, so the body above it is not even looked up.
-                if (own.IsFloor || own.Removed || !own.Enabled || own.AttachedBody != body) continue;
-                FindContacts(body, own);
+                if (own.IsFloor || own.Removed || !own.Enabled || own.BodyAt(layout) != body) continue;
+                FindContacts(body, own, layout);
             }
         }
         (touching, touchingNext) = (touchingNext, touching);
     }
 
-    private void FindContacts(Rigidbody body, Collider own)
+    private void FindContacts(Rigidbody body, Collider own, int layout)
     {
         var ownBox = own.WorldBox;
         foreach (var other in CollectionsMarshal.AsSpan(colliders))
@@ -128,7 +129,7 @@ public sealed class PhysicsWorld
             // A floor carries bodies; standing on it or brushing its sides is not a contact.
             if (other.IsFloor || other == own || other.Removed || !other.Enabled) continue;
             if (!own.IsTrigger && !other.IsTrigger) continue;
-            var otherBody = other.AttachedBody;
+            var otherBody = other.BodyAt(layout);
             if (otherBody == body) continue;
             if (otherBody is not null && !otherBody.DetectCollisions) continue;
             if (!ownBox.Overlaps(other.WorldBox)) continue;
