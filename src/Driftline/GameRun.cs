@@ -87,8 +87,16 @@ public static class GameRun
             var bot = new Autopilot(restart: true, useBoost: true);
             host.AddInput(cl.AutopilotLimit > 0 ? new RunLimit(bot, cl.AutopilotLimit) : bot);
         }
-        // The built-in server starts once the first frame is drawn; requests made before it listens wait for it.
-        host.AfterFrame += (_, f) => { if (f == 0) run.Leaderboard.StartServer(); };
+        if (cl.Headless && replay is null)
+        {
+            // A headless frame takes only what the CPU needs, so a real answer would come after a number of
+            // frames that depends on the machine. Waiting for the transfers at every frame makes each
+            // answer arrive in the frame after its request, the same on any machine.
+            run.Leaderboard.StartServer();
+            host.BeforeFrame += (_, _) => WaitForNetwork(run);
+        }
+        // In the window the built-in server starts once the first frame is drawn; requests made before it listens wait for it.
+        else host.AfterFrame += (_, f) => { if (f == 0) run.Leaderboard.StartServer(); };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
@@ -104,6 +112,14 @@ public static class GameRun
         log.Info($"driftline stopping after {host.Frames} frames");
         if (replay is not null) TryDelete(dataDir);
         return 0;
+    }
+
+    private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(30);
+
+    private static void WaitForNetwork(RunSetup run)
+    {
+        if (run.Live is WaitingWebClient held) held.WaitForAddress(NetworkWait);
+        run.Http.WaitForTransfers(NetworkWait);
     }
 
     /// <summary>Closes what a set-up made when the run cannot go on; its own failure is not the one to report.</summary>

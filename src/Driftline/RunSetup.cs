@@ -10,11 +10,12 @@ namespace Driftline;
 /// </summary>
 internal sealed class RunSetup : IAsyncDisposable
 {
-    private RunSetup(GameLog log, Leaderboard leaderboard, HttpWebClient http, RecordingWebClient? recordingWeb, World world)
+    private RunSetup(GameLog log, Leaderboard leaderboard, HttpWebClient http, IWebClient live, RecordingWebClient? recordingWeb, World world)
     {
         Log = log;
         Leaderboard = leaderboard;
         Http = http;
+        Live = live;
         RecordingWeb = recordingWeb;
         World = world;
     }
@@ -22,6 +23,9 @@ internal sealed class RunSetup : IAsyncDisposable
     public GameLog Log { get; }
     public Leaderboard Leaderboard { get; }
     public HttpWebClient Http { get; }
+
+    /// <summary>The web client that talks to the leaderboard (it may hold requests until the game's own server listens).</summary>
+    public IWebClient Live { get; }
 
     /// <summary>The web client that records results, when the run is recorded.</summary>
     public RecordingWebClient? RecordingWeb { get; }
@@ -49,7 +53,7 @@ internal sealed class RunSetup : IAsyncDisposable
             Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
-        return new RunSetup(log, leaderboard, http, recordingWeb, world);
+        return new RunSetup(log, leaderboard, http, live, recordingWeb, world);
     }
 
     /// <summary>Creates the data folder readable only by the user: it holds the leaderboard's accounts and secret.</summary>

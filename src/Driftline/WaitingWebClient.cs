@@ -35,6 +35,18 @@ public sealed class WaitingWebClient(IWebClient inner, string standIn, Task<stri
         Send();
     }
 
+    /// <summary>
+    /// Waits up to <paramref name="limit"/> for the address, when a request is held for it, and sends
+    /// what is held; false when the address is still not known.
+    /// </summary>
+    public bool WaitForAddress(TimeSpan limit)
+    {
+        if (held.TrueForAll(h => h.Sent is not null)) return true;
+        if (!address.Wait(limit)) return false;
+        Send();
+        return true;
+    }
+
     private void Send()
     {
         if (!address.IsCompleted) return;

@@ -5,8 +5,9 @@ namespace Driftline.Tests;
 public class EmbeddedLeaderboardTests
 {
     [Fact]
-    public async Task With_no_server_configured_the_bot_signs_up_with_the_games_own_one_which_starts_after_the_first_frame()
+    public async Task With_no_server_configured_the_bot_signs_up_with_the_games_own_one()
     {
+        Driftline.Game.SharedState.ResetAll();
         var dir = Directory.CreateTempSubdirectory("driftline-embedded-test-").FullName;
         try
         {

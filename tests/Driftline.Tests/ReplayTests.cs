@@ -6,6 +6,8 @@ public class ReplayTests
 {
     private static async Task<string> Run(params string[] args)
     {
+        // Every run of the game starts from the class-wide fields' first values, as a new process does.
+        Driftline.Game.SharedState.ResetAll();
         var cl = CommandLine.Parse(args);
         var settings = AppSettings.Load(cl, _ => null);
         var output = new StringWriter();

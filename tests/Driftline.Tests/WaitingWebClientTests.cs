@@ -54,4 +54,23 @@ public class WaitingWebClientTests
         web.Dispatch();
         Assert.Equal(200, later.Status);
     }
+
+    [Fact]
+    public void Waiting_for_the_address_sends_what_is_held_once_it_is_known_and_gives_up_after_the_limit()
+    {
+        var echo = new EchoWeb();
+        var address = new TaskCompletionSource<string>();
+        var web = new WaitingWebClient(echo, "http://starting/", address.Task);
+        Assert.True(web.WaitForAddress(TimeSpan.Zero), "nothing held: nothing to wait for");
+
+        var held = web.Get("http://starting/request.php");
+        Assert.False(web.WaitForAddress(TimeSpan.FromMilliseconds(20)));
+        Assert.Empty(echo.Urls);
+
+        _ = Task.Run(async () => { await Task.Delay(20); address.SetResult("http://127.0.0.1:5000/"); });
+        Assert.True(web.WaitForAddress(TimeSpan.FromSeconds(30)));
+        Assert.Equal(["http://127.0.0.1:5000/request.php"], echo.Urls);
+        web.Dispatch();
+        Assert.True(held.IsDone);
+    }
 }

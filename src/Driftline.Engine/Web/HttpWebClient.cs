@@ -9,6 +9,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private readonly HttpClient http;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
     private int inFlight;
+    private int running;
 
     public HttpWebClient(HttpClient? http = null)
     {
@@ -18,10 +19,26 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// <summary>Requests sent and not yet dispatched.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
+    /// <summary>
+    /// Waits until no transfer is running (each finished one waits for the next dispatch), or until
+    /// <paramref name="limit"/> has passed; false when one was still running then.
+    /// </summary>
+    public bool WaitForTransfers(TimeSpan limit)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Volatile.Read(ref running) > 0)
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= limit) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
         Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref running);
         _ = Run(request);
         return request;
     }
@@ -35,7 +52,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    private void Finish(WebRequest request, string error, string text, int status = 0) => finished.Enqueue((request, error, text, status));
+    private void Finish(WebRequest request, string error, string text, int status = 0)
+    {
+        finished.Enqueue((request, error, text, status));
+        Interlocked.Decrement(ref running);
+    }
 
     private async Task Run(WebRequest request)
     {
