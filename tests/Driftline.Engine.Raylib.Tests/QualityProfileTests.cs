@@ -4,7 +4,7 @@ public class QualityProfileTests
 {
     [Theory]
     [InlineData(0, 0.5f, false, 0.5f, false)]
-    [InlineData(2, 0.75f, true, 0.75f, true)]
+    [InlineData(2, 1f, true, 0.75f, true)]
     [InlineData(4, 1f, true, 1f, true)]
     [InlineData(5, 1f, true, 1f, true)]
     [InlineData(-3, 0.5f, false, 0.5f, false)]  // out of range: clamped to the lowest
@@ -27,10 +27,10 @@ public class QualityProfileTests
 
     [Theory]
     [InlineData(0, 1280, 720, 640, 360)]
-    [InlineData(2, 1280, 720, 960, 540)]
+    [InlineData(1, 1280, 720, 960, 540)]
     [InlineData(4, 1280, 720, 1280, 720)]
     [InlineData(0, 1, 1, 1, 1)]      // never below one pixel
-    [InlineData(2, 333, 101, 250, 76)]
+    [InlineData(1, 333, 101, 250, 76)]
     public void The_scene_image_is_the_window_scaled(int level, int w, int h, int sw, int sh)
     {
         Assert.Equal((sw, sh), QualityProfile.For(level).SceneSize(w, h));

@@ -46,9 +46,9 @@ public class WindowTests(ITestOutputHelper output)
         }
         foreach (var (level, s) in stats) output.WriteLine($"level {level}: {s}");
 
-        // Levels 0, 2 and 4: half, three-quarter and full resolution; flat colours only at 0; decoration skipped only at 0.
+        // Levels 0, 2 and 4: half, full and full resolution; flat colours only at 0; decoration skipped only at 0.
         Assert.Equal((480, 270, false, 1), (stats[0].SceneWidth, stats[0].SceneHeight, stats[0].Lighting, stats[0].DetailSkipped));
-        Assert.Equal((720, 405, true, 0), (stats[2].SceneWidth, stats[2].SceneHeight, stats[2].Lighting, stats[2].DetailSkipped));
+        Assert.Equal((960, 540, true, 0), (stats[2].SceneWidth, stats[2].SceneHeight, stats[2].Lighting, stats[2].DetailSkipped));
         Assert.Equal((960, 540, true, 0), (stats[4].SceneWidth, stats[4].SceneHeight, stats[4].Lighting, stats[4].DetailSkipped));
         Assert.Equal(stats[4].MeshDraws - 1, stats[0].MeshDraws);
         Assert.True(stats.Values.All(s => s.Culled == 1), "only the box behind the camera should be left out as out of view");

@@ -4,16 +4,19 @@ namespace Driftline.Engine.Raylib;
 /// What a quality level costs: the share of the window's resolution the scene is rendered at, whether
 /// the sun lights it, how far the fog reaches and whether decoration is drawn. Levels 0, 2 and 4 differ
 /// in every way the eye can tell: 0 is half resolution, flat colours, half the fog distance and no
-/// decoration; 2 is three quarters, lit, with decoration; 4 and 5 are full.
+/// decoration; 2 is lit, with decoration and three quarters of the fog distance; 4 and 5 are full.
+/// Only levels 0 and 1 render the scene below the window's resolution: scaling an image into the
+/// window costs a full-screen copy, which on a software renderer costs about what three quarters of
+/// the pixels save, so above level 1 it would buy nothing.
 /// </summary>
 internal readonly record struct QualityProfile(float ResolutionScale, bool Lighting, float FogScale, bool Detail)
 {
     public static QualityProfile For(int level) => Math.Clamp(level, 0, QualitySettings.MaxLevel) switch
     {
         0 => new(0.5f, false, 0.5f, false),
-        1 => new(0.625f, false, 0.625f, false),
-        2 => new(0.75f, true, 0.75f, true),
-        3 => new(0.875f, true, 0.875f, true),
+        1 => new(0.75f, false, 0.625f, false),
+        2 => new(1f, true, 0.75f, true),
+        3 => new(1f, true, 0.875f, true),
         _ => new(1f, true, 1f, true),
     };
 
