@@ -7,6 +7,7 @@ public sealed partial class World
 {
     private readonly TemplatePool pool = new();
     private readonly List<TemplateCopy> released = new();
+    private readonly Queue<Action> poolFills = new();
     private TemplateCopy? building;
     private int pooledObjects, pooledComponents, pooledColliders, pooledRenderers;
 
@@ -50,6 +51,23 @@ public sealed partial class World
         PoolReleased();
         SweepRemoved();
         ReserveForPools();
+    }
+
+    /// <summary>
+    /// Queues work that fills pools (calls of <see cref="Prewarm"/>) for the ends of the coming frames,
+    /// one piece of work a frame, in the order queued. A scene that needs many copies gets its first
+    /// frame drawn at once and its pools filled over the next frames, instead of making the player wait
+    /// for all of them; a copy wanted before its pool is filled is built as an unpooled one would be.
+    /// </summary>
+    public void PrewarmLater(Action fill) => poolFills.Enqueue(fill);
+
+    /// <summary>Pool fills still waiting for the end of a frame.</summary>
+    public int PendingPoolFills => poolFills.Count;
+
+    // At the very end of a frame nothing is being iterated and no scene is half built.
+    private void FillNextPool()
+    {
+        if (poolFills.Count > 0) poolFills.Dequeue()();
     }
 
     /// <summary>

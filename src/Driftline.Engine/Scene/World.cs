@@ -211,6 +211,7 @@ public sealed partial class World
         PoolReleased();
         if (destroyed) SweepRemoved();
         Scenes.ApplyPendingLoad();
+        FillNextPool();
     }
 
     /// <summary>

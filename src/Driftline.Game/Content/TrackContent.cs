@@ -65,23 +65,33 @@ public static class TrackContent
     public const int WeatherSpares = 14;
 
     /// <summary>
-    /// Fills the pools before the first frame, so that driving builds nothing: a first build makes
-    /// a piece's meshes, which is the slow part, and any build is garbage the frame need not make.
-    /// Straights are made for both headings, which is why the road's direction is turned for them.
+    /// Queues the filling of the pools, one template a frame from the main scene's first frame on, so
+    /// that driving soon builds nothing (a first build makes a piece's meshes, which is the slow part,
+    /// and any build is garbage) while the scene still shows at once. The pools outlive the scene, so
+    /// only the first main scene of a process fills them. Straights are made for both headings, which
+    /// is why the road's direction is turned for them.
     /// </summary>
     private static void Prewarm(World world)
     {
-        int direction = RandomGenerator.direction;
+        if (world.PendingPoolFills > 0) return;
         for (int heading = 0; heading < 2; heading++)
-        {
-            RandomGenerator.direction = heading;
             foreach (var list in Catalogue)
-                foreach (var t in list) world.Prewarm(t, Spares);
-        }
+                foreach (var t in list)
+                {
+                    int h = heading;
+                    world.PrewarmLater(() => PrewarmFor(world, t, h));
+                }
+        foreach (var t in Effects) world.PrewarmLater(() => world.Prewarm(t, Spares));
+        world.PrewarmLater(() => world.Prewarm(Weather.Snow, WeatherSpares));
+        world.PrewarmLater(() => world.Prewarm(Weather.Storm, WeatherSpares));
+    }
+
+    private static void PrewarmFor(World world, Template t, int heading)
+    {
+        int direction = RandomGenerator.direction;
+        RandomGenerator.direction = heading;
+        world.Prewarm(t, Spares);
         RandomGenerator.direction = direction;
-        foreach (var t in Effects) world.Prewarm(t, Spares);
-        world.Prewarm(Weather.Snow, WeatherSpares);
-        world.Prewarm(Weather.Storm, WeatherSpares);
     }
 
     private static readonly Template[][] Catalogue =
