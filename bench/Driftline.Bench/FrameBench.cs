@@ -14,7 +14,7 @@ public static class FrameBench
 {
     public sealed record Result(
         Samples Driving, long Bytes, int Gen0, Samples Other, long OtherBytes, int LostRuns, int FallbackRestarts, int LiveObjects, float Distance,
-        Samples Changing, long ChangingBytes, Samples Steady, long SteadyBytes);
+        Samples Changing, long ChangingBytes, Samples Web, long WebBytes, Samples Steady, long SteadyBytes);
 
     /// <param name="warmup">Frames run before measuring.</param>
     /// <param name="frames">Frames of driving to measure.</param>
@@ -27,17 +27,20 @@ public static class FrameBench
 
         var driving = new Samples(frames);
         var other = new Samples();
-        // Driving frames split by whether objects came or went in them (road pieces placed and removed).
+        // Driving frames split by whether objects came or went in them (road pieces placed and removed),
+        // else whether the game asked for the score list in them or read the answer (the frame after).
         var changing = new Samples();
+        var web = new Samples();
         var steady = new Samples(frames);
-        long bytes = 0, otherBytes = 0, changingBytes = 0, steadyBytes = 0;
+        long bytes = 0, otherBytes = 0, changingBytes = 0, webBytes = 0, steadyBytes = 0;
+        bool askedBefore = false;
         int gen0 = 0;
         // Bounded even if the car keeps crashing: at most four times the frames asked for.
         for (int i = 0; driving.Count < frames && i < frames * 4; i++)
         {
             game.Prepare();
             bool wasDriving = BenchGame.Driving;
-            int objects = game.World.Objects.Count;
+            int objects = game.World.Objects.Count, requests = game.WebRequests;
             int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             var from = profile is null ? default : DateTime.UtcNow;
@@ -47,13 +50,17 @@ public static class FrameBench
             if (profile is not null && wasDriving) profile.Step(from, DateTime.UtcNow);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             double us = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+            bool asked = game.WebRequests != requests, webFrame = asked || askedBefore;
+            askedBefore = asked;
             if (wasDriving)
             {
                 driving.Add(us);
                 bytes += allocated;
                 bool changed = game.World.Objects.Count != objects;
-                (changed ? changing : steady).Add(us);
-                if (changed) changingBytes += allocated; else steadyBytes += allocated;
+                (changed ? changing : webFrame ? web : steady).Add(us);
+                if (changed) changingBytes += allocated;
+                else if (webFrame) webBytes += allocated;
+                else steadyBytes += allocated;
                 gen0 += GC.CollectionCount(0) - collections;
             }
             else
@@ -63,6 +70,6 @@ public static class FrameBench
             }
         }
         return new Result(driving, bytes, gen0, other, otherBytes, game.LostRuns, game.FallbackRestarts, game.World.Objects.Count, Game.Controll.Distance,
-            changing, changingBytes, steady, steadyBytes);
+            changing, changingBytes, web, webBytes, steady, steadyBytes);
     }
 }

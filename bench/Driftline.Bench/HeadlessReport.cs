@@ -14,14 +14,15 @@ public static class HeadlessReport
             [
                 [$"{d.Count} driving", Samples.Us(d.Median), Samples.Us(d.P99), Samples.Us(d.Max), $"{r.Bytes}", $"{r.Gen0}"],
                 [$"of them {r.Changing.Count} in which objects came or went", Samples.Us(r.Changing.Median), Samples.Us(r.Changing.P99), Samples.Us(r.Changing.Max), $"{r.ChangingBytes}", "–"],
-                [$"of them {r.Steady.Count} with the same objects", Samples.Us(r.Steady.Median), Samples.Us(r.Steady.P99), Samples.Us(r.Steady.Max), $"{r.SteadyBytes}", "–"],
+                [$"of them {r.Web.Count} else asking for the score list or reading its answer", Samples.Us(r.Web.Median), Samples.Us(r.Web.P99), Samples.Us(r.Web.Max), $"{r.WebBytes}", "–"],
+                [$"of them {r.Steady.Count} with the same objects and no web request", Samples.Us(r.Steady.Median), Samples.Us(r.Steady.P99), Samples.Us(r.Steady.Max), $"{r.SteadyBytes}", "–"],
                 [$"{r.Other.Count} not driving (crash, game over, restart)", Samples.Us(r.Other.Median), Samples.Us(r.Other.P99), Samples.Us(r.Other.Max), $"{r.OtherBytes}", "–"],
             ])
             .Note($"Only `GameHost.Step` is timed, after a 2,000-frame warm-up; the autopilot's input is made before it. " +
                   $"{r.LostRuns} runs ended in the measured window and were restarted" +
                   (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload, no restart button being drawn)" : " by the bot") +
                   $"; {r.LiveObjects} live objects at the end, distance {r.Distance}.")
-            .Goal("0 bytes allocated while driving", r.Bytes == 0, $"{r.Bytes} bytes")
+            .Goal("0 bytes allocated while driving", r.Bytes == 0, $"{r.Bytes} bytes" + (r.Bytes > 0 && r.Bytes == r.WebBytes ? ", all in the frames of the score list's download" : ""))
             .Goal("0 gen-0 collections while driving", r.Gen0 == 0, $"{r.Gen0}")
             .Goal($"p99 under {P99GoalUs} µs", d.P99 < P99GoalUs, $"{Samples.Us(d.P99)} µs");
     }

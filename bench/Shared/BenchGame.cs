@@ -14,6 +14,7 @@ public sealed class BenchGame : IDisposable
     public int RestartFallbackFrames = 900;
 
     private long lostSince = -1;
+    private readonly OfflineWeb offline = new();
 
     public BenchGame(IPlatform platform, int seed = 1, int width = 1280, int height = 720, IWebClient? web = null)
     {
@@ -26,7 +27,7 @@ public sealed class BenchGame : IDisposable
         World = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder, Scenes = GameScenes.Create(),
-            Log = new GameLog(null, echoToStderr: false), Web = web ?? new OfflineWeb(),
+            Log = new GameLog(null, echoToStderr: false), Web = web ?? offline,
         });
         Host = new GameHost(World, platform);
         World.Scenes.LoadNow(GameScenes.StartScene);
@@ -35,6 +36,9 @@ public sealed class BenchGame : IDisposable
     public World World { get; }
     public GameHost Host { get; }
     public string DataFolder { get; }
+
+    /// <summary>Requests made to the offline web client (none counted when another client was given).</summary>
+    public int WebRequests => offline.Requests;
 
     /// <summary>The driving bot as the executable's --autopilot has it: it presses Play, steers, boosts, and restarts after a lost run.</summary>
     public Autopilot Pilot { get; } = new(restart: true, useBoost: true);
@@ -95,8 +99,12 @@ public sealed class BenchGame : IDisposable
     /// <summary>A web client that fails every request at once: the benchmarks measure the game, not the network.</summary>
     private sealed class OfflineWeb : IWebClient
     {
+        /// <summary>Requests the game has made so far.</summary>
+        public int Requests { get; private set; }
+
         public WebRequest Get(string url)
         {
+            Requests++;
             var r = new WebRequest(url);
             r.Complete("offline", "");
             return r;
