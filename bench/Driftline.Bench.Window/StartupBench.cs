@@ -13,7 +13,7 @@ namespace Driftline.Bench.Window;
 /// </summary>
 internal static class StartupBench
 {
-    public sealed record Result(Samples Game, Samples Bare, int Runs, List<(string Name, Samples Times)> Parts);
+    public sealed record Result(Samples Game, Samples Returning, Samples Bare, int Runs, List<(string Name, Samples Times)> Parts);
 
     /// <summary>Starts of the game with one thing left out each, to tell where its start-up time goes.</summary>
     private static readonly (string Name, string[] Extra)[] Variants =
@@ -85,17 +85,23 @@ internal static class StartupBench
     {
         string self = typeof(StartupBench).Assembly.Location;
         string data = Directory.CreateTempSubdirectory("driftline-startup-").FullName;
+        // A player who has done the tutorial starts straight into the main scene, the road and all.
+        string returning = Directory.CreateTempSubdirectory("driftline-startup-returning-").FullName;
+        File.WriteAllText(Path.Combine(returning, Driftline.Game.TutorialGUI.TutFileName), "True");
         try
         {
             string[] game = [Path.GetFullPath(gameDll), "--data-dir", data, "--frames", "3"];
+            string[] main = [Path.GetFullPath(gameDll), "--data-dir", returning, "--frames", "3"];
             string[] bare = [self, "bare-start"];
             Measure(game);
+            Measure(main);
             Measure(bare);
-            var result = new Result(new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))]);
+            var result = new Result(new Samples(), new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))]);
             for (int i = 0; i < runs; i++)
             {
                 result.Game.Add(Measure(game) * 1000);
                 result.Bare.Add(Measure(bare) * 1000);
+                result.Returning.Add(Measure(main) * 1000);
             }
             for (int i = 0; i < partRuns; i++)
                 for (int v = 0; v < Variants.Length; v++)
@@ -120,6 +126,7 @@ internal static class StartupBench
         finally
         {
             Directory.Delete(data, recursive: true);
+            Directory.Delete(returning, recursive: true);
         }
     }
 

@@ -59,19 +59,22 @@ internal static class WindowReport
 
     public static Report Startup(StartupBench.Result r)
     {
-        double ratio = r.Game.Median / r.Bare.Median;
+        double ratio = r.Game.Median / r.Bare.Median, returning = r.Returning.Median / r.Bare.Median;
         return new Report("3. Process start to first drawn frame")
             .Table(["Program", "Runs", "Median ms", "Min ms", "Max ms"],
             [
-                ["game (`driftline.dll --frames 3`, embedded server)", $"{r.Game.Count}", Samples.Ms(r.Game.Median), Samples.Ms(r.Game.Quantile(0)), Samples.Ms(r.Game.Max)],
+                ["game (`driftline.dll --frames 3`, embedded server), tutorial first", $"{r.Game.Count}", Samples.Ms(r.Game.Median), Samples.Ms(r.Game.Quantile(0)), Samples.Ms(r.Game.Max)],
+                ["game, a player who has done the tutorial: main scene first", $"{r.Returning.Count}", Samples.Ms(r.Returning.Median), Samples.Ms(r.Returning.Quantile(0)), Samples.Ms(r.Returning.Max)],
                 ["bare raylib window", $"{r.Bare.Count}", Samples.Ms(r.Bare.Median), Samples.Ms(r.Bare.Quantile(0)), Samples.Ms(r.Bare.Max)],
             ])
             .Table(["Where the game's start-up goes", "Runs", "Median ms"],
                 r.Parts.Select(p => (IReadOnlyList<string>)[p.Name, $"{p.Times.Count}", Samples.Ms(p.Times.Median)])
-                    .Prepend(["game in the window, embedded server (as measured above)", $"{r.Game.Count}", Samples.Ms(r.Game.Median)]))
+                    .Prepend(["game in the window, embedded server, tutorial first (as measured above)", $"{r.Game.Count}", Samples.Ms(r.Game.Median)]))
             .Note("Both started as `dotnet path.dll` under Xvfb, alternating, after one unmeasured start of each; each prints " +
                   "`DateTime.Now - Process.GetCurrentProcess().StartTime` after its first frame (`DRIFTLINE_STARTUP_PROBE=1` for the game). " +
-                  "The game's data folder is kept across its runs, as a returning player's is.")
-            .Goal($"within {StartupRatioGoal}× of the bare window", ratio <= StartupRatioGoal, $"{ratio:0.00}×");
+                  "The game's data folders are kept across its runs, as a returning player's are; the first never gets past " +
+                  "the tutorial (it runs three frames), the second has the tutorial's done-file in it.")
+            .Goal($"tutorial first: within {StartupRatioGoal}× of the bare window", ratio <= StartupRatioGoal, $"{ratio:0.00}×")
+            .Goal($"main scene first: within {StartupRatioGoal}× of the bare window", returning <= StartupRatioGoal, $"{returning:0.00}×");
     }
 }
