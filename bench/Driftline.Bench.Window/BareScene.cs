@@ -21,7 +21,8 @@ internal sealed class BareScene : IDisposable
     // The world is left-handed and raylib right-handed; the game's backend mirrors x, and so does this.
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
-    private readonly Dictionary<int, RlMesh> uploaded = new();
+    private readonly MeshUploads uploaded;
+    private readonly bool ownsUploads;
     private readonly List<(RlMesh Mesh, Matrix4x4 Transform, Color Colour)> items = new();
     private readonly List<(string Text, int X, int Y, int Size, Color Colour)> texts = new();
     private RlMaterial material;
@@ -31,21 +32,27 @@ internal sealed class BareScene : IDisposable
     private bool useLit;
     private RenderTexture2D sceneImage;
 
-    private BareScene() { }
+    private BareScene(MeshUploads? shared)
+    {
+        uploaded = shared ?? new MeshUploads();
+        ownsUploads = shared is null;
+    }
 
     public int MeshDraws => items.Count;
     public int TextDraws => texts.Count;
     public int Triangles { get; private set; }
-    public int UniqueMeshes => uploaded.Count;
-
-    /// <summary>Captures what the game's backend would draw for the world as it stands, at a quality level.</summary>
-    public static BareScene Capture(World world, int qualityLevel)
+    /// <summary>
+    /// Captures what the game's backend would draw for the world as it stands, at a quality level. Frames
+    /// captured one after another can share their meshes' uploads (<paramref name="shared"/>, which they
+    /// then leave to its owner to free); such frames replay with the default shader only.
+    /// </summary>
+    public static BareScene Capture(World world, int qualityLevel, MeshUploads? shared = null)
     {
-        var scene = new BareScene { material = LoadMaterialDefault(), sky = ToColor(world.Render.Sky.WithAlpha(1f)) };
+        var scene = new BareScene(shared) { material = LoadMaterialDefault(), sky = ToColor(world.Render.Sky.WithAlpha(1f)) };
         var camera = world.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
         var eye = MirrorPoint(camera.Transform.Position);
         scene.camera = new Camera3D(eye, eye + MirrorPoint(camera.Transform.Forward), MirrorPoint(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
-        scene.litMaterial = LitShader.Material(world.Render, eye, WindowFrameBench.SceneScale(qualityLevel), qualityLevel >= 2);
+        if (shared is null) scene.litMaterial = LitShader.Material(world.Render, eye, WindowFrameBench.FogScale(qualityLevel), qualityLevel >= 2);
         var view = Matrix4x4.CreateLookAt(eye, scene.camera.Target, scene.camera.Up);
         var projection = Projection(camera, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()));
         scene.CaptureRenderers(world, qualityLevel, camera.Transform.Position, Planes(Mirror * view * projection));
@@ -113,26 +120,46 @@ internal sealed class BareScene : IDisposable
         }
     }
 
-    private unsafe RlMesh Upload(Engine.Mesh mesh)
+    private RlMesh Upload(Engine.Mesh mesh) => uploaded.Get(mesh);
+
+    private static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Meshes uploaded to the GPU once by their id, shared by the frames that draw them.</summary>
+    public sealed class MeshUploads : IDisposable
     {
-        if (uploaded.TryGetValue(mesh.Id, out var done)) return done;
-        int n = mesh.Positions.Length;
-        var m = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
-        m.Vertices = New<float>((uint)(n * 3));
-        m.Normals = New<float>((uint)(n * 3));
-        m.Colors = New<byte>((uint)(n * 4));
-        for (int i = 0; i < n; i++)
+        private readonly Dictionary<int, RlMesh> meshes = new();
+
+        public int Count => meshes.Count;
+
+        public unsafe RlMesh Get(Engine.Mesh mesh)
         {
-            var p = mesh.Positions[i];
-            var q = mesh.Normals[i];
-            var c = ToColor(mesh.Colours[i]);
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
-            m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            if (meshes.TryGetValue(mesh.Id, out var done)) return done;
+            int n = mesh.Positions.Length;
+            var m = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
+            m.Vertices = New<float>((uint)(n * 3));
+            m.Normals = New<float>((uint)(n * 3));
+            m.Colors = New<byte>((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var p = mesh.Positions[i];
+                var q = mesh.Normals[i];
+                var c = ToColor(mesh.Colours[i]);
+                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+                m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+            UploadMesh(ref m, false);
+            meshes[mesh.Id] = m;
+            return m;
         }
-        UploadMesh(ref m, false);
-        uploaded[mesh.Id] = m;
-        return m;
+
+        public void Dispose()
+        {
+            foreach (var m in meshes.Values) UnloadMesh(m);
+            meshes.Clear();
+        }
     }
 
     /// <summary>Draws the captured frame straight into the window and shows it.</summary>
@@ -190,6 +217,7 @@ internal sealed class BareScene : IDisposable
         BeginMode3D(camera);
         // The mirror reverses the triangles' winding, as in the game's backend.
         Rlgl.DisableBackfaceCulling();
+        if (useLit && litMaterial.Shader.Id == 0) throw new InvalidOperationException("a frame captured with shared uploads has no lit material");
         var m = useLit ? litMaterial : material;
         foreach (var (mesh, transform, colour) in items)
         {
@@ -207,17 +235,12 @@ internal sealed class BareScene : IDisposable
 
     private static Vector3 MirrorPoint(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    private static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
     public void Dispose()
     {
         if (sceneImage.Id != 0) UnloadRenderTexture(sceneImage);
-        foreach (var m in uploaded.Values) UnloadMesh(m);
-        uploaded.Clear();
+        if (ownsUploads) uploaded.Dispose();
         // The default material's shader is raylib's own; only the material's maps are ours to free.
         UnloadMaterial(material);
-        UnloadMaterial(litMaterial);
+        if (litMaterial.Shader.Id != 0) UnloadMaterial(litMaterial);
     }
 }

@@ -7,12 +7,13 @@ namespace Driftline.Bench.Window;
 
 /// <summary>
 /// Frame time in the real window: the game driven by the autopilot, uncapped, against a bare raylib
-/// loop that replays one captured frame of it, alternating in blocks in one process and one window
-/// so both see the same machine. A frame's time is the interval between successive frame ends (the
+/// loop that replays the frames the game drew, alternating in blocks in one process and one window
+/// so both see the same machine: every frame of a game block is captured as a plain draw list (after
+/// it is timed, outside its interval), and the next bare block draws those same frames in order. A frame's time is the interval between successive frame ends (the
 /// buffer swap included), less the time the driver spent before the frame (the bot is not the game).
 /// Only frames of driving count for the game; the first interval of every block is dropped, since it
 /// spans the switch from the other loop. At one quality level more loops join the alternation to split
-/// the difference: the game with its GUI components switched off, the bare loop with a shader that
+/// the difference, on one captured frame of typical size: the game with its GUI components switched off, the bare loop with a shader that
 /// lights and fogs as the game's does and, where that level renders the scene below the window's
 /// resolution, the bare loop drawing the scene into an image of that size scaled into the window, as
 /// the game's backend does, with either shader.
@@ -25,21 +26,26 @@ internal static class WindowFrameBench
         public Samples Game { get; } = new();
         public Samples Bare { get; } = new();
         public Samples GameWithoutGui { get; } = new();
+        public Samples BareTypical { get; } = new();
         public Samples BareLit { get; } = new();
         public Samples BareScaled { get; } = new();
         public Samples BareScaledLit { get; } = new();
         public Samples MeshDraws { get; } = new();
         public Samples RenderCpuUs { get; } = new();
-        public int BareMeshDraws { get; set; }
-        public int BareTexts { get; set; }
-        public int Triangles { get; set; }
-        public int CapturedDraws { get; set; }
+        public Samples BareMeshDraws { get; } = new();
+        public Samples BareTexts { get; } = new();
+        public Samples BareTriangles { get; } = new();
+        public int TypicalDraws { get; set; }
+        public int TypicalTriangles { get; set; }
     }
 
     public sealed record Result(List<Level> Levels, Samples Paced, int PacedQuality, int LostRuns, int FallbackRestarts, int DecomposedQuality);
 
     /// <summary>The share of the window's resolution the backend renders the scene at, per level (its quality profile).</summary>
-    public static float SceneScale(int quality) => quality switch { 0 => 0.5f, 1 => 0.625f, 2 => 0.75f, 3 => 0.875f, _ => 1f };
+    public static float SceneScale(int quality) => quality switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
+
+    /// <summary>The share of the fog distance the backend keeps, per level (its quality profile).</summary>
+    public static float FogScale(int quality) => quality switch { 0 => 0.5f, 1 => 0.625f, 2 => 0.75f, 3 => 0.875f, _ => 1f };
 
     public static Result Run(int[] qualities, int blocks, int blockFrames, int warmup, int pacedFrames, int decompose)
     {
@@ -51,23 +57,27 @@ internal static class WindowFrameBench
             game.Quality = q;
             RunUntilDriving(game, warmup);
             RunToTypicalFrame(game, platform, warmup);
-            var level = new Level(q) { CapturedDraws = platform.LastFrameStats.MeshDraws };
-            using var bare = BareScene.Capture(game.World, q);
-            level.BareMeshDraws = bare.MeshDraws;
-            level.BareTexts = bare.TextDraws;
-            level.Triangles = bare.Triangles;
+            var level = new Level(q);
+            using var typical = BareScene.Capture(game.World, q);
+            level.TypicalDraws = typical.MeshDraws;
+            level.TypicalTriangles = typical.Triangles;
+            using var uploads = new BareScene.MeshUploads();
             for (int b = 0; b < blocks; b++)
             {
-                GameBlock(game, platform, blockFrames, level, level.Game);
-                BareBlock(() => bare.DrawFrame(), blockFrames, level.Bare);
+                var drawn = new List<BareScene>(blockFrames);
+                GameBlock(game, platform, blockFrames, level, level.Game, record: (drawn, uploads, q));
+                int next = 0;
+                if (drawn.Count > 0) BareBlock(() => drawn[next++ % drawn.Count].DrawFrame(), blockFrames, level.Bare);
+                foreach (var f in drawn) f.Dispose();
                 if (q != decompose) continue;
                 var guis = SwitchOffGui(game.World);
                 GameBlock(game, platform, blockFrames, level, level.GameWithoutGui, countDraws: false);
                 foreach (var g in guis) g.Enabled = true;
-                BareBlock(() => bare.DrawFrame(lit: true), blockFrames, level.BareLit);
+                BareBlock(() => typical.DrawFrame(), blockFrames, level.BareTypical);
+                BareBlock(() => typical.DrawFrame(lit: true), blockFrames, level.BareLit);
                 if (SceneScale(q) >= 1) continue;
-                BareBlock(() => bare.DrawFrameScaled(SceneScale(q), lit: false), blockFrames, level.BareScaled);
-                BareBlock(() => bare.DrawFrameScaled(SceneScale(q), lit: true), blockFrames, level.BareScaledLit);
+                BareBlock(() => typical.DrawFrameScaled(SceneScale(q), lit: false), blockFrames, level.BareScaled);
+                BareBlock(() => typical.DrawFrameScaled(SceneScale(q), lit: true), blockFrames, level.BareScaledLit);
             }
             levels.Add(level);
         }
@@ -103,10 +113,16 @@ internal static class WindowFrameBench
         }
     }
 
-    /// <summary>Runs game frames until <paramref name="frames"/> frames of driving are in (at most three times as many frames).</summary>
-    private static void GameBlock(BenchGame game, RaylibPlatform platform, int frames, Level level, Samples into, bool countDraws = true)
+    /// <summary>
+    /// Runs game frames until <paramref name="frames"/> frames of driving are in (at most three times as
+    /// many frames). With <paramref name="record"/>, each counted frame is captured for the bare loop once
+    /// it has been timed; the capture, like the bot's input, is left out of the next frame's interval.
+    /// </summary>
+    private static void GameBlock(BenchGame game, RaylibPlatform platform, int frames, Level level, Samples into, bool countDraws = true,
+        (List<BareScene> Frames, BareScene.MeshUploads Uploads, int Quality)? record = null)
     {
         long lastEnd = Stopwatch.GetTimestamp();
+        double left = 0;
         int counted = 0;
         for (int i = 0; counted < frames && i < frames * 3; i++)
         {
@@ -116,15 +132,26 @@ internal static class WindowFrameBench
             bool driving = BenchGame.Driving;
             game.Host.Step();
             long end = Stopwatch.GetTimestamp();
+            left += Stopwatch.GetElapsedTime(prepareStart, prepareEnd).TotalMicroseconds;
             if (i > 0 && driving)
             {
                 counted++;
-                into.Add(Stopwatch.GetElapsedTime(lastEnd, end).TotalMicroseconds - Stopwatch.GetElapsedTime(prepareStart, prepareEnd).TotalMicroseconds);
+                into.Add(Stopwatch.GetElapsedTime(lastEnd, end).TotalMicroseconds - left);
                 if (countDraws)
                 {
                     level.MeshDraws.Add(platform.LastFrameStats.MeshDraws);
                     level.RenderCpuUs.Add(platform.LastFrameStats.CpuTime.TotalMicroseconds);
                 }
+            }
+            left = 0;
+            if (i > 0 && driving && record is var (list, uploads, quality))
+            {
+                var frame = BareScene.Capture(game.World, quality, uploads);
+                list.Add(frame);
+                level.BareMeshDraws.Add(frame.MeshDraws);
+                level.BareTexts.Add(frame.TextDraws);
+                level.BareTriangles.Add(frame.Triangles);
+                left = Stopwatch.GetElapsedTime(end).TotalMicroseconds;
             }
             lastEnd = end;
         }

@@ -18,17 +18,21 @@ internal static class WindowReport
                     [$"{l.Quality}", "game", $"{l.Game.Count}", Samples.Ms(l.Game.Median), Samples.Ms(l.Game.P99), Samples.Ms(l.Game.Max),
                         $"{l.MeshDraws.Median:0} (max {l.MeshDraws.Max:0})", Samples.Ms(l.RenderCpuUs.Median)],
                     [$"{l.Quality}", "bare raylib", $"{l.Bare.Count}", Samples.Ms(l.Bare.Median), Samples.Ms(l.Bare.P99), Samples.Ms(l.Bare.Max),
-                        $"{l.BareMeshDraws} + {l.BareTexts} texts", "–"],
+                        $"{l.BareMeshDraws.Median:0} (max {l.BareMeshDraws.Max:0}) + {l.BareTexts.Median:0} texts", "–"],
                 }))
             .Table(["Where the time goes at quality " + r.DecomposedQuality, "Frames", "Median ms", "p99 ms", "Max ms"],
                 r.Levels.Where(l => l.Quality == r.DecomposedQuality).SelectMany(Breakdown))
             .Table(["Paced at 60 Hz", "Frames", "Median ms", "p99 ms", "Max ms"],
                 [[$"quality {r.PacedQuality}", $"{r.Paced.Count}", Samples.Ms(r.Paced.Median), Samples.Ms(r.Paced.P99), Samples.Ms(r.Paced.Max)]])
             .Note("Uncapped (no vsync, target frame rate 0, held after every scene start), `LP_NUM_THREADS=4`, " +
-                  "`LIBGL_ALWAYS_SOFTWARE=1`. Game and bare loop alternate in blocks of the same length in one window; the bare loop " +
-                  "replays one captured frame of the game at that quality (the renderers the backend draws: no decoration below level 2, none out of view), a frame of driving that draws about the median of the game's mesh draws (" +
-                  string.Join("; ", r.Levels.Select(l => $"q{l.Quality}: {l.BareMeshDraws} meshes, {l.Triangles} triangles, the game drew {l.CapturedDraws} in that frame")) +
-                  ") with raylib's default shader and font, straight into the window. " +
+                  "`LIBGL_ALWAYS_SOFTWARE=1`. Game and bare loop alternate in blocks of the same length in one window; every frame of " +
+                  "driving of a game block is captured as a plain draw list once it has been timed (the renderers the backend drew: no " +
+                  "decoration below level 2, none out of view; their meshes, world matrices and colours, and the GUI's texts), and the " +
+                  "next bare block draws those same frames in the same order with raylib's default shader and font, straight into the window (" +
+                  string.Join("; ", r.Levels.Select(l => $"q{l.Quality}: median {l.BareTriangles.Median:0} triangles a frame")) +
+                  "). The breakdown replays one frame of typical size instead (" +
+                  string.Join("; ", r.Levels.Where(l => l.Quality == r.DecomposedQuality).Select(l => $"{l.TypicalDraws} meshes, {l.TypicalTriangles} triangles")) +
+                  "), so its rows compare shaders and images on the same draws. " +
                   $"{r.LostRuns} runs ended and were restarted" + (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload)" : "") +
                   "; only frames of driving count for the game.");
         foreach (var l in r.Levels)
@@ -48,11 +52,12 @@ internal static class WindowReport
         if (l.BareScaledLit.Count > 0)
         {
             string share = $"{WindowFrameBench.SceneScale(l.Quality):0.###} of the window";
-            yield return Row($"bare raylib, scene into an image at {share} scaled into the window, the backend's shader (as the backend draws)", l.BareScaledLit);
-            yield return Row($"bare raylib, scene into an image at {share} scaled into the window, default shader", l.BareScaled);
+            yield return Row($"bare raylib, one typical frame, scene into an image at {share} scaled into the window, the backend's shader (as the backend draws)", l.BareScaledLit);
+            yield return Row($"bare raylib, one typical frame, scene into an image at {share} scaled into the window, default shader", l.BareScaled);
         }
-        yield return Row("bare raylib straight into the window, a shader lighting per vertex and fogging per pixel as the backend's", l.BareLit);
-        yield return Row("bare raylib straight into the window", l.Bare);
+        yield return Row("bare raylib straight into the window, the frames the game drew (as measured above)", l.Bare);
+        yield return Row("bare raylib straight into the window, one typical frame, a shader lighting per vertex and fogging per pixel as the backend's", l.BareLit);
+        yield return Row("bare raylib straight into the window, one typical frame, default shader", l.BareTypical);
     }
 
     private static List<string> Row(string name, Samples s) => [name, $"{s.Count}", Samples.Ms(s.Median), Samples.Ms(s.P99), Samples.Ms(s.Max)];
