@@ -26,6 +26,23 @@ public static class TrackContent
         Fill(generator, car);
     }
 
+    /// <summary>
+    /// Makes the meshes (and the scenery spots) of the pieces that <see cref="AddRoad"/> lays, and the
+    /// car's, ahead of the main scene, in a world of their own that is dropped afterwards. They are made
+    /// once per process and shared, and nothing here draws on the game's random or its shared state, so
+    /// the main scene built later is the same, only quicker: start-up makes them on the thread pool
+    /// while the window opens when the main scene will come first.
+    /// </summary>
+    public static void MakeMeshesAhead(World like)
+    {
+        var scratch = new World(new WorldOptions { DataFolder = like.Storage.Path, Log = like.Log, Web = like.Web });
+        scratch.Pooling = false;
+        scratch.Instantiate(StartPiece, Vector3.Zero);
+        scratch.Instantiate(FirstPiece, Vector3.Zero);
+        AddFarGround(scratch);
+        _ = CarModel.Mesh;
+    }
+
     /// <summary>Gives a generator the car and the whole catalogue.</summary>
     public static void Fill(RandomGenerator g, GameObject? car)
     {
