@@ -27,8 +27,8 @@ public static class TrackContent
     }
 
     /// <summary>
-    /// Makes the meshes (and the scenery spots) of the pieces that <see cref="AddRoad"/> lays, and the
-    /// car's, ahead of the main scene, in a world of their own that is dropped afterwards. They are made
+    /// Makes the meshes (and the scenery spots) of the pieces that <see cref="AddRoad"/> lays, the car's
+    /// and the GUI's pictures (not painted yet) ahead of the main scene, in a world of their own that is dropped afterwards. They are made
     /// once per process and shared, and nothing here draws on the game's random or its shared state, so
     /// the main scene built later is the same, only quicker: start-up makes them on the thread pool
     /// while the window opens when the main scene will come first.
@@ -41,6 +41,7 @@ public static class TrackContent
         scratch.Instantiate(FirstPiece, Vector3.Zero);
         AddFarGround(scratch);
         _ = CarModel.Mesh;
+        _ = GuiImages.Shared;
     }
 
     /// <summary>Gives a generator the car and the whole catalogue.</summary>
