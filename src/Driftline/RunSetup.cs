@@ -54,8 +54,8 @@ internal sealed class RunSetup : IAsyncDisposable
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
         // A player who has done the tutorial is handed to the main scene in the first frame, which then
-        // builds it on the main thread: its slow part, the road's first meshes, is made here meanwhile.
-        if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") TrackContent.MakeMeshesAhead(world);
+        // builds it on the main thread: the slow part of that build is done here meanwhile.
+        if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
         return new RunSetup(log, leaderboard, http, live, recordingWeb, world);
     }
 

@@ -27,21 +27,15 @@ public static class TrackContent
     }
 
     /// <summary>
-    /// Makes the meshes (and the scenery spots) of the pieces that <see cref="AddRoad"/> lays, the car's
-    /// and the GUI's pictures (not painted yet) ahead of the main scene, in a world of their own that is dropped afterwards. They are made
-    /// once per process and shared, and nothing here draws on the game's random or its shared state, so
-    /// the main scene built later is the same, only quicker: start-up makes them on the thread pool
-    /// while the window opens when the main scene will come first.
+    /// Builds the pieces that <see cref="AddRoad"/> lays, and the far ground, into a world of their own
+    /// (see <see cref="MainScene.PrepareAhead"/>): what their first builds make once for the process,
+    /// the meshes and the scenery spots, is then ready for the main scene.
     /// </summary>
-    public static void MakeMeshesAhead(World like)
+    public static void MakeMeshesAhead(World scratch)
     {
-        var scratch = new World(new WorldOptions { DataFolder = like.Storage.Path, Log = like.Log, Web = like.Web });
-        scratch.Pooling = false;
         scratch.Instantiate(StartPiece, Vector3.Zero);
         scratch.Instantiate(FirstPiece, Vector3.Zero);
         AddFarGround(scratch);
-        _ = CarModel.Mesh;
-        _ = GuiImages.Shared;
     }
 
     /// <summary>Gives a generator the car and the whole catalogue.</summary>
