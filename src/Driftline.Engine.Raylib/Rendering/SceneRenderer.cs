@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].Mesh is Mesh m) meshes.Touch(m, frame);
-        if (frame % 60 == 0) meshes.Sweep(frame);
+        if (frame > 0 && frame % 60 == 0) meshes.Sweep(frame);   // nothing can have idled by the first frame
 
         var camera = world.MainCamera;
         if (camera is null) return default;
