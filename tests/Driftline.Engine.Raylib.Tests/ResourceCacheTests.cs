@@ -52,4 +52,20 @@ public class ResourceCacheTests
         Assert.Equal(0, cache.Count);
         Assert.Equal(["a", "b"], unloaded.Order());
     }
+
+    [Theory]
+    [InlineData(1)]      // ids one after another
+    [InlineData(64)]     // ids that share low bits
+    [InlineData(-977)]   // negative ids
+    public void Many_entries_stay_reachable_through_growth_and_sweeps(int stride)
+    {
+        var cache = NewCache(idle: 10);
+        for (int i = 0; i < 500; i++) cache.Add(i * stride, i, frame: i % 2 == 0 ? 0 : 20, $"r{i}");
+
+        Assert.Equal(250, cache.Sweep(15));   // the even ones, last used at frame 0
+        for (int i = 0; i < 500; i++)
+            Assert.Equal(i % 2 == 1, cache.TryGet(i * stride, i, 21, out var v) && v == $"r{i}");
+        Assert.Equal(250, cache.Count);
+        Assert.Equal(250, unloaded.Count);
+    }
 }

@@ -50,7 +50,8 @@ internal sealed class GuiRenderer : IDisposable
             elements++;
         }
         if (scissorOn) EndScissorMode();
-        if (frame % 120 == 0)
+        // Nothing can have idled by the first frame, whose compiling time is better spent elsewhere.
+        if (frame > 0 && frame % 120 == 0)
         {
             textures.Sweep(frame);
             fonts.Sweep(frame);

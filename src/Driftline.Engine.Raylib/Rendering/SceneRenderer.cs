@@ -12,8 +12,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShader shader = new();
     private readonly MeshCache meshes = new();
-    private readonly List<Item> opaque = new();
-    private readonly List<Item> transparent = new();
+    private readonly DrawList opaque = new();
+    private readonly DrawList transparent = new();
 
     /// <summary>False when the driver refused the scene shader (drawn unlit and without fog).</summary>
     public bool ShaderCompiled => shader.Compiled;
@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].Mesh is Mesh m) meshes.Touch(m, frame);
-        if (frame % 60 == 0) meshes.Sweep(frame);
+        if (frame > 0 && frame % 60 == 0) meshes.Sweep(frame);   // nothing can have idled by the first frame
 
         var camera = world.MainCamera;
         if (camera is null) return default;
@@ -41,10 +41,10 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(projection, view);
         shader.SetFrame(render, ViewTransform.MirrorPoint(camPos), render.FogStart * quality.FogScale, render.FogEnd * quality.FogScale);
         int draws = 0, triangles = 0;
-        foreach (var item in opaque) DrawItem(item, quality, ref draws, ref triangles);
-        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], quality, ref draws, ref triangles);
+        transparent.SortFarthestFirst();
         Rlgl.DisableDepthMask();
-        foreach (var item in transparent) DrawItem(item, quality, ref draws, ref triangles);
+        for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], quality, ref draws, ref triangles);
         Rlgl.EnableDepthMask();
         End3D();
         return new Counts(draws, triangles, skipped, culled);
@@ -66,13 +66,13 @@ internal sealed class SceneRenderer : IDisposable
             var worldMatrix = r.Transform.WorldMatrix;
             var (centre, radius) = Frustum.Sphere(mesh.Bounds, worldMatrix);
             if (!frustum.MaySee(centre, radius)) { culled++; continue; }
-            var item = new Item(gpu, worldMatrix, material.Colour, !material.Unlit, Vector3.DistanceSquared(centre, camPos));
+            var item = new DrawItem(gpu, worldMatrix, material.Colour, !material.Unlit, Vector3.DistanceSquared(centre, camPos));
             (material.Transparent || gpu.HasAlpha ? transparent : opaque).Add(item);
         }
         return (skipped, culled);
     }
 
-    private void DrawItem(in Item item, QualityProfile quality, ref int draws, ref int triangles)
+    private void DrawOne(in DrawItem item, QualityProfile quality, ref int draws, ref int triangles)
     {
         shader.SetObject(item.Colour, item.Lit && quality.Lighting);
         DrawMesh(item.Gpu.Mesh, shader.Material, ViewTransform.ToRaylib(ViewTransform.Model(item.World)));
@@ -113,6 +113,4 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         shader.Dispose();
     }
-
-    private readonly record struct Item(GpuMesh Gpu, Matrix4x4 World, Colour Colour, bool Lit, float Distance);
 }

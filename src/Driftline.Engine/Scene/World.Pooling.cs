@@ -55,7 +55,7 @@ public sealed partial class World
 
     /// <summary>
     /// Queues work that fills pools (calls of <see cref="Prewarm"/>) for the ends of the coming frames,
-    /// one piece of work a frame, in the order queued. A scene that needs many copies gets its first
+    /// one piece of work a frame, in the order queued, skipping a frame that built a scene. A scene that needs many copies gets its first
     /// frame drawn at once and its pools filled over the next frames, instead of making the player wait
     /// for all of them; a copy wanted before its pool is filled is built as an unpooled one would be.
     /// </summary>

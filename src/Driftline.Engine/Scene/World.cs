@@ -210,8 +210,10 @@ public sealed partial class World
         }
         PoolReleased();
         if (destroyed) SweepRemoved();
+        int loads = Scenes.LoadCount;
         Scenes.ApplyPendingLoad();
-        FillNextPool();
+        // A scene built in this frame has made it long enough: the pools go on filling from the next one.
+        if (Scenes.LoadCount == loads) FillNextPool();
     }
 
     /// <summary>
