@@ -16,7 +16,8 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
-    private const string VertexSource = """
+    /// <summary>The vertex shader's source (also drawn with by the window benchmark's breakdown).</summary>
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -43,7 +44,8 @@ internal sealed class SceneShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>The fragment shader's source.</summary>
+    internal const string FragmentSource = """
         #version 330
         in vec4 colour;
         in vec3 fromCamera;
