@@ -80,6 +80,15 @@ internal static class WindowReport
                   "The game's data folders are kept across its runs, as a returning player's are; the first never gets past " +
                   "the tutorial (it runs three frames), the second has the tutorial's done-file in it.")
             .Goal($"tutorial first: within {StartupRatioGoal}× of the bare window", ratio <= StartupRatioGoal, $"{ratio:0.00}×")
-            .Goal($"main scene first: within {StartupRatioGoal}× of the bare window", returning <= StartupRatioGoal, $"{returning:0.00}×");
+            .Goal($"main scene first: within {StartupRatioGoal}× of the bare window", returning <= StartupRatioGoal, $"{returning:0.00}×")
+            .WhyNot($"opening the window (window, GL context, fonts, shader) takes {Samples.Ms(Part(r, "in-process, no server: window backend opened"))} ms on the main " +
+                    $"thread, about all of the bare program's {Samples.Ms(r.Bare.Median)} ms. Everything else the game makes (the world, " +
+                    "the first scene, its pictures, the sound device, the leaderboard server) is made beside the window or after the " +
+                    "first frame; what remains is the runtime starting a larger program, reading the settings, and the first frame's " +
+                    "drawing and buffer swap under the software renderer. (The in-process rows run the game's assemblies as the " +
+                    "benchmark builds them, without the executable's ReadyToRun code, so they compile more than the game does.)");
     }
+
+    private static double Part(StartupBench.Result r, string prefix) =>
+        r.Parts.FirstOrDefault(p => p.Name.StartsWith(prefix, StringComparison.Ordinal)).Times?.Median ?? double.NaN;
 }

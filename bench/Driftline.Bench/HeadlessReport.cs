@@ -24,7 +24,11 @@ public static class HeadlessReport
                   $"; {r.LiveObjects} live objects at the end, distance {r.Distance}.")
             .Goal("0 bytes allocated while driving", r.Bytes == 0, $"{r.Bytes} bytes" + (r.Bytes > 0 && r.Bytes == r.WebBytes ? ", all in the frames of the score list's download" : ""))
             .Goal("0 gen-0 collections while driving", r.Gen0 == 0, $"{r.Gen0}")
-            .Goal($"p99 under {P99GoalUs} µs", d.P99 < P99GoalUs, $"{Samples.Us(d.P99)} µs");
+            .Goal($"p99 under {P99GoalUs} µs", d.P99 < P99GoalUs, $"{Samples.Us(d.P99)} µs")
+            .WhyNot($"the frames that place or remove road pieces allocate {r.ChangingBytes} B (they take pooled copies). " +
+                    $"{r.WebBytes} B come in the {r.Web.Count} frames of the score list's periodic download (its routine, the " +
+                    $"request and the handling of its answer; a real transfer makes its text besides), and {r.SteadyBytes} B in all " +
+                    "the other frames together (caches filled the first time something is shown).");
     }
 
     /// <summary>Adds the sampled allocations by type of a second, profiled run.</summary>

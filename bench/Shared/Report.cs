@@ -12,6 +12,8 @@ public sealed class Report(string title)
     private readonly StringBuilder text = new();
     private readonly List<(string Goal, bool Met, string Measured)> goals = new();
 
+    private string? whyNot;
+
     public bool AllMet => goals.TrueForAll(g => g.Met);
 
     public Report Table(IReadOnlyList<string> header, IEnumerable<IReadOnlyList<string>> rows)
@@ -27,6 +29,13 @@ public sealed class Report(string title)
     public Report Goal(string goal, bool met, string measured)
     {
         goals.Add((goal, met, measured));
+        return this;
+    }
+
+    /// <summary>Says, under the goals, why the missed ones are missed; printed only when one is.</summary>
+    public Report WhyNot(string reason)
+    {
+        whyNot = reason;
         return this;
     }
 
@@ -46,6 +55,7 @@ public sealed class Report(string title)
             all.AppendLine("| Goal | Measured | Met |").AppendLine("|---|---|---|");
             foreach (var (goal, met, measured) in goals) all.AppendLine($"| {goal} | {measured} | {(met ? "yes" : "**no**")} |");
             all.AppendLine();
+            if (!AllMet && whyNot is not null) all.AppendLine("Why not: " + whyNot).AppendLine();
         }
         return all.ToString();
     }
