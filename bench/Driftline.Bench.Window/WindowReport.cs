@@ -82,7 +82,7 @@ internal static class WindowReport
             .Goal($"tutorial first: within {StartupRatioGoal}× of the bare window", ratio <= StartupRatioGoal, $"{ratio:0.00}×")
             .Goal($"main scene first: within {StartupRatioGoal}× of the bare window", returning <= StartupRatioGoal, $"{returning:0.00}×")
             .WhyNot($"opening the window (window, GL context, fonts, shader) takes {Samples.Ms(Part(r, "in-process, no server: window backend opened"))} ms on the main " +
-                    $"thread, about all of the bare program's {Samples.Ms(r.Bare.Median)} ms. Everything else the game makes (the world, " +
+                    $"thread, most of the bare program's {Samples.Ms(r.Bare.Median)} ms. Everything else the game makes (the world, " +
                     "the first scene, its pictures, the sound device, the leaderboard server) is made beside the window or after the " +
                     "first frame; what remains is the runtime starting a larger program, reading the settings, and the first frame's " +
                     "drawing and buffer swap under the software renderer. (The in-process rows run the game's assemblies as the " +
