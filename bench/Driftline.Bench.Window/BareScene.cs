@@ -52,7 +52,8 @@ internal sealed class BareScene : IDisposable
         var camera = world.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
         var eye = MirrorPoint(camera.Transform.Position);
         scene.camera = new Camera3D(eye, eye + MirrorPoint(camera.Transform.Forward), MirrorPoint(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
-        if (shared is null) scene.litMaterial = LitShader.Material(world.Render, eye, WindowFrameBench.FogScale(qualityLevel), qualityLevel >= 2);
+        var quality = Engine.Raylib.QualityProfile.For(qualityLevel);
+        if (shared is null) scene.litMaterial = LitShader.Material(world.Render, eye, quality.FogScale, quality.Lighting);
         var view = Matrix4x4.CreateLookAt(eye, scene.camera.Target, scene.camera.Up);
         var projection = Projection(camera, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()));
         scene.CaptureRenderers(world, qualityLevel, camera.Transform.Position, Planes(Mirror * view * projection));
@@ -63,7 +64,7 @@ internal sealed class BareScene : IDisposable
     private void CaptureRenderers(World world, int qualityLevel, Vector3 eye, Vector4[] planes)
     {
         // The backend's own rules: decoration only from level 2 up, nothing out of view, opaque first, see-through back to front.
-        bool detail = qualityLevel >= 2;
+        bool detail = Engine.Raylib.QualityProfile.For(qualityLevel).Detail;
         var opaque = new List<(RlMesh, Matrix4x4, Color)>();
         var seeThrough = new List<(float Distance, (RlMesh, Matrix4x4, Color) Item)>();
         foreach (var r in world.Renderers)

@@ -41,11 +41,8 @@ internal static class WindowFrameBench
 
     public sealed record Result(List<Level> Levels, Samples Paced, int PacedQuality, int LostRuns, int FallbackRestarts, int DecomposedQuality);
 
-    /// <summary>The share of the window's resolution the backend renders the scene at, per level (its quality profile).</summary>
-    public static float SceneScale(int quality) => quality switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
-
-    /// <summary>The share of the fog distance the backend keeps, per level (its quality profile).</summary>
-    public static float FogScale(int quality) => quality switch { 0 => 0.5f, 1 => 0.625f, 2 => 0.75f, 3 => 0.875f, _ => 1f };
+    /// <summary>The share of the window's resolution the backend renders the scene at, per level.</summary>
+    public static float SceneScale(int quality) => QualityProfile.For(quality).ResolutionScale;
 
     public static Result Run(int[] qualities, int blocks, int blockFrames, int warmup, int pacedFrames, int decompose)
     {
