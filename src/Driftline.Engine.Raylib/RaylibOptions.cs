@@ -15,6 +15,9 @@ public sealed class RaylibOptions
     /// <summary>Waits for the display's refresh before showing a frame.</summary>
     public bool Vsync { get; init; } = true;
 
+    /// <summary>Opens the window hidden, to be shown by <see cref="RaylibPlatform.Show"/> once the caller is ready.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>Where to save a PNG of one rendered frame, or null for no screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 

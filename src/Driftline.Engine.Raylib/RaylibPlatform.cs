@@ -37,31 +37,31 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     /// </summary>
     public static void Prepare()
     {
-        _ = Task.Run(() => FontLocator.Fonts);
+        _ = Task.Run(() => { _ = FontLocator.Fonts; });
         // Raylib's sound device does not belong to a thread; the frame loop uses it only once this is done.
         lock (audioGate) pendingAudio ??= Task.Run(RaylibAudioOutput.TryOpen);
     }
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when no window can be opened.</summary>
     public RaylibPlatform(RaylibOptions options)
     {
         this.options = options;
         // Without a display raylib's window setup crashes the process rather than failing, so refuse first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("no display: DISPLAY is not set (run under a desktop or xvfb-run)");
+            throw new WindowUnavailableException("no display: DISPLAY is not set (run under a desktop or xvfb-run)");
         if (Interlocked.Exchange(ref windowOpen, 1) == 1)
-            throw new InvalidOperationException("a raylib window is already open in this process");
+            throw new WindowUnavailableException("a raylib window is already open in this process");
         Prepare();
         lock (audioGate) (audioOpening, pendingAudio) = (pendingAudio!, null);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.Vsync ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (options.Vsync ? ConfigFlags.VSyncHint : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!IsWindowReady())
         {
             Audio?.Dispose();
             windowOpen = 0;
-            throw new InvalidOperationException("the window could not be opened");
+            throw new WindowUnavailableException("the window could not be opened");
         }
         try
         {
@@ -79,6 +79,12 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             windowOpen = 0;
             throw;
         }
+    }
+
+    /// <summary>Shows a window opened hidden.</summary>
+    public void Show()
+    {
+        if (!disposed && IsWindowHidden()) ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>The sound device, once it has opened; null when there is none.</summary>

@@ -59,17 +59,33 @@ public sealed class AppSettings
             if (required) throw new ArgumentException($"settings file \"{path}\" not found");
             return;
         }
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ArgumentException($"settings file \"{path}\" must hold a JSON object");
-        foreach (var p in doc.RootElement.EnumerateObject())
-            Apply(path, p.Name, p.Value);
+        Read(path, File.ReadAllBytes(path));
         Sources.Add(path);
     }
 
-    private void Apply(string path, string key, JsonElement value)
+    /// <summary>
+    /// Reads the file's one object of texts token by token: it is read before the window opens, and
+    /// the reader needs far less of the JSON library's start-up than a parsed document does.
+    /// </summary>
+    private void Read(string path, ReadOnlySpan<byte> bytes)
     {
-        if (value.ValueKind != JsonValueKind.String) throw new ArgumentException($"settings file \"{path}\": \"{key}\" must be a text");
-        string v = value.GetString() ?? "";
+        // Editors may save a byte-order mark, which the reader does not take for white space.
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new ArgumentException($"settings file \"{path}\" must hold a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.String) throw new ArgumentException($"settings file \"{path}\": \"{key}\" must be a text");
+            Apply(path, key, reader.GetString() ?? "");
+        }
+        // Anything after the object (a second value, stray text) is as wrong as a broken object.
+        if (reader.Read()) throw new ArgumentException($"settings file \"{path}\" must hold one JSON object");
+    }
+
+    private void Apply(string path, string key, string v)
+    {
         switch (key)
         {
             case "server": Server = NullIfEmpty(v); break;

@@ -7,7 +7,15 @@ namespace Driftline;
 /// <summary>One run of the game: the data folder, the log, the leaderboard, the world, the backend and the loop.</summary>
 public static class GameRun
 {
-    public static async Task<int> RunAsync(CommandLine cl, AppSettings settings, TextWriter? output = null)
+    public static Task<int> RunAsync(CommandLine cl, AppSettings settings, TextWriter? output = null) =>
+        RunAsync(cl, Task.FromResult(settings), output);
+
+    /// <summary>
+    /// Runs the game once the settings have been read. They may still be read while the window opens:
+    /// it opens hidden and is shown only once they are good, so a bad settings file (whose exception is
+    /// thrown from here) never shows a window.
+    /// </summary>
+    public static async Task<int> RunAsync(CommandLine cl, Task<AppSettings> settings, TextWriter? output = null)
     {
         output ??= Console.Out;
         RunReplay? replay = null;
@@ -23,7 +31,6 @@ public static class GameRun
         InputScript? script = null;
         if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
-        string dataDir = replay is null ? settings.DataDir : ReplayFolder(replay);
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         if (!cl.Headless)
@@ -33,7 +40,11 @@ public static class GameRun
         }
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it.
-        var setup = Task.Run(() => RunSetup.Make(cl, settings, replay, dataDir, width, height, seed));
+        var setup = Task.Run(async () =>
+        {
+            var read = await settings.ConfigureAwait(false);
+            return RunSetup.Make(cl, read, replay, replay is null ? read.DataDir : ReplayFolder(replay), width, height, seed);
+        });
         IPlatform platform;
         try { platform = CreatePlatform(cl, width, height); }
         catch
@@ -41,10 +52,15 @@ public static class GameRun
             await TakeApart(setup);
             throw;
         }
-        // With the window open the pictures can be painted beside the first frame, which waits only for its own.
-        if (!cl.Headless) GuiImage.PaintInBackground();
         RunSetup run;
-        try { run = setup.GetAwaiter().GetResult(); }
+        try
+        {
+            await settings;
+            (platform as RaylibPlatform)?.Show();
+            // With the window open the pictures can be painted beside the first frame, which waits only for its own.
+            if (!cl.Headless) GuiImage.PaintInBackground();
+            run = setup.GetAwaiter().GetResult();
+        }
         catch
         {
             platform.Dispose();
@@ -52,7 +68,7 @@ public static class GameRun
         }
         try
         {
-            using (platform) return Play(cl, replay, script, dataDir, (seed, width, height), run, platform, output);
+            using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, output);
         }
         finally
         {
@@ -60,9 +76,10 @@ public static class GameRun
         }
     }
 
-    private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, string dataDir, (int Seed, int Width, int Height) start,
+    private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, (int Seed, int Width, int Height) start,
         RunSetup run, IPlatform platform, TextWriter output)
     {
+        string dataDir = run.DataDir;
         var (world, log, recordingWeb) = (run.World, run.Log, run.RecordingWeb);
         var (seed, width, height) = start;
         var host = new GameHost(world, platform);
@@ -122,11 +139,11 @@ public static class GameRun
         run.Http.WaitForTransfers(NetworkWait);
     }
 
-    /// <summary>Closes what a set-up made when the run cannot go on; its own failure is not the one to report.</summary>
+    /// <summary>Closes what a set-up made when the run cannot go on; its own failure (bad settings included) is not the one to report.</summary>
     private static async Task TakeApart(Task<RunSetup> setup)
     {
         try { await (await setup).DisposeAsync(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or System.Text.Json.JsonException) { }
     }
 
     /// <summary>For the start-up benchmark: milliseconds from process start to the end of the first drawn frame, once.</summary>
@@ -142,7 +159,7 @@ public static class GameRun
         ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
         : new RaylibPlatform(new RaylibOptions
         {
-            Width = width, Height = height, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
+            Width = width, Height = height, Hidden = true, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
         });
 
     private static bool TryReadScript(string path, out InputScript? script)

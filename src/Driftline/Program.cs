@@ -8,21 +8,31 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         CommandLine cl;
-        AppSettings settings;
         try
         {
             cl = CommandLine.Parse(args);
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
             if (cl.Version) { Console.WriteLine($"driftline {VersionText}"); return 0; }
-            settings = AppSettings.Load(cl, Environment.GetEnvironmentVariable);
         }
-        catch (Exception e) when (e is ArgumentException or System.Text.Json.JsonException or IOException)
+        catch (ArgumentException e) { return Refuse(e); }
+        // The settings are read on the thread pool while the window opens, hidden until they are good.
+        var settings = Task.Run(() => AppSettings.Load(cl, Environment.GetEnvironmentVariable));
+        try { return await GameRun.RunAsync(cl, settings); }
+        catch (Exception e) when (settings.IsFaulted && IsSettingsError(e)) { return Refuse(e); }
+        catch (Engine.Raylib.WindowUnavailableException e)
         {
             Console.Error.WriteLine($"driftline: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return 1;
         }
-        return await GameRun.RunAsync(cl, settings);
+    }
+
+    private static bool IsSettingsError(Exception e) => e is ArgumentException or System.Text.Json.JsonException or IOException or UnauthorizedAccessException;
+
+    private static int Refuse(Exception e)
+    {
+        Console.Error.WriteLine($"driftline: {e.Message}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 
     public static string VersionText =>

@@ -10,8 +10,9 @@ namespace Driftline;
 /// </summary>
 internal sealed class RunSetup : IAsyncDisposable
 {
-    private RunSetup(GameLog log, Leaderboard leaderboard, HttpWebClient http, IWebClient live, RecordingWebClient? recordingWeb, World world)
+    private RunSetup(string dataDir, GameLog log, Leaderboard leaderboard, HttpWebClient http, IWebClient live, RecordingWebClient? recordingWeb, World world)
     {
+        DataDir = dataDir;
         Log = log;
         Leaderboard = leaderboard;
         Http = http;
@@ -19,6 +20,9 @@ internal sealed class RunSetup : IAsyncDisposable
         RecordingWeb = recordingWeb;
         World = world;
     }
+
+    /// <summary>The data folder the run uses (for a replay, a fresh folder holding the recorded files).</summary>
+    public string DataDir { get; }
 
     public GameLog Log { get; }
     public Leaderboard Leaderboard { get; }
@@ -56,7 +60,7 @@ internal sealed class RunSetup : IAsyncDisposable
         // A player who has done the tutorial is handed to the main scene in the first frame, which then
         // builds it on the main thread: the slow part of that build is done here meanwhile.
         if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
-        return new RunSetup(log, leaderboard, http, live, recordingWeb, world);
+        return new RunSetup(dataDir, log, leaderboard, http, live, recordingWeb, world);
     }
 
     /// <summary>Creates the data folder readable only by the user: it holds the leaderboard's accounts and secret.</summary>

@@ -51,4 +51,44 @@ public class CommandLineTests
         try { Assert.Equal(code, await Program.Main(args)); }
         finally { Console.SetError(err); Console.SetOut(outw); }
     }
+
+    [Fact]
+    public async Task A_bad_settings_file_stops_the_game_with_exit_code_2_and_makes_no_data_folder()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        var data = Path.Combine(Path.GetTempPath(), $"driftline-data-{Guid.NewGuid():N}");
+        File.WriteAllText(file, """{ "server": 5 }""");
+        try { Assert.Equal(2, await Quietly(() => Program.Main(["--headless", "--frames", "1", "--settings", file, "--data-dir", data]))); }
+        finally { File.Delete(file); }
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_game_says_so_and_ends_with_exit_code_1()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var data = Directory.CreateTempSubdirectory("driftline-nodisplay-").FullName;
+        var err = new StringWriter();
+        Environment.SetEnvironmentVariable("DISPLAY", "");
+        try
+        {
+            Driftline.Game.SharedState.ResetAll();
+            Assert.Equal(1, await Quietly(() => Program.Main(["--frames", "1", "--data-dir", data, "--server", "http://127.0.0.1:9/", "--secret", "s"]), err));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Directory.Delete(data, recursive: true);
+        }
+        Assert.Contains("no display", err.ToString());
+    }
+
+    private static async Task<int> Quietly(Func<Task<int>> run, TextWriter? error = null)
+    {
+        var (err, outw) = (Console.Error, Console.Out);
+        Console.SetError(error ?? TextWriter.Null);
+        Console.SetOut(TextWriter.Null);
+        try { return await run(); }
+        finally { Console.SetError(err); Console.SetOut(outw); }
+    }
 }

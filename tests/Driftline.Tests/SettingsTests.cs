@@ -23,6 +23,8 @@ public class SettingsTests
     [InlineData("""{ "serverr": "x" }""")]
     [InlineData("""{ "server": 5 }""")]
     [InlineData("""[ 1, 2 ]""")]
+    [InlineData("""{ "server": { "url": "x" } }""")]
+    [InlineData("""{ "server": ["x"] }""")]
     public void A_bad_settings_file_is_refused_with_its_name(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
@@ -31,6 +33,37 @@ public class SettingsTests
         {
             var e = Assert.Throws<ArgumentException>(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null));
             Assert.Contains(file, e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("""{ "gameAuthorName": "Ann" """)]
+    [InlineData("""{ "gameAuthorName": "Ann" } { }""")]
+    [InlineData("""{ "gameAuthorName": "Ann" } x""")]
+    [InlineData("")]
+    public void Broken_json_is_refused(string json)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            var e = Record.Exception(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null));
+            Assert.True(e is System.Text.Json.JsonException or ArgumentException, $"got {e?.GetType().Name ?? "no exception"}");
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_comments_and_escapes_is_read()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, "// mine\n{ \"gameAuthorName\": \"Ann \\u00e9\\\"x\\\"\", /* old */ \"advertGameId\": \"a\", }\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        try
+        {
+            var s = AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null);
+            Assert.Equal("Ann \u00e9\"x\"", s.GameAuthorName);
+            Assert.Equal("a", s.AdvertGameId);
         }
         finally { File.Delete(file); }
     }

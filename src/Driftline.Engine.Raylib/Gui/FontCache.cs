@@ -17,7 +17,7 @@ internal sealed class FontCache : IDisposable
     private readonly string? boldPath;
     private readonly ResourceCache<Font> fonts = new(UnloadFont, maxIdleFrames: 600);
 
-    public FontCache((string? Regular, string? Bold) paths)
+    public FontCache(FontFiles paths)
     {
         regularPath = paths.Regular;
         boldPath = paths.Bold;

@@ -9,10 +9,11 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 internal static class FontLocator
 {
-    private static readonly Lazy<(string? Regular, string? Bold)> found = new(Search);
+    // A class rather than a tuple: the start-up code that waits for it then needs no code compiled at run time.
+    private static readonly Lazy<FontFiles> found = new(Search);
 
     /// <summary>The fonts found, searched once per process (fontconfig takes a while to start).</summary>
-    public static (string? Regular, string? Bold) Fonts => found.Value;
+    public static FontFiles Fonts => found.Value;
 
     /// <summary>True for an existing file that raylib can load as a font.</summary>
     public static bool IsUsable(string? path)
@@ -22,7 +23,7 @@ internal static class FontLocator
         return (ext == ".ttf" || ext == ".otf") && File.Exists(path);
     }
 
-    private static (string?, string?) Search()
+    private static FontFiles Search()
     {
         string? regular, bold;
         if (OperatingSystem.IsWindows())
@@ -43,7 +44,7 @@ internal static class FontLocator
             bold = First(FontConfig("sans-serif:bold"), "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
                 "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf");
         }
-        return (regular ?? bold, bold ?? regular);
+        return new FontFiles(regular ?? bold, bold ?? regular);
     }
 
     private static string? First(params string?[] candidates) => candidates.FirstOrDefault(IsUsable);
