@@ -24,6 +24,7 @@ internal sealed class BareScene : IDisposable
     private readonly MeshUploads uploaded;
     private readonly bool ownsUploads;
     private readonly List<(RlMesh Mesh, Matrix4x4 Transform, Color Colour)> items = new();
+    private readonly List<Engine.Mesh> itemMeshes = new();
     private readonly List<(string Text, int X, int Y, int Size, Color Colour)> texts = new();
     private RlMaterial material;
     private Camera3D camera;
@@ -39,6 +40,16 @@ internal sealed class BareScene : IDisposable
     }
 
     public int MeshDraws => items.Count;
+
+    /// <summary>What is drawn, in order: the mesh uploaded, its mirrored world matrix (raylib's order) and its colour.</summary>
+    public IReadOnlyList<(RlMesh Mesh, Matrix4x4 Transform, Color Colour)> Items => items;
+
+    /// <summary>The game's mesh behind each item.</summary>
+    public IReadOnlyList<Engine.Mesh> ItemMeshes => itemMeshes;
+
+    public IReadOnlyList<(string Text, int X, int Y, int Size, Color Colour)> Texts => texts;
+    public Camera3D Camera => camera;
+    public Color Sky => sky;
     public int TextDraws => texts.Count;
     public int Triangles { get; private set; }
     /// <summary>
@@ -65,8 +76,8 @@ internal sealed class BareScene : IDisposable
     {
         // The backend's own rules: decoration only from level 2 up, nothing out of view, opaque first, see-through back to front.
         bool detail = Engine.Raylib.QualityProfile.For(qualityLevel).Detail;
-        var opaque = new List<(RlMesh, Matrix4x4, Color)>();
-        var seeThrough = new List<(float Distance, (RlMesh, Matrix4x4, Color) Item)>();
+        var opaque = new List<((RlMesh, Matrix4x4, Color) Item, Engine.Mesh Mesh)>();
+        var seeThrough = new List<(float Distance, (RlMesh, Matrix4x4, Color) Item, Engine.Mesh Mesh)>();
         foreach (var r in world.Renderers)
         {
             if (!r.Enabled || r.Mesh is not Engine.Mesh mesh || r.Material is not Engine.Material m || mesh.Positions.Length == 0) continue;
@@ -76,12 +87,13 @@ internal sealed class BareScene : IDisposable
             var item = (Upload(mesh), Matrix4x4.Transpose(worldMatrix * Mirror), ToColor(m.Colour));
             Triangles += mesh.TriangleCount;
             bool vertexAlpha = Array.Exists(mesh.Colours, c => c.A < 0.999f);
-            if (!m.Transparent && !vertexAlpha) { opaque.Add(item); continue; }
+            if (!m.Transparent && !vertexAlpha) { opaque.Add((item, mesh)); continue; }
             var centre = Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) * 0.5f, worldMatrix);
-            seeThrough.Add((Vector3.DistanceSquared(centre, eye), item));
+            seeThrough.Add((Vector3.DistanceSquared(centre, eye), item, mesh));
         }
-        items.AddRange(opaque);
-        items.AddRange(seeThrough.OrderByDescending(s => s.Distance).Select(s => s.Item));
+        var ordered = opaque.Concat(seeThrough.OrderByDescending(s => s.Distance).Select(s => (s.Item, s.Mesh))).ToList();
+        items.AddRange(ordered.Select(o => o.Item));
+        itemMeshes.AddRange(ordered.Select(o => o.Mesh));
     }
 
     /// <summary>The game camera's projection, with its own near and far planes, as the backend sets it (OpenGL depth −1 to 1).</summary>
@@ -123,7 +135,7 @@ internal sealed class BareScene : IDisposable
 
     private RlMesh Upload(Engine.Mesh mesh) => uploaded.Get(mesh);
 
-    private static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    internal static Color ToColor(Colour c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

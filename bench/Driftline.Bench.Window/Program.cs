@@ -6,6 +6,8 @@ using Driftline.Bench.Window;
 //   startup --game-dll src/Driftline/bin/Release/net10.0/driftline.dll [--runs 7] [--part-runs 3] [--results FILE]
 //   bare-start   (the bare window program the start-up benchmark compares against)
 //   start-parts  (the game's start-up split into its steps, in this process, without a leaderboard)
+//   capture-first-frame FILE DATA   (saves what the game's first frame drew, starting from a data folder)
+//   bare-first-frame FILE           (a bare window that draws a saved first frame, with the same measure)
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "frames";
 string? Option(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -16,6 +18,10 @@ switch (mode)
         return StartupBench.BareStart();
     case "start-parts":
         return StartupBench.GameStartParts();
+    case "capture-first-frame":
+        return StartupBench.CaptureFirstFrame(args[1], args[2]);
+    case "bare-first-frame":
+        return FirstFrameFile.DrawAsFirstFrame(args[1]);
     case "frames":
         var frames = WindowFrameBench.Run([0, 2, 4], IntOption("--blocks", 4), IntOption("--block-frames", 300), IntOption("--warmup", 300), IntOption("--paced-frames", 600), IntOption("--decompose", 4));
         WindowReport.Frames(frames).Publish(Option("--results"));

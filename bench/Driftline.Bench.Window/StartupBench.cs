@@ -13,7 +13,8 @@ namespace Driftline.Bench.Window;
 /// </summary>
 internal static class StartupBench
 {
-    public sealed record Result(Samples Game, Samples Returning, Samples Bare, int Runs, List<(string Name, Samples Times)> Parts);
+    public sealed record Result(Samples Game, Samples Returning, Samples Bare, Samples BareTutorialFrame, Samples BareMainFrame, int Runs,
+        List<(string Name, Samples Times)> Parts);
 
     /// <summary>Starts of the game with one thing left out each, to tell where its start-up time goes.</summary>
     private static readonly (string Name, string[] Extra)[] Variants =
@@ -71,6 +72,20 @@ internal static class StartupBench
         return 0;
     }
 
+    /// <summary>
+    /// Runs the game's first frame in a window, from a data folder as the game would start from it, and
+    /// saves what it drew as a file for <see cref="FirstFrameFile.DrawAsFirstFrame"/>.
+    /// </summary>
+    public static int CaptureFirstFrame(string file, string data)
+    {
+        var world = BuildStartScene(data);
+        using var platform = new Driftline.Engine.Raylib.RaylibPlatform(new Driftline.Engine.Raylib.RaylibOptions { Vsync = false });
+        new Driftline.Engine.GameHost(world, platform).Step();
+        FirstFrameFile.Save(file, world);
+        Console.Error.WriteLine($"captured {platform.LastFrameStats.MeshDraws} {platform.LastFrameStats.TextDraws}");
+        return 0;
+    }
+
     private static Driftline.Engine.World BuildStartScene(string data)
     {
         var world = new Driftline.Engine.World(new Driftline.Engine.WorldOptions
@@ -96,12 +111,21 @@ internal static class StartupBench
             Measure(game);
             Measure(main);
             Measure(bare);
-            var result = new Result(new Samples(), new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))]);
+            // What the game's first frame draws, for a bare program to draw the same (each from a copy of the folder it would start from).
+            string tutorialFrame = Path.Combine(data, "first-frame-tutorial.bin"), mainFrame = Path.Combine(returning, "first-frame-main.bin");
+            Capture(tutorialFrame, fresh: true);
+            Capture(mainFrame, fresh: false);
+            string[] bareTutorial = [self, "bare-first-frame", tutorialFrame], bareMain = [self, "bare-first-frame", mainFrame];
+            Measure(bareTutorial);
+            Measure(bareMain);
+            var result = new Result(new Samples(), new Samples(), new Samples(), new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))]);
             for (int i = 0; i < runs; i++)
             {
                 result.Game.Add(Measure(game) * 1000);
                 result.Bare.Add(Measure(bare) * 1000);
                 result.Returning.Add(Measure(main) * 1000);
+                result.BareTutorialFrame.Add(Measure(bareTutorial) * 1000);
+                result.BareMainFrame.Add(Measure(bareMain) * 1000);
             }
             for (int i = 0; i < partRuns; i++)
                 for (int v = 0; v < Variants.Length; v++)
@@ -128,6 +152,17 @@ internal static class StartupBench
             Directory.Delete(data, recursive: true);
             Directory.Delete(returning, recursive: true);
         }
+    }
+
+    private static void Capture(string file, bool fresh)
+    {
+        string folder = Directory.CreateTempSubdirectory("driftline-first-frame-").FullName;
+        try
+        {
+            if (!fresh) File.WriteAllText(Path.Combine(folder, Driftline.Game.TutorialGUI.TutFileName), "True");
+            Reported([typeof(StartupBench).Assembly.Location, "capture-first-frame", file, folder], "captured ");
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     /// <summary>Starts one process and returns the milliseconds it reported.</summary>

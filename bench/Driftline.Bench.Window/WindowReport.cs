@@ -71,6 +71,10 @@ internal static class WindowReport
                 ["game (`driftline.dll --frames 3`, embedded server), tutorial first", $"{r.Game.Count}", Samples.Ms(r.Game.Median), Samples.Ms(r.Game.Quantile(0)), Samples.Ms(r.Game.Max)],
                 ["game, a player who has done the tutorial: main scene first", $"{r.Returning.Count}", Samples.Ms(r.Returning.Median), Samples.Ms(r.Returning.Quantile(0)), Samples.Ms(r.Returning.Max)],
                 ["bare raylib window", $"{r.Bare.Count}", Samples.Ms(r.Bare.Median), Samples.Ms(r.Bare.Quantile(0)), Samples.Ms(r.Bare.Max)],
+                ["bare raylib window drawing the game's first frame, tutorial (its meshes with the game's shader, its texts)", $"{r.BareTutorialFrame.Count}",
+                    Samples.Ms(r.BareTutorialFrame.Median), Samples.Ms(r.BareTutorialFrame.Quantile(0)), Samples.Ms(r.BareTutorialFrame.Max)],
+                ["bare raylib window drawing the game's first frame, main scene", $"{r.BareMainFrame.Count}",
+                    Samples.Ms(r.BareMainFrame.Median), Samples.Ms(r.BareMainFrame.Quantile(0)), Samples.Ms(r.BareMainFrame.Max)],
             ])
             .Table(["Where the game's start-up goes", "Runs", "Median ms"],
                 r.Parts.Select(p => (IReadOnlyList<string>)[p.Name, $"{p.Times.Count}", Samples.Ms(p.Times.Median)])
@@ -78,15 +82,23 @@ internal static class WindowReport
             .Note("Both started as `dotnet path.dll` under Xvfb, alternating, after one unmeasured start of each; each prints " +
                   "`DateTime.Now - Process.GetCurrentProcess().StartTime` after its first frame (`DRIFTLINE_STARTUP_PROBE=1` for the game). " +
                   "The game's data folders are kept across its runs, as a returning player's are; the first never gets past " +
-                  "the tutorial (it runs three frames), the second has the tutorial's done-file in it.")
+                  "the tutorial (it runs three frames), the second has the tutorial's done-file in it. The last two bare rows read a " +
+                  "file with what the game's first frame drew (saved once by the benchmark from a game started the same way), open the " +
+                  "same bare window, upload the meshes and draw them in the game's order with the game's scene shader, then the texts " +
+                  "with raylib's font (the GUI's pictures are left out), and show that one frame.")
             .Goal($"tutorial first: within {StartupRatioGoal}× of the bare window", ratio <= StartupRatioGoal, $"{ratio:0.00}×")
             .Goal($"main scene first: within {StartupRatioGoal}× of the bare window", returning <= StartupRatioGoal, $"{returning:0.00}×")
             .WhyNot($"opening the window (window, GL context, fonts, shader) takes {Samples.Ms(Part(r, "in-process, no server: window backend opened"))} ms on the main " +
-                    $"thread, most of the bare program's {Samples.Ms(r.Bare.Median)} ms. Everything else the game makes (the world, " +
-                    "the first scene, its pictures, the sound device, the leaderboard server) is made beside the window or after the " +
-                    "first frame; what remains is the runtime starting a larger program, reading the settings, and the first frame's " +
-                    "drawing and buffer swap under the software renderer. (The in-process rows run the game's assemblies as the " +
-                    "benchmark builds them, without the executable's ReadyToRun code, so they compile more than the game does.)");
+                    $"thread, most of the bare program's {Samples.Ms(r.Bare.Median)} ms, which then shows an empty frame. Everything else " +
+                    "the game makes (the settings, the world, the first scene, its pictures, the sound device, the leaderboard server) is " +
+                    "made beside the window or after the first frame. What the game pays on top is mostly its first frame's content: " +
+                    "under the software renderer the first draw with each shader and state makes that shader's code (the scene's " +
+                    "shader, then the GUI's), and the frame is rasterised. A bare raylib window that draws the same first frame takes " +
+                    $"{Samples.Ms(r.BareTutorialFrame.Median)} ms (tutorial) and {Samples.Ms(r.BareMainFrame.Median)} ms (main scene): " +
+                    $"the game is at {r.Game.Median / r.BareTutorialFrame.Median:0.00}× and {r.Returning.Median / r.BareMainFrame.Median:0.00}× of that. " +
+                    "A returning player's first frame also builds the main scene, which the tutorial scene hands over to. (The in-process " +
+                    "rows run the game's assemblies as the benchmark builds them, without the executable's ReadyToRun code, so they " +
+                    "compile more than the game does.)");
     }
 
     private static double Part(StartupBench.Result r, string prefix) =>

@@ -1,0 +1,177 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Driftline.Bench.Window;
+
+/// <summary>
+/// The game's first drawn frame as a file a bare raylib program can draw: the meshes the backend drew
+/// (vertices, normals, colours), their mirrored world matrices and colours in drawing order, the
+/// camera, the sky, the scene shader's light and fog, and the GUI's texts. It lets the start-up
+/// benchmark tell what drawing that one frame costs in a fresh process with nothing of the game
+/// loaded: the reader uses raylib and the file alone (the shader's source is a constant compiled in).
+/// </summary>
+internal static class FirstFrameFile
+{
+    private const string Magic = "DLF1";
+
+    /// <summary>Writes what the backend drew for the world as it stands after its frame, at the world's quality level.</summary>
+    public static void Save(string path, Engine.World world)
+    {
+        var quality = Engine.Raylib.QualityProfile.For(world.Quality.Level);
+        using var scene = BareScene.Capture(world, world.Quality.Level);
+        var camera = world.MainCamera!;
+        var eye = new Vector3(-camera.Transform.Position.X, camera.Transform.Position.Y, camera.Transform.Position.Z);
+        using var w = new BinaryWriter(File.Create(path), Encoding.UTF8);
+        w.Write(Magic);
+        Write(w, scene.Sky);
+        Write(w, scene.Camera.Position); Write(w, scene.Camera.Target); Write(w, scene.Camera.Up); w.Write(scene.Camera.FovY);
+        WriteLight(w, world.Render, eye, quality.FogScale, quality.Lighting);
+        var meshes = scene.ItemMeshes.Distinct().ToList();
+        w.Write(meshes.Count);
+        foreach (var m in meshes) WriteMesh(w, m);
+        w.Write(scene.Items.Count);
+        for (int i = 0; i < scene.Items.Count; i++)
+        {
+            w.Write(meshes.IndexOf(scene.ItemMeshes[i]));
+            Write(w, scene.Items[i].Transform);
+            Write(w, scene.Items[i].Colour);
+        }
+        w.Write(scene.Texts.Count);
+        foreach (var (text, x, y, size, colour) in scene.Texts) { w.Write(text); w.Write(x); w.Write(y); w.Write(size); Write(w, colour); }
+    }
+
+    private static void WriteLight(BinaryWriter w, Engine.RenderSettings render, Vector3 mirroredEye, float fogScale, bool lit)
+    {
+        var dir = Vector3.Normalize(render.SunDirection);
+        Write(w, new Vector3(render.Ambient.R, render.Ambient.G, render.Ambient.B));
+        Write(w, new Vector3(render.SunColour.R, render.SunColour.G, render.SunColour.B));
+        Write(w, new Vector3(-dir.X, dir.Y, dir.Z));
+        Write(w, mirroredEye);
+        Write(w, new Vector3(render.Fog.R, render.Fog.G, render.Fog.B));
+        w.Write(render.FogStart * fogScale); w.Write(render.FogEnd * fogScale);
+        w.Write(lit ? 1f : 0f);
+    }
+
+    private static void WriteMesh(BinaryWriter w, Engine.Mesh mesh)
+    {
+        w.Write(mesh.Positions.Length);
+        foreach (var p in mesh.Positions) Write(w, p);
+        foreach (var n in mesh.Normals) Write(w, n);
+        foreach (var c in mesh.Colours) Write(w, BareScene.ToColor(c));
+    }
+
+    private static void Write(BinaryWriter w, Vector3 v) { w.Write(v.X); w.Write(v.Y); w.Write(v.Z); }
+
+    private static void Write(BinaryWriter w, Color c) { w.Write(c.R); w.Write(c.G); w.Write(c.B); w.Write(c.A); }
+
+    private static void Write(BinaryWriter w, Matrix4x4 m)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++) w.Write(m[r, c]);
+    }
+
+    /// <summary>
+    /// The bare program: reads the file, opens a window as the bare start-up program does, uploads the
+    /// meshes, draws the frame once with the scene shader and raylib's font, and reports the same
+    /// measure the game's probe prints.
+    /// </summary>
+    public static unsafe int DrawAsFirstFrame(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
+        if (r.ReadString() != Magic) throw new InvalidDataException($"{path} is not a first-frame file");
+        var sky = ReadColor(r);
+        var camera = new Camera3D(ReadVector(r), ReadVector(r), ReadVector(r), r.ReadSingle(), CameraProjection.Perspective);
+        var light = (Ambient: ReadVector(r), Sun: ReadVector(r), SunDirection: ReadVector(r), Eye: ReadVector(r), Fog: ReadVector(r),
+            FogRange: new Vector2(r.ReadSingle(), r.ReadSingle()), Lit: r.ReadSingle());
+        var vertices = new (Vector3[] Positions, Vector3[] Normals, Color[] Colours)[r.ReadInt32()];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = ReadMesh(r);
+        var items = new (int Mesh, Matrix4x4 Transform, Color Colour)[r.ReadInt32()];
+        for (int i = 0; i < items.Length; i++) items[i] = (r.ReadInt32(), ReadMatrix(r), ReadColor(r));
+        var texts = new (string Text, int X, int Y, int Size, Color Colour)[r.ReadInt32()];
+        for (int i = 0; i < texts.Length; i++) texts[i] = (r.ReadString(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), ReadColor(r));
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(1280, 720, "bare");
+        var meshes = vertices.Select(Upload).ToArray();
+        var material = LitMaterial(light);
+        BeginDrawing();
+        ClearBackground(sky);
+        BeginMode3D(camera);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (mesh, transform, colour) in items)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            DrawMesh(meshes[mesh], material, transform);
+        }
+        EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var (text, x, y, size, colour) in texts) DrawText(text, x, y, size, colour);
+        EndDrawing();
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"first-frame-ms {since.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
+        CloseWindow();
+        return 0;
+    }
+
+    private static RlMaterial LitMaterial((Vector3 Ambient, Vector3 Sun, Vector3 SunDirection, Vector3 Eye, Vector3 Fog, Vector2 FogRange, float Lit) light)
+    {
+        var shader = LoadShaderFromMemory(Engine.Raylib.SceneShader.VertexSource, Engine.Raylib.SceneShader.FragmentSource);
+        void Set(string name, Vector3 v) => SetShaderValue(shader, GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+        Set("ambient", light.Ambient);
+        Set("sunColour", light.Sun);
+        Set("sunDirection", light.SunDirection);
+        Set("cameraPosition", light.Eye);
+        Set("fogColour", light.Fog);
+        SetShaderValue(shader, GetShaderLocation(shader, "fogRange"), light.FogRange, ShaderUniformDataType.Vec2);
+        SetShaderValue(shader, GetShaderLocation(shader, "lit"), light.Lit, ShaderUniformDataType.Float);
+        var material = LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    private static unsafe RlMesh Upload((Vector3[] Positions, Vector3[] Normals, Color[] Colours) v)
+    {
+        int n = v.Positions.Length;
+        var m = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
+        m.Vertices = New<float>((uint)(n * 3));
+        m.Normals = New<float>((uint)(n * 3));
+        m.Colors = New<byte>((uint)(n * 4));
+        for (int i = 0; i < n; i++)
+        {
+            m.Vertices[i * 3] = v.Positions[i].X; m.Vertices[i * 3 + 1] = v.Positions[i].Y; m.Vertices[i * 3 + 2] = v.Positions[i].Z;
+            m.Normals[i * 3] = v.Normals[i].X; m.Normals[i * 3 + 1] = v.Normals[i].Y; m.Normals[i * 3 + 2] = v.Normals[i].Z;
+            m.Colors[i * 4] = v.Colours[i].R; m.Colors[i * 4 + 1] = v.Colours[i].G; m.Colors[i * 4 + 2] = v.Colours[i].B; m.Colors[i * 4 + 3] = v.Colours[i].A;
+        }
+        UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static (Vector3[], Vector3[], Color[]) ReadMesh(BinaryReader r)
+    {
+        int n = r.ReadInt32();
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var colours = new Color[n];
+        for (int i = 0; i < n; i++) positions[i] = ReadVector(r);
+        for (int i = 0; i < n; i++) normals[i] = ReadVector(r);
+        for (int i = 0; i < n; i++) colours[i] = ReadColor(r);
+        return (positions, normals, colours);
+    }
+
+    private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private static Color ReadColor(BinaryReader r) => new(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+
+    private static Matrix4x4 ReadMatrix(BinaryReader r)
+    {
+        var m = new Matrix4x4();
+        for (int row = 0; row < 4; row++)
+            for (int c = 0; c < 4; c++) m[row, c] = r.ReadSingle();
+        return m;
+    }
+}
