@@ -41,8 +41,8 @@ internal static class StartupBench
 
     /// <summary>
     /// The game's own start-up, inside this process and without a leaderboard, in the game's order: the
-    /// first scene is built on the thread pool while the window opens (pictures are painted only once it
-    /// is open). Milliseconds since the process started at entry, after the window backend opened
+    /// first scene is built on the thread pool while the window opens (pictures are painted when the first
+    /// frame shows them, the rest once it is drawn). Milliseconds since the process started at entry, after the window backend opened
     /// (window, fonts, shader, sound), once the first scene is there, and after the first frame.
     /// Printed as one line for <see cref="Run"/>.
     /// </summary>
@@ -56,13 +56,13 @@ internal static class StartupBench
         Driftline.Engine.GuiImage.HoldBackgroundPainting();
         var building = Task.Run(() => BuildStartScene(data));
         using var platform = new Driftline.Engine.Raylib.RaylibPlatform(new Driftline.Engine.Raylib.RaylibOptions { Vsync = false });
-        Driftline.Engine.GuiImage.PaintInBackground();
         double opened = Since(), jitOpened = Jit();
         var world = building.GetAwaiter().GetResult();
         var host = new Driftline.Engine.GameHost(world, platform);
         double built = Since(), jitBuilt = Jit();
         host.Step();
         double drawn = Since(), jitDrawn = Jit();
+        Driftline.Engine.GuiImage.PaintInBackground();
         // The same scene built again in a second world: what building costs once the code is compiled and warm.
         double before = Since();
         BuildStartScene(data);

@@ -57,8 +57,6 @@ public static class GameRun
         {
             await settings;
             (platform as RaylibPlatform)?.Show();
-            // With the window open the pictures can be painted beside the first frame, which waits only for its own.
-            if (!cl.Headless) GuiImage.PaintInBackground();
             run = setup.GetAwaiter().GetResult();
         }
         catch
@@ -112,8 +110,14 @@ public static class GameRun
             run.Leaderboard.StartServer();
             host.BeforeFrame += (_, _) => WaitForNetwork(run);
         }
-        // In the window the built-in server starts once the first frame is drawn; requests made before it listens wait for it.
-        else host.AfterFrame += (_, f) => { if (f == 0) run.Leaderboard.StartServer(); };
+        // In the window the built-in server starts once the first frame is drawn, and so does the painting of
+        // the pictures that frame did not show; requests made before the server listens wait for it.
+        else host.AfterFrame += (_, f) =>
+        {
+            if (f != 0) return;
+            run.Leaderboard.StartServer();
+            GuiImage.PaintInBackground();
+        };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 

@@ -24,9 +24,12 @@ internal sealed class GuiRenderer : IDisposable
     }
 
     /// <summary>Draws the elements; returns how many were drawn and how many lines of text.</summary>
+    private readonly List<GuiImage> unpainted = new();
+
     public (int Elements, int Texts) Draw(IReadOnlyList<GuiDraw> pass, int width, int height, long frame)
     {
         int elements = 0, texts = 0;
+        PaintShown(pass);
         scissorOn = false;
         for (int i = 0; i < pass.Count; i++)
         {
@@ -57,6 +60,23 @@ internal sealed class GuiRenderer : IDisposable
             fonts.Sweep(frame);
         }
         return (elements, texts);
+    }
+
+    /// <summary>
+    /// Paints the pictures the pass shows that are not painted yet all at once, side by side, rather
+    /// than one after another as they are drawn: a scene's first frames may show many new ones.
+    /// </summary>
+    private void PaintShown(IReadOnlyList<GuiDraw> pass)
+    {
+        unpainted.Clear();
+        for (int i = 0; i < pass.Count; i++)
+        {
+            var d = pass[i];
+            if (d.Clip.Width <= 0 || d.Clip.Height <= 0) continue;
+            var image = d.Kind == GuiDrawKind.Image ? d.Image : Background(d);
+            if (image is { IsPainted: false } && !unpainted.Contains(image)) unpainted.Add(image);
+        }
+        GuiImage.PaintAll(unpainted);
     }
 
     private static GuiImage? Background(in GuiDraw d)

@@ -37,7 +37,8 @@ public sealed class GuiImage
     /// <summary>
     /// Holds back the painting on the thread pool until <see cref="PaintInBackground"/>: images made
     /// meanwhile are painted only when first needed, so the painting does not compete with work that
-    /// must be done first (opening a window is slowed down by it).
+    /// must be done first (opening a window and drawing the first frame are slowed down by it: painting
+    /// makes large buffers, whose collections and memory traffic the software renderer feels).
     /// </summary>
     public static void HoldBackgroundPainting()
     {
@@ -50,6 +51,16 @@ public sealed class GuiImage
         List<GuiImage>? made;
         lock (gate) (made, waiting) = (waiting, null);
         foreach (var image in made ?? []) PaintSoon(image);
+    }
+
+    /// <summary>True once the pixels are there: reading <see cref="Pixels"/> then costs nothing.</summary>
+    public bool IsPainted => pixels.IsValueCreated;
+
+    /// <summary>Paints the images side by side on the thread pool and returns once all of them are painted.</summary>
+    public static void PaintAll(IReadOnlyList<GuiImage> images)
+    {
+        if (images.Count == 1) _ = images[0].pixels.Value;
+        else if (images.Count > 1) Parallel.For(0, images.Count, i => _ = images[i].pixels.Value);
     }
 
     private static void PaintSoon(GuiImage image) =>
