@@ -64,17 +64,28 @@ internal sealed class Canvas
         return new GuiImage(name, Width, Height, () => Straight(pixels.Value, brightness));
     }
 
+    /// <summary>Pictures at least this large are painted in bands of rows side by side: a frame may be waiting for them.</summary>
+    private const int BandedPixels = 128 * 128;
+
     private Vector4[] Paint((Shape Shape, Func<Vector2, Colour> Colour, float EdgePixels)[] drawing)
     {
         var pixels = new Vector4[Width * Height];
-        foreach (var (shape, colour, edgePixels) in drawing) Paint(pixels, shape, colour, edgePixels);
+        // Every pixel takes the fills in the same order whichever band it is in, so the bands come out as one painting would.
+        int bands = Width * Height >= BandedPixels ? Math.Clamp(Height / 32, 1, Environment.ProcessorCount) : 1;
+        if (bands == 1) PaintRows(pixels, drawing, 0, Height);
+        else Parallel.For(0, bands, b => PaintRows(pixels, drawing, b * Height / bands, (b + 1) * Height / bands));
         return pixels;
     }
 
-    private void Paint(Vector4[] pixels, Shape shape, Func<Vector2, Colour> colour, float edgePixels)
+    private void PaintRows(Vector4[] pixels, (Shape Shape, Func<Vector2, Colour> Colour, float EdgePixels)[] drawing, int fromRow, int toRow)
+    {
+        foreach (var (shape, colour, edgePixels) in drawing) Paint(pixels, shape, colour, edgePixels, fromRow, toRow);
+    }
+
+    private void Paint(Vector4[] pixels, Shape shape, Func<Vector2, Colour> colour, float edgePixels, int fromRow, int toRow)
     {
         float unit = 1f / Height;
-        for (int j = 0; j < Height; j++)
+        for (int j = fromRow; j < toRow; j++)
             for (int i = 0; i < Width; i++)
             {
                 var p = new Vector2((i + 0.5f) * unit, (j + 0.5f) * unit);
