@@ -32,6 +32,45 @@ public static class ScoreList
         return -1;
     }
 
+    /// <summary>
+    /// The score of the player's row (id and name both match), the last one if several do, read from the
+    /// text in place by the same rules as <see cref="Parse"/>; false when the text is not valid or has no such row.
+    /// </summary>
+    public static bool TryFindPlayerScore(string? text, int userId, string? userName, out int score)
+    {
+        score = 0;
+        if (!IsValid(text) || userName is null) return false;
+        bool found = false;
+        var rest = text.AsSpan();
+        for (int end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
+        {
+            var line = rest[..end];
+            rest = rest[(end + 1)..];
+            if (!TryReadRow(line, out int id, out var name, out int rowScore)) continue;
+            if (id != userId || !name.SequenceEqual(userName)) continue;
+            score = rowScore;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Reads one line without copying it: the name is a piece of the line; false when the line is malformed.</summary>
+    private static bool TryReadRow(ReadOnlySpan<char> line, out int id, out ReadOnlySpan<char> name, out int score)
+    {
+        id = score = 0;
+        name = default;
+        int first = line.IndexOf('\t');
+        if (first < 0) return false;
+        var afterId = line[(first + 1)..];
+        int second = afterId.IndexOf('\t');
+        if (second < 0) return false;
+        name = afterId[..second];
+        var scoreField = afterId[(second + 1)..];
+        int third = scoreField.IndexOf('\t');
+        if (third >= 0) scoreField = scoreField[..third];
+        return LeaderboardProtocol.TryParseInt(line[..first], out id) && LeaderboardProtocol.TryParseInt(scoreField, out score);
+    }
+
     /// <summary>Reads one line; false when it is malformed.</summary>
     public static bool TryParseRow(string line, out ScoreRow row)
     {
