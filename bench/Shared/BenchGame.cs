@@ -13,6 +13,9 @@ public sealed class BenchGame : IDisposable
     /// <summary>Frames a lost run may stand still before the benchmark reloads the scene itself, should no restart button come.</summary>
     public int RestartFallbackFrames = 900;
 
+    /// <summary>The name the driver is logged in with.</summary>
+    public const string Driver = "benchdriver";
+
     private long lostSince = -1;
     private readonly OfflineWeb offline = new();
 
@@ -22,7 +25,7 @@ public sealed class BenchGame : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         // A returning player: the account window and the tutorial would otherwise hold the car.
-        File.WriteAllText(Path.Combine(DataFolder, "user.valmor"), "benchdriver");
+        File.WriteAllText(Path.Combine(DataFolder, "user.valmor"), Driver);
         File.WriteAllText(Path.Combine(DataFolder, "Tut.valmor"), "True");
         World = new World(new WorldOptions
         {

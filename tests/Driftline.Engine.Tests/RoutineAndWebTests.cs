@@ -35,6 +35,40 @@ public class RoutineAndWebTests
     }
 
     [Fact]
+    public void An_ended_routine_stays_ended_for_its_starter_while_later_routines_run_and_a_stopped_one_never_resumes()
+    {
+        var world = TestWorld.Create();
+        var owner = world.CreateObject("o").AddComponent<Holder>();
+        var doomed = world.CreateObject("d").AddComponent<Holder>();
+        var log = new List<string>();
+        var first = owner.StartCoroutine(Steps("first", 1));
+        var stopped = doomed.StartCoroutine(Steps("stopped", 5));
+        world.Frames(2);
+        doomed.GameObject.Destroy();
+        world.Frames(1);
+        var later = new List<Coroutine>();
+        for (int i = 0; i < 3; i++) later.Add(owner.StartCoroutine(Steps("later " + i, 2)));
+        world.Frames(1);
+        Assert.True(first.IsFinished && stopped.IsFinished, "ended routines read as ended once their places are reused");
+        Assert.All(later, c => Assert.False(c.IsFinished));
+        world.Frames(2);
+        Assert.All(later, c => Assert.True(c.IsFinished));
+        Assert.Equal(["first 0", "stopped 0", "first 1", "stopped 1", "stopped 2", "stopped 3"], log.Where(l => !l.StartsWith("later", StringComparison.Ordinal)));
+        Assert.Equal(9, log.Count(l => l.StartsWith("later", StringComparison.Ordinal)));
+        Assert.Equal(0, world.Coroutines.Count);
+
+        IEnumerator<object?> Steps(string name, int waits)
+        {
+            for (int i = 0; i < waits; i++)
+            {
+                log.Add($"{name} {i}");
+                yield return null;
+            }
+            log.Add($"{name} {waits}");
+        }
+    }
+
+    [Fact]
     public void A_nested_routine_runs_before_its_caller_goes_on()
     {
         var world = TestWorld.Create();

@@ -73,4 +73,27 @@ public class WaitingWebClientTests
         web.Dispatch();
         Assert.True(held.IsDone);
     }
+
+    [Fact]
+    public void A_request_sent_again_is_held_the_first_time_and_goes_to_the_known_address_after_with_a_fresh_answer_each_time()
+    {
+        var echo = new EchoWeb();
+        var address = new TaskCompletionSource<string>();
+        var web = new WaitingWebClient(echo, "http://starting/", address.Task);
+        var request = new WebRequest("http://starting/request.php");
+
+        for (int round = 1; round <= 3; round++)
+        {
+            request.Reset();
+            web.Send(request);
+            Assert.False(request.IsDone, $"round {round}: the last answer is not taken for this one");
+            if (round == 1) address.SetResult("http://127.0.0.1:5000/");
+            web.Dispatch();
+            web.Dispatch();
+            Assert.True(request.IsDone, $"round {round}");
+            Assert.Equal("answer from http://127.0.0.1:5000/request.php", request.Text);
+        }
+        Assert.Equal(3, echo.Urls.Count);
+        Assert.All(echo.Urls, u => Assert.Equal("http://127.0.0.1:5000/request.php", u));
+    }
 }

@@ -1,10 +1,16 @@
 namespace Driftline.Engine;
 
-/// <summary>Runs the world's routines: each resumes on the main loop once what it waits for is done.</summary>
+/// <summary>
+/// Runs the world's routines: each resumes on the main loop once what it waits for is done. The
+/// state of an ended routine goes back to a pool at the end of the next resume pass (never in the
+/// middle of one, where a copy of the running list may still name it) and a later start reuses it.
+/// </summary>
 public sealed class CoroutineRunner
 {
-    private readonly List<Coroutine> running = new();
-    private Coroutine[] snapshot = new Coroutine[16];
+    private readonly List<CoroutineState> running = new();
+    private readonly List<CoroutineState> stopped = new();
+    private readonly Stack<CoroutineState> pool = new();
+    private CoroutineState[] snapshot = new CoroutineState[16];
 
     /// <summary>Routines still running.</summary>
     public int Count => running.Count;
@@ -12,10 +18,13 @@ public sealed class CoroutineRunner
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
     internal Coroutine Start(Behaviour owner, IEnumerator<object?> routine)
     {
-        var c = new Coroutine(owner, routine);
+        var c = pool.Count > 0 ? pool.Pop() : new CoroutineState();
+        c.Begin(owner, routine);
+        var handle = new Coroutine(c);
         c.Step();
-        if (!c.IsFinished) running.Add(c);
-        return c;
+        if (c.IsFinished) stopped.Add(c);
+        else running.Add(c);
+        return handle;
     }
 
     /// <summary>Stops every routine of a component (it is being destroyed).</summary>
@@ -25,6 +34,7 @@ public sealed class CoroutineRunner
         {
             if (running[i].Owner != owner) continue;
             running[i].Stop();
+            stopped.Add(running[i]);
             running.RemoveAt(i);
         }
     }
@@ -33,8 +43,7 @@ public sealed class CoroutineRunner
     internal void Resume()
     {
         int n = running.Count;
-        if (n == 0) return;
-        if (snapshot.Length < n) snapshot = new Coroutine[n * 2];
+        if (snapshot.Length < n) snapshot = new CoroutineState[n * 2];
         running.CopyTo(snapshot);
         for (int i = 0; i < n; i++)
         {
@@ -43,6 +52,25 @@ public sealed class CoroutineRunner
             if (c.IsFinished || c.Owner.Removed || !c.Ready) continue;
             c.Step();
         }
-        running.RemoveAll(static c => c.IsFinished);
+        Recycle();
+    }
+
+    /// <summary>Drops the ended routines from the running list, keeping the order of the rest, and pools their states.</summary>
+    private void Recycle()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (c.IsFinished) stopped.Add(c);
+            else running[kept++] = c;
+        }
+        running.RemoveRange(kept, running.Count - kept);
+        foreach (var c in stopped)
+        {
+            c.Release();
+            pool.Push(c);
+        }
+        stopped.Clear();
     }
 }

@@ -1,13 +1,19 @@
 namespace Driftline.Engine;
 
 /// <summary>
-/// The web client over <see cref="HttpClient"/>. The transfer runs off the main thread; its result waits
-/// in a queue until the main loop dispatches it, and the routine waiting for it resumes in that frame.
+/// The web client over <see cref="HttpClient"/>. The main thread only puts a request in a queue made
+/// ahead of time; the client's own worker thread takes it from there and starts the transfer, so every
+/// object a transfer needs is made off the main thread. The result waits in a queue until the main loop
+/// dispatches it, and the routine waiting for it resumes in that frame.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
     private readonly HttpClient http;
+    private readonly RequestQueue waiting = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
+    private readonly SemaphoreSlim wake = new(0);
+    private Thread? worker;
+    private volatile bool disposed;
     private int inFlight;
     private int running;
 
@@ -37,10 +43,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
+        Send(request);
+        return request;
+    }
+
+    public void Send(WebRequest request)
+    {
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref running);
-        _ = Run(request);
-        return request;
+        waiting.Add(request);
+        worker ??= StartWorker();
+        wake.Release();
     }
 
     public void Dispatch()
@@ -49,6 +62,24 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             f.Request.Complete(f.Error, f.Text, f.Status);
             Interlocked.Decrement(ref inFlight);
+        }
+    }
+
+    private Thread StartWorker()
+    {
+        var thread = new Thread(Work) { IsBackground = true, Name = "web client" };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Starts each queued transfer; the transfers themselves go on concurrently on the thread pool.</summary>
+    private void Work()
+    {
+        while (true)
+        {
+            wake.Wait();
+            if (disposed) return;
+            while (waiting.TryTake(out var request)) _ = Run(request);
         }
     }
 
@@ -68,11 +99,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             if (response.IsSuccessStatusCode) Finish(request, "", body, code);
             else Finish(request, $"HTTP/1.1 {code} {response.ReasonPhrase}", body, code);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException or ObjectDisposedException)
         {
             Finish(request, string.IsNullOrEmpty(e.Message) ? "request failed" : e.Message, "");
         }
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        disposed = true;
+        wake.Release();
+        http.Dispose();
+    }
 }

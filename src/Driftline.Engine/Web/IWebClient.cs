@@ -7,6 +7,12 @@ public interface IWebClient
     WebRequest Get(string url);
 
     /// <summary>
+    /// Sends a request the caller made (and may send again once it is done, after a
+    /// <see cref="WebRequest.Reset"/>). A client that only makes its own requests answers it from a new one.
+    /// </summary>
+    void Send(WebRequest request) => request.AnswerFrom(Get(request.Url));
+
+    /// <summary>
     /// Marks the requests whose transfer finished since the last call as done. The world calls it once
     /// a frame on the main loop, right before routines resume, so a request finishes at a frame boundary
     /// and a recorded run can replay it in the same frame.

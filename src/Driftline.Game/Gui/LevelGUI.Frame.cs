@@ -7,6 +7,8 @@ public partial class LevelGUI
     /// <summary>Seconds between two downloads of the leaderboard.</summary>
     public const float ReloadInterval = 10.9f;
 
+    private int momentaryStylesSize = -1;
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -61,6 +63,19 @@ public partial class LevelGUI
         DistanceAdd.FontSize = s / 10;
         // The look only: the typed name keeps clear of its field's rounded edge at any size.
         GUIUserInput.Padding = s / 40;
+        if (s != momentaryStylesSize) PrepareMomentaryStyles(s);
+    }
+
+    /// <summary>
+    /// The bonus pop-up and the boost button are drawn only at moments of a run. Their looks are taken
+    /// as soon as their sizes are known, so their first showing in the middle of a run finds them made.
+    /// </summary>
+    private void PrepareMomentaryStyles(int s)
+    {
+        momentaryStylesSize = s;
+        DistanceAdd.Snapshot();
+        GUICombo.Snapshot();
+        Boost.Snapshot();
     }
 
     private void SlidePanel(float dt)

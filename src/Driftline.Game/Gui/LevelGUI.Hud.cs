@@ -11,7 +11,8 @@ public partial class LevelGUI
 
     private readonly NumberText bonusText = new("+", cached: 1000);
     private readonly NumberText distanceText = new(suffix: "|", cached: 20_000);
-    private readonly NumberText highscoreText = new();
+    // While a run beats the best, the best counts up with the distance, so it keeps the same range of texts.
+    private readonly NumberText highscoreText = new(cached: 20_000);
 
     /// <summary>Draws everything in its fixed order; later pieces lie over earlier ones.</summary>
     protected override void OnGUI()

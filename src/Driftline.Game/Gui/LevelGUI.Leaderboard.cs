@@ -15,7 +15,7 @@ public partial class LevelGUI
     // The count-down runs from the reload interval (10.9 s) to 0.
     private readonly NumberText retryText = new("No network connection!\nRetry in ", "s", cached: 12);
     private string? parsedScores;
-    private IReadOnlyList<ScoreRow> rows = [];
+    private readonly List<ScoreRow> rows = new();
 
     /// <summary>
     /// Draws the panel at its slide offset: its top edge is at y0 − H, above the screen at rest and at
@@ -58,16 +58,18 @@ public partial class LevelGUI
     }
 
     /// <summary>
-    /// The rows of the held list, read again only when a download has brought a new text. Rows the
-    /// server could only have sent broken (too few fields, an id or score that is no number) take no
-    /// rank, as in the best-score lookup.
+    /// The rows of the held list, read again only when a download has brought a new text, into the rows
+    /// of the last reading: every download brings a new text, mostly with the same rows, which then
+    /// cost nothing. The list is read only while the panel is shown, never during a run. Rows the server
+    /// could only have sent broken (too few fields, an id or score that is no number) take no rank, as
+    /// in the best-score lookup.
     /// </summary>
-    private IReadOnlyList<ScoreRow> Rows()
+    private List<ScoreRow> Rows()
     {
         if (!ReferenceEquals(parsedScores, Controll.Scores))
         {
             parsedScores = Controll.Scores;
-            rows = ScoreList.Parse(parsedScores);
+            ScoreList.ParseInto(parsedScores, rows);
         }
         return rows;
     }

@@ -60,7 +60,7 @@ public static class LeaderboardProtocol
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The standard integer parse the lists are read with: white space around and a leading sign allowed.</summary>
-    public static bool TryParseInt(string text, out int value) =>
+    public static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     /// <summary>The lines of a list: the pieces between "\n"s; whatever follows the last "\n" is not a line.</summary>

@@ -1,3 +1,5 @@
+using Driftline.Engine;
+
 namespace Driftline.Game;
 
 // The GUI's score-list download and the lookup of the player's own best in it.
@@ -14,23 +16,36 @@ public partial class LevelGUI
 
     private readonly string secretKey = GameSettings.Current.SecretKey;
 
-    /// <summary>Downloads the score list and, when it is a list, looks up the player's best in it.</summary>
+    private readonly List<ScoreDownload> downloads = new();
+
+    /// <summary>
+    /// Downloads the score list and, when it is a list, looks up the player's best in it. The routine is
+    /// one that has ended before, when there is one, so the periodic download makes no garbage.
+    /// </summary>
     public virtual IEnumerator<object?> getScores()
     {
-        var request = World.Web.Get(requestUrl);
-        yield return request;
+        foreach (var d in downloads)
+            if (!d.Busy) return d.Begin();
+        var fresh = new ScoreDownload(this);
+        downloads.Add(fresh);
+        return fresh.Begin();
+    }
+
+    /// <summary>What a finished download leaves: the error flag, the held list and the player's best.</summary>
+    private void TakeScores(WebRequest request)
+    {
         if (request.Error.Length > 0)
         {
             LoadingError = true;
             Log.Warning("There was an error getting the high score: " + request.Error);
-            yield break;
+            return;
         }
         LoadingError = false;
         Controll.Scores = request.Text;
         if (!ScoreList.IsValid(Controll.Scores))
         {
             LoadingError = true;
-            yield break;
+            return;
         }
         GetHighscore();
     }
@@ -43,12 +58,9 @@ public partial class LevelGUI
     /// </summary>
     public virtual void GetHighscore()
     {
-        foreach (var row in ScoreList.Parse(Controll.Scores))
-        {
-            if (!row.IsPlayer(UserID, UserName)) continue;
-            highscore = row.Score;
-            highscoreLoaded = true;
-        }
+        if (!ScoreList.TryFindPlayerScore(Controll.Scores, UserID, UserName, out int best)) return;
+        highscore = best;
+        highscoreLoaded = true;
     }
 
     /// <summary>Lowercase hex MD5 of the text's UTF-8 bytes.</summary>

@@ -17,12 +17,37 @@ public static class ScoreList
     /// </summary>
     public static IReadOnlyList<ScoreRow> Parse(string? text)
     {
-        if (!IsValid(text)) return [];
         var rows = new List<ScoreRow>();
-        foreach (var line in LeaderboardProtocol.Lines(text!))
-            if (TryParseRow(line, out var row)) rows.Add(row);
+        ParseInto(text, rows);
         return rows;
     }
+
+    /// <summary>
+    /// Reads the list into rows kept from an earlier reading, by the rules of <see cref="Parse"/>. A row
+    /// whose line reads as the row already in its place is kept as it is, so reading a list again that
+    /// did not change (or changed only further down) makes no new rows or texts.
+    /// </summary>
+    public static void ParseInto(string? text, List<ScoreRow> rows)
+    {
+        int count = 0;
+        if (IsValid(text))
+        {
+            var rest = text.AsSpan();
+            for (int end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
+            {
+                var line = rest[..end];
+                rest = rest[(end + 1)..];
+                if (!TryReadRow(line, out int id, out var name, out var scoreText, out int score)) continue;
+                if (count == rows.Count) rows.Add(new ScoreRow(id, name.ToString(), scoreText.ToString(), score));
+                else if (!Reads(rows[count], id, name, scoreText)) rows[count] = new ScoreRow(id, name.ToString(), scoreText.ToString(), score);
+                count++;
+            }
+        }
+        rows.RemoveRange(count, rows.Count - count);
+    }
+
+    private static bool Reads(ScoreRow row, int id, ReadOnlySpan<char> name, ReadOnlySpan<char> scoreText) =>
+        row.Id == id && name.SequenceEqual(row.Name) && scoreText.SequenceEqual(row.ScoreText);
 
     /// <summary>The index of the player's row (id and name both match), the last one if several do; −1 if none.</summary>
     public static int IndexOfPlayer(IReadOnlyList<ScoreRow> rows, int userId, string userName)
@@ -32,14 +57,43 @@ public static class ScoreList
         return -1;
     }
 
-    /// <summary>Reads one line; false when it is malformed.</summary>
-    public static bool TryParseRow(string line, out ScoreRow row)
+    /// <summary>
+    /// The score of the player's row (id and name both match), the last one if several do, read from the
+    /// text in place by the same rules as <see cref="Parse"/>; false when the text is not valid or has no such row.
+    /// </summary>
+    public static bool TryFindPlayerScore(string? text, int userId, string? userName, out int score)
     {
-        row = null!;
-        var f = LeaderboardProtocol.Fields(line);
-        if (f.Length < 3) return false;
-        if (!LeaderboardProtocol.TryParseInt(f[0], out int id) || !LeaderboardProtocol.TryParseInt(f[2], out int score)) return false;
-        row = new ScoreRow(id, f[1], f[2], score);
-        return true;
+        score = 0;
+        if (!IsValid(text) || userName is null) return false;
+        bool found = false;
+        var rest = text.AsSpan();
+        for (int end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
+        {
+            var line = rest[..end];
+            rest = rest[(end + 1)..];
+            if (!TryReadRow(line, out int id, out var name, out _, out int rowScore)) continue;
+            if (id != userId || !name.SequenceEqual(userName)) continue;
+            score = rowScore;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Reads one line without copying it: name and score text are pieces of the line; false when the line is malformed.</summary>
+    private static bool TryReadRow(ReadOnlySpan<char> line, out int id, out ReadOnlySpan<char> name, out ReadOnlySpan<char> scoreText, out int score)
+    {
+        id = score = 0;
+        name = scoreText = default;
+        int first = line.IndexOf('\t');
+        if (first < 0) return false;
+        var afterId = line[(first + 1)..];
+        int second = afterId.IndexOf('\t');
+        if (second < 0) return false;
+        name = afterId[..second];
+        var scoreField = afterId[(second + 1)..];
+        int third = scoreField.IndexOf('\t');
+        if (third >= 0) scoreField = scoreField[..third];
+        scoreText = scoreField;
+        return LeaderboardProtocol.TryParseInt(line[..first], out id) && LeaderboardProtocol.TryParseInt(scoreField, out score);
     }
 }

@@ -32,6 +32,20 @@ public class ScoreListTests
         Assert.Equal((1077, "ab", " 0042", 42), (row.Id, row.Name, row.ScoreText, row.Score));
     }
 
+    [Fact]
+    public void Reading_a_new_list_into_the_last_rows_keeps_the_unchanged_rows_and_takes_every_change()
+    {
+        var rows = new List<ScoreRow>();
+        ScoreList.ParseInto("1077\tab\t50\n24700\tZoë\t40\n11\tcd\t30\n", rows);
+        var kept = rows[0];
+        string next = "1077\tab\t50\n24700\tZoë\t45\n";
+        ScoreList.ParseInto(next, rows);
+        Assert.Equal(ScoreList.Parse(next), rows);
+        Assert.Same(kept, rows[0]);
+        ScoreList.ParseInto("<html>", rows);
+        Assert.Empty(rows);
+    }
+
     public static TheoryData<string, string, int, string, int, bool> OwnRows => new()
     {
         // case, list, player's id, player's name, best found (or the unchanged 777), found
