@@ -146,24 +146,10 @@ internal sealed class BareScene : IDisposable
 
         public int Count => meshes.Count;
 
-        public unsafe RlMesh Get(Engine.Mesh mesh)
+        public RlMesh Get(Engine.Mesh mesh)
         {
             if (meshes.TryGetValue(mesh.Id, out var done)) return done;
-            int n = mesh.Positions.Length;
-            var m = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
-            m.Vertices = New<float>((uint)(n * 3));
-            m.Normals = New<float>((uint)(n * 3));
-            m.Colors = New<byte>((uint)(n * 4));
-            for (int i = 0; i < n; i++)
-            {
-                var p = mesh.Positions[i];
-                var q = mesh.Normals[i];
-                var c = ToColor(mesh.Colours[i]);
-                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-                m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
-                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
-            }
-            UploadMesh(ref m, false);
+            var m = MeshUpload.Upload(mesh.Positions, mesh.Normals, Array.ConvertAll(mesh.Colours, ToColor));
             meshes[mesh.Id] = m;
             return m;
         }

@@ -97,7 +97,7 @@ internal static class FirstFrameFile
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(1280, 720, "bare");
-        var meshes = vertices.Select(Upload).ToArray();
+        var meshes = vertices.Select(v => MeshUpload.Upload(v.Positions, v.Normals, v.Colours)).ToArray();
         var material = LitMaterial(light);
         BeginDrawing();
         ClearBackground(sky);
@@ -132,23 +132,6 @@ internal static class FirstFrameFile
         var material = LoadMaterialDefault();
         material.Shader = shader;
         return material;
-    }
-
-    private static unsafe RlMesh Upload((Vector3[] Positions, Vector3[] Normals, Color[] Colours) v)
-    {
-        int n = v.Positions.Length;
-        var m = new RlMesh { VertexCount = n, TriangleCount = n / 3 };
-        m.Vertices = New<float>((uint)(n * 3));
-        m.Normals = New<float>((uint)(n * 3));
-        m.Colors = New<byte>((uint)(n * 4));
-        for (int i = 0; i < n; i++)
-        {
-            m.Vertices[i * 3] = v.Positions[i].X; m.Vertices[i * 3 + 1] = v.Positions[i].Y; m.Vertices[i * 3 + 2] = v.Positions[i].Z;
-            m.Normals[i * 3] = v.Normals[i].X; m.Normals[i * 3 + 1] = v.Normals[i].Y; m.Normals[i * 3 + 2] = v.Normals[i].Z;
-            m.Colors[i * 4] = v.Colours[i].R; m.Colors[i * 4 + 1] = v.Colours[i].G; m.Colors[i * 4 + 2] = v.Colours[i].B; m.Colors[i * 4 + 3] = v.Colours[i].A;
-        }
-        UploadMesh(ref m, false);
-        return m;
     }
 
     private static (Vector3[], Vector3[], Color[]) ReadMesh(BinaryReader r)
