@@ -3,7 +3,6 @@ using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Driftline.Bench.Window;
 
