@@ -161,6 +161,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private RenderStats DrawFrame(World world, long frame, bool intoStill)
     {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        gui.BeginPainting(world.Gui.LastPass);
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
         bool scaled = targets.EnsureScene(sw, sh, w, h);

@@ -25,11 +25,12 @@ internal sealed class GuiRenderer : IDisposable
 
     /// <summary>Draws the elements; returns how many were drawn and how many lines of text.</summary>
     private readonly List<GuiImage> unpainted = new();
+    private Task? painting;
 
     public (int Elements, int Texts) Draw(IReadOnlyList<GuiDraw> pass, int width, int height, long frame)
     {
         int elements = 0, texts = 0;
-        PaintShown(pass);
+        FinishPainting(pass);
         scissorOn = false;
         for (int i = 0; i < pass.Count; i++)
         {
@@ -63,11 +64,13 @@ internal sealed class GuiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Paints the pictures the pass shows that are not painted yet all at once, side by side, rather
-    /// than one after another as they are drawn: a scene's first frames may show many new ones.
+    /// Starts painting, side by side on the thread pool, the pictures the pass shows that are not painted
+    /// yet, so they are painted while the scene is drawn instead of one after another as the GUI is: a
+    /// scene's first frames may show many new ones. <see cref="Draw"/> waits for them.
     /// </summary>
-    private void PaintShown(IReadOnlyList<GuiDraw> pass)
+    public void BeginPainting(IReadOnlyList<GuiDraw> pass)
     {
+        if (painting is not null) return;
         unpainted.Clear();
         for (int i = 0; i < pass.Count; i++)
         {
@@ -76,7 +79,15 @@ internal sealed class GuiRenderer : IDisposable
             var image = d.Kind == GuiDrawKind.Image ? d.Image : Background(d);
             if (image is { IsPainted: false } && !unpainted.Contains(image)) unpainted.Add(image);
         }
-        GuiImage.PaintAll(unpainted);
+        if (unpainted.Count > 0) painting = Task.Run(() => GuiImage.PaintAll(unpainted));
+    }
+
+    private void FinishPainting(IReadOnlyList<GuiDraw> pass)
+    {
+        BeginPainting(pass);
+        if (painting is null) return;
+        painting.GetAwaiter().GetResult();
+        painting = null;
     }
 
     private static GuiImage? Background(in GuiDraw d)
