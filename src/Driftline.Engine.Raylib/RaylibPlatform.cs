@@ -14,6 +14,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private static int windowOpen;
     private static readonly object audioGate = new();
     private static Task<RaylibAudioOutput?>? pendingAudio;
+    private static int fontsSought;
 
     private readonly RaylibOptions options;
     private readonly InputFeeder input = new();
@@ -37,7 +38,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     /// </summary>
     public static void Prepare()
     {
-        _ = Task.Run(() => { _ = FontLocator.Fonts; });
+        if (Interlocked.Exchange(ref fontsSought, 1) == 0) _ = Task.Run(() => { _ = FontLocator.Fonts; });
         // Raylib's sound device does not belong to a thread; the frame loop uses it only once this is done.
         lock (audioGate) pendingAudio ??= Task.Run(RaylibAudioOutput.TryOpen);
     }

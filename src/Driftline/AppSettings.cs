@@ -40,6 +40,9 @@ public sealed class AppSettings
         return s;
     }
 
+    /// <summary>True for what <see cref="Load"/> throws on a missing, unreadable or broken settings file.</summary>
+    public static bool IsReadError(Exception e) => e is ArgumentException or JsonException or IOException or UnauthorizedAccessException;
+
     /// <summary>The settings the game's components read.</summary>
     public GameSettings ToGameSettings(string server, string secret) => new()
     {

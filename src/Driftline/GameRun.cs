@@ -147,7 +147,7 @@ public static class GameRun
     private static async Task TakeApart(Task<RunSetup> setup)
     {
         try { await (await setup).DisposeAsync(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or System.Text.Json.JsonException) { }
+        catch (Exception e) when (e is InvalidOperationException || AppSettings.IsReadError(e)) { }
     }
 
     /// <summary>For the start-up benchmark: milliseconds from process start to the end of the first drawn frame, once.</summary>

@@ -18,15 +18,13 @@ public static class Program
         // The settings are read on the thread pool while the window opens, hidden until they are good.
         var settings = Task.Run(() => AppSettings.Load(cl, Environment.GetEnvironmentVariable));
         try { return await GameRun.RunAsync(cl, settings); }
-        catch (Exception e) when (settings.IsFaulted && IsSettingsError(e)) { return Refuse(e); }
+        catch (Exception e) when (settings.IsFaulted && AppSettings.IsReadError(e)) { return Refuse(e); }
         catch (Engine.Raylib.WindowUnavailableException e)
         {
             Console.Error.WriteLine($"driftline: {e.Message}");
             return 1;
         }
     }
-
-    private static bool IsSettingsError(Exception e) => e is ArgumentException or System.Text.Json.JsonException or IOException or UnauthorizedAccessException;
 
     private static int Refuse(Exception e)
     {

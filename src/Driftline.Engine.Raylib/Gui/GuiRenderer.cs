@@ -23,14 +23,14 @@ internal sealed class GuiRenderer : IDisposable
         text = new TextDrawer(fonts);
     }
 
-    /// <summary>Draws the elements; returns how many were drawn and how many lines of text.</summary>
     private readonly List<GuiImage> unpainted = new();
     private Task? painting;
 
+    /// <summary>Draws the elements; returns how many were drawn and how many lines of text.</summary>
     public (int Elements, int Texts) Draw(IReadOnlyList<GuiDraw> pass, int width, int height, long frame)
     {
         int elements = 0, texts = 0;
-        FinishPainting(pass);
+        FinishPainting();
         scissorOn = false;
         for (int i = 0; i < pass.Count; i++)
         {
@@ -66,7 +66,8 @@ internal sealed class GuiRenderer : IDisposable
     /// <summary>
     /// Starts painting, side by side on the thread pool, the pictures the pass shows that are not painted
     /// yet, so they are painted while the scene is drawn instead of one after another as the GUI is: a
-    /// scene's first frames may show many new ones. <see cref="Draw"/> waits for them.
+    /// scene's first frames may show many new ones. <see cref="Draw"/> waits for them; a picture
+    /// not started here is painted when it is drawn.
     /// </summary>
     public void BeginPainting(IReadOnlyList<GuiDraw> pass)
     {
@@ -82,9 +83,8 @@ internal sealed class GuiRenderer : IDisposable
         if (unpainted.Count > 0) painting = Task.Run(() => GuiImage.PaintAll(unpainted));
     }
 
-    private void FinishPainting(IReadOnlyList<GuiDraw> pass)
+    private void FinishPainting()
     {
-        BeginPainting(pass);
         if (painting is null) return;
         painting.GetAwaiter().GetResult();
         painting = null;
