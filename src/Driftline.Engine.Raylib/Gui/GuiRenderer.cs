@@ -85,9 +85,10 @@ internal sealed class GuiRenderer : IDisposable
 
     private void FinishPainting()
     {
-        if (painting is null) return;
-        painting.GetAwaiter().GetResult();
+        if (painting is not { } started) return;
+        // Let go first: a painting that failed is reported once, and the next frame starts afresh.
         painting = null;
+        started.GetAwaiter().GetResult();
     }
 
     private static GuiImage? Background(in GuiDraw d)

@@ -25,12 +25,14 @@ internal sealed class SceneRenderer : IDisposable
     public Counts Draw(World world, QualityProfile quality, float aspect, long frame)
     {
         var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i].Mesh is Mesh m) meshes.Touch(m, frame);
-        if (frame > 0 && frame % 60 == 0) meshes.Sweep(frame);   // nothing can have idled by the first frame
-
+        // Nothing can have idled by the first frame; the meshes in use were touched in the frame before.
+        if (frame > 0 && frame % 60 == 0) meshes.Sweep(frame);
         var camera = world.MainCamera;
-        if (camera is null) return default;
+        if (camera is null)
+        {
+            TouchAll(renderers, frame);
+            return default;
+        }
         var camPos = camera.Transform.Position;
         var view = ViewTransform.View(camPos, camera.Transform.Forward, camera.Transform.Up);
         var projection = ViewTransform.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
@@ -50,6 +52,12 @@ internal sealed class SceneRenderer : IDisposable
         return new Counts(draws, triangles, skipped, culled);
     }
 
+    private void TouchAll(IReadOnlyList<MeshRenderer> renderers, long frame)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Mesh is Mesh m) meshes.Touch(m, frame);
+    }
+
     /// <summary>Sorts the renderers to draw into opaque and see-through; counts the decoration skipped and those out of view.</summary>
     private (int Skipped, int Culled) Collect(IReadOnlyList<MeshRenderer> renderers, QualityProfile quality, Vector3 camPos, in Frustum frustum, long frame)
     {
@@ -59,8 +67,10 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Enabled || r.Mesh is not Mesh mesh || r.Material is not Material material) continue;
-            if (r.Detail && !quality.Detail) { skipped++; continue; }
+            if (r.Mesh is not Mesh mesh) continue;
+            // A mesh that is not drawn now is kept as long as a renderer refers to it (drawn ones are kept by Get).
+            if (!r.Enabled || r.Material is not Material material) { meshes.Touch(mesh, frame); continue; }
+            if (r.Detail && !quality.Detail) { skipped++; meshes.Touch(mesh, frame); continue; }
             var gpu = meshes.Get(mesh, frame);
             if (gpu.IsEmpty) continue;
             var worldMatrix = r.Transform.WorldMatrix;
