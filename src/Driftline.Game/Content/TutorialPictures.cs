@@ -95,10 +95,12 @@ internal static class TutorialPictures
         var c = new TutorialCanvas(Size, Size);
         c.RoundRect(0, 0, Size, Size, 44, top, bottom);
         draw(c);
-        var mask = new TutorialCanvas(Size, Size).RoundRect(2, 2, Size - 4, Size - 4, 42, Colour.White);
-        var rim = new TutorialCanvas(Size, Size).RoundRect(0, 0, Size, Size, 44, Colour.White);
-        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), mask.Rgba(), rim.Rgba()));
+        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask.Value, TileRim.Value));
     }
+
+    // The tiles' mask and rim are the same for every tile, so they are painted once for all of them.
+    private static readonly Lazy<byte[]> TileMask = new(() => new TutorialCanvas(Size, Size).RoundRect(2, 2, Size - 4, Size - 4, 42, Colour.White).Rgba());
+    private static readonly Lazy<byte[]> TileRim = new(() => new TutorialCanvas(Size, Size).RoundRect(0, 0, Size, Size, 44, Colour.White).Rgba());
 
     /// <summary>The picture inside the mask, with a white rim where the rim shape reaches beyond the mask.</summary>
     private static byte[] Masked(byte[] px, byte[] mask, byte[] rim)

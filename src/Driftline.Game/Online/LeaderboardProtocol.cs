@@ -63,15 +63,30 @@ public static class LeaderboardProtocol
     public static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>The lines of a list: the pieces between "\n"s; whatever follows the last "\n" is not a line.</summary>
-    public static string[] Lines(string text)
+    /// <summary>
+    /// Takes the next line of a list off the text still to read: the piece before the next "\n". False
+    /// once no "\n" is left, since whatever follows the last one is not a line. Reads in place.
+    /// </summary>
+    public static bool NextLine(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> line)
     {
-        var pieces = text.Split('\n');
-        return pieces[..^1];
+        int end = rest.IndexOf('\n');
+        if (end < 0) { line = default; return false; }
+        line = rest[..end];
+        rest = rest[(end + 1)..];
+        return true;
     }
 
-    /// <summary>The fields of a line, split at every tab.</summary>
-    public static string[] Fields(string line) => line.Split('\t');
+    /// <summary>
+    /// Splits the first field off a line at its first tab; false when there is no tab, and the whole
+    /// line is then its one field. Reads in place.
+    /// </summary>
+    public static bool SplitField(ReadOnlySpan<char> line, out ReadOnlySpan<char> field, out ReadOnlySpan<char> rest)
+    {
+        int tab = line.IndexOf('\t');
+        field = tab < 0 ? line : line[..tab];
+        rest = tab < 0 ? default : line[(tab + 1)..];
+        return tab >= 0;
+    }
 
     private const string HexUpper = "0123456789ABCDEF";
 

@@ -33,10 +33,8 @@ public static class ScoreList
         if (IsValid(text))
         {
             var rest = text.AsSpan();
-            for (int end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
+            while (LeaderboardProtocol.NextLine(ref rest, out var line))
             {
-                var line = rest[..end];
-                rest = rest[(end + 1)..];
                 if (!TryReadRow(line, out int id, out var name, out var scoreText, out int score)) continue;
                 if (count == rows.Count) rows.Add(new ScoreRow(id, name.ToString(), scoreText.ToString(), score));
                 else if (!Reads(rows[count], id, name, scoreText)) rows[count] = new ScoreRow(id, name.ToString(), scoreText.ToString(), score);
@@ -67,12 +65,10 @@ public static class ScoreList
         if (!IsValid(text) || userName is null) return false;
         bool found = false;
         var rest = text.AsSpan();
-        for (int end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
+        while (LeaderboardProtocol.NextLine(ref rest, out var line))
         {
-            var line = rest[..end];
-            rest = rest[(end + 1)..];
             if (!TryReadRow(line, out int id, out var name, out _, out int rowScore)) continue;
-            if (id != userId || !name.SequenceEqual(userName)) continue;
+            if (!ScoreRow.IsPlayer(id, name, userId, userName)) continue;
             score = rowScore;
             found = true;
         }
@@ -84,16 +80,8 @@ public static class ScoreList
     {
         id = score = 0;
         name = scoreText = default;
-        int first = line.IndexOf('\t');
-        if (first < 0) return false;
-        var afterId = line[(first + 1)..];
-        int second = afterId.IndexOf('\t');
-        if (second < 0) return false;
-        name = afterId[..second];
-        var scoreField = afterId[(second + 1)..];
-        int third = scoreField.IndexOf('\t');
-        if (third >= 0) scoreField = scoreField[..third];
-        scoreText = scoreField;
-        return LeaderboardProtocol.TryParseInt(line[..first], out id) && LeaderboardProtocol.TryParseInt(scoreField, out score);
+        if (!LeaderboardProtocol.SplitField(line, out var idField, out var rest) || !LeaderboardProtocol.SplitField(rest, out name, out rest)) return false;
+        LeaderboardProtocol.SplitField(rest, out scoreText, out _);
+        return LeaderboardProtocol.TryParseInt(idField, out id) && LeaderboardProtocol.TryParseInt(scoreText, out score);
     }
 }

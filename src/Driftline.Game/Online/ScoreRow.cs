@@ -11,5 +11,9 @@ public sealed record ScoreRow(int Id, string Name, string ScoreText, int Score)
     /// Whether this row is the player's own. The id alone cannot tell: every name of nine or more
     /// characters has the same id, so the name has to match as well (exactly, case included).
     /// </summary>
-    public bool IsPlayer(int userId, string userName) => Id == userId && string.Equals(Name, userName, StringComparison.Ordinal);
+    public bool IsPlayer(int userId, string userName) => userName is not null && IsPlayer(Id, Name, userId, userName);
+
+    /// <summary>The same test on a row's id and name read in place.</summary>
+    public static bool IsPlayer(int id, ReadOnlySpan<char> name, int userId, ReadOnlySpan<char> userName) =>
+        id == userId && name.SequenceEqual(userName);
 }

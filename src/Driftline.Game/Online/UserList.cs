@@ -10,10 +10,12 @@ public static class UserList
     public static IReadOnlyList<(string Name, string Digest)> Parse(string text)
     {
         var rows = new List<(string, string)>();
-        foreach (var line in LeaderboardProtocol.Lines(text))
+        var rest = text.AsSpan();
+        while (LeaderboardProtocol.NextLine(ref rest, out var line))
         {
-            var f = LeaderboardProtocol.Fields(line);
-            if (f.Length >= 2) rows.Add((f[0], f[1]));
+            if (!LeaderboardProtocol.SplitField(line, out var name, out var after)) continue;
+            LeaderboardProtocol.SplitField(after, out var digest, out _);
+            rows.Add((name.ToString(), digest.ToString()));
         }
         return rows;
     }
