@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftline.Engine;
 
 /// <summary>Severity of a log line.</summary>
@@ -8,7 +10,7 @@ public enum LogLevel { Info, Warning, Error }
 /// last lines are kept in memory so tests and tools can read what was logged. A line is composed in
 /// a buffer of the log's and written whole, then flushed at once: the file is read after crashes, so
 /// no line waits in memory. Writing a line allocates nothing, so a line logged every frame (as with
-/// <see cref="Info(IFormatProvider?, ref LogText)"/>) costs the frame no garbage.
+/// <see cref="Info(IFormatProvider?, ref DefaultInterpolatedStringHandler)"/>) costs the frame no garbage.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -46,9 +48,15 @@ public sealed class GameLog : IDisposable
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    /// <summary>An information line formatted in place with a culture (say, the invariant one for numbers), allocating nothing.</summary>
-    public void Info(IFormatProvider? provider, [System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("provider")] ref LogText text) =>
+    /// <summary>
+    /// An information line formatted with a culture (say, the invariant one for numbers) into a pooled
+    /// buffer instead of a new string, allocating nothing.
+    /// </summary>
+    public void Info(IFormatProvider? provider, [InterpolatedStringHandlerArgument("provider")] ref DefaultInterpolatedStringHandler text)
+    {
         Write(LogLevel.Info, text.Text);
+        text.Clear();
+    }
 
     /// <summary>True when a line with exactly this text was logged (at any level).</summary>
     public bool Contains(string text)
