@@ -1,19 +1,18 @@
 namespace Driftline.Engine;
 
 /// <summary>
-/// The web client over <see cref="HttpClient"/>. The main thread only puts a request in a queue made
-/// ahead of time; the client's own worker thread takes it from there and starts the transfer, so every
-/// object a transfer needs is made off the main thread. The result waits in a queue until the main loop
-/// dispatches it, and the routine waiting for it resumes in that frame.
+/// The web client over <see cref="HttpClient"/>. The main thread only queues a request and, when none
+/// is queued yet, hands the client itself to the thread pool as the work item that starts the queued
+/// transfers; so every object a transfer needs is made off the main thread, and sending allocates
+/// nothing there. The result waits in a queue until the main loop dispatches it, and the routine
+/// waiting for it resumes in that frame.
 /// </summary>
-public sealed class HttpWebClient : IWebClient, IDisposable
+public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
 {
     private readonly HttpClient http;
-    private readonly RequestQueue waiting = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<WebRequest> waiting = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
-    private readonly SemaphoreSlim wake = new(0);
-    private Thread? worker;
-    private volatile bool disposed;
+    private int starting;
     private int inFlight;
     private int running;
 
@@ -51,9 +50,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref running);
-        waiting.Add(request);
-        worker ??= StartWorker();
-        wake.Release();
+        waiting.Enqueue(request);
+        if (Interlocked.Exchange(ref starting, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     public void Dispatch()
@@ -65,22 +63,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    private Thread StartWorker()
-    {
-        var thread = new Thread(Work) { IsBackground = true, Name = "web client" };
-        thread.Start();
-        return thread;
-    }
-
     /// <summary>Starts each queued transfer; the transfers themselves go on concurrently on the thread pool.</summary>
-    private void Work()
+    void IThreadPoolWorkItem.Execute()
     {
-        while (true)
-        {
-            wake.Wait();
-            if (disposed) return;
-            while (waiting.TryTake(out var request)) _ = Run(request);
-        }
+        // Cleared first: a request queued while this runs either is taken below or queues this again.
+        Volatile.Write(ref starting, 0);
+        while (waiting.TryDequeue(out var request)) _ = Run(request);
     }
 
     private void Finish(WebRequest request, string error, string text, int status = 0)
@@ -105,10 +93,5 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        disposed = true;
-        wake.Release();
-        http.Dispose();
-    }
+    public void Dispose() => http.Dispose();
 }
