@@ -64,7 +64,17 @@ public sealed class GuiImage
     }
 
     private static void PaintSoon(GuiImage image) =>
-        ThreadPool.UnsafeQueueUserWorkItem(static image => _ = image.pixels.Value, image, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static image => PaintQuietly(image), image, preferLocal: false);
+
+    /// <summary>
+    /// Paints ahead of need. A painting that fails is kept by the image and thrown to whoever reads
+    /// <see cref="Pixels"/>; on a pool thread it would end the process instead.
+    /// </summary>
+    private static void PaintQuietly(GuiImage image)
+    {
+        try { _ = image.pixels.Value; }
+        catch (Exception) { }
+    }
 
     private GuiImage(string name, int width, int height, Lazy<byte[]> pixels)
     {
