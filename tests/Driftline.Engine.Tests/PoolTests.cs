@@ -26,6 +26,26 @@ public class PoolTests
         root.CreateChild("Label", new Vector3(1, 0, 0)).AddComponent<MeshRenderer>();
     }) { Pooled = true };
 
+    private static readonly Template Gate = new("Gate", root => root.AddComponent<Collider>(c => c.Size = new Vector3(4, 2, 1))) { Pooled = true };
+
+    [Fact]
+    public void A_copy_taken_again_from_the_pool_reports_its_contacts_as_a_new_one_would()
+    {
+        var world = TestWorld.Create();
+        var car = world.CreateObject("car");
+        car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        car.AddComponent<Collider>(c => c.Size = new Vector3(2, 1, 4));
+        var probe = car.AddComponent<Probe>();
+        var gate = world.Instantiate(Gate, Vector3.Zero);
+        world.Frames(2);
+        gate.Destroy();
+        world.Frames(1);
+        // Placed again over the car straight after it went: the same volume, met anew.
+        Assert.Same(gate, world.Instantiate(Gate, Vector3.Zero));
+        world.Frames(2);
+        Assert.Equal(2, probe.Calls.Count(c => c == "contact:Gate"));
+    }
+
     [Fact]
     public void A_destroyed_pooled_copy_comes_back_as_its_build_left_it_wherever_it_is_placed()
     {

@@ -24,7 +24,7 @@ public sealed class Collider : Behaviour
     /// <summary>A solid volume that is no trigger: a floor, which carries bodies and reports no contacts.</summary>
     public bool IsFloor => IsSolid && !IsTrigger;
 
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    internal int Id { get; private set; } = Interlocked.Increment(ref nextId);
     private static int nextId;
 
     private Box box;
@@ -34,6 +34,10 @@ public sealed class Collider : Behaviour
     private int bodyLayout = -1;
     // The object's transform never changes; keeping it spares a step through the object on every query.
     private Transform? transform;
+
+    // A copy taken again from a pool is a new volume to the contacts: under its old id, a contact of
+    // its last use still held for one step would hide the first contact of this one.
+    protected override void OnReuse() => Id = Interlocked.Increment(ref nextId);
 
     protected override void Awake()
     {
