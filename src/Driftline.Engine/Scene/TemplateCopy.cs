@@ -96,9 +96,7 @@ internal sealed class TemplateCopy
         var root = Root.Transform;
         root.LocalPosition = Vector3.Zero;
         root.LocalEulerAngles = Vector3.Zero;
-        if (parent is not null) root.SetParent(parent);
-        root.Position = position;
-        root.EulerAngles = euler;
+        root.PlaceAsRoot(position, euler, parent);
         root.LocalScale = scales[0];
         Restore(0);
         for (int i = 1; i < Objects.Length; i++)

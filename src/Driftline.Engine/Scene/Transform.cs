@@ -138,6 +138,18 @@ public sealed class Transform
         EulerAngles = euler;
     }
 
+    /// <summary>
+    /// Puts a template copy's root where <c>Instantiate</c> puts it: under the parent, then at the world
+    /// position and angles. A new copy and one taken again from a pool go through this alike, so both
+    /// come out bit for bit the same.
+    /// </summary>
+    internal void PlaceAsRoot(Vector3 position, Vector3 euler, Transform? parent)
+    {
+        if (parent is not null) SetParent(parent);
+        Position = position;
+        EulerAngles = euler;
+    }
+
     /// <summary>Detaches without touching the local values (used when an object is destroyed).</summary>
     internal void DetachRaw()
     {

@@ -91,9 +91,7 @@ public sealed partial class World
         var outer = building;
         if (pooled) building = new TemplateCopy(template, variant, obj);
         building?.Add(obj);
-        if (parent is not null) obj.Transform.SetParent(parent);
-        obj.Transform.Position = position;
-        obj.Transform.EulerAngles = euler;
+        obj.Transform.PlaceAsRoot(position, euler, parent);
         try
         {
             template.Build(obj);
