@@ -80,8 +80,8 @@ public static class TrackContent
     /// Queues the filling of the pools, one template a frame from the main scene's first frame on, so
     /// that driving soon builds nothing (a first build makes a piece's meshes, which is the slow part,
     /// and any build is garbage) while the scene still shows at once. The pools outlive the scene, so
-    /// only the first main scene of a process fills them. Straights are made for both headings, which
-    /// is why the road's direction is turned for them.
+    /// only the first main scene of a process fills them. Pieces built differently by heading (their
+    /// variant) are made for both headings, which is why the road's direction is turned for them.
     /// </summary>
     private static void Prewarm(World world)
     {
@@ -90,6 +90,7 @@ public static class TrackContent
             foreach (var list in Catalogue)
                 foreach (var t in list)
                 {
+                    if (heading > 0 && t.Variant is null) continue;
                     int h = heading;
                     world.PrewarmLater(() => PrewarmFor(world, t, h));
                 }
