@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Driftline.Bench.Window;
 
@@ -28,7 +27,7 @@ internal static class FirstFrameFile
         w.Write(Magic);
         Write(w, scene.Sky);
         Write(w, scene.Camera.Position); Write(w, scene.Camera.Target); Write(w, scene.Camera.Up); w.Write(scene.Camera.FovY);
-        WriteLight(w, world.Render, eye, quality.FogScale, quality.Lighting);
+        WriteLight(w, LitShader.Light.Of(world.Render, eye, quality.FogScale, quality.Lighting));
         var meshes = scene.ItemMeshes.Distinct().ToList();
         w.Write(meshes.Count);
         foreach (var m in meshes) WriteMesh(w, m);
@@ -43,16 +42,10 @@ internal static class FirstFrameFile
         foreach (var (text, x, y, size, colour) in scene.Texts) { w.Write(text); w.Write(x); w.Write(y); w.Write(size); Write(w, colour); }
     }
 
-    private static void WriteLight(BinaryWriter w, Engine.RenderSettings render, Vector3 mirroredEye, float fogScale, bool lit)
+    private static void WriteLight(BinaryWriter w, in LitShader.Light light)
     {
-        var dir = Vector3.Normalize(render.SunDirection);
-        Write(w, new Vector3(render.Ambient.R, render.Ambient.G, render.Ambient.B));
-        Write(w, new Vector3(render.SunColour.R, render.SunColour.G, render.SunColour.B));
-        Write(w, new Vector3(-dir.X, dir.Y, dir.Z));
-        Write(w, mirroredEye);
-        Write(w, new Vector3(render.Fog.R, render.Fog.G, render.Fog.B));
-        w.Write(render.FogStart * fogScale); w.Write(render.FogEnd * fogScale);
-        w.Write(lit ? 1f : 0f);
+        Write(w, light.Ambient); Write(w, light.Sun); Write(w, light.SunDirection); Write(w, light.Eye); Write(w, light.Fog);
+        w.Write(light.FogRange.X); w.Write(light.FogRange.Y); w.Write(light.Lit);
     }
 
     private static void WriteMesh(BinaryWriter w, Engine.Mesh mesh)
@@ -84,8 +77,7 @@ internal static class FirstFrameFile
         if (r.ReadString() != Magic) throw new InvalidDataException($"{path} is not a first-frame file");
         var sky = ReadColor(r);
         var camera = new Camera3D(ReadVector(r), ReadVector(r), ReadVector(r), r.ReadSingle(), CameraProjection.Perspective);
-        var light = (Ambient: ReadVector(r), Sun: ReadVector(r), SunDirection: ReadVector(r), Eye: ReadVector(r), Fog: ReadVector(r),
-            FogRange: new Vector2(r.ReadSingle(), r.ReadSingle()), Lit: r.ReadSingle());
+        var light = new LitShader.Light(ReadVector(r), ReadVector(r), ReadVector(r), ReadVector(r), ReadVector(r), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadSingle());
         var vertices = new (Vector3[] Positions, Vector3[] Normals, Color[] Colours)[r.ReadInt32()];
         for (int i = 0; i < vertices.Length; i++) vertices[i] = ReadMesh(r);
         var items = new (int Mesh, Matrix4x4 Transform, Color Colour)[r.ReadInt32()];
@@ -97,7 +89,7 @@ internal static class FirstFrameFile
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(1280, 720, "bare");
         var meshes = vertices.Select(v => MeshUpload.Upload(v.Positions, v.Normals, v.Colours)).ToArray();
-        var material = LitMaterial(light);
+        var material = LitShader.Material(light);
         BeginDrawing();
         ClearBackground(sky);
         BeginMode3D(camera);
@@ -115,22 +107,6 @@ internal static class FirstFrameFile
         Console.Error.WriteLine($"first-frame-ms {since.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
         CloseWindow();
         return 0;
-    }
-
-    private static RlMaterial LitMaterial((Vector3 Ambient, Vector3 Sun, Vector3 SunDirection, Vector3 Eye, Vector3 Fog, Vector2 FogRange, float Lit) light)
-    {
-        var shader = LoadShaderFromMemory(Engine.Raylib.SceneShader.VertexSource, Engine.Raylib.SceneShader.FragmentSource);
-        void Set(string name, Vector3 v) => SetShaderValue(shader, GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-        Set("ambient", light.Ambient);
-        Set("sunColour", light.Sun);
-        Set("sunDirection", light.SunDirection);
-        Set("cameraPosition", light.Eye);
-        Set("fogColour", light.Fog);
-        SetShaderValue(shader, GetShaderLocation(shader, "fogRange"), light.FogRange, ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, GetShaderLocation(shader, "lit"), light.Lit, ShaderUniformDataType.Float);
-        var material = LoadMaterialDefault();
-        material.Shader = shader;
-        return material;
     }
 
     private static (Vector3[], Vector3[], Color[]) ReadMesh(BinaryReader r)
