@@ -61,6 +61,17 @@ public class HostileWebTests
         Assert.Equal(("", HostileServer.GoodList), (good.Error, good.Text));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public async Task A_body_as_long_as_the_limit_is_read_and_one_byte_longer_fails(int overLimit, bool read)
+    {
+        await using var server = new HostileServer(Hostility.ServerError);
+        using var web = new HttpWebClient { MaxBodyBytes = HostileServer.GoodList.Length - overLimit };
+        var request = FetchWhileRunning(TestWorld.Create(web: web), server.BaseUrl.TrimEnd('/') + HostileServer.GoodPath);
+        Assert.Equal(read ? ("", HostileServer.GoodList) : ($"HTTP/1.1 200 OK: the response is larger than {web.MaxBodyBytes} bytes", ""), (request.Error, request.Text));
+    }
+
     [Fact]
     public async Task Rows_that_make_no_sense_are_still_a_successful_download_of_text()
     {

@@ -30,7 +30,10 @@ public enum Hostility
 /// </summary>
 public sealed class HostileServer : IAsyncDisposable
 {
-    /// <summary>The one path answered with a good score list, to show a client still works afterwards.</summary>
+    /// <summary>
+    /// The one path answered with a good score list, to show a client still works afterwards. The answer
+    /// carries no length: the end of the connection ends it, so a client learns its size only by reading.
+    /// </summary>
     public const string GoodPath = "/ok";
 
     /// <summary>The good answer of <see cref="GoodPath"/>.</summary>
@@ -88,7 +91,7 @@ public sealed class HostileServer : IAsyncDisposable
                 string? target = await ReadRequest(stream);
                 if (target is null) return;
                 Interlocked.Increment(ref requests);
-                if (target == GoodPath) await Answer(stream, "200 OK", GoodList);
+                if (target == GoodPath) await Answer(stream, "200 OK", GoodList, withLength: false);
                 else await Misbehave(client, stream, target);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
@@ -140,11 +143,11 @@ public sealed class HostileServer : IAsyncDisposable
         return parts.Length >= 2 ? parts[1] : null;
     }
 
-    private async Task Answer(NetworkStream stream, string status, string body, bool invalidUtf8 = false)
+    private async Task Answer(NetworkStream stream, string status, string body, bool invalidUtf8 = false, bool withLength = true)
     {
         var bytes = new List<byte>(Encoding.UTF8.GetBytes(body));
         if (invalidUtf8) bytes.InsertRange(0, [0x31, 0x32, 0x09, 0xC3, 0x28, 0xFF, 0x09, 0x35, 0x0A]);
-        await Head(stream, status, bytes.Count);
+        await Head(stream, status, withLength ? bytes.Count : null);
         await stream.WriteAsync(bytes.ToArray(), stop.Token);
     }
 
