@@ -84,7 +84,7 @@ public class HostileWebTests
 
     [Theory]
     [InlineData("file:///etc/")]
-    [InlineData("file:///etc/passwd")]
+    [InlineData("file:///etc/submitUserPW.php?user_name=a&PW=0cc175b9c0f1b6a831c399e269772661")]
     [InlineData("ftp://127.0.0.1/request.php")]
     [InlineData("127.0.0.1/request.php")]
     [InlineData("")]
@@ -93,6 +93,7 @@ public class HostileWebTests
         using var web = new HttpWebClient();
         var request = FetchWhileRunning(TestWorld.Create(web: web), url);
         Assert.Contains("not an http or https address", request.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("PW=", request.Error, StringComparison.Ordinal); // the error is logged, the digest must not be
         Assert.Equal("", request.Text);
     }
 }

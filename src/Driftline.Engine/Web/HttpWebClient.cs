@@ -112,7 +112,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Finish(request, $"not an http or https address: {request.Url}", "");
+            // Only the scheme is named: the query of a request may carry a password's digest, and the error goes to the log.
+            Finish(request, uri is null ? "not an http or https address" : $"not an http or https address ({uri.Scheme}:)", "");
             return;
         }
         using var deadline = new CancellationTokenSource(Timeout);
