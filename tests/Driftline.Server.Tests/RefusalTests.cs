@@ -77,7 +77,12 @@ public sealed class RefusalTests(SeededServer seeded) : IClassFixture<SeededServ
     {
         var cases = new TheoryData<string, string, int>();
         string[] names = ["", new string('x', 21), "a\tb", "a\nb", "a\rb", "a\0b", "a\u007Fb", "a\u0085b", "a\u2028b", "a\u2029b",
-            "a\u200Bb", "a\u202Eb", "a\uFEFFb", "\U0001F468\u200D\U0001F467", new string('\u00E9', 21)];
+            "a\u200Bb", "a\u202Eb", "a\uFEFFb", "\U0001F468\u200D\U0001F467", new string('\u00E9', 21),
+            // Not composed (NFC): the decomposed twin of "José", and the jamo that compose to one syllable.
+            "Jose\u0301", "\u1100\u1161",
+            // Nothing visible: blanks and fillers that draw nothing.
+            " ", "   ", "\u00A0", "\u3000", "\u3164", "\u3164\u3164", " \u3164 ", "\u115F", "\u1160", "\u115F\u1160", "\uFFA0",
+            "\u2800", "\uFE0F", "\u034F", "\u17B4"];
         foreach (var name in names)
         {
             var shown = Escape(name);

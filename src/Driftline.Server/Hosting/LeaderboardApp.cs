@@ -33,7 +33,9 @@ internal static class LeaderboardApp
         }
         builder.Services.AddRouting();
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(_ => new LeaderboardStore(options.Database));
+        builder.Services.AddSingleton<LogBudget>();
+        builder.Services.AddSingleton<ConnectionGuard>();
+        builder.Services.AddSingleton(_ => new LeaderboardStore(options.Database, options.MaxDatabaseKilobytes));
         builder.Services.AddSingleton<SubmitScoreEndpoint>();
         builder.Services.AddSingleton<ScoreListEndpoint>();
         builder.Services.AddSingleton<UserListEndpoint>();
@@ -45,11 +47,22 @@ internal static class LeaderboardApp
         }
 
         var app = builder.Build();
-        // Opened here so that an unusable database file stops the start instead of the first request.
-        app.Services.GetRequiredService<LeaderboardStore>().Initialize();
+        try
+        {
+            // Opened here so that an unusable database file stops the start instead of the first request.
+            app.Services.GetRequiredService<LeaderboardStore>().Initialize();
+        }
+        catch (LeaderboardConfigurationException)
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
+        WarnIfNamesCannotBeCheckedForComposition(app);
 
+        app.Use(app.Services.GetRequiredService<ConnectionGuard>().OnRequestAsync);
         app.UseMiddleware<RequestLog>();
         app.Use(SetCommonHeaders);
+        app.UseMiddleware<StorageFailures>();
         app.UseStatusCodePages(ReasonForBareStatus);
         app.Use(RefuseLongQuery);
         if (options.RateLimitEnabled)
@@ -76,6 +89,17 @@ internal static class LeaderboardApp
         where TEndpoint : notnull
     {
         app.MapGet(path, handler(app.Services.GetRequiredService<TEndpoint>()));
+    }
+
+    private static void WarnIfNamesCannotBeCheckedForComposition(WebApplication app)
+    {
+        if (!PlayerName.CanCheckComposition)
+        {
+#pragma warning disable CA1848 // logged once at start-up
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Driftline.Server").LogWarning(
+                "This process has no Unicode data (invariant globalization), so names are not checked for NFC");
+#pragma warning restore CA1848
+        }
     }
 
     private static Task SetCommonHeaders(HttpContext context, RequestDelegate next)
