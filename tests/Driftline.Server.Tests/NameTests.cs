@@ -1,4 +1,3 @@
-using System.Text;
 using Driftline.Server.Tests.Support;
 using static Driftline.Server.Tests.Support.GameRequests;
 
@@ -16,6 +15,10 @@ public sealed class NameTests
         { "Hangul letter", "\u314E" },
         { "emoji with its variation selector", "\u2764\uFE0F" },
         { "filler beside a letter", "\u3164a" },
+        { "letter with two marks, composed", "\u1EAD" },
+        { "composed letter with a mark that has no composed form", "\u1EB9\u0300" },
+        { "mark on a letter with no composed form", "q\u0303" },
+        { "Devanagari letter and nukta, kept apart in NFC", "\u0915\u093C" },
     };
 
     [Theory]
@@ -35,7 +38,7 @@ public sealed class NameTests
     {
         await using var server = await TestServer.StartAsync();
         var composed = "Jos\u00E9";
-        var decomposed = composed.Normalize(NormalizationForm.FormD);
+        var decomposed = "Jose\u0301";
 
         await server.OkAsync(Register(composed, "pw"));
         var (status, _) = await server.GetAsync(Register(decomposed, "other"));

@@ -57,7 +57,6 @@ internal static class LeaderboardApp
             ((IDisposable)app).Dispose();
             throw;
         }
-        WarnIfNamesCannotBeCheckedForComposition(app);
 
         app.Use(app.Services.GetRequiredService<ConnectionGuard>().OnRequestAsync);
         app.UseMiddleware<RequestLog>();
@@ -89,17 +88,6 @@ internal static class LeaderboardApp
         where TEndpoint : notnull
     {
         app.MapGet(path, handler(app.Services.GetRequiredService<TEndpoint>()));
-    }
-
-    private static void WarnIfNamesCannotBeCheckedForComposition(WebApplication app)
-    {
-        if (!PlayerName.CanCheckComposition)
-        {
-#pragma warning disable CA1848 // logged once at start-up
-            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Driftline.Server").LogWarning(
-                "This process has no Unicode data (invariant globalization), so names are not checked for NFC");
-#pragma warning restore CA1848
-        }
     }
 
     private static Task SetCommonHeaders(HttpContext context, RequestDelegate next)

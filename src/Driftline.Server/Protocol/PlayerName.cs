@@ -14,12 +14,6 @@ internal static class PlayerName
     /// </summary>
     public const int MaxLength = 20;
 
-    /// <summary>
-    /// False in a process without Unicode data (invariant globalization mode), where every text reads as
-    /// composed; the server's own executable always has it, a host that embeds the server may not.
-    /// </summary>
-    public static bool CanCheckComposition { get; } = !"e\u0301".IsNormalized(NormalizationForm.FormC);
-
     /// <summary>Null when the name is acceptable, otherwise the reason for refusing it.</summary>
     /// <remarks>
     /// Control and format characters and line or paragraph separators are refused so that no name can
@@ -50,7 +44,7 @@ internal static class PlayerName
             visible |= !InvisibleText.IsBlank(rune);
             rest = rest[used..];
         }
-        if (!name.IsNormalized(NormalizationForm.FormC))
+        if (!Composition.IsNormalized(name))
         {
             return "user_name is not in Unicode NFC";
         }
