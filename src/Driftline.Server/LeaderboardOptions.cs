@@ -56,7 +56,7 @@ public sealed class LeaderboardOptions
     /// </summary>
     public int LogLinesPerSecond { get; set; } = 100;
 
-    /// <summary>The clock of the rate limit and the log budget; tests replace it to move time by hand.</summary>
+    /// <summary>The clock of the rate limit, the log budget and connections' idle times; tests replace it to move time by hand.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Lowest level that is logged. The embedding host defaults to warnings so the game's console stays readable.</summary>

@@ -34,7 +34,7 @@ internal sealed partial class ConnectionGuard : IDisposable
         this.budget = budget;
         clock = options.Clock;
         // Checked a few times per idle limit, so a socket is closed not much later than its limit.
-        var period = TimeSpan.FromTicks(Math.Min(TimeSpan.TicksPerSecond, options.BusyIdleTimeout.Ticks / 2));
+        var period = TimeSpan.FromTicks(Math.Clamp(options.BusyIdleTimeout.Ticks / 2, TimeSpan.TicksPerMillisecond * 10, TimeSpan.TicksPerSecond));
         sweeper = TimeProvider.System.CreateTimer(_ => CloseIdleWhenBusy(), null, period, period);
     }
 
@@ -157,10 +157,8 @@ internal sealed partial class ConnectionGuard : IDisposable
     {
         public ConnectionContext Connection { get; } = connection;
 
-        // Fields so that they can be changed atomically by the requests of the connection.
-#pragma warning disable SA1401, CA1051
+        // Fields, so that the connection's requests can change them atomically.
         public long LastActive = opened;
         public int Requests;
-#pragma warning restore SA1401, CA1051
     }
 }

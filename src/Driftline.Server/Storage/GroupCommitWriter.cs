@@ -87,17 +87,20 @@ internal sealed class GroupCommitWriter : IDisposable
         catch (Exception problem)
         {
             // Nothing of this batch is on disk, so nobody in it may hear otherwise.
-            var failure = new StorageException("The leaderboard database could not store the write: " + problem.Message, problem);
+            var failure = NotStored(problem);
             foreach (var p in batch) p.Answer.TrySetException(failure);
             return;
         }
         for (int i = 0; i < batch.Count; i++)
         {
-            if (failures[i] is Exception failure) batch[i].Answer.TrySetException(new StorageException("The leaderboard database could not store the write: " + failure.Message, failure));
+            if (failures[i] is Exception failure) batch[i].Answer.TrySetException(NotStored(failure));
             else if (outcomes[i] is WriteOutcome outcome) batch[i].Answer.TrySetResult(outcome);
             else batch[i].Answer.TrySetCanceled(batch[i].Cancellation);
         }
     }
+
+    private static StorageException NotStored(Exception problem) =>
+        new("The leaderboard database could not store the write: " + problem.Message, problem);
 
     private bool InTransaction() => SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0;
 
