@@ -13,15 +13,14 @@ public sealed class FileModeTests : IDisposable
     private readonly string root = Directory.CreateTempSubdirectory("driftline-modes-").FullName;
 
     [Theory]
-    [InlineData("folders made by the server")]
-    [InlineData("a kept folder with files others can read")]
-    public async Task DatabaseAndJournals_AreUserOnly_WhateverTheUmask(string @case)
+    [InlineData("folders made by the server", false)]
+    [InlineData("a kept folder with files others can read", true)]
+    public async Task DatabaseAndJournals_AreUserOnly_WhateverTheUmask(string @case, bool kept)
     {
         if (OperatingSystem.IsWindows())
         {
             return; // Unix modes only.
         }
-        var kept = @case.StartsWith("a kept", StringComparison.Ordinal);
         var folder = kept ? Path.Combine(root, "kept") : Path.Combine(root, "data", "board");
         var database = Path.Combine(folder, "leaderboard.db");
         if (kept)
