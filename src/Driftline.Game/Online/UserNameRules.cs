@@ -32,11 +32,11 @@ public static class UserNameRules
     public static bool IsAcceptable(string name)
     {
         if (name.Length is 0 or > MaxLength || !IsWellFormed(name, out bool visible)) return false;
-        return visible && name.IsNormalized(NormalizationForm.FormC);
+        return visible && ComposedForm.IsComposed(name);
     }
 
     /// <summary>The name as it is checked and sent: in NFC when it is well-formed text, otherwise as it is (and refused).</summary>
-    public static string Normalized(string name) => IsWellFormed(name, out _) ? name.Normalize(NormalizationForm.FormC) : name;
+    public static string Normalized(string name) => IsWellFormed(name, out _) ? ComposedForm.Compose(name) : name;
 
     /// <summary>True when the name shows nothing: empty, or only white space, marks and invisible letters.</summary>
     public static bool IsBlank(string name)
