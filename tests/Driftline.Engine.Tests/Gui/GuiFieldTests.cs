@@ -109,7 +109,7 @@ public class GuiFieldTests
         h.Click(10, 10);
         h.Type("a");
         top = 650;   // below the 600-pixel screen
-        h.Type("b");
+        h.Type("bc");
         h.Key("backspace");
         Assert.Equal("a", name);
         Assert.DoesNotContain(h.Drawn, e => e.Kind == GuiDrawKind.TextField);
