@@ -59,7 +59,8 @@ internal sealed class InputFeeder
         }
     }
 
-    private static void Press(InputState input, string name)
+    /// <summary>A key went down; after the paste chord the clipboard follows as typed text.</summary>
+    internal static void Press(InputState input, string name)
     {
         bool paste = new Keystroke(name, input.HeldModifiers, "").IsPaste;
         input.FeedKeyDown(name);
