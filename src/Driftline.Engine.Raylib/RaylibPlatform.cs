@@ -130,6 +130,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (attached) return;
         attached = true;
         world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
+        world.Input.ClipboardWriter = text => { if (!disposed) SetClipboardText(text); };
         // Text that must fit its button is measured with the very font that will draw it.
         world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
         if (Audio is not null) world.Audio.Output = Audio;

@@ -33,7 +33,8 @@ public partial class LevelGUI
     public static Vector2 scrollPosition;
 
     public static bool NoUsername;
-    public static string UserName = "Username";
+    /// <summary>The user name; empty while logged out, when the name field shows its hint instead.</summary>
+    public static string UserName = "";
     public static string Password = "";
     public static int UserID;
 

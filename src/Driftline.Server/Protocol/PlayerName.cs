@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using Driftline.Unicode;
 
 namespace Driftline.Server.Protocol;
 
@@ -44,7 +45,7 @@ internal static class PlayerName
             visible |= !InvisibleText.IsBlank(rune);
             rest = rest[used..];
         }
-        if (!Composition.IsNormalized(name))
+        if (!ComposedForm.IsComposed(name))
         {
             return "user_name is not in Unicode NFC";
         }

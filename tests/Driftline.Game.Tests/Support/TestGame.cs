@@ -49,7 +49,7 @@ public sealed class TestGame : IDisposable
     /// <summary>A click at a screen position: press in the next frame, release in the one after.</summary>
     public void Click(float x, float y) { Script.Click(Frame, x, y); RunFrames(2); }
 
-    /// <summary>A key pressed in the next frame.</summary>
+    /// <summary>A key or a chord ("ctrl+v") pressed in the next frame.</summary>
     public void Key(string name) { Script.Key(Frame, name); RunFrames(1); }
 
     /// <summary>Text typed in the next frame.</summary>
