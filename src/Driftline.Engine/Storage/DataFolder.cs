@@ -29,24 +29,6 @@ public sealed class DataFolder
     /// </summary>
     public void WriteText(string name, string text) => WriteAllTextAtomic(FilePath(name), text);
 
-    /// <summary>
-    /// <see cref="WriteText"/> for a caller that plays on whatever happens: false when the file could not
-    /// be written, and the reason is in the log.
-    /// </summary>
-    public bool TryWriteText(string name, string text, GameLog log)
-    {
-        try
-        {
-            WriteText(name, text);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"could not save {name} in {Path}: {e.Message}");
-            return false;
-        }
-    }
-
     /// <summary>Reads a file whole; throws when it cannot be read (missing files included).</summary>
     public string ReadText(string name) => File.ReadAllText(FilePath(name), Utf8);
 
