@@ -39,14 +39,20 @@ internal static unsafe class RaylibLog
         }
     }
 
-    /// <summary>Lets the log go (it is closed after the window): later messages, and any still waiting, go to stderr.</summary>
-    public static void Release()
+    /// <summary>
+    /// Lets the log go (it is closed after the window): later messages go to stderr. Messages still
+    /// waiting for a log go there too when <paramref name="printWaiting"/> (a window that failed to
+    /// open is explained by them), and are dropped otherwise (a start refused for its settings says
+    /// only why).
+    /// </summary>
+    public static void Release(bool printWaiting)
     {
         lock (gate)
         {
             target = null;
             released = true;
-            while (early.TryDequeue(out var m)) ToStderr(m.Level, m.Text);
+            while (early.TryDequeue(out var m))
+                if (printWaiting) ToStderr(m.Level, m.Text);
         }
     }
 

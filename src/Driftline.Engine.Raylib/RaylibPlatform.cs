@@ -62,7 +62,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (!IsWindowReady())
         {
             Audio?.Dispose();
-            RaylibLog.Release();
+            RaylibLog.Release(printWaiting: true);
             windowOpen = 0;
             throw new WindowUnavailableException("the window could not be opened");
         }
@@ -79,7 +79,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         {
             Audio?.Dispose();
             CloseWindow();
-            RaylibLog.Release();
+            RaylibLog.Release(printWaiting: true);
             windowOpen = 0;
             throw;
         }
@@ -247,7 +247,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         scene.Dispose();
         targets.Dispose();
         CloseWindow();
-        RaylibLog.Release();
+        RaylibLog.Release(printWaiting: false);
         windowOpen = 0;
     }
 }

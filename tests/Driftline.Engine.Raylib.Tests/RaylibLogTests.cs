@@ -20,7 +20,7 @@ public class RaylibLogTests
             unsafe { Assert.True(Raylib_cs.Raylib.LoadFileData(missing, ref size) == null); }
             Raylib_cs.Raylib.TraceLog(TraceLogLevel.Error, "a message of its own");
         }
-        finally { RaylibLog.Release(); }
+        finally { RaylibLog.Release(printWaiting: false); }
         Assert.Contains((LogLevel.Warning, $"raylib: FILEIO: [{missing}] Failed to open file"), log.Lines);
         Assert.Contains((LogLevel.Error, "raylib: a message of its own"), log.Lines);
     }
