@@ -56,7 +56,7 @@ public partial class LevelGUI
     /// <summary>Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo.</summary>
     public static void ShowBonus(int Bonus)
     {
-        SharedLog.Info(BonusShow.ToString());
+        SharedLog.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
             SBonus += Bonus;

@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
         World = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder,
-            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = new GameLog(null, echoToStderr: false), Services = services,
+            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = DiagnosticLog(), Services = services,
         });
         Platform = new HeadlessPlatform();
         Host = new GameHost(World, Platform);
@@ -94,4 +94,7 @@ public sealed class TestGame : IDisposable
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
+
+    /// <summary>The game's diagnostic lines (debug level, off in the game itself) are part of what its tests read.</summary>
+    private static GameLog DiagnosticLog() => new(null, echoToStderr: false) { Level = LogLevel.Debug };
 }
