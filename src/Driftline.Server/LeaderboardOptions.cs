@@ -10,8 +10,20 @@ public sealed class LeaderboardOptions
     /// <summary>Text shared with the game and mixed into every request hash. Required; never logged.</summary>
     public string Secret { get; set; } = "";
 
-    /// <summary>Path of the SQLite database file, relative to the working directory unless rooted.</summary>
+    /// <summary>
+    /// The store: a SQLite database file (relative to the working directory unless rooted), or a PostgreSQL
+    /// server as a postgres:// or postgresql:// URL or as an Npgsql connection string (one with "Host=").
+    /// </summary>
     public string Database { get; set; } = "leaderboard.db";
+
+    /// <summary>Longest wait for PostgreSQL to connect or to answer one statement; past it the request gets 503.</summary>
+    public TimeSpan StoreTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Days a used request hash is remembered on PostgreSQL, 0 for ever (SQLite keeps them for ever).</summary>
+    public int UsedHashDays { get; set; } = 90;
+
+    /// <summary>The Retry-After of a 503 answered while the store fails.</summary>
+    public TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>Path under which the endpoints live; normalised to begin and end with "/".</summary>
     public string PathPrefix { get; set; } = "/";
@@ -81,6 +93,9 @@ public sealed class LeaderboardOptions
         options.BusyIdleTimeout = ReadSeconds(section, "BusyIdleSeconds", options.BusyIdleTimeout);
         options.MaxDatabaseKilobytes = ReadInt(section, "MaxDatabaseKilobytes", (int)options.MaxDatabaseKilobytes);
         options.LogLinesPerSecond = ReadInt(section, "LogLinesPerSecond", options.LogLinesPerSecond);
+        options.StoreTimeout = ReadSeconds(section, "StoreTimeoutSeconds", options.StoreTimeout);
+        options.UsedHashDays = ReadInt(section, "UsedHashDays", options.UsedHashDays);
+        options.RetryAfter = ReadSeconds(section, "RetryAfterSeconds", options.RetryAfter);
         var rateLimit = section.GetSection("RateLimit");
         options.RateLimitEnabled = ReadBool(rateLimit, "Enabled", options.RateLimitEnabled);
         options.RateLimitPermits = ReadInt(rateLimit, "PermitLimit", options.RateLimitPermits);
@@ -99,7 +114,12 @@ public sealed class LeaderboardOptions
         }
         if (string.IsNullOrWhiteSpace(Database))
         {
-            throw new LeaderboardConfigurationException("Leaderboard:Database must name the SQLite database file.");
+            throw new LeaderboardConfigurationException("Leaderboard:Database must name the SQLite database file or the PostgreSQL server.");
+        }
+        if (StoreTimeout <= TimeSpan.Zero || RetryAfter <= TimeSpan.Zero || UsedHashDays < 0)
+        {
+            throw new LeaderboardConfigurationException(
+                "Leaderboard:StoreTimeoutSeconds and Leaderboard:RetryAfterSeconds must be at least 1, Leaderboard:UsedHashDays 0 or more.");
         }
         if (ListSize < 1)
         {

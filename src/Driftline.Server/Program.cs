@@ -1,5 +1,6 @@
 using Driftline.Server;
 using Driftline.Server.Hosting;
+using Driftline.Server.Storage;
 
 // appsettings.json is read from beside the executable, wherever the server is started from.
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -21,7 +22,7 @@ var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Dri
 foreach (var address in LeaderboardApp.BaseAddresses(app, options))
 {
 #pragma warning disable CA1848, CA1873 // logged once at start-up
-    logger.LogInformation("Leaderboard serving at {BaseAddress} with database {Database}", address, options.Database);
+    logger.LogInformation("Leaderboard serving at {BaseAddress} with database {Database}", address, app.Services.GetRequiredService<ILeaderboardStore>().Description);
 #pragma warning restore CA1848, CA1873
 }
 await app.WaitForShutdownAsync();

@@ -4,14 +4,14 @@ using static Driftline.Server.Tests.Support.GameRequests;
 namespace Driftline.Server.Tests;
 
 /// <summary>Many clients at once: every acknowledged score is kept, and writes that share a commit stay apart.</summary>
-public sealed class ConcurrencyTests
+public abstract class ConcurrencyTests(StoreUnderTest store)
 {
     private const int Clients = 50;
 
-    [Fact]
+    [SkippableFact]
     public async Task FiftyClientsSubmittingAtOnce_LoseNoScore()
     {
-        await using var server = await TestServer.StartAsync(OneAddressForAll);
+        await using var server = await store.StartAsync(OneAddressForAll);
         var clients = Enumerable.Range(0, Clients).Select(_ => new HttpClient { BaseAddress = server.Host.BaseAddress }).ToArray();
         try
         {
@@ -54,10 +54,10 @@ public sealed class ConcurrencyTests
         Assert.Equal((Clients - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rows["shared"]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task WritesSharingACommit_AreAnsweredEachOnItsOwn_AndARefusedOneUsesUpNothing()
     {
-        await using var server = await TestServer.StartAsync(OneAddressForAll);
+        await using var server = await store.StartAsync(OneAddressForAll);
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.OkAsync(Register($"racer{i}", $"pw{i}"))));
         using var client = new HttpClient { BaseAddress = server.Host.BaseAddress };
 
@@ -101,3 +101,8 @@ public sealed class ConcurrencyTests
         Assert.True(response.IsSuccessStatusCode, $"{url}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
     }
 }
+
+public sealed class ConcurrencyOnSqlite() : ConcurrencyTests(StoreUnderTest.Sqlite);
+
+[Collection(PostgresCollection.Name)]
+public sealed class ConcurrencyOnPostgres(PostgresCluster postgres) : ConcurrencyTests(postgres);

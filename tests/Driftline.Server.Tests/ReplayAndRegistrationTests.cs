@@ -5,7 +5,7 @@ using static Driftline.Server.Tests.Support.GameRequests;
 namespace Driftline.Server.Tests;
 
 /// <summary>A signed request counts once, and an account, once made, is never replaced.</summary>
-public sealed class ReplayAndRegistrationTests
+public abstract class ReplayAndRegistrationTests(StoreUnderTest store)
 {
     // The game re-posts its unchanged best after every run that did not beat it: that exact request is
     // answered as done (it changes nothing); every other use of a spent signature is refused.
@@ -19,11 +19,11 @@ public sealed class ReplayAndRegistrationTests
         { "the registration again", Register("bob", "pw"), HttpStatusCode.Conflict },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Replays))]
     public async Task UsedSignature_ChangesNothing(string @case, string replay, HttpStatusCode expected)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         await server.OkAsync(Register("bob", "pw"));
         await server.OkAsync(Register("bob1", "pw1"));
         await server.OkAsync(Submit(31, "bob", 123));
@@ -36,10 +36,10 @@ public sealed class ReplayAndRegistrationTests
         Assert.Equal("31\tbob\t123\n", await server.ScoreListAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task RefusedSubmission_DoesNotUseUpItsSignature()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         var early = Submit(40, "dora", 800);
         Assert.Equal(HttpStatusCode.UnprocessableEntity, (await server.GetAsync(early)).Status);
 
@@ -49,10 +49,10 @@ public sealed class ReplayAndRegistrationTests
         Assert.Equal("40\tdora\t800\n", await server.ScoreListAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task SecondRegistrationOfATakenName_IsRefused_AndTheFirstAccountStays()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "first password"));
         await server.OkAsync(Submit(50, "ann", 10));
         var before = server.Snapshot();
@@ -69,3 +69,8 @@ public sealed class ReplayAndRegistrationTests
         Assert.Equal("50\tann\t11\n", await server.ScoreListAsync());
     }
 }
+
+public sealed class ReplayAndRegistrationOnSqlite() : ReplayAndRegistrationTests(StoreUnderTest.Sqlite);
+
+[Collection(PostgresCollection.Name)]
+public sealed class ReplayAndRegistrationOnPostgres(PostgresCluster postgres) : ReplayAndRegistrationTests(postgres);

@@ -4,12 +4,12 @@ using static Driftline.Server.Tests.Support.GameRequests;
 namespace Driftline.Server.Tests;
 
 /// <summary>What a player sees in the list after registering and submitting as the game does.</summary>
-public sealed class ScoreKeepingTests
+public abstract class ScoreKeepingTests(StoreUnderTest store)
 {
-    [Fact]
+    [SkippableFact]
     public async Task List_IsInRankOrder_TiesRankedByWhoReachedTheScoreFirst()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         foreach (var name in new[] { "ann", "ben", "cat", "dan", "eve" })
         {
             await server.OkAsync(Register(name, name + "-pw"));
@@ -25,10 +25,10 @@ public sealed class ScoreKeepingTests
         Assert.Equal("13\tcat\t200\n11\tann\t100\n12\tben\t100\n15\teve\t100\n14\tdan\t100\n", await server.ScoreListAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Best_KeepsTheIdSentWithIt_AndOnlyAHigherScoreReplacesIt()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
         (int Id, int Score, string Expected)[] steps =
         [
@@ -44,10 +44,10 @@ public sealed class ScoreKeepingTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task List_StopsAtListSize_KeepingTheTop()
     {
-        await using var server = await TestServer.StartAsync(options => options.ListSize = 3);
+        await using var server = await store.StartAsync(options => options.ListSize = 3);
         for (var i = 1; i <= 5; i++)
         {
             await server.OkAsync(Register($"p{i}", "pw"));
@@ -56,10 +56,10 @@ public sealed class ScoreKeepingTests
         Assert.Equal("15\tp5\t50\n14\tp4\t40\n13\tp3\t30\n", await server.ScoreListAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task EmptyBoard_IsAnEmptyList()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
         Assert.Equal("", await server.ScoreListAsync());
     }
@@ -76,27 +76,27 @@ public sealed class ScoreKeepingTests
         { "largest id", "2147483647", "5" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(AcceptedForms))]
     public async Task PlainNumbersAtTheirLimits_AreStoredAndListedAsSent(string @case, string id, string score)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
         await server.OkAsync(Submit(id, "ann", score));
         Assert.True($"{id}\tann\t{score}\n" == await server.ScoreListAsync(), @case);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task UnknownParameters_DoNotChangeTheResult()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw") + "&lang=de&user_name2=eve&&x");
         await server.OkAsync(Submit(42, "ann", 7).Replace("submit.php?", "submit.php?extra=1&", StringComparison.Ordinal) + "&score2=999");
         Assert.Equal("42\tann\t7\n", await server.ScoreListAsync());
         Assert.Equal("ann\t" + Md5("pw") + "\n", await server.OkAsync("requestUserPW.php?user_name=ann&extra=eve"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task NamesFullOfQueryAndSqlCharacters_AreStoredLiterally()
     {
         string[] names =
@@ -114,7 +114,7 @@ public sealed class ScoreKeepingTests
             "abcdefghijklmnopqrst",
             string.Concat(Enumerable.Repeat("\U0001F3CE", 10)),
         ];
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         var expected = new List<string>();
         for (var i = 0; i < names.Length; i++)
         {
@@ -130,10 +130,10 @@ public sealed class ScoreKeepingTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task UserRowQuery_AnswersOnlyThatExactName()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await store.StartAsync();
         foreach (var name in new[] { "bob", "Bob", "bobby", "bo" })
         {
             await server.OkAsync(Register(name, name + "-secret"));
@@ -154,3 +154,8 @@ public sealed class ScoreKeepingTests
         }
     }
 }
+
+public sealed class ScoreKeepingOnSqlite() : ScoreKeepingTests(StoreUnderTest.Sqlite);
+
+[Collection(PostgresCollection.Name)]
+public sealed class ScoreKeepingOnPostgres(PostgresCluster postgres) : ScoreKeepingTests(postgres);

@@ -4,7 +4,7 @@ using Driftline.Server.Storage;
 namespace Driftline.Server.Endpoints;
 
 /// <summary>"submitUserPW.php?user_name=&amp;PW=&amp;hash=": creates an account once; a taken name is refused.</summary>
-internal sealed class RegisterEndpoint(LeaderboardStore store, LeaderboardOptions options)
+internal sealed class RegisterEndpoint(ILeaderboardStore store, LeaderboardOptions options)
 {
     public async Task HandleAsync(HttpContext context)
     {

@@ -6,21 +6,21 @@ using Driftline.Server.Storage;
 namespace Driftline.Server.Endpoints;
 
 /// <summary>"request.php": the top players as "id\tname\tscore\n" lines, rank 1 first. Any query is ignored.</summary>
-internal sealed class ScoreListEndpoint(LeaderboardStore store, LeaderboardOptions options)
+internal sealed class ScoreListEndpoint(ILeaderboardStore store, LeaderboardOptions options)
 {
     // The store hands out the same list object until the scores change; the text is made once per list.
     private Rendered? rendered;
 
-    public Task HandleAsync(HttpContext context)
+    public async Task HandleAsync(HttpContext context)
     {
-        var rows = store.TopScores(options.ListSize);
+        var rows = await store.TopScoresAsync(options.ListSize, context.RequestAborted);
         var last = Volatile.Read(ref rendered);
         if (last is null || !ReferenceEquals(last.Rows, rows))
         {
             last = new Rendered(rows, Render(rows));
             Volatile.Write(ref rendered, last);
         }
-        return Reply.Text(context, last.Text);
+        await Reply.Text(context, last.Text);
     }
 
     private static string Render(IReadOnlyList<ScoreRow> rows)

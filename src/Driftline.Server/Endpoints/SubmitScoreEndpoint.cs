@@ -4,7 +4,7 @@ using Driftline.Server.Storage;
 namespace Driftline.Server.Endpoints;
 
 /// <summary>"submit.php?id=&amp;user_name=&amp;score=&amp;os=&amp;hash=": keeps each registered player's best score.</summary>
-internal sealed class SubmitScoreEndpoint(LeaderboardStore store, LeaderboardOptions options)
+internal sealed class SubmitScoreEndpoint(ILeaderboardStore store, LeaderboardOptions options)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -53,7 +53,10 @@ internal sealed class SubmitScoreEndpoint(LeaderboardStore store, LeaderboardOpt
         // The game posts its best after every run, so a run that did not beat it sends the very request
         // it sent before. That changes nothing and is no fault: answer it as done. Any other use of a
         // spent hash (a shifted request, another id) is still refused.
-        if (outcome == WriteOutcome.HashAlreadyUsed && store.IsStoredBest(name, playerId, score)) outcome = WriteOutcome.KeptBest;
+        if (outcome == WriteOutcome.HashAlreadyUsed && await store.IsStoredBestAsync(name, playerId, score, context.RequestAborted))
+        {
+            outcome = WriteOutcome.KeptBest;
+        }
         await (outcome switch
         {
             WriteOutcome.Stored or WriteOutcome.KeptBest => Reply.Text(context, "ok\n"),

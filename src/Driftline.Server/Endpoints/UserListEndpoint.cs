@@ -9,7 +9,7 @@ namespace Driftline.Server.Endpoints;
 /// server answers an empty list on purpose rather than every account's digest: that would give anyone
 /// all the digests to guess passwords against offline.
 /// </remarks>
-internal sealed class UserListEndpoint(LeaderboardStore store)
+internal sealed class UserListEndpoint(ILeaderboardStore store)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -28,7 +28,7 @@ internal sealed class UserListEndpoint(LeaderboardStore store)
             await Reply.Refuse(context, StatusCodes.Status400BadRequest, refusal);
             return;
         }
-        var digest = store.DigestOf(name);
+        var digest = await store.DigestOfAsync(name, context.RequestAborted);
         await Reply.Text(context, digest is null ? "" : $"{name}\t{digest}\n");
     }
 }

@@ -35,7 +35,7 @@ internal static class LeaderboardApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<LogBudget>();
         builder.Services.AddSingleton<ConnectionGuard>();
-        builder.Services.AddSingleton(_ => new LeaderboardStore(options.Database, options.MaxDatabaseKilobytes));
+        builder.Services.AddSingleton(services => StoreChoice.Create(options, services.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton<SubmitScoreEndpoint>();
         builder.Services.AddSingleton<ScoreListEndpoint>();
         builder.Services.AddSingleton<UserListEndpoint>();
@@ -49,8 +49,8 @@ internal static class LeaderboardApp
         var app = builder.Build();
         try
         {
-            // Opened here so that an unusable database file stops the start instead of the first request.
-            app.Services.GetRequiredService<LeaderboardStore>().Initialize();
+            // Opened here so that an unusable database stops the start instead of the first request.
+            app.Services.GetRequiredService<ILeaderboardStore>().Initialize();
         }
         catch (LeaderboardConfigurationException)
         {

@@ -4,10 +4,11 @@ using Driftline.Server.Storage;
 namespace Driftline.Server.Hosting;
 
 /// <summary>
-/// Turns a database failure at run time (a full disk, an I/O error) into a 503 with a reason: the
-/// request was not stored and the game counts it as failed; the server keeps serving.
+/// Turns a store failure at run time (a full disk, an I/O error, an unreachable PostgreSQL) into a 503
+/// with a reason and a Retry-After: the request was not stored and the game counts it as failed; the
+/// server keeps serving.
 /// </summary>
-internal sealed partial class StorageFailures(RequestDelegate next, ILogger<StorageFailures> logger, LogBudget budget)
+internal sealed partial class StorageFailures(RequestDelegate next, ILogger<StorageFailures> logger, LogBudget budget, LeaderboardOptions options)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -21,6 +22,7 @@ internal sealed partial class StorageFailures(RequestDelegate next, ILogger<Stor
             {
                 Failed(logger, context.Request.Path.Value ?? "", problem.Message.ReplaceLineEndings(" "));
             }
+            Reply.RetryLater(context, options.RetryAfter);
             await Reply.Refuse(context, StatusCodes.Status503ServiceUnavailable, "storage unavailable");
         }
     }

@@ -11,6 +11,10 @@ internal static class Reply
     /// <summary>An error status with a short reason; the game treats any error status as a failed request.</summary>
     public static Task Refuse(HttpContext context, int status, string reason) => Write(context, status, reason + "\n");
 
+    /// <summary>Tells the client when to try again; set before a 503.</summary>
+    public static void RetryLater(HttpContext context, TimeSpan after) =>
+        context.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static Task Write(HttpContext context, int status, string body)
     {
         context.Response.StatusCode = status;

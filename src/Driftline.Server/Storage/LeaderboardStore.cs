@@ -4,21 +4,19 @@ namespace Driftline.Server.Storage;
 
 /// <summary>
 /// Accounts, best scores and used request hashes in one SQLite file. Every value goes in as a parameter.
-/// Signed writes go through one <see cref="GroupCommitWriter"/>; the score list is kept in memory
-/// between the commits that change it, since it is read far more often than it changes.
+/// Signed writes go through one <see cref="GroupCommitWriter"/>; the score list is kept in a
+/// <see cref="TopListCache"/> between the commits that change it.
 /// </summary>
-internal sealed class LeaderboardStore : IDisposable
+internal sealed class LeaderboardStore : ILeaderboardStore
 {
     private readonly string databasePath;
     private readonly string connectionString;
     private readonly long maxKilobytes;
-    private readonly Lock topLock = new();
     private GroupCommitWriter? writer;
 
-    // Bumped by the writer after every commit that stored something, before any of its writers is
-    // answered, so a client that was told "ok" never reads a list from before its own write.
-    private int version;
-    private TopList top = new(-1, 0, []);
+    // Told by the writer of every stored best after its commit, before any of its writers is answered,
+    // so a client that was told "ok" never reads a list from before its own write.
+    private readonly TopListCache top = new();
 
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
     /// <param name="maxKilobytes">Largest size of the file, 0 for no limit.</param>
@@ -34,6 +32,8 @@ internal sealed class LeaderboardStore : IDisposable
         }.ToString();
     }
 
+    public string Description => "SQLite " + databasePath;
+
     /// <summary>Creates the file (user-only), its folder and its tables if needed and switches the journal to WAL.</summary>
     /// <exception cref="LeaderboardConfigurationException">The file cannot be made, opened or written; the message says why.</exception>
     public void Initialize()
@@ -42,7 +42,7 @@ internal sealed class LeaderboardStore : IDisposable
         {
             DatabaseFiles.Prepare(databasePath);
             CreateSchema();
-            writer ??= new GroupCommitWriter(Open(), () => Interlocked.Increment(ref version));
+            writer ??= new GroupCommitWriter(Open(), top.ScoreStored);
         }
         catch (Exception problem) when (problem is SqliteException or IOException or UnauthorizedAccessException or StorageException)
         {
@@ -68,7 +68,7 @@ internal sealed class LeaderboardStore : IDisposable
 
     /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
     public Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, cancellationToken, (connection, transaction) =>
+        WriteAsync(hash, score, cancellationToken, (connection, transaction) =>
         {
             if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", name)) is null)
             {
@@ -87,7 +87,7 @@ internal sealed class LeaderboardStore : IDisposable
 
     /// <summary>Creates the account; an existing account is never overwritten.</summary>
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, cancellationToken, (connection, transaction) =>
+        WriteAsync(hash, null, cancellationToken, (connection, transaction) =>
         {
             var added = Execute(connection, transaction,
                 "INSERT INTO accounts (name, digest) VALUES ($name, $digest) ON CONFLICT (name) DO NOTHING;",
@@ -95,20 +95,11 @@ internal sealed class LeaderboardStore : IDisposable
             return added == 0 ? WriteOutcome.NameTaken : WriteOutcome.Stored;
         });
 
-    /// <summary>The best scores, highest first, ties in the order they were reached; the same list object until the next change.</summary>
-    /// <exception cref="StorageException">The database cannot be read.</exception>
-    public IReadOnlyList<ScoreRow> TopScores(int count)
+    public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancellationToken)
     {
-        // Read the version before the query: a commit during the query then only makes the next caller query again.
-        int seen = Volatile.Read(ref version);
-        var cached = Volatile.Read(ref top);
-        if (cached.Version == seen && cached.Count == count) return cached.Rows;
-        var rows = Reading(() => QueryTopScores(count));
-        lock (topLock)
-        {
-            if (top.Version <= seen) Volatile.Write(ref top, new TopList(seen, count, rows));
-        }
-        return rows;
+        int seen = top.Version;
+        var rows = top.Current(count) ?? top.Keep(seen, count, Reading(() => QueryTopScores(count)));
+        return ValueTask.FromResult(rows);
     }
 
     private List<ScoreRow> QueryTopScores(int count)
@@ -126,32 +117,29 @@ internal sealed class LeaderboardStore : IDisposable
         return rows;
     }
 
-    /// <summary>True when exactly this name's stored best is this score, sent with this id.</summary>
-    public bool IsStoredBest(string name, int playerId, int score) => Reading(() =>
+    public ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
     {
         using var connection = Open();
         return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
             ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
-    });
+    }));
 
-    /// <summary>The stored password digest of exactly this name, or null.</summary>
-    public string? DigestOf(string name) => Reading(() =>
+    public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
     {
         using var connection = Open();
         return Scalar(connection, null, "SELECT digest FROM accounts WHERE name = $name;", ("$name", name)) as string;
-    });
+    }));
 
-    /// <summary>Whether the database answers a trivial query.</summary>
-    public bool IsReachable()
+    public ValueTask<bool> IsReachableAsync(CancellationToken cancellationToken)
     {
         try
         {
             using var connection = Open();
-            return Scalar(connection, "SELECT 1;") is long;
+            return ValueTask.FromResult(Scalar(connection, "SELECT 1;") is long);
         }
         catch (SqliteException)
         {
-            return false;
+            return ValueTask.FromResult(false);
         }
     }
 
@@ -180,8 +168,8 @@ internal sealed class LeaderboardStore : IDisposable
         }
     }
 
-    private Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
-        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, cancellationToken, change);
+    private Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
+        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, score, cancellationToken, change);
 
     private SqliteConnection Open()
     {
@@ -226,7 +214,4 @@ internal sealed class LeaderboardStore : IDisposable
         }
         return command;
     }
-
-    /// <summary>One read of the list and the version it was read at; replaced whole, so readers never see half of two.</summary>
-    private sealed record TopList(int Version, int Count, IReadOnlyList<ScoreRow> Rows);
 }

@@ -9,8 +9,11 @@ internal sealed class TestServer : IAsyncDisposable
 {
     private readonly bool ownsFolder;
 
-    private TestServer(LeaderboardHost host, string databasePath, bool ownsFolder)
+    private readonly StoreUnderTest? store;
+
+    private TestServer(LeaderboardHost host, string databasePath, bool ownsFolder, StoreUnderTest? store = null)
     {
+        this.store = store;
         Host = host;
         DatabasePath = databasePath;
         this.ownsFolder = ownsFolder;
@@ -38,6 +41,20 @@ internal sealed class TestServer : IAsyncDisposable
         return new TestServer(host, databasePath, ownsFolder);
     }
 
+    /// <summary>The real embedding host on <paramref name="database"/> of <paramref name="store"/>.</summary>
+    public static async Task<TestServer> StartAsync(StoreUnderTest store, Action<LeaderboardOptions>? configure, string database)
+    {
+        var options = new LeaderboardOptions
+        {
+            Secret = GameRequests.Secret,
+            Database = database,
+            RateLimitEnabled = false,
+        };
+        configure?.Invoke(options);
+        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0");
+        return new TestServer(host, database, ownsFolder: false, store);
+    }
+
     public async Task<(HttpStatusCode Status, string Body)> GetAsync(string relativeUrl)
     {
         using var response = await Http.GetAsync(relativeUrl);
@@ -62,10 +79,12 @@ internal sealed class TestServer : IAsyncDisposable
         return [.. text.Split('\n')[..^1].Select(line => line.Split('\t'))];
     }
 
-    /// <summary>Every stored row of every table, as text, read straight from the file.</summary>
-    public string Snapshot()
+    /// <summary>Every stored row of every table, as text, read straight from the store.</summary>
+    public string Snapshot() => store is null ? SqliteSnapshot(DatabasePath) : store.Snapshot(DatabasePath);
+
+    public static string SqliteSnapshot(string databasePath)
     {
-        using var connection = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
+        using var connection = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly;Pooling=False");
         connection.Open();
         var text = new StringBuilder();
         foreach (var query in new[]

@@ -1,0 +1,39 @@
+namespace Driftline.Server.Storage;
+
+/// <summary>
+/// Where accounts, best scores and used request hashes live. Both stores keep the same rules: a best is
+/// never lowered, ties rank whoever reached the score first, a name is registered once, a hash counts
+/// once, and a write either takes effect with its hash or neither does.
+/// </summary>
+internal interface ILeaderboardStore : IDisposable
+{
+    /// <summary>What the store is, for the log: never a password.</summary>
+    string Description { get; }
+
+    /// <summary>Opens the store and creates or upgrades its tables.</summary>
+    /// <exception cref="LeaderboardConfigurationException">The store cannot work as configured; the message says why.</exception>
+    void Initialize();
+
+    /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
+    /// <exception cref="StorageException">Nothing was stored.</exception>
+    Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken);
+
+    /// <summary>Creates the account; an existing account is never overwritten.</summary>
+    /// <exception cref="StorageException">Nothing was stored.</exception>
+    Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken);
+
+    /// <summary>The best scores, highest first, ties in the order they were reached; the same list object until the listed rows change.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancellationToken);
+
+    /// <summary>True when exactly this name's stored best is this score, sent with this id.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken);
+
+    /// <summary>The stored password digest of exactly this name, or null.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken);
+
+    /// <summary>Whether the store answers a trivial query with its tables in place.</summary>
+    ValueTask<bool> IsReachableAsync(CancellationToken cancellationToken);
+}

@@ -1,0 +1,80 @@
+using Npgsql;
+
+namespace Driftline.Server.Storage;
+
+/// <summary>
+/// The PostgreSQL tables, brought up to date by whichever replica starts first. Each step runs once, in
+/// order, and is recorded in schema_version; the whole upgrade holds a transaction-scoped advisory lock,
+/// so replicas that start together wait for the first one and then find nothing left to do.
+/// </summary>
+internal static class PostgresSchema
+{
+    /// <summary>Any fixed number, the same in every replica: the advisory lock that serialises upgrades.</summary>
+    private const long UpgradeLock = 0x44726966746c6e;
+
+    /// <remarks>
+    /// Names compare byte for byte ("C"), so "Bob" and "bob" are two players, as they are to the game.
+    /// "reached" comes from a sequence, not a clock, so that ties rank correctly even if clocks differ
+    /// between replicas. used_at lets old used hashes expire (<see cref="PostgresStore"/>).
+    /// </remarks>
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE accounts (
+            name   text COLLATE "C" NOT NULL PRIMARY KEY,
+            digest text NOT NULL
+        );
+        CREATE SEQUENCE score_reached AS bigint;
+        CREATE TABLE scores (
+            name      text COLLATE "C" NOT NULL PRIMARY KEY REFERENCES accounts (name),
+            player_id integer NOT NULL,
+            score     integer NOT NULL,
+            reached   bigint NOT NULL
+        );
+        CREATE INDEX scores_by_rank ON scores (score DESC, reached ASC);
+        CREATE TABLE used_hashes (
+            hash    bytea NOT NULL PRIMARY KEY,
+            used_at timestamptz NOT NULL DEFAULT now()
+        );
+        CREATE INDEX used_hashes_by_age ON used_hashes (used_at);
+        """,
+    ];
+
+    /// <summary>The version a database has once every step ran.</summary>
+    public static int Latest => Steps.Length;
+
+    public static async Task UpgradeAsync(NpgsqlDataSource source, CancellationToken cancellationToken)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        await Execute(connection, "SELECT pg_advisory_xact_lock($1);", cancellationToken, UpgradeLock).ConfigureAwait(false);
+        await Execute(connection, """
+            CREATE TABLE IF NOT EXISTS schema_version (
+                version    integer NOT NULL PRIMARY KEY,
+                applied_at timestamptz NOT NULL DEFAULT now()
+            );
+            """, cancellationToken).ConfigureAwait(false);
+        await using (var current = new NpgsqlCommand("SELECT coalesce(max(version), 0) FROM schema_version;", connection))
+        {
+            var version = (int)(await current.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false))!;
+            if (version > Latest)
+            {
+                throw new LeaderboardConfigurationException(
+                    $"Leaderboard:Database holds tables of a newer server (version {version}, this one knows {Latest}).");
+            }
+            for (var step = version; step < Latest; step++)
+            {
+                await Execute(connection, Steps[step], cancellationToken).ConfigureAwait(false);
+                await Execute(connection, "INSERT INTO schema_version (version) VALUES ($1);", cancellationToken, step + 1).ConfigureAwait(false);
+            }
+        }
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    private static async Task Execute(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        foreach (var value in values) command.Parameters.Add(new NpgsqlParameter { Value = value });
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+}

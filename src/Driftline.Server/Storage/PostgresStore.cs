@@ -1,0 +1,368 @@
+using System.Globalization;
+using Npgsql;
+
+namespace Driftline.Server.Storage;
+
+/// <summary>
+/// Accounts, best scores and used request hashes in PostgreSQL, shared by any number of replicas. Every
+/// value goes in as a parameter; each signed write is one transaction on a pooled connection, so the
+/// database's own locks keep the rules across replicas: a second registration of a name, or a second use
+/// of a hash, waits for the first to commit and then finds it taken.
+/// </summary>
+/// <remarks>
+/// The score list is cached as on SQLite. Every stored best also sends a notification with its score;
+/// every replica listens on one connection of its own and drops its cached list when the score can
+/// reach into it, so a new best shows everywhere as soon as the notification arrives. While that
+/// connection is down a replica cannot know what it missed, so it reads the list from the database on
+/// every request until it listens again.
+/// </remarks>
+internal sealed partial class PostgresStore : ILeaderboardStore
+{
+    private const string Channel = "driftline_scores";
+
+    /// <summary>Most used hashes deleted in one statement, so expiry never holds long locks.</summary>
+    private const int PurgeBatch = 10_000;
+
+    private readonly LeaderboardOptions options;
+    private readonly ILogger logger;
+    private readonly NpgsqlConnectionStringBuilder settings;
+    private readonly TopListCache top = new();
+    private readonly SemaphoreSlim upgrade = new(1, 1);
+    private readonly CancellationTokenSource stopping = new();
+    private NpgsqlDataSource? source;
+    private NpgsqlDataSource? listenSource;
+    private Task? listening;
+    private Task? purging;
+    private volatile bool upToDate;
+    private volatile bool listenerUp;
+
+    /// <exception cref="LeaderboardConfigurationException">The address cannot be read.</exception>
+    public PostgresStore(LeaderboardOptions options, ILogger logger)
+    {
+        this.options = options;
+        this.logger = logger;
+        settings = PostgresAddress.Parse(options.Database, options.StoreTimeout);
+        Description = PostgresAddress.Describe(settings);
+    }
+
+    public string Description { get; }
+
+    /// <summary>
+    /// Upgrades the tables now if the database answers. One that is not up yet does not stop the start:
+    /// the replica serves 503 (and /health says so) until it answers. One that refuses this login or
+    /// has no such database does, since waiting would not mend it.
+    /// </summary>
+    public void Initialize()
+    {
+        source = NpgsqlDataSource.Create(settings.ConnectionString);
+        // Notifications need one session that stays open; the pool would reset it.
+        listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(settings.ConnectionString)
+        {
+            Pooling = false,
+            KeepAlive = Math.Max(1, options.StoreTimeout.Seconds / 2),
+        }.ConnectionString);
+        try
+        {
+            EnsureSchemaAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult();
+        }
+        catch (StorageException problem) when (problem.InnerException is PostgresException { SqlState: var state } && IsSettingProblem(state))
+        {
+            Dispose();
+            throw new LeaderboardConfigurationException(
+                $"Leaderboard:Database ({Description}) cannot be used: {problem.InnerException.Message.ReplaceLineEndings(" ")}", problem);
+        }
+        catch (StorageException problem)
+        {
+            NotReachableYet(logger, Description, problem.Message.ReplaceLineEndings(" "));
+        }
+        listening = Task.Run(ListenAsync);
+        if (options.UsedHashDays > 0) purging = Task.Run(PurgeAsync);
+    }
+
+    /// <summary>Refused logins, missing databases and missing rights: errors no retry mends.</summary>
+    private static bool IsSettingProblem(string sqlState) =>
+        sqlState.StartsWith("28", StringComparison.Ordinal) || sqlState.StartsWith("3D", StringComparison.Ordinal)
+        || sqlState == PostgresErrorCodes.InsufficientPrivilege;
+
+    public Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken) =>
+        WriteAsync(hash, score, cancellationToken, async connection =>
+        {
+            if (await ScalarAsync(connection, "SELECT 1 FROM accounts WHERE name = $1;", cancellationToken, name).ConfigureAwait(false) is null)
+            {
+                return WriteOutcome.UnknownPlayer;
+            }
+            // Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first.
+            var changed = await ExecuteAsync(connection, """
+                INSERT INTO scores (name, player_id, score, reached)
+                VALUES ($1, $2, $3, nextval('score_reached'))
+                ON CONFLICT (name) DO UPDATE
+                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                    WHERE excluded.score > scores.score;
+                """, cancellationToken, name, playerId, score).ConfigureAwait(false);
+            if (changed == 0) return WriteOutcome.KeptBest;
+            // Delivered to every listening replica when, and only if, the transaction commits.
+            await ExecuteAsync(connection, "SELECT pg_notify($1, $2);", cancellationToken,
+                Channel, score.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
+            return WriteOutcome.Stored;
+        });
+
+    public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
+        WriteAsync(hash, null, cancellationToken, async connection =>
+        {
+            var added = await ExecuteAsync(connection, "INSERT INTO accounts (name, digest) VALUES ($1, $2) ON CONFLICT (name) DO NOTHING;",
+                cancellationToken, name, digest).ConfigureAwait(false);
+            return added == 0 ? WriteOutcome.NameTaken : WriteOutcome.Stored;
+        });
+
+    public async ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancellationToken)
+    {
+        if (!listenerUp)
+        {
+            return await ReadAsync(connection => QueryTopScoresAsync(connection, count, cancellationToken), cancellationToken).ConfigureAwait(false);
+        }
+        int seen = top.Version;
+        if (top.Current(count) is { } cached) return cached;
+        var rows = await ReadAsync(connection => QueryTopScoresAsync(connection, count, cancellationToken), cancellationToken).ConfigureAwait(false);
+        return top.Keep(seen, count, rows);
+    }
+
+    private static async Task<IReadOnlyList<ScoreRow>> QueryTopScoresAsync(NpgsqlConnection connection, int count, CancellationToken cancellationToken)
+    {
+        await using var command = Command(connection, "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $1;", count);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        var rows = new List<ScoreRow>();
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            rows.Add(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)));
+        }
+        return rows;
+    }
+
+    public ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken) =>
+        ReadAsync(async connection => await ScalarAsync(connection, "SELECT 1 FROM scores WHERE name = $1 AND player_id = $2 AND score = $3;",
+            cancellationToken, name, playerId, score).ConfigureAwait(false) is not null, cancellationToken);
+
+    public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) =>
+        ReadAsync(async connection => await ScalarAsync(connection, "SELECT digest FROM accounts WHERE name = $1;", cancellationToken, name)
+            .ConfigureAwait(false) as string, cancellationToken);
+
+    public async ValueTask<bool> IsReachableAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            return await ReadAsync(async connection => await ScalarAsync(connection, "SELECT 1;", cancellationToken).ConfigureAwait(false) is int,
+                cancellationToken).ConfigureAwait(false);
+        }
+        catch (StorageException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>One signed write in a transaction of its own; its hash is recorded with it, or neither is.</summary>
+    private async Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<NpgsqlConnection, Task<WriteOutcome>> change)
+    {
+        await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
+        var outcome = await Guard(async () =>
+        {
+            await using var connection = await Source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+            var fresh = await ExecuteAsync(connection, "INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING;",
+                cancellationToken, hash).ConfigureAwait(false);
+            var outcome = fresh == 0 ? WriteOutcome.HashAlreadyUsed : await change(connection).ConfigureAwait(false);
+            // Only a commit that returned makes the write acknowledged; if it throws, the caller hears 503.
+            if (outcome is WriteOutcome.Stored or WriteOutcome.KeptBest) await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            else await transaction.RollbackAsync(cancellationToken).ConfigureAwait(false);
+            return outcome;
+        }).ConfigureAwait(false);
+        // Before the answer, so a client that was told "ok" reads its own best from this replica.
+        if (outcome is WriteOutcome.Stored && score is int stored) top.ScoreStored(stored);
+        return outcome;
+    }
+
+    private async ValueTask<T> ReadAsync<T>(Func<NpgsqlConnection, Task<T>> read, CancellationToken cancellationToken)
+    {
+        await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
+        return await Guard(async () =>
+        {
+            await using var connection = await Source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+            return await read(connection).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+    }
+
+    private async ValueTask EnsureSchemaAsync(CancellationToken cancellationToken)
+    {
+        if (upToDate) return;
+        await upgrade.WaitAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            if (!upToDate)
+            {
+                await Guard(async () =>
+                {
+                    await PostgresSchema.UpgradeAsync(Source, cancellationToken).ConfigureAwait(false);
+                    return true;
+                }).ConfigureAwait(false);
+                upToDate = true;
+            }
+        }
+        finally
+        {
+            upgrade.Release();
+        }
+    }
+
+    /// <summary>Turns a failure of the database or of the way to it into a <see cref="StorageException"/>, which the caller answers with 503.</summary>
+    private async Task<T> Guard<T>(Func<Task<T>> work)
+    {
+        try
+        {
+            return await work().ConfigureAwait(false);
+        }
+        catch (Exception problem) when (problem is NpgsqlException or TimeoutException or IOException)
+        {
+            // After a restart of the database every idle pooled connection is dead; drop them all at once
+            // rather than failing one request for each.
+            if (problem is not PostgresException || problem is PostgresException { SqlState: var state } && state.StartsWith("57", StringComparison.Ordinal))
+            {
+                Source.Clear();
+            }
+            throw new StorageException("The leaderboard database failed: " + problem.Message, problem);
+        }
+    }
+
+    private NpgsqlDataSource Source => source ?? throw new InvalidOperationException("The leaderboard database was not initialised.");
+
+    /// <summary>Keeps one session listening for stored bests, and opens a new one whenever it is lost.</summary>
+    private async Task ListenAsync()
+    {
+        var token = stopping.Token;
+        while (!token.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await listenSource!.OpenConnectionAsync(token).ConfigureAwait(false);
+                connection.Notification += (_, message) => Notified(message.Payload);
+                await using (var command = new NpgsqlCommand("LISTEN " + Channel + ";", connection))
+                {
+                    await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+                }
+                // Whatever was stored while nobody listened is unknown: read the list afresh.
+                top.Invalidate();
+                listenerUp = true;
+                ListenerUp(logger);
+                while (true) await connection.WaitAsync(token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception problem) when (problem is NpgsqlException or TimeoutException or IOException or InvalidOperationException)
+            {
+                if (listenerUp) ListenerLost(logger, problem.Message.ReplaceLineEndings(" "));
+            }
+            finally
+            {
+                listenerUp = false;
+            }
+            if (!await Pause(TimeSpan.FromMilliseconds(200), token).ConfigureAwait(false)) break;
+        }
+    }
+
+    private void Notified(string payload)
+    {
+        if (int.TryParse(payload, NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)) top.ScoreStored(score);
+        else top.Invalidate();
+    }
+
+    /// <summary>
+    /// Forgets used hashes older than <see cref="LeaderboardOptions.UsedHashDays"/>, once an hour. What a
+    /// forgotten hash signed is already in the store, so its replay changes nothing: a best is never
+    /// lowered and a registered name is never registered again.
+    /// </summary>
+    private async Task PurgeAsync()
+    {
+        var token = stopping.Token;
+        do
+        {
+            try
+            {
+                int deleted;
+                do
+                {
+                    deleted = await ReadAsync(connection => ExecuteAsync(connection, """
+                        DELETE FROM used_hashes WHERE hash IN
+                            (SELECT hash FROM used_hashes WHERE used_at < now() - make_interval(days => $1) LIMIT $2);
+                        """, token, options.UsedHashDays, PurgeBatch), token).ConfigureAwait(false);
+                }
+                while (deleted == PurgeBatch);
+            }
+            catch (StorageException problem)
+            {
+                PurgeFailed(logger, problem.Message.ReplaceLineEndings(" "));
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                break;
+            }
+        }
+        while (await Pause(TimeSpan.FromHours(1), token).ConfigureAwait(false));
+    }
+
+    private async Task<bool> Pause(TimeSpan delay, CancellationToken token)
+    {
+        try
+        {
+            await Task.Delay(delay, options.Clock, token).ConfigureAwait(false);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!stopping.IsCancellationRequested) stopping.Cancel();
+        foreach (var task in new[] { listening, purging })
+        {
+            task?.Wait(TimeSpan.FromSeconds(5));
+        }
+        source?.Dispose();
+        listenSource?.Dispose();
+        stopping.Dispose();
+        upgrade.Dispose();
+    }
+
+    private static async Task<object?> ScalarAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)
+    {
+        await using var command = Command(connection, sql, values);
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    private static async Task<int> ExecuteAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)
+    {
+        await using var command = Command(connection, sql, values);
+        return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    private static NpgsqlCommand Command(NpgsqlConnection connection, string sql, params object[] values)
+    {
+        var command = new NpgsqlCommand(sql, connection);
+        foreach (var value in values) command.Parameters.Add(new NpgsqlParameter { Value = value });
+        return command;
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The leaderboard database {Database} does not answer yet; requests get 503 until it does: {Reason}")]
+    private static partial void NotReachableYet(ILogger logger, string database, string reason);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Listening for new bests from other replicas")]
+    private static partial void ListenerUp(ILogger logger);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Lost the session that listens for new bests; the list is read from the database until it is back: {Reason}")]
+    private static partial void ListenerLost(ILogger logger, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Could not forget expired used hashes; trying again later: {Reason}")]
+    private static partial void PurgeFailed(ILogger logger, string reason);
+}
