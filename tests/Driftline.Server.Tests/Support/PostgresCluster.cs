@@ -30,6 +30,9 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
 
     public int Port { get; private set; }
 
+    /// <summary>The superuser's generated password, for tests that check it is never printed.</summary>
+    internal string Password => password;
+
     private string DataFolder => Path.Combine(folder!, "data");
 
     private static bool IsRoot => Environment.UserName == "root";
@@ -95,7 +98,8 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
     {
         Skip.If(Missing is not null, Missing);
         var name = "board" + Interlocked.Increment(ref databases);
-        await using var connection = new NpgsqlConnection(ConnectionString("postgres"));
+        // Unpooled: a pooled session would be dead after a test restarts the server.
+        await using var connection = new NpgsqlConnection(ConnectionString("postgres") + ";Pooling=false");
         await connection.OpenAsync();
         // The name is made here from a counter, never from outside text.
         await using var command = new NpgsqlCommand($"CREATE DATABASE {name};", connection);
@@ -105,7 +109,7 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
 
     internal override string Snapshot(string database)
     {
-        using var connection = new NpgsqlConnection(database);
+        using var connection = new NpgsqlConnection(database + ";Pooling=false");
         connection.Open();
         var text = new StringBuilder();
         foreach (var query in new[]

@@ -1,0 +1,191 @@
+using System.Net;
+using Driftline.Server.Tests.Support;
+using Npgsql;
+using static Driftline.Server.Tests.Support.GameRequests;
+
+namespace Driftline.Server.Tests;
+
+/// <summary>Several servers on one PostgreSQL database answer as one, and ride out a restart of the database.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class ReplicaTests(PostgresCluster postgres)
+{
+    [SkippableFact]
+    public async Task OneNameRegisteredThroughTwoReplicasAtOnce_OneWins_TheOtherGets409()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(database: database);
+        await using var b = await postgres.StartAsync(database: database);
+        for (var i = 0; i < 20; i++)
+        {
+            var name = $"twin{i}";
+            var answers = await Task.WhenAll(a.GetAsync(Register(name, "from a")), b.GetAsync(Register(name, "from b")));
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.Conflict], answers.Select(answer => answer.Status).Order());
+            var winner = answers[0].Status == HttpStatusCode.OK ? "from a" : "from b";
+            Assert.Equal($"{name}\t{Md5(winner)}\n", await a.OkAsync(UserRow(name)));
+            Assert.Equal($"{name}\t{Md5(winner)}\n", await b.OkAsync(UserRow(name)));
+        }
+    }
+
+    public static TheoryData<string, string, HttpStatusCode> Replays => new()
+    {
+        { "the same submission again", Submit(31, "bob", 123), HttpStatusCode.OK },
+        { "the same signature with another id", Submit(77, "bob", 123), HttpStatusCode.Conflict },
+        { "the signature shifted onto another player", Submit("31", "bob1", "23", hash: Md5("bob" + "123" + Secret)), HttpStatusCode.Conflict },
+        { "the registration again", Register("bob", "pw"), HttpStatusCode.Conflict },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Replays))]
+    public async Task SignatureUsedOnOneReplica_CountsAsUsedOnTheOther(string @case, string replay, HttpStatusCode expected)
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(database: database);
+        await using var b = await postgres.StartAsync(database: database);
+        await a.OkAsync(Register("bob", "pw"));
+        await a.OkAsync(Register("bob1", "pw1"));
+        await a.OkAsync(Submit(31, "bob", 123));
+        var before = a.Snapshot();
+
+        var (status, body) = await b.GetAsync(replay);
+
+        Assert.True(status == expected, $"{@case}: {(int)status} {body}");
+        Assert.Equal(before, b.Snapshot());
+        Assert.Equal("31\tbob\t123\n", await b.ScoreListAsync());
+    }
+
+    [SkippableFact]
+    public async Task NewBestOnOneReplica_ShowsInTheOtherReplicasCachedList_WithinOneSecond()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(database: database);
+        await using var b = await postgres.StartAsync(database: database);
+        await a.OkAsync(Register("ann", "pw"));
+        await a.OkAsync(Register("ben", "pw"));
+        await a.OkAsync(Submit(11, "ann", 100));
+        foreach (var (name, id, score) in new[] { ("ben", 12, 150), ("ann", 11, 200), ("ben", 12, 201) })
+        {
+            // b has read, and so cached, the list before the new best.
+            var old = await b.ScoreListAsync();
+            Assert.Equal(old, await b.ScoreListAsync());
+            await a.OkAsync(Submit(id, name, score));
+            var expected = await a.ScoreListAsync();
+            Assert.StartsWith($"{id}\t{name}\t{score}\n", expected, StringComparison.Ordinal);
+            Assert.True(await Eventually(async () => await b.ScoreListAsync() == expected, TimeSpan.FromSeconds(1)),
+                $"replica b still lists\n{await b.ScoreListAsync()}instead of\n{expected}");
+        }
+    }
+
+    [SkippableFact]
+    public async Task ReplicasStartingTogetherOnANewDatabase_UpgradeItOnce()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        var servers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => postgres.StartAsync(database: database)));
+        try
+        {
+            foreach (var server in servers) Assert.Equal("ok\n", await server.OkAsync("health"));
+            await servers[0].OkAsync(Register("ann", "pw"));
+            await servers[3].OkAsync(Submit(11, "ann", 5));
+            await using var connection = new NpgsqlConnection(database + ";Pooling=false");
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand("SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_version;", connection);
+            Assert.Equal("1", await command.ExecuteScalarAsync());
+        }
+        finally
+        {
+            foreach (var server in servers) await server.DisposeAsync();
+        }
+    }
+
+    [SkippableFact]
+    public async Task DuringARestartOfPostgres_WritesGet503WithRetryAfter_ThenReplicasCarryOnByThemselves()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        var later = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(database: database);
+        await using var b = await postgres.StartAsync(database: database);
+        await a.OkAsync(Register("ann", "pw"));
+        await a.OkAsync(Submit(11, "ann", 100));
+        Assert.Equal("11\tann\t100\n", await b.ScoreListAsync());
+        TestServer? startedDuringTheOutage = null;
+        string[] writes = [Submit(11, "ann", 300), Register("cat", "pw")];
+
+        await postgres.StopAsync();
+        try
+        {
+            foreach (var server in new[] { a, b })
+            {
+                foreach (var url in writes.Append(UserRow("ann")).Append("health"))
+                {
+                    using var response = await server.Http.GetAsync(url);
+                    Assert.True(response.StatusCode == HttpStatusCode.ServiceUnavailable, $"{url}: {(int)response.StatusCode}");
+                    Assert.NotNull(response.Headers.RetryAfter?.Delta);
+                }
+            }
+            // A replica may start while the database is down; it is not ready until the database answers.
+            startedDuringTheOutage = await postgres.StartAsync(database: later);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, (await startedDuringTheOutage.GetAsync("health")).Status);
+        }
+        finally
+        {
+            await postgres.StartAsync();
+        }
+
+        await using (startedDuringTheOutage)
+        {
+            foreach (var server in new[] { a, b, startedDuringTheOutage! })
+            {
+                Assert.True(await Eventually(async () => (await server.GetAsync("health")).Status == HttpStatusCode.OK, TimeSpan.FromSeconds(30)));
+            }
+            await startedDuringTheOutage!.OkAsync(Register("dan", "pw"));
+        }
+        // Nothing refused during the outage was stored, so the same requests count now.
+        Assert.Equal("11\tann\t100\n", await a.ScoreListAsync());
+        foreach (var url in writes) await b.OkAsync(url);
+        Assert.True(await Eventually(async () => await a.ScoreListAsync() == "11\tann\t300\n", TimeSpan.FromSeconds(5)), "a listens again");
+    }
+
+    public static TheoryData<string> AddressForms => new() { "connection string", "url" };
+
+    [SkippableTheory]
+    [MemberData(nameof(AddressForms))]
+    public async Task ServerProcess_TakesEitherAddressForm_AndNeverPrintsThePassword(string form)
+    {
+        var connection = await postgres.NewDatabaseAsync();
+        var name = new NpgsqlConnectionStringBuilder(connection).Database!;
+        var environment = new Dictionary<string, string?>
+        {
+            ["DRIFTLINE_SECRET"] = Secret,
+            ["DRIFTLINE_DB"] = form == "url" ? postgres.Url(name) : connection,
+            ["Logging__LogLevel__Default"] = "Trace",
+        };
+        using (var server = ServerProcess.Start(environment, "--urls", "http://127.0.0.1:0"))
+        {
+            using var http = new HttpClient { BaseAddress = await server.AddressAsync() };
+            Assert.Equal("ok\n", await http.GetStringAsync(Register("ann", "pw")));
+            Assert.Equal("ok\n", await http.GetStringAsync(Submit(11, "ann", 7)));
+            Assert.Equal("11\tann\t7\n", await http.GetStringAsync("request.php"));
+            server.Kill();
+            Assert.Contains($"postgres@127.0.0.1:{postgres.Port}/{name}", server.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain(postgres.Password, server.Output, StringComparison.Ordinal);
+        }
+
+        environment["DRIFTLINE_DB"] = form == "url" ? postgres.Url(name).Replace(postgres.Password, "wrong" + postgres.Password, StringComparison.Ordinal)
+            : connection.Replace(postgres.Password, "wrong" + postgres.Password, StringComparison.Ordinal);
+        using var refused = ServerProcess.Start(environment, "--urls", "http://127.0.0.1:0");
+        Assert.Equal(2, await refused.ExitCodeAsync());
+        Assert.Contains("Leaderboard:Database", refused.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain(postgres.Password, refused.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Asks until the condition holds or the time is up; bounded, so a broken server fails instead of hanging.</summary>
+    private static async Task<bool> Eventually(Func<Task<bool>> condition, TimeSpan within)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (true)
+        {
+            if (await condition()) return true;
+            if (DateTime.UtcNow > deadline) return false;
+            await Task.Delay(20);
+        }
+    }
+}
