@@ -189,3 +189,122 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         }
     }
 }
+
+/// <summary>Replicas killed and PostgreSQL restarted in the middle of a load: no acknowledged best is lost.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class ReplicaKillTests(PostgresCluster postgres)
+{
+    private const int Submitters = 50;
+    // An upper bound only: the load runs, paced, until the kills and the restart are over.
+    private const int MostSubmissionsEach = 3000;
+
+    [SkippableFact]
+    public async Task ReplicaKilledThreeTimes_AndPostgresRestarted_KeepEveryAcknowledgedBest()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        var environment = new Dictionary<string, string?>
+        {
+            ["DRIFTLINE_SECRET"] = Secret,
+            ["DRIFTLINE_DB"] = database,
+            ["Leaderboard__RateLimit__Enabled"] = "false",
+            ["Leaderboard__MaxConnectionsPerClient"] = "1000",
+            ["Leaderboard__ListSize"] = (Submitters * 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        var ports = new[] { FreePort(), FreePort() };
+        var replicas = new ServerProcess?[2];
+        try
+        {
+            for (var r = 0; r < 2; r++) replicas[r] = await StartReplica(environment, ports[r]);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(15) };
+            Uri Base(int replica) => new($"http://127.0.0.1:{ports[replica]}/");
+            for (var i = 0; i < Submitters; i++)
+            {
+                Assert.Equal("ok\n", await http.GetStringAsync(new Uri(Base(i % 2), Register(Racer(i), "pw"))));
+            }
+
+            var acknowledged = new int[Submitters];
+            var sentMost = new int[Submitters];
+            using var stop = new CancellationTokenSource();
+            var load = Enumerable.Range(0, Submitters).Select(i => Task.Run(async () =>
+            {
+                for (var score = 1; score <= MostSubmissionsEach && !stop.IsCancellationRequested; score++)
+                {
+                    Volatile.Write(ref sentMost[i], score);
+                    try
+                    {
+                        using var response = await http.GetAsync(new Uri(Base((i + score) % 2), Submit(10 + i, Racer(i), score)));
+                        if (response.StatusCode == HttpStatusCode.OK) Volatile.Write(ref acknowledged[i], score);
+                        else Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+                    }
+                    catch (HttpRequestException)
+                    {
+                        // The replica was killed under this request or is not back yet: not acknowledged.
+                    }
+                    await Task.Delay(5);
+                }
+            })).ToArray();
+
+            for (var kill = 0; kill < 3; kill++)
+            {
+                await Task.Delay(300);
+                replicas[0]!.Kill();
+                replicas[0]!.Dispose();
+                await Task.Delay(200);
+                replicas[0] = await StartReplica(environment, ports[0]);
+            }
+            await Task.Delay(300);
+            await postgres.StopAsync();
+            await Task.Delay(300);
+            await postgres.StartAsync();
+            await Task.Delay(500);
+            stop.Cancel();
+            await Task.WhenAll(load);
+
+            Assert.True(acknowledged.Sum() > 0, "no submission was acknowledged");
+            foreach (var replica in new[] { 0, 1 })
+            {
+                string list = "";
+                for (var attempt = 0; attempt < 100; attempt++)
+                {
+                    using var response = await http.GetAsync(new Uri(Base(replica), "request.php"));
+                    if (response.StatusCode == HttpStatusCode.OK)
+                    {
+                        list = await response.Content.ReadAsStringAsync();
+                        break;
+                    }
+                    await Task.Delay(100);
+                }
+                var listed = list.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line.Split('\t'))
+                    .ToDictionary(row => row[1], row => int.Parse(row[2], System.Globalization.CultureInfo.InvariantCulture));
+                for (var i = 0; i < Submitters; i++)
+                {
+                    if (acknowledged[i] == 0) continue;
+                    // A write cut off before its answer may have committed, so the list may hold more than was acknowledged, never less.
+                    Assert.True(listed.TryGetValue(Racer(i), out var best) && best >= acknowledged[i] && best <= sentMost[i],
+                        $"{Racer(i)}: acknowledged {acknowledged[i]}, listed {(listed.TryGetValue(Racer(i), out var b) ? b : -1)} on replica {replica}");
+                }
+            }
+        }
+        finally
+        {
+            foreach (var replica in replicas) replica?.Dispose();
+        }
+    }
+
+    /// <summary>Ends in a letter, so that no name and score sign the same text as another name and score.</summary>
+    private static string Racer(int i) => $"racer{i}x";
+
+    private static async Task<ServerProcess> StartReplica(Dictionary<string, string?> environment, int port)
+    {
+        var server = ServerProcess.Start(environment, "--urls", $"http://127.0.0.1:{port}");
+        await server.AddressAsync();
+        return server;
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
