@@ -6,14 +6,14 @@ using Driftline.Server.Storage;
 namespace Driftline.Server.Endpoints;
 
 /// <summary>"request.php": the top players as "id\tname\tscore\n" lines, rank 1 first. Any query is ignored.</summary>
-internal sealed class ScoreListEndpoint(ILeaderboardStore store, LeaderboardOptions options)
+internal sealed class ScoreListEndpoint(ILeaderboardStore store)
 {
     // The store hands out the same list object until the scores change; the text is made once per list.
     private Rendered? rendered;
 
     public async Task HandleAsync(HttpContext context)
     {
-        var rows = await store.TopScoresAsync(options.ListSize, context.RequestAborted);
+        var rows = await store.TopScoresAsync(context.RequestAborted);
         var last = Volatile.Read(ref rendered);
         if (last is null || !ReferenceEquals(last.Rows, rows))
         {

@@ -22,11 +22,14 @@ internal interface ILeaderboardStore : IDisposable
     /// <exception cref="StorageException">Nothing was stored.</exception>
     Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken);
 
-    /// <summary>The best scores, highest first, ties in the order they were reached; the same list object until the listed rows change.</summary>
+    /// <summary>
+    /// The best <see cref="LeaderboardOptions.ListSize"/> scores, highest first, ties in the order they
+    /// were reached; the same list object until the listed rows change.
+    /// </summary>
     /// <exception cref="StorageException">The store cannot be read.</exception>
-    ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancellationToken);
+    ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken);
 
-    /// <summary>True when exactly this name's stored best is this score, sent with this id.</summary>
+    /// <summary>True when exactly this name's stored best is this score, sent with this id; then only once the cached list holds it.</summary>
     /// <exception cref="StorageException">The store cannot be read.</exception>
     ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken);
 

@@ -14,14 +14,15 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     private readonly long maxKilobytes;
     private GroupCommitWriter? writer;
 
-    // Told by the writer of every stored best after its commit, before any of its writers is answered,
-    // so a client that was told "ok" never reads a list from before its own write.
-    private readonly TopListCache top = new();
+    // Told by the writer of every stored best after its commit, before any of its writers is answered.
+    private readonly TopListCache top;
 
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
+    /// <param name="listSize">Most rows of the score list.</param>
     /// <param name="maxKilobytes">Largest size of the file, 0 for no limit.</param>
-    public LeaderboardStore(string databasePath, long maxKilobytes = 0)
+    public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0)
     {
+        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(listSize))));
         this.databasePath = databasePath;
         this.maxKilobytes = maxKilobytes;
         connectionString = new SqliteConnectionStringBuilder
@@ -67,8 +68,16 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     }
 
     /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
-    public Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, score, cancellationToken, (connection, transaction) =>
+    public async Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
+    {
+        var outcome = await WriteAsync(hash, score, cancellationToken, SubmitScore(name, playerId, score)).ConfigureAwait(false);
+        // So that a client told "ok" reads a list that holds its best.
+        if (outcome == WriteOutcome.Stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
+        return outcome;
+    }
+
+    private static Func<SqliteConnection, SqliteTransaction, WriteOutcome> SubmitScore(string name, int playerId, int score) =>
+        (connection, transaction) =>
         {
             if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", name)) is null)
             {
@@ -83,7 +92,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
                     WHERE excluded.score > scores.score;
                 """, ("$name", name), ("$id", playerId), ("$score", score));
             return changed == 0 ? WriteOutcome.KeptBest : WriteOutcome.Stored;
-        });
+        };
 
     /// <summary>Creates the account; an existing account is never overwritten.</summary>
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
@@ -95,12 +104,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
             return added == 0 ? WriteOutcome.NameTaken : WriteOutcome.Stored;
         });
 
-    public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancellationToken)
-    {
-        int seen = top.Version;
-        var rows = top.Current(count) ?? top.Keep(seen, count, Reading(() => QueryTopScores(count)));
-        return ValueTask.FromResult(rows);
-    }
+    public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => top.ReadAsync(cancellationToken);
 
     private List<ScoreRow> QueryTopScores(int count)
     {
@@ -117,12 +121,18 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         return rows;
     }
 
-    public ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
+    public async ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
-            ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
-    }));
+        var stored = Reading(() =>
+        {
+            using var connection = Open();
+            return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
+                ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
+        });
+        // The write that stored it may still be on its way to its own answer; this one is "ok" too.
+        if (stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
+        return stored;
+    }
 
     public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
     {

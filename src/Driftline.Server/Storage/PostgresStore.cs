@@ -26,7 +26,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private readonly LeaderboardOptions options;
     private readonly ILogger logger;
     private readonly NpgsqlConnectionStringBuilder settings;
-    private readonly TopListCache top = new();
+    private readonly TopListCache top;
     private readonly SemaphoreSlim upgrade = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
     private NpgsqlDataSource? source;
@@ -42,6 +42,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         this.options = options;
         this.logger = logger;
         settings = PostgresAddress.Parse(options.Database, options.StoreTimeout);
+        top = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, options.ListSize, cancellationToken), cancellationToken));
         Description = PostgresAddress.Describe(settings);
     }
 
@@ -114,17 +115,9 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             return added == 0 ? WriteOutcome.NameTaken : WriteOutcome.Stored;
         });
 
-    public async ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancellationToken)
-    {
-        if (!listenerUp)
-        {
-            return await ReadAsync(connection => QueryTopScoresAsync(connection, count, cancellationToken), cancellationToken).ConfigureAwait(false);
-        }
-        int seen = top.Version;
-        if (top.Current(count) is { } cached) return cached;
-        var rows = await ReadAsync(connection => QueryTopScoresAsync(connection, count, cancellationToken), cancellationToken).ConfigureAwait(false);
-        return top.Keep(seen, count, rows);
-    }
+    public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => listenerUp
+        ? top.ReadAsync(cancellationToken)
+        : ReadAsync(connection => QueryTopScoresAsync(connection, options.ListSize, cancellationToken), cancellationToken);
 
     private static async Task<IReadOnlyList<ScoreRow>> QueryTopScoresAsync(NpgsqlConnection connection, int count, CancellationToken cancellationToken)
     {
@@ -138,9 +131,14 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         return rows;
     }
 
-    public ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken) =>
-        ReadAsync(async connection => await ScalarAsync(connection, "SELECT 1 FROM scores WHERE name = $1 AND player_id = $2 AND score = $3;",
-            cancellationToken, name, playerId, score).ConfigureAwait(false) is not null, cancellationToken);
+    public async ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
+    {
+        var stored = await ReadAsync(async connection => await ScalarAsync(connection, "SELECT 1 FROM scores WHERE name = $1 AND player_id = $2 AND score = $3;",
+            cancellationToken, name, playerId, score).ConfigureAwait(false) is not null, cancellationToken).ConfigureAwait(false);
+        // The write that stored it may be on another request still, or another replica's.
+        if (stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
+        return stored;
+    }
 
     public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) =>
         ReadAsync(async connection => await ScalarAsync(connection, "SELECT digest FROM accounts WHERE name = $1;", cancellationToken, name)
@@ -176,7 +174,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             return outcome;
         }).ConfigureAwait(false);
         // Before the answer, so a client that was told "ok" reads its own best from this replica.
-        if (outcome is WriteOutcome.Stored && score is int stored) top.ScoreStored(stored);
+        if (outcome is WriteOutcome.Stored && score is int stored) await top.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
         return outcome;
     }
 

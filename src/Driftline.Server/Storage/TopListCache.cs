@@ -2,7 +2,10 @@ namespace Driftline.Server.Storage;
 
 /// <summary>
 /// The score list kept in memory between the changes that touch it, since it is read far more often
-/// than it changes. A version counts those changes; a list read at an older version is read again.
+/// than it changes. A version counts those changes. When the list is out of date one reader reads it
+/// again while the others go on serving the last one, so a change never sends every reader to the
+/// database at once; a writer, though, waits for a list that holds its own write before it is answered,
+/// so whoever was told "ok" never reads a list from before it.
 /// </summary>
 /// <remarks>
 /// A stored best that does not reach into a full list leaves it as it is. That is safe against any list
@@ -10,44 +13,89 @@ namespace Driftline.Server.Storage;
 /// listed score never falls, and a score at or below it ranks after every listed row (ties go to whoever
 /// reached the score first).
 /// </remarks>
-internal sealed class TopListCache
+internal sealed class TopListCache(int count, Func<CancellationToken, ValueTask<IReadOnlyList<ScoreRow>>> query)
 {
     private readonly Lock gate = new();
     private int version;
-    private TopList top = new(-1, 0, []);
+    private TopList? top;
+    private Task<TopList>? refreshing;
 
-    /// <summary>The version to pass to <see cref="Keep"/>: read it before querying, so a change during the query makes the next reader query again.</summary>
-    public int Version => Volatile.Read(ref version);
-
-    /// <summary>The cached list when it is of the current version and of <paramref name="count"/> rows at most.</summary>
-    public IReadOnlyList<ScoreRow>? Current(int count)
+    /// <summary>The current list, or the last one while another caller reads the current one.</summary>
+    public async ValueTask<IReadOnlyList<ScoreRow>> ReadAsync(CancellationToken cancellationToken)
     {
         var cached = Volatile.Read(ref top);
-        return cached.Version == Volatile.Read(ref version) && cached.Count == count ? cached.Rows : null;
+        if (cached is not null && cached.Version == Volatile.Read(ref version)) return cached.Rows;
+        if (cached is not null && Volatile.Read(ref refreshing) is not null) return cached.Rows;
+        return (await RefreshAsync(cancellationToken).ConfigureAwait(false)).Rows;
     }
 
-    /// <summary>Keeps a list read at <paramref name="seen"/> unless a newer one is kept already; returns the list to hand out.</summary>
-    public IReadOnlyList<ScoreRow> Keep(int seen, int count, IReadOnlyList<ScoreRow> rows)
+    /// <summary>
+    /// Returns once the kept list holds a best of <paramref name="score"/> that is committed already, or
+    /// at once when the score cannot be listed. The list waited for is read after this call began, since
+    /// the change that stored the score may not have counted yet (it may come from another request).
+    /// </summary>
+    public async ValueTask HoldsAsync(int score, CancellationToken cancellationToken)
     {
-        lock (gate)
+        if (!MayBeListed(score)) return;
+        var wanted = Interlocked.Increment(ref version);
+        while (Volatile.Read(ref top) is not { } cached || cached.Version < wanted)
         {
-            if (top.Version < seen || (top.Version == seen && top.Count != count)) Volatile.Write(ref top, new TopList(seen, count, rows));
-            else if (top.Version == seen && top.Count == count) return top.Rows;
+            await RefreshAsync(cancellationToken).ConfigureAwait(false);
         }
-        return rows;
     }
 
     /// <summary>A best of <paramref name="score"/> was stored; the list is dropped unless the score cannot be in it.</summary>
     public void ScoreStored(int score)
     {
-        var cached = Volatile.Read(ref top);
-        if (cached.Count > 0 && cached.Rows.Count >= cached.Count && score <= cached.Rows[^1].Score) return;
-        Invalidate();
+        if (MayBeListed(score)) Invalidate();
     }
+
+    private bool MayBeListed(int score) =>
+        Volatile.Read(ref top) is not { } cached || cached.Rows.Count < count || score > cached.Rows[^1].Score;
 
     /// <summary>Drops the list whatever changed.</summary>
     public void Invalidate() => Interlocked.Increment(ref version);
 
+    /// <summary>Joins the read in flight, or starts one. Its failure reaches everyone who waits on it.</summary>
+    private Task<TopList> RefreshAsync(CancellationToken cancellationToken)
+    {
+        TaskCompletionSource<TopList> mine;
+        lock (gate)
+        {
+            if (refreshing is not null) return refreshing.WaitAsync(cancellationToken);
+            mine = new TaskCompletionSource<TopList>(TaskCreationOptions.RunContinuationsAsynchronously);
+            refreshing = mine.Task;
+        }
+        _ = ReadIntoAsync(mine);
+        return mine.Task.WaitAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// Reads with no caller's cancellation: others may be waiting on this read. The version is taken
+    /// before the query, so a change during it only makes the next caller read again.
+    /// </summary>
+    private async Task ReadIntoAsync(TaskCompletionSource<TopList> answer)
+    {
+        try
+        {
+            var seen = Volatile.Read(ref version);
+            var rows = await query(CancellationToken.None).ConfigureAwait(false);
+            TopList kept;
+            lock (gate)
+            {
+                kept = top is { } old && old.Version >= seen ? old : new TopList(seen, rows);
+                Volatile.Write(ref top, kept);
+                refreshing = null;
+            }
+            answer.SetResult(kept);
+        }
+        catch (Exception problem)
+        {
+            lock (gate) refreshing = null;
+            answer.SetException(problem);
+        }
+    }
+
     /// <summary>One read of the list and the version it was read at; replaced whole, so readers never see half of two.</summary>
-    private sealed record TopList(int Version, int Count, IReadOnlyList<ScoreRow> Rows);
+    private sealed record TopList(int Version, IReadOnlyList<ScoreRow> Rows);
 }
