@@ -144,6 +144,31 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         Assert.True(await Eventually(async () => await a.ScoreListAsync() == "11\tann\t300\n", TimeSpan.FromSeconds(5)), "a listens again");
     }
 
+    [SkippableFact]
+    public async Task UsedHashesOlderThanUsedHashDays_AreForgotten_AndTheirReplayChangesNothing()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using (var first = await postgres.StartAsync(database: database))
+        {
+            await first.OkAsync(Register("bob", "pw"));
+            await first.OkAsync(Submit(31, "bob", 123));
+            await first.OkAsync(Register("eve", "pw"));
+        }
+        await Sql(database, "UPDATE used_hashes SET used_at = now() - interval '100 days';");
+        await using (var keeping = await postgres.StartAsync(options => options.UsedHashDays = 0, database))
+        {
+            Assert.Equal(HttpStatusCode.Conflict, (await keeping.GetAsync(Submit(77, "bob", 123))).Status);
+        }
+
+        await using var server = await postgres.StartAsync(options => options.UsedHashDays = 30, database);
+        Assert.True(await Eventually(async () => await Sql(database, "SELECT count(*) FROM used_hashes;") is 0L, TimeSpan.FromSeconds(30)));
+        // Now spent signatures are unknown, yet what they signed is in the store already.
+        await server.OkAsync(Submit(77, "bob", 123));
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(Register("bob", "pw"))).Status);
+        Assert.Equal("31\tbob\t123\n", await server.ScoreListAsync());
+        Assert.Equal($"bob\t{Md5("pw")}\n", await server.OkAsync(UserRow("bob")));
+    }
+
     public static TheoryData<string> AddressForms => new() { "connection string", "url" };
 
     [SkippableTheory]
@@ -175,6 +200,14 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         Assert.Equal(2, await refused.ExitCodeAsync());
         Assert.Contains("Leaderboard:Database", refused.Output, StringComparison.Ordinal);
         Assert.DoesNotContain(postgres.Password, refused.Output, StringComparison.Ordinal);
+    }
+
+    private static async Task<object?> Sql(string database, string sql)
+    {
+        await using var connection = new NpgsqlConnection(database + ";Pooling=false");
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        return await command.ExecuteScalarAsync();
     }
 
     /// <summary>Asks until the condition holds or the time is up; bounded, so a broken server fails instead of hanging.</summary>
