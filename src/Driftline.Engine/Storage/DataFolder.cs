@@ -24,6 +24,26 @@ public sealed class DataFolder
     /// <summary>Writes a file whole, atomically; creates the folder when missing.</summary>
     public void WriteText(string name, string text) => WriteAllTextAtomic(FilePath(name), text);
 
+    /// <summary>
+    /// Writes a file whole, atomically, readable and writable by the user only from its first byte on
+    /// (where the platform has such modes): for what other users of the machine have no business reading.
+    /// </summary>
+    public void WritePrivateText(string name, string text) => WriteAllTextAtomic(FilePath(name), text, userOnly: true);
+
+    /// <summary>
+    /// Reads a file whole, refusing one larger than <paramref name="maxBytes"/> with an
+    /// <see cref="IOException"/> before reading it: a file that can only have been damaged or planted
+    /// is not taken into memory. Throws as <see cref="ReadText(string)"/> does otherwise.
+    /// </summary>
+    public string ReadText(string name, int maxBytes)
+    {
+        using var stream = new FileStream(FilePath(name), FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxBytes) throw new IOException($"{name} is larger than {maxBytes} bytes");
+        var bytes = new byte[(int)stream.Length];
+        stream.ReadExactly(bytes);
+        return Utf8.GetString(bytes);
+    }
+
     /// <summary>Reads a file whole; throws when it cannot be read (missing files included).</summary>
     public string ReadText(string name) => File.ReadAllText(FilePath(name), Utf8);
 
@@ -40,14 +60,18 @@ public sealed class DataFolder
     public bool Exists(string name) => File.Exists(FilePath(name));
 
     /// <summary>Writes text to a path through a temporary file in the same folder and a rename.</summary>
-    public static void WriteAllTextAtomic(string path, string text)
+    public static void WriteAllTextAtomic(string path, string text) => WriteAllTextAtomic(path, text, userOnly: false);
+
+    private static void WriteAllTextAtomic(string path, string text, bool userOnly)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (userOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var fs = new FileStream(tmp, options))
             {
                 var bytes = Utf8.GetBytes(text);
                 fs.Write(bytes);
