@@ -26,10 +26,12 @@ public partial class Controll
     /// so that the first list after a run already holds the run. The best is raised whether or not the
     /// player's row has been seen in a list yet: the server keeps the higher of what it has and what
     /// it is sent, so a higher best elsewhere is never undercut, and the HUD already shows the raise.
+    /// From now on the best is known, so the HUD shows it rather than its loading placeholder.
     /// </summary>
     public virtual void GetIdAndPost()
     {
         if (Distance > LevelGUI.highscore) LevelGUI.highscore = Distance;
+        LevelGUI.highscoreLoaded = true;
         KeepBest(LevelGUI.UserName, LevelGUI.highscore);
         Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
         StartCoroutine(PostThenDownload());

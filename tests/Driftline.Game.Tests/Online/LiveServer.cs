@@ -17,14 +17,14 @@ internal sealed class LiveServer : IAsyncDisposable
     private LeaderboardHost? host;
     private int databases;
 
-    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene)
+    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene, int seed)
     {
         this.host = host;
         this.folder = folder;
         BaseUrl = baseUrl;
         settings = TestSettings.Use(baseUrl);
         web = new RecordingWebClient(http);
-        Game = new TestGame(scene: OnlineScene.Name, scenes: scenes, web: web, loadScene: loadScene);
+        Game = new TestGame(scene: OnlineScene.Name, scenes: scenes, web: web, loadScene: loadScene, seed: seed);
     }
 
     public string BaseUrl { get; }
@@ -35,11 +35,12 @@ internal sealed class LiveServer : IAsyncDisposable
 
     /// <param name="scenes">The game's scenes; the one named <see cref="OnlineScene.Name"/> is loaded.</param>
     /// <param name="loadScene">False to put files in the data folder before the test loads the scene.</param>
-    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true)
+    /// <param name="seed">The game's seed: which road the run takes.</param>
+    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true, int seed = 1)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-online-").FullName;
         var host = await LeaderboardHost.StartAsync(Options(folder, 0), "http://127.0.0.1:0");
-        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene);
+        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene, seed);
     }
 
     private static LeaderboardOptions Options(string folder, int database) => new()
@@ -70,6 +71,14 @@ internal sealed class LiveServer : IAsyncDisposable
     {
         using var client = new HttpClient();
         return await client.GetStringAsync(BaseUrl + "request.php");
+    }
+
+    /// <summary>Posts a score outside the game, as another player's device would.</summary>
+    public async Task SubmitElsewhereAsync(string name, int score)
+    {
+        using var client = new HttpClient();
+        using var answer = await client.GetAsync(LeaderboardProtocol.SubmitUrl(BaseUrl + "submit.php?", PlayerId.Of(name), name, score, 2, TestSettings.Secret));
+        answer.EnsureSuccessStatusCode();
     }
 
     /// <summary>Registers an account outside the game, as another player's device would.</summary>
