@@ -13,6 +13,7 @@ public partial class Controll
     public const string TakenNameNotice = "Someone else registered this name.\nYour waiting best was not sent.";
 
     private bool uploading;
+    private int delivered;
 
     private ScoreQueue Waiting => Queue ??= ScoreQueue.Load(Storage, Log);
 
@@ -35,7 +36,15 @@ public partial class Controll
         QueueRetryTime -= Time.DeltaTime;
         if (QueueRetryTime > 0 || uploading || LevelGUI.NoUsername || (movement && !lost)) return;
         QueueRetryTime = LevelGUI.ReloadInterval;
-        if (Waiting.Entries.Count > 0) StartCoroutine(SendWaitingScores());
+        if (Waiting.Entries.Count > 0) StartCoroutine(RetryThenRefresh());
+    }
+
+    /// <summary>A retry that got a score through has the list downloaded at once, so the list shows it.</summary>
+    private IEnumerator<object?> RetryThenRefresh()
+    {
+        int before = delivered;
+        yield return SendWaitingScores();
+        if (delivered > before) LevelGUI.ReloadTime = 0;
     }
 
     /// <summary>
@@ -102,6 +111,7 @@ public partial class Controll
         if (post.Error.Length == 0)
         {
             Waiting.Settle(name, score, Log);
+            delivered++;
             return;
         }
         Log.Warning("There was an error posting the high score: " + post.Error);

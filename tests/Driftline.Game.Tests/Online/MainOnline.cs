@@ -37,6 +37,19 @@ internal static class MainOnline
     public static void WaitForWindowToLeave(TestGame game) =>
         game.RunUntil(() => game.World.FindComponent<LevelGUI>()!.UserWindowX < 0.5f, 600, "the account window to leave");
 
+    /// <summary>
+    /// A new start of the game on the same data folder, as after quitting or a crash: every class-wide
+    /// field back to its start value and the scene built anew; only the files are left.
+    /// </summary>
+    public static void Restart(TestGame game)
+    {
+        SharedState.ResetAll();
+        game.World.Scenes.LoadNow(OnlineScene.Name);
+    }
+
+    /// <summary>The text of the account window's alert line, or null when none is drawn.</summary>
+    public static string? Alert(TestGame game) => game.Drawn("GUIUserTextAlert").Select(d => d.Text).SingleOrDefault();
+
     /// <summary>Presses play and lets the car drive, untouched, until the run ends.</summary>
     public static void PlayUntilLost(TestGame game)
     {
