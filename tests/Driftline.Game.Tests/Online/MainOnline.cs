@@ -50,10 +50,15 @@ internal static class MainOnline
     /// <summary>The text of the account window's alert line, or null when none is drawn.</summary>
     public static string? Alert(TestGame game) => game.Drawn("GUIUserTextAlert").Select(d => d.Text).SingleOrDefault();
 
-    /// <summary>Presses play and lets the car drive, untouched, until the run ends.</summary>
-    public static void PlayUntilLost(TestGame game)
+    /// <summary>Presses play and lets the car drive, untouched or tapped once after some frames, until the run ends.</summary>
+    public static void PlayUntilLost(TestGame game, int? tapAfter = null)
     {
         game.ClickOn("Play");
+        if (tapAfter is int frames)
+        {
+            game.RunFrames(frames);
+            game.Click(game.World.Screen.Width / 2f, game.World.Screen.Height / 3f);
+        }
         game.RunUntil(() => Controll.lost, 20000, "the end of the run");
     }
 
