@@ -50,6 +50,19 @@ public sealed record AccountFile(string Name, string Digest, bool Registered, in
         }
     }
 
+    /// <summary>
+    /// The file's text with a stand-in of the same form in place of a digest, for copies of the data
+    /// folder that leave the machine (a recorded run): the game reads it, and takes the same paths, as
+    /// it would the real one.
+    /// </summary>
+    public static string WithoutDigest(string text)
+    {
+        var fields = text.Split('\t');
+        if (fields.Length != 4 || !IsDigest(fields[1])) return text;
+        fields[1] = new string('0', 32);
+        return string.Join('\t', fields);
+    }
+
     /// <summary>A password digest as the game makes them: 32 lowercase hex digits.</summary>
     public static bool IsDigest(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigitLower);
 }
