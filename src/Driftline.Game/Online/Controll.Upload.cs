@@ -95,7 +95,13 @@ public partial class Controll
         {
             if (account is null || account.Digest.Length == 0)
             {
-                Tell(name, UnknownNameNotice, "The leaderboard does not know the name, and its password digest is not kept: the player is asked for it");
+                // The player of the name can still give the password; a name nobody plays under now cannot be helped.
+                if (IsPlayer(name)) Tell(name, UnknownNameNotice, "The leaderboard does not know the name, and its password digest is not kept: the player is asked for it");
+                else
+                {
+                    Log.Warning("The leaderboard does not know " + name + ", whose waiting score is dropped.");
+                    Waiting.Drop(name, Log);
+                }
                 yield break;
             }
             yield return Register(account, delivery);
@@ -171,6 +177,9 @@ public partial class Controll
         if (AccountFile.Read(Storage, name) is { } kept) (kept with { Registered = true }).Write(Storage, Log);
     }
 
+    /// <summary>Whether the name is the logged-in player's.</summary>
+    private static bool IsPlayer(string name) => !LevelGUI.NoUsername && string.Equals(name, LevelGUI.UserName, StringComparison.Ordinal);
+
     /// <summary>No answer at all, or one that says "not now" (busy, overloaded): the score waits.</summary>
     private static bool IsUnreachable(WebRequest request) => request.Status is 0 or 429 or >= 500;
 
@@ -178,7 +187,7 @@ public partial class Controll
     private void Tell(string name, string notice, string logLine)
     {
         Log.Warning(logLine + ".");
-        if (!string.Equals(name, LevelGUI.UserName, StringComparison.Ordinal) || LevelGUI.NoUsername) return;
+        if (!IsPlayer(name)) return;
         LevelGUI.AccountNotice = notice;
         LevelGUI.NoUsername = true;
     }

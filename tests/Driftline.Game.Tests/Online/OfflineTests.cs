@@ -51,6 +51,8 @@ public class OfflineTests
         }
 
         Assert.True(scores[1] < scores[0], $"runs of {scores[0]} and {scores[1]}");
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(game.DataFolder, AccountFile.FileName)));
 
         // The game stops without a word (a crash); the server comes back; the game starts again.
         await live.StartServerAsync();
