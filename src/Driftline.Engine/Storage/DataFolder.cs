@@ -4,7 +4,9 @@ namespace Driftline.Engine;
 
 /// <summary>
 /// The persistent data folder. Files are small UTF-8 texts with no byte-order mark, read whole and
-/// written whole through a temporary file and a rename, so a crash never leaves half a file.
+/// written whole through a temporary file and a rename, so a crash never leaves half a file. The
+/// folder holds the player's account and the leaderboard's secret, so what it creates (the folder, the
+/// folders above it, its files) is readable by the user alone.
 /// </summary>
 public sealed class DataFolder
 {
@@ -21,14 +23,11 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder, by its name ("user.valmor").</summary>
     public string FilePath(string name) => Path + "/" + name;
 
-    /// <summary>Writes a file whole, atomically; creates the folder when missing.</summary>
-    public void WriteText(string name, string text) => WriteAllTextAtomic(FilePath(name), text);
-
     /// <summary>
-    /// Writes a file whole, atomically, readable and writable by the user only from its first byte on
-    /// (where the platform has such modes): for what other users of the machine have no business reading.
+    /// Writes a file whole, atomically; creates the folder when missing. Throws <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/> when it cannot (a full disk, say), leaving the old file as it was.
     /// </summary>
-    public void WritePrivateText(string name, string text) => WriteAllTextAtomic(FilePath(name), text, userOnly: true);
+    public void WriteText(string name, string text) => WriteAllTextAtomic(FilePath(name), text);
 
     /// <summary>
     /// Reads a file whole, refusing one larger than <paramref name="maxBytes"/> with an
@@ -60,18 +59,16 @@ public sealed class DataFolder
     public bool Exists(string name) => File.Exists(FilePath(name));
 
     /// <summary>Writes text to a path through a temporary file in the same folder and a rename.</summary>
-    public static void WriteAllTextAtomic(string path, string text) => WriteAllTextAtomic(path, text, userOnly: false);
-
-    private static void WriteAllTextAtomic(string path, string text, bool userOnly)
+    public static void WriteAllTextAtomic(string path, string text)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
+        CreatePrivate(dir);
         var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UserOnlyFile;
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (userOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var fs = new FileStream(tmp, options))
+            using (var fs = new FileStream(tmp, create))
             {
                 var bytes = Utf8.GetBytes(text);
                 fs.Write(bytes);
@@ -83,5 +80,28 @@ public sealed class DataFolder
         {
             if (File.Exists(tmp)) File.Delete(tmp);
         }
+    }
+
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode UserOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>
+    /// Creates a folder, and each missing folder above it, readable by the user alone (0700 on Unix),
+    /// whatever the umask: the mode is set after creation, which the umask does not narrow. Folders
+    /// that already exist are left as they are (a folder the user chose may be shared on purpose).
+    /// </summary>
+    public static void CreatePrivate(string dir)
+    {
+        dir = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(dir));
+        if (Directory.Exists(dir)) return;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(dir);
+            return;
+        }
+        string? parent = System.IO.Path.GetDirectoryName(dir);
+        if (parent is not null) CreatePrivate(parent);
+        Directory.CreateDirectory(dir, UserOnlyFolder);
+        File.SetUnixFileMode(dir, UserOnlyFolder);
     }
 }

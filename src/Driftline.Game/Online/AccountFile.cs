@@ -33,7 +33,7 @@ public sealed record AccountFile(string Name, string Digest, bool Registered, in
     public void Write(DataFolder storage, GameLog log)
     {
         string text = Name + "\t" + Digest + "\t" + (Registered ? "1" : "0") + "\t" + LeaderboardProtocol.Number(Best);
-        try { storage.WritePrivateText(FileName, text); }
+        try { storage.WriteText(FileName, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning("The account file could not be written: " + e.Message);

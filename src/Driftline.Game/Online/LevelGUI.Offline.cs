@@ -32,21 +32,26 @@ public partial class LevelGUI
     }
 
     /// <summary>
-    /// Goes on without the leaderboard. From the account window (no one logged in) the typed name is
-    /// taken as the account if the window would take it, and kept with the typed password's digest
+    /// Goes on without the leaderboard. From the account window (no one logged in) the typed name, in
+    /// its composed form, is taken as the account if the window would take it (otherwise the window
+    /// says the name is not allowed), and kept with the typed password's digest
     /// as not yet registered: it is registered before its first score is sent, once the server
     /// answers, and a name that someone else has registered by then is told in the account window.
     /// </summary>
     public virtual void PlayOffline()
     {
         PlayingOffline = true;
-        if (!NoUsername) return;
-        string name = UserName;
+        // As OK does, nothing while the name field shows only its hint.
+        if (!NoUsername || UserNameRules.IsBlank(UserName)) return;
+        string name = UserNameRules.Normalized(UserName);
         if (!UserNameRules.IsAcceptable(name))
         {
-            UserNameTaken = true;
+            (UserNameTaken, UserNameRefused, LoadingError) = (true, true, false);
             return;
         }
+        // As at a login: keys pressed from now on (space to boost) no longer type into the name field.
+        Gui.ClearFocus();
+        UserName = name;
         string digest = Md5Sum(Password);
         var kept = AccountFile.Read(Storage, name);
         bool known = kept is { Registered: true } && string.Equals(kept.Digest, digest, StringComparison.Ordinal);

@@ -14,8 +14,9 @@ public partial class LevelGUI
     /// Reads the user file whole (an empty text means no user). Throws <see cref="IOException"/>, and
     /// only that, when the file cannot be read (missing, not permitted, a folder in its place, larger
     /// than a name can be), and also when it holds a name that the account window would not take
-    /// (too long, or with a control or format character): the server would refuse every score sent
-    /// under it, so such a name is treated as no user and the player is asked for an account.
+    /// (<see cref="UserNameRules.IsAcceptable"/>: too long, blank, not composed, or with a control or
+    /// format character): the server would refuse every score sent under it, so such a name is treated
+    /// as no user and the player is asked for an account.
     /// </summary>
     public virtual string readUserFromFile()
     {

@@ -25,7 +25,7 @@ public class SavedAccountTests
         game.RunFrames(60);
 
         Assert.True(loggedIn != LevelGUI.NoUsername, name);
-        Assert.Equal(loggedIn ? saved : "Username", LevelGUI.UserName);
+        Assert.Equal(loggedIn, LevelGUI.UserName == saved);
         Assert.Equal(!loggedIn, game.Drawn("GUIUserLogo").Any(d => d.Rect.Y < 720));
         Assert.DoesNotContain(web.Requests, u => !loggedIn && u.Contains("nnnnnnnnnnnnnnnnnnnnn", StringComparison.Ordinal));
     }
