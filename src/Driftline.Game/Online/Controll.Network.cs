@@ -32,8 +32,12 @@ public partial class Controll
     {
         if (Distance > LevelGUI.highscore) LevelGUI.highscore = Distance;
         LevelGUI.highscoreLoaded = true;
-        KeepBest(LevelGUI.UserName, LevelGUI.highscore);
-        Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
+        // Only a name the server can take is kept and sent; a run without one (no account) has nothing to post.
+        if (UserNameRules.IsAcceptable(LevelGUI.UserName))
+        {
+            KeepBest(LevelGUI.UserName, LevelGUI.highscore);
+            Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
+        }
         StartCoroutine(PostThenDownload());
     }
 
@@ -64,6 +68,8 @@ public partial class Controll
     {
         while (uploading) yield return null;
         if (Waiting.Entries.Count > 0) yield return SendWaitingScores();
+        // What did not get through now is tried again a whole interval later, not in the next frame.
+        QueueRetryTime = LevelGUI.ReloadInterval;
         yield return getScores();
     }
 
