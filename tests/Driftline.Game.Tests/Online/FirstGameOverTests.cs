@@ -3,22 +3,31 @@ namespace Driftline.Game.Tests;
 /// <summary>The first game-over of a player, in the real main scene against the live server.</summary>
 public class FirstGameOverTests
 {
-    // The periodic download comes a whole interval after the run; the list must hold the run before that.
-    private static readonly int FramesBeforeTheNextReload = (int)(LevelGUI.ReloadInterval * 60) - 30;
-
-    /// <summary>Runs frames after the end of a run until the player's row is drawn, failing on any frame that shows the error view.</summary>
-    private static string RowAfterTheRun(LiveServer live, string name)
+    /// <summary>
+    /// Plays the run, then runs frames until the player's row is drawn, failing on any frame that shows
+    /// the error view, and then checks that the row came with the first list asked for after the run
+    /// ended (not with a later download): frame counts and the clock decide nothing.
+    /// </summary>
+    private static (string Counter, string Row) PlayAndReadTheRow(LiveServer live, string name)
     {
         var game = live.Game;
-        for (int frame = 0; frame < FramesBeforeTheNextReload; frame++)
+        game.ClickOn("Play");
+        int sentBefore = 0;
+        while (!Controll.lost)
         {
-            Assert.False(MainOnline.ShowsNetworkError(game), $"frame {frame} after the run shows the network error view");
-            if (MainOnline.OwnRowScore(game, name) is { } score) return score;
+            sentBefore = LevelGUI.ListsSent;
             game.RunFrames(1);
-            Thread.Sleep(1);
         }
-        Assert.Fail("the list did not show the run before the next periodic download");
-        return "";
+        string counter = MainOnline.Counter(game);
+        string? row = null;
+        game.RunUntilAnswered(() =>
+        {
+            Assert.False(MainOnline.ShowsNetworkError(game), "the network error view after the run");
+            row = MainOnline.OwnRowScore(game, name);
+            return row is not null;
+        }, "the list with the run");
+        Assert.True(LevelGUI.ListTaken == sentBefore + 1, $"the row came with download {LevelGUI.ListTaken}, the first after the run was {sentBefore + 1}");
+        return (counter, row!);
     }
 
     [Fact]
@@ -30,9 +39,8 @@ public class FirstGameOverTests
         MainOnline.LogIn(live, "Dora", "pw-dora");
         Assert.False(LevelGUI.LoadingError, "an empty board is a list, not a network error");
 
-        MainOnline.PlayUntilLost(game);
-        string counter = MainOnline.Counter(game);
-        Assert.Equal(counter, RowAfterTheRun(live, "Dora"));
+        var (counter, row) = PlayAndReadTheRow(live, "Dora");
+        Assert.Equal(counter, row);
         Assert.Equal($"{PlayerId.Of("Dora")}\tDora\t{counter}\n", await live.ScoreListAsync());
     }
 
@@ -49,9 +57,8 @@ public class FirstGameOverTests
         game.RunFrames(1);
         MainOnline.LogIn(live, "Dora", "pw-dora");
 
-        MainOnline.PlayUntilLost(game);
-        string counter = MainOnline.Counter(game);
-        Assert.Equal(counter, RowAfterTheRun(live, "Dora"));
+        var (counter, row) = PlayAndReadTheRow(live, "Dora");
+        Assert.Equal(counter, row);
     }
 
     /// <summary>
@@ -70,9 +77,7 @@ public class FirstGameOverTests
         game.RunFrames(1);
         MainOnline.LogIn(live, "Eve", "pw-eve");
 
-        MainOnline.PlayUntilLost(game);
-        string counter = MainOnline.Counter(game);
-        string row = RowAfterTheRun(live, "Eve");
+        var (counter, row) = PlayAndReadTheRow(live, "Eve");
         game.RunFrames(1);
         Assert.Equal((counter, counter, counter), (row, MainOnline.Best(game), MainOnline.Counter(game)));
         Assert.Contains(live.Requests, u => u.Contains("submit.php?", StringComparison.Ordinal) && u.Contains("&score=" + counter + "&", StringComparison.Ordinal));
