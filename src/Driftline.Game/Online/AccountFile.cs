@@ -19,6 +19,7 @@ public sealed record AccountFile(string Name, string Digest, bool Registered, in
     /// <summary>The kept account of this name; null when the file is missing, damaged or holds another name.</summary>
     public static AccountFile? Read(DataFolder storage, string name)
     {
+        if (!storage.Exists(FileName)) return null;
         string text;
         try { text = storage.ReadText(FileName, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
