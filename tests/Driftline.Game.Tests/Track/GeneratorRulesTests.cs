@@ -48,6 +48,40 @@ public class GeneratorRulesTests
         Assert.Equal(0, RandomGenerator.ModulesSinceTerrain);
     }
 
+    /// <summary>
+    /// The real transition pieces, each serving a change and its reverse: whichever way one is turned,
+    /// it reports the terrain it leads into, and the far ground takes that colour while the car is on it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 2, 1)]
+    [InlineData(2, 0, 1)]
+    [InlineData(1, 2, 0)]
+    [InlineData(2, 1, 1)]
+    public void A_transition_reports_the_terrain_it_leads_into_in_both_of_its_turns(int from, int to, int dir)
+    {
+        using var road = new RoadBench(0.95f, to + 0.5f, 0f);
+        RandomGenerator.SOverflowNormalSnow = TransitionPieces.NormalSnow;
+        RandomGenerator.SOverflowNormalDesert = TransitionPieces.NormalDesert;
+        RandomGenerator.SOverflowSnowDesert = TransitionPieces.SnowDesert;
+        RandomGenerator.Terrain = from;
+        RandomGenerator.direction = dir;
+        RandomGenerator.ModulesSinceTerrain = 5;
+        var piece = road.SpawnOne();
+        Assert.Equal(to, piece.GetComponent<RoadLine>()!.TerrainAhead);
+
+        var colours = new[] { new Colour(1, 0, 0), new Colour(0, 1, 0), new Colour(0, 0, 1) };
+        var ground = new Material("far ground", colours[from]);
+        road.Game.World.CreateObject("Ground").AddComponent<GroundFollow>(g => { g.Colours = colours; g.Material = ground; });
+        RandomGenerator.SPlayer = road.Car;
+        road.Car.Transform.Position = piece.Transform.Position;
+        road.Game.RunFrames(240);
+        Assert.Equal(colours[to].R, ground.Colour.R, 2);
+        Assert.Equal(colours[to].G, ground.Colour.G, 2);
+        Assert.Equal(colours[to].B, ground.Colour.B, 2);
+    }
+
     [Theory]
     [InlineData(0, 1.5f, "C1", 0, 0, 20, -90f, 1)]
     [InlineData(1, 1.5f, "C1", 20, 0, 0, 90f, 0)]
