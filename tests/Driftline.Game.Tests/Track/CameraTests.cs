@@ -105,4 +105,26 @@ public class CameraTests
         Assert.Equal("see-through peak", fade.Name);
         Assert.InRange(fade.Colour.A, 0.8f, 0.9f);
     }
+
+    /// <summary>
+    /// Driven by the autopilot through the main scene, the car passes under the arches that join the
+    /// peaks either side of some bends: the view's centre line meets one, which fades to just below
+    /// half, and nothing but peaks is given the see-through material.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Driving_through_the_main_scene_the_view_ray_fades_a_peak(int seed)
+    {
+        var (game, _) = RoadRun.WithPilot(seed);
+        using var _g = game;
+        var fade = game.World.FindComponent<Raycast>()!.material!;
+        game.RunUntil(() => fade.Colour.A < 0.5f || Controll.lost, 6000, "a peak faded to below half");
+        Assert.False(Controll.lost, $"the run ended at {RoadRun.Travelled(game):F0} along the road");
+        var faded = game.World.Behaviours.OfType<MeshRenderer>().Where(r => r.Material == fade).ToList();
+        Assert.NotEmpty(faded);
+        Assert.All(faded, r => Assert.Equal(Raycast.PeakName, r.GameObject.Name));
+        Assert.InRange(fade.Colour.A, 0.48f, 0.4999f);
+    }
 }
