@@ -7,6 +7,7 @@ namespace Driftline.Engine.Raylib.Tests;
 /// fails in CI (<see cref="WindowFactAttribute"/>; run it under <c>xvfb-run -a</c>). One test, since
 /// raylib keeps one window per process.
 /// </summary>
+[Collection(RaylibProcess.Name)]
 public class WindowTests(ITestOutputHelper output)
 {
     private const int ShotFrame = 3;
