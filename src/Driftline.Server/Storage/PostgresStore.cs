@@ -29,6 +29,10 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private readonly TopListCache top;
     private readonly SemaphoreSlim upgrade = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
+    private readonly TaskCompletionSource firstListening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    // Names this replica in its notifications: its own bests it has dealt with before they were answered.
+    private readonly string self = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
     private NpgsqlDataSource? source;
     private NpgsqlDataSource? listenSource;
     private Task? listening;
@@ -78,6 +82,9 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         }
         listening = Task.Run(ListenAsync);
         if (options.UsedHashDays > 0) purging = Task.Run(PurgeAsync);
+        // With the database up, serve from the cache from the first request on rather than reading the
+        // list for every request until the listening session is open.
+        if (upToDate) firstListening.Task.Wait(options.StoreTimeout);
     }
 
     /// <summary>Refused logins, missing databases and missing rights: errors no retry mends.</summary>
@@ -103,7 +110,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             if (changed == 0) return WriteOutcome.KeptBest;
             // Delivered to every listening replica when, and only if, the transaction commits.
             await ExecuteAsync(connection, "SELECT pg_notify($1, $2);", cancellationToken,
-                Channel, score.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
+                Channel, self + " " + score.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
             return WriteOutcome.Stored;
         });
 
@@ -248,6 +255,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
                 // Whatever was stored while nobody listened is unknown: read the list afresh.
                 top.Invalidate();
                 listenerUp = true;
+                firstListening.TrySetResult();
                 ListenerUp(logger);
                 while (true) await connection.WaitAsync(token).ConfigureAwait(false);
             }
@@ -267,9 +275,12 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         }
     }
 
+    /// <summary>"sender score"; this replica's own bests reached its list before they were acknowledged.</summary>
     private void Notified(string payload)
     {
-        if (int.TryParse(payload, NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)) top.ScoreStored(score);
+        var parts = payload.Split(' ');
+        if (parts.Length == 2 && parts[0] == self) return;
+        if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)) top.ScoreStored(score);
         else top.Invalidate();
     }
 
