@@ -3,7 +3,7 @@
 #   bash bench/run.sh
 # 1. headless frame cost while the autopilot drives; 2. frame time in a real window under Xvfb against
 # a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
-# server under wrk beside nginx. Every load goes to 127.0.0.1, is bounded in time and stops by itself.
+# server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL. Every load goes to 127.0.0.1, is bounded in time and stops by itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -68,6 +68,10 @@ LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
 echo "== 4. leaderboard server under wrk, beside nginx"
 dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll \
   --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "4. Leaderboard server under load" $?
+
+echo "== 5. leaderboard server on PostgreSQL (a server of its own from Debian's package) under wrk, beside nginx"
+dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --store postgres \
+  --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "5. Leaderboard server on PostgreSQL under load" $?
 
 cp "$partial" "$results"
 echo "== written to $results"

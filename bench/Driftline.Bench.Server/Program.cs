@@ -5,6 +5,7 @@
 //   dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll
 //       --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll
 //       [--wrk wrk] [--nginx nginx] [--seconds 5] [--connections 64] [--results bench/results.md]
+//       [--store sqlite|postgres]   (postgres: a PostgreSQL server of its own, one replica on it)
 using System.Globalization;
 using Driftline.Bench.Server;
 
@@ -20,7 +21,9 @@ var submitWrk = new Wrk(wrk.Executable, threads: connections, connections);
 var folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullName;
 // nginx's workers run as an unprivileged user and must read the served file.
 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
-var database = Path.Combine(folder, "bench.db");
+var onPostgres = Option("--store") == "postgres";
+using var postgres = onPostgres ? PostgresServer.Start() : null;
+var database = postgres?.ConnectionString ?? Path.Combine(folder, "bench.db");
 ServerProcess? server = null;
 try
 {
@@ -67,7 +70,7 @@ try
 
     var report = ServerReport.Build(new ServerReport.Figures(
         wrk, submitWrk, seconds, list.Length, listRounds, nginxRounds, submitted, acks.Acked, acks.Refused, acks.Exhausted, acks.Best.Count,
-        lostLive, lostRestart, killAcks.Acked, lostKill, Leaderboard.Players));
+        lostLive, lostRestart, killAcks.Acked, lostKill, Leaderboard.Players, onPostgres));
     report.Publish(Option("--results"));
     return 0;
 }

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+
+namespace Driftline.Bench.Server;
+
+/// <summary>
+/// A PostgreSQL server of the benchmark's own, from Debian's package: made with initdb in a temporary
+/// folder, on a free loopback port with a generated password, with the durability settings left at their
+/// defaults (fsync and synchronous commit on), stopped and deleted at the end. As root it runs as "postgres".
+/// </summary>
+internal sealed class PostgresServer : IDisposable
+{
+    private readonly string folder;
+    private readonly string bin;
+    private readonly string password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+    private readonly int port;
+
+    private PostgresServer(string folder, string bin, int port)
+    {
+        this.folder = folder;
+        this.bin = bin;
+        this.port = port;
+    }
+
+    /// <summary>The Leaderboard:Database value of the benchmark's database.</summary>
+    public string ConnectionString => $"Host=127.0.0.1;Port={port};Username=postgres;Password={password};Database=postgres";
+
+    private static bool IsRoot => Environment.UserName == "root";
+
+    public static PostgresServer Start()
+    {
+        var bin = (Directory.Exists("/usr/lib/postgresql") ? Directory.GetDirectories("/usr/lib/postgresql") : [])
+            .Select(dir => Path.Combine(dir, "bin"))
+            .Where(dir => File.Exists(Path.Combine(dir, "pg_ctl")))
+            .OrderByDescending(dir => dir, StringComparer.Ordinal)
+            .FirstOrDefault() ?? throw new InvalidOperationException("PostgreSQL is not installed (Debian: apt-get install postgresql).");
+        var folder = Directory.CreateTempSubdirectory("driftline-bench-pg-").FullName;
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var server = new PostgresServer(folder, bin, ((IPEndPoint)listener.LocalEndpoint).Port);
+        listener.Stop();
+        File.WriteAllText(Path.Combine(folder, "password"), server.password);
+        if (IsRoot) Run("chown", "-R", "postgres:postgres", folder);
+        server.Tool("initdb", "-D", server.Data, "-U", "postgres", "--auth=scram-sha-256", "--pwfile=" + Path.Combine(folder, "password"),
+            "-E", "UTF8", "--no-locale");
+        server.Tool("pg_ctl", "-D", server.Data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60", "-o",
+            $"-p {server.port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300", "start");
+        return server;
+    }
+
+    private string Data => Path.Combine(folder, "data");
+
+    public void Dispose()
+    {
+        try
+        {
+            Tool("pg_ctl", "-D", Data, "-w", "-t", "60", "-m", "immediate", "stop");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private void Tool(string tool, params string[] arguments)
+    {
+        var program = Path.Combine(bin, tool);
+        if (IsRoot) Run("runuser", ["-u", "postgres", "--", program, .. arguments]);
+        else Run(program, arguments);
+    }
+
+    private static void Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetTempPath() };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)) || process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{program} failed:\n{output.Result}\n{errors.Result}");
+        }
+    }
+}
