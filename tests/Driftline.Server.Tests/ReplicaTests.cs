@@ -109,7 +109,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         TestServer? startedDuringTheOutage = null;
         string[] writes = [Submit(11, "ann", 300), Register("cat", "pw")];
 
-        await postgres.StopAsync();
+        await postgres.StopPostgresAsync();
         try
         {
             foreach (var server in new[] { a, b })
@@ -127,14 +127,15 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         }
         finally
         {
-            await postgres.StartAsync();
+            await postgres.StartPostgresAsync();
         }
 
         await using (startedDuringTheOutage)
         {
             foreach (var server in new[] { a, b, startedDuringTheOutage! })
             {
-                Assert.True(await Eventually(async () => (await server.GetAsync("health")).Status == HttpStatusCode.OK, TimeSpan.FromSeconds(30)));
+                Assert.Equal("ok\n", await server.OkAsync("health"));
+                Assert.Equal(server == startedDuringTheOutage ? "" : $"ann\t{Md5("pw")}\n", await server.OkAsync(UserRow("ann")));
             }
             await startedDuringTheOutage!.OkAsync(Register("dan", "pw"));
         }
@@ -142,6 +143,15 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         Assert.Equal("11\tann\t100\n", await a.ScoreListAsync());
         foreach (var url in writes) await b.OkAsync(url);
         Assert.True(await Eventually(async () => await a.ScoreListAsync() == "11\tann\t300\n", TimeSpan.FromSeconds(5)), "a listens again");
+
+        // Restarted with no request in between, so the pools still hold the sessions the old server ended.
+        await postgres.StopPostgresAsync();
+        await postgres.StartPostgresAsync();
+        foreach (var server in new[] { a, b })
+        {
+            Assert.Equal($"ann\t{Md5("pw")}\n", await server.OkAsync(UserRow("ann")));
+            await server.OkAsync(Register(server == a ? "eli" : "fay", "pw"));
+        }
     }
 
     [SkippableFact]
@@ -286,9 +296,9 @@ public sealed class ReplicaKillTests(PostgresCluster postgres)
                 replicas[0] = await StartReplica(environment, ports[0]);
             }
             await Task.Delay(300);
-            await postgres.StopAsync();
+            await postgres.StopPostgresAsync();
             await Task.Delay(300);
-            await postgres.StartAsync();
+            await postgres.StartPostgresAsync();
             await Task.Delay(500);
             stop.Cancel();
             await Task.WhenAll(load);

@@ -168,18 +168,24 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private async Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<NpgsqlConnection, Task<WriteOutcome>> change)
     {
         await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
-        var outcome = await Guard(async () =>
+        var outcome = await Guard(() => OnConnectionAsync(async (connection, commitStarted) =>
         {
-            await using var connection = await Source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
             var fresh = await ExecuteAsync(connection, "INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING;",
                 cancellationToken, hash).ConfigureAwait(false);
             var outcome = fresh == 0 ? WriteOutcome.HashAlreadyUsed : await change(connection).ConfigureAwait(false);
             // Only a commit that returned makes the write acknowledged; if it throws, the caller hears 503.
-            if (outcome is WriteOutcome.Stored or WriteOutcome.KeptBest) await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-            else await transaction.RollbackAsync(cancellationToken).ConfigureAwait(false);
+            if (outcome is WriteOutcome.Stored or WriteOutcome.KeptBest)
+            {
+                commitStarted();
+                await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            }
+            else
+            {
+                await transaction.RollbackAsync(cancellationToken).ConfigureAwait(false);
+            }
             return outcome;
-        }).ConfigureAwait(false);
+        }, cancellationToken)).ConfigureAwait(false);
         // Before the answer, so a client that was told "ok" reads its own best from this replica.
         if (outcome is WriteOutcome.Stored && score is int stored) await top.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
         return outcome;
@@ -188,11 +194,31 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private async ValueTask<T> ReadAsync<T>(Func<NpgsqlConnection, Task<T>> read, CancellationToken cancellationToken)
     {
         await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
-        return await Guard(async () =>
+        return await Guard(() => OnConnectionAsync((connection, _) => read(connection), cancellationToken)).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a pooled connection. After a restart of the database the pool still
+    /// holds sessions the old server ended; the first request to take one finds it broken, and is run
+    /// once more on a new one, with the pool emptied of the others. Not so once a commit was sent: it
+    /// may have taken effect, and only the caller's 503 is safe then.
+    /// </summary>
+    private async Task<T> OnConnectionAsync<T>(Func<NpgsqlConnection, Action, Task<T>> work, CancellationToken cancellationToken)
+    {
+        for (var attempt = 1; ; attempt++)
         {
+            var committing = false;
             await using var connection = await Source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
-            return await read(connection).ConfigureAwait(false);
-        }).ConfigureAwait(false);
+            try
+            {
+                return await work(connection, () => committing = true).ConfigureAwait(false);
+            }
+            catch (Exception problem) when (attempt == 1 && !committing && problem is NpgsqlException or IOException
+                && connection.FullState.HasFlag(System.Data.ConnectionState.Broken))
+            {
+                Source.Clear();
+            }
+        }
     }
 
     private async ValueTask EnsureSchemaAsync(CancellationToken cancellationToken)

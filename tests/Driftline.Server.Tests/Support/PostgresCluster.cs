@@ -57,15 +57,15 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
         await RunAsServerAsync("initdb", "-D", DataFolder, "-U", "postgres", "--auth=scram-sha-256", "--pwfile=" + passwordFile,
             "-E", "UTF8", "--no-locale", "--no-sync");
         Port = FreePort();
-        await StartAsync();
+        await StartPostgresAsync();
     }
 
     /// <summary>Starts the stopped server again on the same port and folder.</summary>
-    public Task StartAsync() => RunAsServerAsync("pg_ctl", "-D", DataFolder, "-l", Path.Combine(folder!, "log"), "-w", "-t", "60", "-o",
+    public Task StartPostgresAsync() => RunAsServerAsync("pg_ctl", "-D", DataFolder, "-l", Path.Combine(folder!, "log"), "-w", "-t", "60", "-o",
         $"-p {Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=400 -c fsync=off", "start");
 
     /// <summary>Stops the server; clients' sessions end at once, as in a restart by its operator.</summary>
-    public Task StopAsync() => RunAsServerAsync("pg_ctl", "-D", DataFolder, "-w", "-t", "60", "-m", "fast", "stop");
+    public Task StopPostgresAsync() => RunAsServerAsync("pg_ctl", "-D", DataFolder, "-w", "-t", "60", "-m", "fast", "stop");
 
     public async Task DisposeAsync()
     {
