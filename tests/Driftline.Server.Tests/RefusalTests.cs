@@ -5,8 +5,17 @@ using static Driftline.Server.Tests.Support.GameRequests;
 namespace Driftline.Server.Tests;
 
 /// <summary>Requests the server must refuse with an error status and a reason, leaving every table as it was.</summary>
-public sealed class RefusalTests(SeededServer seeded) : IClassFixture<SeededServer>
+public abstract class RefusalTests(SeededServer? seededOrMissing)
 {
+    private SeededServer Seeded
+    {
+        get
+        {
+            Skip.If(seededOrMissing is null, PostgresCluster.InstallHint);
+            return seededOrMissing!;
+        }
+    }
+
     private const int BadRequest = 400, Forbidden = 403, Conflict = 409, UriTooLong = 414, Unregistered = 422;
 
     private static readonly string AliceHash = Md5("alice" + "301" + Secret);
@@ -114,7 +123,7 @@ public sealed class RefusalTests(SeededServer seeded) : IClassFixture<SeededServ
         { "query of 3 kB", Submit("12345", "alice", "301") + "&pad=" + new string('a', 3000), UriTooLong },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadHashes))]
     [MemberData(nameof(MissingOrRepeated))]
     [MemberData(nameof(NonPlainNumbers))]
@@ -122,31 +131,31 @@ public sealed class RefusalTests(SeededServer seeded) : IClassFixture<SeededServ
     [MemberData(nameof(Others))]
     public async Task Refused_WithReason_AndNothingChanges(string @case, string url, int expectedStatus)
     {
-        var before = seeded.Server.Snapshot();
+        var before = Seeded.Server.Snapshot();
 
-        using var response = await seeded.Server.Http.GetAsync(url);
+        using var response = await Seeded.Server.Http.GetAsync(url);
 
         Assert.True((int)response.StatusCode == expectedStatus, $"{@case}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
         Assert.Equal("text/plain; charset=utf-8", response.Content.Headers.ContentType?.ToString());
         Assert.NotEmpty((await response.Content.ReadAsStringAsync()).Trim());
-        Assert.Equal(before, seeded.Server.Snapshot());
+        Assert.Equal(before, Seeded.Server.Snapshot());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task QueryOf100Kilobytes_RefusedWithStatus_AndServerStillServes()
     {
-        var before = seeded.Server.Snapshot();
-        var target = seeded.Server.Host.BaseAddress.AbsolutePath + Submit("12345", "alice", "301") + "&pad=" + new string('a', 100_000);
+        var before = Seeded.Server.Snapshot();
+        var target = Seeded.Server.Host.BaseAddress.AbsolutePath + Submit("12345", "alice", "301") + "&pad=" + new string('a', 100_000);
 
-        var status = await RawHttp.StatusOfAsync(seeded.Server.Host.BaseAddress, target);
+        var status = await RawHttp.StatusOfAsync(Seeded.Server.Host.BaseAddress, target);
 
         Assert.InRange(status, 400, 499);
-        Assert.Equal(before, seeded.Server.Snapshot());
-        Assert.StartsWith("12345\talice\t300\n", await seeded.Server.ScoreListAsync(), StringComparison.Ordinal);
+        Assert.Equal(before, Seeded.Server.Snapshot());
+        Assert.StartsWith("12345\talice\t300\n", await Seeded.Server.ScoreListAsync(), StringComparison.Ordinal);
     }
 
     /// <summary>HttpClient would repair these escapes before sending, so they go over a bare socket.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("submitUserPW.php?user_name=%zz&PW={0}&hash={1}")]
     [InlineData("submitUserPW.php?user_name=ab%4&PW={0}&hash={1}")]
     [InlineData("submitUserPW.php?user_name=ab%&PW={0}&hash={1}")]
@@ -155,30 +164,35 @@ public sealed class RefusalTests(SeededServer seeded) : IClassFixture<SeededServ
     [InlineData("requestUserPW.php?user_name=ab%4")]
     public async Task BrokenEscapes_AreRefused(string template)
     {
-        var before = seeded.Server.Snapshot();
+        var before = Seeded.Server.Snapshot();
         var digest = Md5("pw");
-        var target = seeded.Server.Host.BaseAddress.AbsolutePath + string.Format(System.Globalization.CultureInfo.InvariantCulture, template, digest, Md5("ab" + digest + Secret));
+        var target = Seeded.Server.Host.BaseAddress.AbsolutePath + string.Format(System.Globalization.CultureInfo.InvariantCulture, template, digest, Md5("ab" + digest + Secret));
 
-        Assert.Equal(BadRequest, await RawHttp.StatusOfAsync(seeded.Server.Host.BaseAddress, target));
-        Assert.Equal(before, seeded.Server.Snapshot());
+        Assert.Equal(BadRequest, await RawHttp.StatusOfAsync(Seeded.Server.Host.BaseAddress, target));
+        Assert.Equal(before, Seeded.Server.Snapshot());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/submit.php")]
     [InlineData("/request.php")]
     public async Task EndpointsLiveOnlyUnderThePrefix(string pathWithoutPrefix)
     {
-        Assert.Equal(SeededServer.Prefix + "/", seeded.Server.Host.BaseAddress.AbsolutePath);
-        using var response = await seeded.Server.Http.GetAsync(new Uri(seeded.Server.Host.BaseAddress, pathWithoutPrefix));
+        Assert.Equal(SeededServer.Prefix + "/", Seeded.Server.Host.BaseAddress.AbsolutePath);
+        using var response = await Seeded.Server.Http.GetAsync(new Uri(Seeded.Server.Host.BaseAddress, pathWithoutPrefix));
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AWriteSentAsPost_IsRefused()
     {
-        var before = seeded.Server.Snapshot();
-        using var response = await seeded.Server.Http.PostAsync(Submit("12345", "alice", "301"), null);
+        var before = Seeded.Server.Snapshot();
+        using var response = await Seeded.Server.Http.PostAsync(Submit("12345", "alice", "301"), null);
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
-        Assert.Equal(before, seeded.Server.Snapshot());
+        Assert.Equal(before, Seeded.Server.Snapshot());
     }
 }
+
+public sealed class RefusalsOnSqlite(SeededServer seeded) : RefusalTests(seeded), IClassFixture<SeededServer>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class RefusalsOnPostgres(PostgresCluster postgres) : RefusalTests(postgres.Seeded);

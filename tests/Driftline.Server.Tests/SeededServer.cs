@@ -10,11 +10,21 @@ public sealed class SeededServer : IAsyncLifetime
 {
     public const string Prefix = "/games/drift";
 
+    private readonly StoreUnderTest store;
+
+    /// <summary>On SQLite, as a class fixture.</summary>
+    public SeededServer()
+        : this(StoreUnderTest.Sqlite)
+    {
+    }
+
+    internal SeededServer(StoreUnderTest store) => this.store = store;
+
     internal TestServer Server { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
-        Server = await TestServer.StartAsync(options => options.PathPrefix = Prefix);
+        Server = await store.StartAsync(options => options.PathPrefix = Prefix);
         await Server.OkAsync(GameRequests.Register("alice", "wonderland"));
         await Server.OkAsync(GameRequests.Register("bob", "builder"));
         await Server.OkAsync(GameRequests.Submit(12345, "alice", 300));

@@ -25,6 +25,9 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
 
     public override string Name => "PostgreSQL";
 
+    /// <summary>A seeded server on this PostgreSQL for tests that change nothing; null when PostgreSQL is missing.</summary>
+    public SeededServer? Seeded { get; private set; }
+
     /// <summary>Why the server could not be had, or null when it runs.</summary>
     public string? Missing { get; private set; }
 
@@ -58,6 +61,9 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
             "-E", "UTF8", "--no-locale", "--no-sync");
         Port = FreePort();
         await StartPostgresAsync();
+        var seeded = new SeededServer(this);
+        await seeded.InitializeAsync();
+        Seeded = seeded;
     }
 
     /// <summary>Starts the stopped server again on the same port and folder.</summary>
@@ -70,6 +76,7 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
     public async Task DisposeAsync()
     {
         if (folder is null) return;
+        if (Seeded is not null) await Seeded.DisposeAsync();
         NpgsqlConnection.ClearAllPools();
         try
         {
