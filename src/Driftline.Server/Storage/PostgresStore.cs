@@ -289,8 +289,9 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             {
                 break;
             }
-            catch (Exception problem) when (problem is NpgsqlException or TimeoutException or IOException or InvalidOperationException)
+            catch (Exception problem) when (!token.IsCancellationRequested)
             {
+                // Whatever broke the session, this loop must go on: without it the list is read for every request.
                 if (listenerUp) ListenerLost(logger, problem.Message.ReplaceLineEndings(" "));
             }
             finally
