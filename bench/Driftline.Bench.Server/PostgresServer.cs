@@ -25,7 +25,20 @@ internal sealed class PostgresServer : IDisposable
     }
 
     /// <summary>The Leaderboard:Database value of the benchmark's database.</summary>
-    public string ConnectionString => $"Host=127.0.0.1;Port={port};Username=postgres;Password={password};Database=postgres";
+    public string ConnectionString => Database("postgres");
+
+    /// <summary>The Leaderboard:Database value of another database of this server.</summary>
+    public string Database(string name) => $"Host=127.0.0.1;Port={port};Username=postgres;Password={password};Database={name}";
+
+    /// <summary>Makes a new empty database; the name is the benchmark's own, never outside text.</summary>
+    public string NewDatabase(string name)
+    {
+        using var connection = new Npgsql.NpgsqlConnection(ConnectionString);
+        connection.Open();
+        using var command = new Npgsql.NpgsqlCommand($"CREATE DATABASE {name};", connection);
+        command.ExecuteNonQuery();
+        return Database(name);
+    }
 
     private static bool IsRoot => Environment.UserName == "root";
 

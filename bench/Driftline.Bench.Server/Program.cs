@@ -6,6 +6,7 @@
 //       --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll
 //       [--wrk wrk] [--nginx nginx] [--seconds 5] [--connections 64] [--results bench/results.md]
 //       [--store sqlite|postgres]   (postgres: a PostgreSQL server of its own, one replica on it)
+//       [--scale 100,10000,1000000] (instead: the list and submissions as the store grows)
 using System.Globalization;
 using Driftline.Bench.Server;
 
@@ -23,6 +24,22 @@ var folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullNam
 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
 var onPostgres = Option("--store") == "postgres";
 using var postgres = onPostgres ? PostgresServer.Start() : null;
+if (Option("--scale") is { } scaleSizes)
+{
+    // --scale 100,10000,1000000: the store at each size, idle and under the mixed load.
+    try
+    {
+        var sizes = scaleSizes.Split(',').Select(size => int.Parse(size, CultureInfo.InvariantCulture)).ToList();
+        var scale = await ScaleBench.RunAsync(serverDll, postgres, folder,
+            () => Nginx.Start(Option("--nginx") ?? "nginx", folder, Environment.ProcessorCount), wrk.Executable, sizes, seconds);
+        scale.Publish(Option("--results"));
+        return 0;
+    }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+}
 var database = postgres?.ConnectionString ?? Path.Combine(folder, "bench.db");
 ServerProcess? server = null;
 try
