@@ -3,7 +3,8 @@
 #   bash bench/run.sh
 # 1. headless frame cost while the autopilot drives; 2. frame time in a real window under Xvfb against
 # a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
-# server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL. Every load goes to 127.0.0.1, is bounded in time and stops by itself.
+# server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL; 6. and 7. both stores at 100,
+# 10,000 and 1,000,000 players, idle and under a mixed load. Every load goes to 127.0.0.1, is bounded in time and stops by itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -72,6 +73,12 @@ dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.d
 echo "== 5. leaderboard server on PostgreSQL (a server of its own from Debian's package) under wrk, beside nginx"
 dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --store postgres \
   --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "5. Leaderboard server on PostgreSQL under load" $?
+
+for store in sqlite postgres; do
+  echo "== scale on $store: 100, 10,000 and 1,000,000 players, idle and under a mixed load"
+  dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --store "$store" --scale 100,10000,1000000 \
+    --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "Scale on $store" $?
+done
 
 cp "$partial" "$results"
 echo "== written to $results"

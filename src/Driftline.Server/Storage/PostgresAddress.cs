@@ -39,6 +39,11 @@ internal static class PostgresAddress
             settings.CommandTimeout = seconds;
         }
         settings.ApplicationName ??= "driftline-leaderboard";
+        // The server sends a handful of statements over and over: prepared once per session, each is then only bound.
+        if (!database.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase) && !database.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+        {
+            settings.MaxAutoPrepare = 16;
+        }
         return settings;
     }
 

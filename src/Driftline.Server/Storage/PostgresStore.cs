@@ -93,34 +93,58 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         || sqlState == PostgresErrorCodes.InsufficientPrivilege;
 
     public Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, score, cancellationToken, async connection =>
+        WriteAsync(score, cancellationToken, async connection =>
         {
-            if (await ScalarAsync(connection, "SELECT 1 FROM accounts WHERE name = $1;", cancellationToken, name).ConfigureAwait(false) is null)
-            {
-                return WriteOutcome.UnknownPlayer;
-            }
-            // Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first.
-            var changed = await ExecuteAsync(connection, """
-                INSERT INTO scores (name, player_id, score, reached)
-                VALUES ($1, $2, $3, nextval('score_reached'))
-                ON CONFLICT (name) DO UPDATE
-                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
-                    WHERE excluded.score > scores.score;
-                """, cancellationToken, name, playerId, score).ConfigureAwait(false);
-            if (changed == 0) return WriteOutcome.KeptBest;
-            // Delivered to every listening replica when, and only if, the transaction commits.
-            await ExecuteAsync(connection, "SELECT pg_notify($1, $2);", cancellationToken,
-                Channel, self + " " + score.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);
-            return WriteOutcome.Stored;
+            // One round trip: the hash, the account check, the raise and the notification. The parts see
+            // one snapshot, so the raise runs only for a fresh hash and a registered name; the caller
+            // rolls back everything but a raise or a kept best. Equal scores do not replace the stored
+            // one, so a tie keeps ranking whoever reached it first. The notification reaches the other
+            // replicas when, and only if, the transaction commits.
+            await using var command = Command(connection, """
+                WITH fresh AS (
+                    INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING RETURNING 1
+                ), player AS (
+                    SELECT 1 FROM accounts WHERE name = $2
+                ), raised AS (
+                    INSERT INTO scores (name, player_id, score, reached)
+                    SELECT $2, $3, $4, nextval('score_reached') WHERE EXISTS (SELECT 1 FROM fresh) AND EXISTS (SELECT 1 FROM player)
+                    ON CONFLICT (name) DO UPDATE
+                        SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                        WHERE excluded.score > scores.score
+                    RETURNING 1
+                )
+                SELECT EXISTS (SELECT 1 FROM fresh), EXISTS (SELECT 1 FROM player), EXISTS (SELECT 1 FROM raised),
+                    CASE WHEN EXISTS (SELECT 1 FROM raised) THEN pg_notify($5, $6) END;
+                """, hash, name, playerId, score, Channel, self + " " + score.ToString(CultureInfo.InvariantCulture));
+            var (fresh, registered, raised) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
+            return !fresh ? WriteOutcome.HashAlreadyUsed
+                : !registered ? WriteOutcome.UnknownPlayer
+                : raised ? WriteOutcome.Stored
+                : WriteOutcome.KeptBest;
         });
 
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, null, cancellationToken, async connection =>
+        WriteAsync(null, cancellationToken, async connection =>
         {
-            var added = await ExecuteAsync(connection, "INSERT INTO accounts (name, digest) VALUES ($1, $2) ON CONFLICT (name) DO NOTHING;",
-                cancellationToken, name, digest).ConfigureAwait(false);
-            return added == 0 ? WriteOutcome.NameTaken : WriteOutcome.Stored;
+            await using var command = Command(connection, """
+                WITH fresh AS (
+                    INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING RETURNING 1
+                ), added AS (
+                    INSERT INTO accounts (name, digest) SELECT $2, $3 WHERE EXISTS (SELECT 1 FROM fresh)
+                    ON CONFLICT (name) DO NOTHING RETURNING 1
+                )
+                SELECT EXISTS (SELECT 1 FROM fresh), EXISTS (SELECT 1 FROM added), false;
+                """, hash, name, digest);
+            var (fresh, added, _) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
+            return !fresh ? WriteOutcome.HashAlreadyUsed : added ? WriteOutcome.Stored : WriteOutcome.NameTaken;
         });
+
+    private static async Task<(bool, bool, bool)> FlagsAsync(NpgsqlCommand command, CancellationToken cancellationToken)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+        return (reader.GetBoolean(0), reader.GetBoolean(1), reader.GetBoolean(2));
+    }
 
     public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => listenerUp
         ? top.ReadAsync(cancellationToken)
@@ -164,16 +188,17 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         }
     }
 
-    /// <summary>One signed write in a transaction of its own; its hash is recorded with it, or neither is.</summary>
-    private async Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<NpgsqlConnection, Task<WriteOutcome>> change)
+    /// <summary>
+    /// One signed write in a transaction of its own; <paramref name="change"/> records the hash with it,
+    /// and anything but a stored change or a kept best is rolled back, hash and all.
+    /// </summary>
+    private async Task<WriteOutcome> WriteAsync(int? score, CancellationToken cancellationToken, Func<NpgsqlConnection, Task<WriteOutcome>> change)
     {
         await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
         var outcome = await Guard(() => OnConnectionAsync(async (connection, commitStarted) =>
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-            var fresh = await ExecuteAsync(connection, "INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING;",
-                cancellationToken, hash).ConfigureAwait(false);
-            var outcome = fresh == 0 ? WriteOutcome.HashAlreadyUsed : await change(connection).ConfigureAwait(false);
+            var outcome = await change(connection).ConfigureAwait(false);
             // Only a commit that returned makes the write acknowledged; if it throws, the caller hears 503.
             if (outcome is WriteOutcome.Stored or WriteOutcome.KeptBest)
             {
