@@ -19,7 +19,7 @@ public partial class LevelGUI
     {
         DrawPopUp();
         DrawPlayButton();
-        Gui.Label(new Rect((float)(W - S) + S / -6.5f, S / 40, S, S / 5), distanceText.Of(Controll.Distance), Distance);
+        Gui.Label(CounterRect, distanceText.Of(Controll.Distance), Distance);
         DrawBestScore();
         GUILeaderboard();
         if (Settings && Gui.Button(new Rect(W / 3, 0, W, H), GUI_None)) CloseSettings();
@@ -29,6 +29,9 @@ public partial class LevelGUI
         GUIInfoWindow(l);
         GUIUser();
     }
+
+    /// <summary>The distance counter's place in the top-right corner.</summary>
+    private Rect CounterRect => new((float)(W - S) + S / -6.5f, S / 40, S, S / 5);
 
     private int W => Screen.Width;
     private int H => Screen.Height;

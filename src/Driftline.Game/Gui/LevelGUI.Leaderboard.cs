@@ -31,13 +31,30 @@ public partial class LevelGUI
 
     private void DrawNetworkError(float y0)
     {
-        float middle = y0 - H + H / 2;
         int k = (int)ReloadTime;
+        string message = retryText.Of(k);
+        float middle = y0 - H + H / 2 + ErrorViewDrop(message);
         Gui.Label(new Rect(W / 2 - S / 6, middle - S / 6, S / 3, S / 3), NetworkBig);
-        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), retryText.Of(k), NetworkErrorText);
+        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), message, NetworkErrorText);
         var ring = new Rect(W / 2 - S / 5, middle - S / 5, S / 2.5f, S / 2.5f);
         if (StatusBarRoundBack is not null) Gui.DrawImage(ring, StatusBarRoundBack);
         if (k >= 0 && k < StatusBarRound.Length) Gui.DrawImage(ring, StatusBarRound[k]);
+    }
+
+    /// <summary>
+    /// How far the error view moves down, as a whole, so that its message clears the distance counter
+    /// where the two would meet (a screen less wide than 16:9, a long distance), and no further than
+    /// the restart button leaves room for under the ring. Worked out where the view rests, so it
+    /// slides in as one piece.
+    /// </summary>
+    private float ErrorViewDrop(string message)
+    {
+        var text = Gui.TextBounds(message, new Rect(0, H / 2 - S / 2.5f, W, S / 4), NetworkErrorText);
+        var counter = Gui.TextBounds(distanceText.Of(Controll.Distance), CounterRect, Distance);
+        var overlap = text.Intersect(counter);
+        if (overlap.Width <= 0 || overlap.Height <= 0) return 0;
+        float room = H - S / 8 - S / 10 - (float)(H / 2 + S / 5);
+        return Math.Clamp(counter.YMax + S / 80 - text.Y, 0, Math.Max(0, room));
     }
 
     /// <summary>False when the held text is not a list: the error view takes over from the next pass.</summary>
@@ -50,9 +67,11 @@ public partial class LevelGUI
         }
         var list = Rows();
         int n = list.Count;
-        var content = new Rect(0, 0, S - S / 10, n * S / 15 + 2 * (S / 15) + S / 3);
-        scrollPosition = Gui.BeginScrollView(new Rect(W / 2 - S / 2 + S / 20, y0 - H, S - S / 10, H), scrollPosition, content);
-        for (int i = 0; i < n; i++) DrawRow(i, list[i]);
+        int x = W / 2 - S / 2 + S / 20, top = ListTop(x + S - S / 10);
+        // The area keeps the list's full scroll range: it ends where a list from the screen's top would.
+        var content = new Rect(0, 0, S - S / 10, n * S / 15 + 2 * (S / 15) + S / 3 - top);
+        scrollPosition = Gui.BeginScrollView(new Rect(x, y0 - H + top, S - S / 10, H - top), scrollPosition, content);
+        for (int i = 0; i < n; i++) DrawRow(i, list[i], i * S / 15);
         Gui.EndScrollView();
         return true;
     }
@@ -74,10 +93,22 @@ public partial class LevelGUI
         return rows;
     }
 
-    /// <summary>One row: background, the player's marker (by id and name, as all long names share one id), rank, name, score as sent.</summary>
-    private void DrawRow(int i, ScoreRow row)
+    /// <summary>
+    /// Where the list's visible area begins below the panel's top: under the distance counter, and
+    /// under the best score too where that stands over the list (a narrow screen), so no row is
+    /// drawn over either while the list scrolls. At 16:9 this is a few pixels below where the first
+    /// row would stand by the touch layout.
+    /// </summary>
+    private int ListTop(int listRight)
     {
-        int y = S / 5 + i * S / 15 + H / -200;
+        int top = S / 40 + S / 5;
+        if (W - S / 6 < listRight) top = Math.Max(top, (int)(S / 3.8f));
+        return top;
+    }
+
+    /// <summary>One row: background, the player's marker (by id and name, as all long names share one id), rank, name, score as sent.</summary>
+    private void DrawRow(int i, ScoreRow row, int y)
+    {
         Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
         if (row.IsPlayer(UserID, UserName))
         {

@@ -51,6 +51,8 @@ public partial class TutorialGUI
         "Tap on the Boost botton at\nthe lower side of the Screen\nto activate boost\nand become straight!",
     ];
 
+    private string distance = "0";
+
     private const string LastHint = "There are also some\nSpecial Objects you can hit\nand challenges you can make\nto gain extra points!";
 
     private void UpdateOverlay()
@@ -71,7 +73,8 @@ public partial class TutorialGUI
         if (leaving) return;
         int w = Screen.Width, h = Screen.Height, s = ShortSide;
         if (Gui.Button(new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2), Play)) ControllTutorial.movement = true;
-        Gui.Label(new Rect(w - s - s / 10, s / 40, s, s / 5), ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture), Distance);
+        distance = ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture);
+        Gui.Label(CounterRect(w, s), distance, Distance);
         DrawBar(w, h, s);
         DrawKnobAndBoost(w, h, s);
         DrawHint(InfoFactor1, Hints[0], w, h, s);
@@ -102,12 +105,27 @@ public partial class TutorialGUI
         Movement = true;
     }
 
+    private static Rect CounterRect(int w, int s) => new(w - s - s / 10, s / 40, s, s / 5);
+
     private void DrawHint(float factor, string text, int w, int h, int s)
     {
         if (!(factor > 0)) return;
         float f = s * factor;
         Gui.Label(new Rect(w / 2 - 2 * f, -1.5f * s - 2 * f, 4 * f, 4 * f), Background);
-        Gui.Label(new Rect(0, -2f * h * (1 - factor) + s / 5, w, s / 10), text, NotificationText);
+        Gui.Label(new Rect(0, -2f * h * (1 - factor) + HintTop(text, w, s), w, s / 10), text, NotificationText);
+    }
+
+    /// <summary>
+    /// Where a hint's text stands once it is in: S/5 from the top, or just under the distance counter
+    /// where the two would meet (a narrow or upright window).
+    /// </summary>
+    private float HintTop(string text, int w, int s)
+    {
+        var hint = Gui.TextBounds(text, new Rect(0, s / 5, w, s / 10), NotificationText);
+        var counter = Gui.TextBounds(distance, CounterRect(w, s), Distance);
+        var overlap = hint.Intersect(counter);
+        if (overlap.Width <= 0 || overlap.Height <= 0) return s / 5;
+        return s / 5 + counter.YMax + s / 80 - hint.Y;
     }
 
     private void DrawLastHint(int w, int h, int s)
@@ -116,29 +134,42 @@ public partial class TutorialGUI
         if (f4 <= 0) return;
         float f = s * f4;
         Gui.Label(new Rect(w / 2 - 4 * f, -1.5f * s - 4 * f, 8 * f, 8 * f), Background);
-        Gui.Label(new Rect(0, -2f * h * (1 - f4) + s / 5, w, s / 10), LastHint, NotificationText);
-        DrawPictures(w, h, s, f4);
+        float textTop = HintTop(LastHint, w, s);
+        Gui.Label(new Rect(0, -2f * h * (1 - f4) + textTop, w, s / 10), LastHint, NotificationText);
+        float textBottom = Gui.TextBounds(LastHint, new Rect(0, textTop, w, s / 10), NotificationText).YMax;
+        DrawPictures(w, h, s, f4, textBottom + s / 40);
         var next = new Rect(w / 2 - f4 * (s / 10), h - s / 5 - f4 * (s / 10), f4 * (s / 5), f4 * (s / 5));
         if (Gui.Button(next, Next)) Finish();
     }
 
-    private void DrawPictures(int w, int h, int s, float f4)
+    /// <summary>
+    /// The four pictures: a block about the centre line on an upright or square screen, one row on a
+    /// wide one. Where the row would run past the screen's sides (narrower than about 3:2) it shrinks
+    /// about the middle to fit; where either layout would reach up to the hint's text, it moves down
+    /// to stand <paramref name="clearBelow"/> or lower.
+    /// </summary>
+    private void DrawPictures(int w, int h, int s, float f4, float clearBelow)
     {
-        float g = f4 * (s / 4), d = f4 * (s / 8), mid = f4 * (h / 2);
+        float mid = f4 * (h / 2);
         if (h == LongSide)
         {
-            Picture(Ballons, w / 2 - s / 5 - d, mid - s / 5 - d, g);
-            Picture(Snowman, w / 2 + s / 5 - d, mid - s / 5 - d, g);
-            Picture(Cocos, w / 2 - s / 5 - d, mid + s / 5 - d, g);
-            Picture(Slalom, w / 2 + s / 5 - d, mid + s / 5 - d, g);
+            float drop = f4 * MathF.Max(0, clearBelow - (h / 2 - s / 5 - s / 8));
+            PictureAt(Ballons, w / 2 - s / 5, mid - s / 5 + drop, f4 * (s / 4));
+            PictureAt(Snowman, w / 2 + s / 5, mid - s / 5 + drop, f4 * (s / 4));
+            PictureAt(Cocos, w / 2 - s / 5, mid + s / 5 + drop, f4 * (s / 4));
+            PictureAt(Slalom, w / 2 + s / 5, mid + s / 5 + drop, f4 * (s / 4));
             return;
         }
-        float top = mid + s / 20 - d;
-        Picture(Ballons, w / 2 - s / 5 * 3 - d, top, g);
-        Picture(Snowman, w / 2 - s / 5 - d, top, g);
-        Picture(Cocos, w / 2 + s / 5 - d, top, g);
-        Picture(Slalom, w / 2 + s / 5 * 3 - d, top, g);
+        float k = MathF.Min(1, (w - 2 * (s / 40)) / (float)(6 * (s / 5) + s / 4));
+        float size = k * f4 * (s / 4);
+        float centre = mid + s / 20 + f4 * MathF.Max(0, clearBelow - (h / 2 + s / 20 - k * (s / 8)));
+        PictureAt(Ballons, w / 2 - k * (s / 5 * 3), centre, size);
+        PictureAt(Snowman, w / 2 - k * (s / 5), centre, size);
+        PictureAt(Cocos, w / 2 + k * (s / 5), centre, size);
+        PictureAt(Slalom, w / 2 + k * (s / 5 * 3), centre, size);
     }
 
-    private void Picture(GuiStyle style, float x, float y, float size) => Gui.Label(new Rect(x, y, size, size), style);
+    /// <summary>A square picture of a side about its centre.</summary>
+    private void PictureAt(GuiStyle style, float x, float y, float size) => Gui.Label(new Rect(x - size / 2, y - size / 2, size, size), style);
+
 }

@@ -33,6 +33,8 @@ internal sealed class GuiGame : IDisposable
 
     public void RunFrames(int n) => Game.RunFrames(n);
 
+    public void RunUntil(Func<bool> condition, int limit, string what) => Game.RunUntil(condition, limit, what);
+
     /// <summary>The end of a run as the car announces it: lost, the panel wanted, a download due.</summary>
     public void EndRun()
     {
