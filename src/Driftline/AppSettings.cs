@@ -21,6 +21,9 @@ public sealed class AppSettings
     public string MusicAuthorLink { get; private set; } = "";
     public string AdvertGameId { get; private set; } = "";
 
+    /// <summary>The music's volume in percent, 0 to 100, until the player picks one in the game.</summary>
+    public int MusicVolume { get; private set; } = 100;
+
     /// <summary>Files that were read, in order (for the log).</summary>
     public List<string> Sources { get; } = new();
 
@@ -53,6 +56,7 @@ public sealed class AppSettings
         MusicAuthorName = MusicAuthorName,
         MusicAuthorLink = MusicAuthorLink,
         AdvertGameId = AdvertGameId,
+        MusicVolume = MusicVolume,
     };
 
     private void ReadFile(string path, bool required)
@@ -80,8 +84,10 @@ public sealed class AppSettings
         {
             string key = reader.GetString()!;
             reader.Read();
-            if (reader.TokenType != JsonTokenType.String) throw new ArgumentException($"settings file \"{path}\": \"{key}\" must be a text");
-            Apply(path, key, reader.GetString() ?? "");
+            // A volume may be written as a number; every other value is a text.
+            if (key == "musicVolume" && reader.TokenType == JsonTokenType.Number) Apply(path, key, System.Text.Encoding.UTF8.GetString(reader.ValueSpan));
+            else if (reader.TokenType != JsonTokenType.String) throw new ArgumentException($"settings file \"{path}\": \"{key}\" must be a text");
+            else Apply(path, key, reader.GetString() ?? "");
         }
         // Anything after the object (a second value, stray text) is as wrong as a broken object.
         if (reader.Read()) throw new ArgumentException($"settings file \"{path}\" must hold one JSON object");
@@ -99,8 +105,16 @@ public sealed class AppSettings
             case "musicAuthorName": MusicAuthorName = v; break;
             case "musicAuthorLink": MusicAuthorLink = v; break;
             case "advertGameId": AdvertGameId = v; break;
+            case "musicVolume": MusicVolume = ParseVolume(path, v); break;
             default: throw new ArgumentException($"settings file \"{path}\": unknown setting \"{key}\"");
         }
+    }
+
+    /// <summary>A whole number of percent from 0 to 100, in plain digits.</summary>
+    private static int ParseVolume(string path, string v)
+    {
+        if (v.Length is > 0 and <= 3 && v.All(char.IsAsciiDigit) && int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) is var n and <= 100) return n;
+        throw new ArgumentException($"settings file \"{path}\": \"musicVolume\" must be a whole number from 0 to 100, not \"{v}\"");
     }
 
     private static string? NullIfEmpty(string? v) => string.IsNullOrEmpty(v) ? null : v;

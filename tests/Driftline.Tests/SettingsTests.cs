@@ -25,6 +25,10 @@ public class SettingsTests
     [InlineData("""[ 1, 2 ]""")]
     [InlineData("""{ "server": { "url": "x" } }""")]
     [InlineData("""{ "server": ["x"] }""")]
+    [InlineData("""{ "musicVolume": 101 }""")]
+    [InlineData("""{ "musicVolume": "-5" }""")]
+    [InlineData("""{ "musicVolume": 2.5 }""")]
+    [InlineData("""{ "musicVolume": "loud" }""")]
     public void A_bad_settings_file_is_refused_with_its_name(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
@@ -50,6 +54,22 @@ public class SettingsTests
         {
             var e = Record.Exception(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null));
             Assert.True(e is System.Text.Json.JsonException or ArgumentException, $"got {e?.GetType().Name ?? "no exception"}");
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("""{ "musicVolume": 40 }""", 40)]
+    [InlineData("""{ "musicVolume": "0" }""", 0)]
+    [InlineData("""{ "gameAuthorName": "Ann" }""", 100)]
+    public void The_music_volume_is_a_number_or_a_text_of_percent_and_full_without_one(string json, int volume)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            var s = AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null);
+            Assert.Equal(volume, s.ToGameSettings("http://x/", "k").MusicVolume);
         }
         finally { File.Delete(file); }
     }
