@@ -70,8 +70,9 @@ public partial class mySwitch : Behaviour
         gui.Label(knob, (Status && HasDevice ? SSliderTexA : SSliderTex) ?? GuiStyle.None);
         if (!HasDevice && x >= 0 && SNoDevice is { } line)
         {
+            // In the switch's lower half, so on an upright screen it keeps below a long distance counter.
             line.FontSize = h / 2;
-            gui.Label(new Rect(x + w + h / 2, y, 4 * w, h), NoDeviceText, line);
+            gui.Label(new Rect(x + w + h / 2, y + h / 2, 4 * w, h / 2), NoDeviceText, line);
         }
         return false;
     }

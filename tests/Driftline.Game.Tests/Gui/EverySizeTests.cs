@@ -43,7 +43,7 @@ public class EverySizeTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_hud_reads_cleanly_before_and_during_a_run(int width, int height)
+    public void The_hud_and_the_settings_menu_read_cleanly_before_and_during_a_run(int width, int height)
     {
         using var g = new GuiGame(width: width, height: height);
         LevelGUI.highscore = 12000;
@@ -58,6 +58,9 @@ public class EverySizeTests
         LevelGUI.ShowBonus(50);
         g.RunFrames(2);
         faults.AddRange(DrawListCheck.Faults(g.World).Select(f => "with a combo: " + f));
+
+        g.OpenSettings();
+        faults.AddRange(DrawListCheck.Faults(g.World, menuFolded: false).Select(f => "with the menu open: " + f));
         Clean(faults);
     }
 
