@@ -68,6 +68,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         {
             // Escape belongs to the game (menus), not to raylib's quit shortcut.
             SetExitKey(KeyboardKey.Null);
+            window.Start(false);
             fonts = new FontCache(FontLocator.Fonts);
             scene = new SceneRenderer();
             gui = new GuiRenderer(fonts);
@@ -87,6 +88,37 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (!disposed && IsWindowHidden()) ClearWindowState(ConfigFlags.HiddenWindow);
     }
+
+    /// <summary>The desktop's monitors, each as a rectangle in desktop pixels.</summary>
+    public IReadOnlyList<Rect> Monitors
+    {
+        get
+        {
+            if (disposed) return [];
+            var list = new List<Rect>();
+            for (int i = 0; i < GetMonitorCount(); i++)
+            {
+                var at = GetMonitorPosition(i);
+                list.Add(new Rect(at.X, at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            }
+            return list;
+        }
+    }
+
+    /// <summary>
+    /// Gives the window a size and a place before it is shown; a fullscreen placement is applied by the
+    /// world's fullscreen wish in the first frame, so leaving fullscreen comes back to this size and place.
+    /// </summary>
+    public void Place(WindowPlacement placement)
+    {
+        if (disposed) return;
+        SetWindowSize(Math.Max(1, placement.Width), Math.Max(1, placement.Height));
+        SetWindowPosition(placement.X, placement.Y);
+        window.Start(placement.Fullscreen);
+    }
+
+    /// <summary>The window's windowed size and place and its fullscreen state, as last seen by a frame.</summary>
+    public WindowPlacement Placement => window.Placement;
 
     /// <summary>The sound device, once it has opened; null when there is none.</summary>
     private RaylibAudioOutput? Audio => audioOpening.GetAwaiter().GetResult();

@@ -4,12 +4,24 @@ namespace Driftline.Engine.Raylib;
 
 /// <summary>
 /// Keeps the window and the world in step once a frame: the window's size and focus go to the world,
-/// the world's fullscreen wish and target frame rate go to the window when they change.
+/// the world's fullscreen wish and target frame rate go to the window when they change; the window's
+/// windowed size and place are remembered for the next launch.
 /// </summary>
 internal sealed class WindowSync
 {
     private bool fullscreen;
     private int targetFrameRate = int.MinValue;
+    private WindowPlacement windowed;
+
+    /// <summary>The window's last size and position while it was neither fullscreen nor minimised, with the fullscreen state in force.</summary>
+    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+
+    /// <summary>Starts from the window's place as opened, and a fullscreen state the world will ask for.</summary>
+    public void Start(bool startFullscreen)
+    {
+        Remember();
+        windowed = windowed with { Fullscreen = startFullscreen };
+    }
 
     /// <summary>Applies the changes; returns false while the window is unfocused or minimised.</summary>
     public bool Apply(World world)
@@ -19,6 +31,7 @@ internal sealed class WindowSync
         {
             int w = GetScreenWidth(), h = GetScreenHeight();
             if (w != world.Screen.Width || h != world.Screen.Height) world.Screen.Resize(w, h);
+            if (!fullscreen) Remember();
         }
         if (world.Screen.Fullscreen != fullscreen)
         {
@@ -33,5 +46,11 @@ internal sealed class WindowSync
             SetTargetFPS(fps > 0 ? fps : 0);
         }
         return IsWindowFocused() && !minimised;
+    }
+
+    private void Remember()
+    {
+        var at = GetWindowPosition();
+        windowed = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), false);
     }
 }
