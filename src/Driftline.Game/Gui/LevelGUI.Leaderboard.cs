@@ -15,6 +15,9 @@ public partial class LevelGUI
     // The count-down runs from the reload interval (10.9 s) to 0.
     private readonly NumberText retryText = new("No network connection!\nRetry in ", "s", cached: 12);
     private string? parsedScores;
+    // The error view's last drop and what it was worked out from.
+    private (string?, string?, int, int, int, int) dropKey;
+    private float drop;
     private readonly List<ScoreRow> rows = new();
 
     /// <summary>
@@ -49,12 +52,17 @@ public partial class LevelGUI
     /// </summary>
     private float ErrorViewDrop(string message)
     {
+        // The view is drawn in every frame while offline, during runs too: measure only when a text or the screen changed.
+        string distance = distanceText.Of(Controll.Distance);
+        var key = (message, distance, W, H, NetworkErrorText.FontSize, Distance.FontSize);
+        if (key == dropKey) return drop;
+        dropKey = key;
         var text = Gui.TextBounds(message, new Rect(0, H / 2 - S / 2.5f, W, S / 4), NetworkErrorText);
-        var counter = Gui.TextBounds(distanceText.Of(Controll.Distance), CounterRect, Distance);
+        var counter = Gui.TextBounds(distance, CounterRect, Distance);
         var overlap = text.Intersect(counter);
-        if (overlap.Width <= 0 || overlap.Height <= 0) return 0;
         float room = H - S / 8 - S / 10 - (float)(H / 2 + S / 5);
-        return Math.Clamp(counter.YMax + S / 80 - text.Y, 0, Math.Max(0, room));
+        drop = overlap.Width <= 0 || overlap.Height <= 0 ? 0 : Math.Clamp(counter.YMax + S / 80 - text.Y, 0, Math.Max(0, room));
+        return drop;
     }
 
     /// <summary>False when the held text is not a list: the error view takes over from the next pass.</summary>
