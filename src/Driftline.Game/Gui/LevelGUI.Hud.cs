@@ -42,7 +42,19 @@ public partial class LevelGUI
         if (!BonusShow || Controll.lost) return;
         int b = BonusxPos;
         Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), bonusText.Of(SBonus), DistanceAdd);
-        if (Combo) Gui.Label(new Rect(W - S - S / 20, b + S / 40 + S / 6, S, S / 5), "Combo", GUICombo);
+        if (Combo) Gui.Label(new Rect(W - S - S / 20, ComboTop(b + S / 40 + S / 6), S, S / 5), "Combo", GUICombo);
+    }
+
+    /// <summary>
+    /// Where "Combo" stands: under the points, or higher, just clear of the steering bar, where the
+    /// two would meet (a screen about as wide as it is high).
+    /// </summary>
+    private float ComboTop(float top)
+    {
+        var text = Gui.TextBounds("Combo", new Rect(W - S - S / 20, top, S, S / 5), GUICombo);
+        float barTop = iL + H - (float)(S / 5), barRight = (S - S / 5) / 2 + W / 2 + S / 40;
+        if (text.X >= barRight || text.YMax + S / 80 <= barTop) return top;
+        return top - (text.YMax + S / 80 - barTop);
     }
 
     /// <summary>Nothing else starts a run; while the account window is in, the button stands above the screen.</summary>

@@ -40,7 +40,7 @@ public partial class LevelGUI
         infoButton(S / 10 + 2 * S / 10, ItemX(SF2), h, w, "info", MenuTextColour, 20);
         logoutButton(S / 10 + 3 * S / 10, ItemX(SF3), h, w, "logout", MenuTextColour, 25);
         // Longer than the other items, the slider waits its own length further left.
-        DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * (3 * w)), h, w);
+        DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * (3 * w + h / 2)), h, w);
         GraphicSettingsButton(S / 10 + 5 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
     }
 

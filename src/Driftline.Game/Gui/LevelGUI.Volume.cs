@@ -29,16 +29,17 @@ public partial class LevelGUI
     /// <summary>The slider, unfolding with the third factor; <paramref name="w"/> and <paramref name="h"/> are the menu items' sizes.</summary>
     private void DrawVolumeSlider(int y, int x, int h, int w)
     {
-        int length = 3 * w;
+        int length = 3 * w + h / 2;
         Gui.Label(new Rect(x, y, h, h), ButtonLeft);
         Gui.Label(new Rect(x + length, y, h, h), ButtonRight);
         Gui.Label(new Rect(x + h, y, length - h, h), ButtonMiddle);
         VolumeText.FontSize = S / 30;
         VolumeText.TextColour = MenuTextColour.ToColour();
         int volume = Math.Max(0, mySwitch.Volume);
-        Gui.Label(new Rect(x + h / 2, y, w, h), volumeText.Of(volume), VolumeText);
+        // The text's slot holds "music 100" at this size; the track starts a little after it.
+        Gui.Label(new Rect(x + h / 2, y, w + h / 2, h), volumeText.Of(volume), VolumeText);
 
-        float start = x + h / 2 + w, end = x + length + h / 2;
+        float start = x + h + w + h / 4, end = x + length + h / 2;
         float at = start + volume / 100f * (end - start);
         Gui.Label(new Rect(start, y + h / 2 - h / 12, end - start, h / 6), VolumeTrack);
         Gui.Label(new Rect(start, y + h / 2 - h / 12, at - start, h / 6), VolumeFill);

@@ -137,32 +137,40 @@ public partial class TutorialGUI
         float textTop = HintTop(LastHint, w, s);
         Gui.Label(new Rect(0, -2f * h * (1 - f4) + textTop, w, s / 10), LastHint, NotificationText);
         float textBottom = Gui.TextBounds(LastHint, new Rect(0, textTop, w, s / 10), NotificationText).YMax;
-        DrawPictures(w, h, s, f4, textBottom + s / 40);
+        DrawPictures(w, h, s, f4, textBottom + s / 100);
         var next = new Rect(w / 2 - f4 * (s / 10), h - s / 5 - f4 * (s / 10), f4 * (s / 5), f4 * (s / 5));
         if (Gui.Button(next, Next)) Finish();
     }
 
     /// <summary>
     /// The four pictures: a block about the centre line on an upright or square screen, one row on a
-    /// wide one. Where the row would run past the screen's sides (narrower than about 3:2) it shrinks
-    /// about the middle to fit; where either layout would reach up to the hint's text, it moves down
-    /// to stand <paramref name="clearBelow"/> or lower.
+    /// wide one, both as the touch layout has them where they fit. Between the hint's text
+    /// (<paramref name="clearBelow"/>) and the next button, and within the screen's sides, a layout
+    /// that does not fit shrinks about its middle and moves down or up just enough; an upright screen
+    /// too short for the block (near square) takes the row when the row then comes out larger.
     /// </summary>
     private void DrawPictures(int w, int h, int s, float f4, float clearBelow)
     {
-        float mid = f4 * (h / 2);
-        if (h == LongSide)
+        float clearAbove = h - s / 5 - s / 10 - s / 100;
+        float room = clearAbove - clearBelow;
+        float blockHeight = 2 * (s / 5) + s / 4, rowWidth = 6 * (s / 5) + s / 4;
+        float blockScale = MathF.Min(1, room / blockHeight);
+        float rowScale = MathF.Min(1, MathF.Min((w - 2 * (s / 40)) / rowWidth, room / (s / 4)));
+        bool block = h == LongSide && (blockScale >= 1 || blockScale >= rowScale);
+        float k = block ? blockScale : rowScale;
+        float half = k * (block ? blockHeight : s / 4) / 2;
+        float rest = block ? h / 2 : h / 2 + s / 20;
+        rest = MathF.Min(MathF.Max(rest, clearBelow + half), clearAbove - half);
+        float centre = f4 * (h / 2) + rest - h / 2, size = k * f4 * (s / 4);
+        if (block)
         {
-            float drop = f4 * MathF.Max(0, clearBelow - (h / 2 - s / 5 - s / 8));
-            PictureAt(Ballons, w / 2 - s / 5, mid - s / 5 + drop, f4 * (s / 4));
-            PictureAt(Snowman, w / 2 + s / 5, mid - s / 5 + drop, f4 * (s / 4));
-            PictureAt(Cocos, w / 2 - s / 5, mid + s / 5 + drop, f4 * (s / 4));
-            PictureAt(Slalom, w / 2 + s / 5, mid + s / 5 + drop, f4 * (s / 4));
+            float dx = k * (s / 5), dy = k * (s / 5);
+            PictureAt(Ballons, w / 2 - dx, centre - dy, size);
+            PictureAt(Snowman, w / 2 + dx, centre - dy, size);
+            PictureAt(Cocos, w / 2 - dx, centre + dy, size);
+            PictureAt(Slalom, w / 2 + dx, centre + dy, size);
             return;
         }
-        float k = MathF.Min(1, (w - 2 * (s / 40)) / (float)(6 * (s / 5) + s / 4));
-        float size = k * f4 * (s / 4);
-        float centre = mid + s / 20 + f4 * MathF.Max(0, clearBelow - (h / 2 + s / 20 - k * (s / 8)));
         PictureAt(Ballons, w / 2 - k * (s / 5 * 3), centre, size);
         PictureAt(Snowman, w / 2 - k * (s / 5), centre, size);
         PictureAt(Cocos, w / 2 + k * (s / 5), centre, size);

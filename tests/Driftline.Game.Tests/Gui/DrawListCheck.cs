@@ -3,8 +3,8 @@ using Driftline.Engine;
 namespace Driftline.Game.Tests;
 
 /// <summary>
-/// Reads a GUI pass as a player sees it: where its texts overlap one another and where its pictures
-/// run past the screen's edge. Texts are measured as the engine measures them; a text under the
+/// Reads a GUI pass as a player sees it: where its texts overlap one another or lie under a picture
+/// drawn after them, and where its pictures run past the screen's edge. Texts are measured as the engine measures them; a text under the
 /// account window's backdrop is hidden and does not count. Pictures meant to be larger than the
 /// screen (backdrops, the restart circle) and pieces of a folded menu parked off the edge are exempt.
 /// </summary>
@@ -14,6 +14,9 @@ internal static class DrawListCheck
     private const float Slack = 0.5f;
 
     private static readonly HashSet<string> LargerThanTheScreen = ["Background", "GUIUserBack", "Restart_Animation_GUI", "GUI_None"];
+
+    /// <summary>Pictures drawn over texts on purpose: backdrops, and the restart button that the list scrolls under.</summary>
+    private static readonly HashSet<string> MayCover = [.. LargerThanTheScreen, "Restart_GUI"];
 
     /// <summary>The settings menu's items: they wait beyond the left edge while the menu is folded.</summary>
     private static readonly HashSet<string> FoldedMenu =
@@ -38,6 +41,18 @@ internal static class DrawListCheck
             if (IsPicture(d) && d.Clip == screen && !Exempt(d.Style.Name, menuFolded) && !Inside(Gui.ScreenBounds(d), screen))
                 faults.Add($"picture {Name(d)} at {Gui.ScreenBounds(d)} runs past the screen");
         }
+        foreach (var (text, box) in texts)
+        {
+            int at = IndexOf(pass, text);
+            for (int j = at + 1; j < pass.Count; j++)
+            {
+                var d = pass[j];
+                if (!IsPicture(d) || MayCover.Contains(d.Style.Name)) continue;
+                var o = box.Intersect(Gui.ScreenBounds(d).Intersect(d.Clip));
+                if (o.Width > Slack && o.Height > Slack)
+                    faults.Add($"text \"{Flat(text.Text)}\" ({text.Style.Name}) at {box} is covered by picture {Name(d)} at {Gui.ScreenBounds(d)}");
+            }
+        }
         for (int a = 0; a < texts.Count; a++)
             for (int b = a + 1; b < texts.Count; b++)
             {
@@ -46,6 +61,12 @@ internal static class DrawListCheck
                     faults.Add($"text \"{Flat(texts[a].Draw.Text)}\" ({texts[a].Draw.Style.Name}) at {texts[a].Box} overlaps \"{Flat(texts[b].Draw.Text)}\" ({texts[b].Draw.Style.Name}) at {texts[b].Box}");
             }
         return faults;
+    }
+
+    private static int IndexOf(IReadOnlyList<GuiDraw> pass, GuiDraw d)
+    {
+        for (int i = 0; i < pass.Count; i++) if (pass[i] == d) return i;
+        return -1;
     }
 
     private static bool IsPicture(GuiDraw d) => d.Image is not null || d.Style.Background is not null;

@@ -6,7 +6,12 @@ namespace Driftline.Game.Tests;
 /// </summary>
 public class EverySizeTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 720, 1280 }, { 2560, 1080 }, { 3840, 2160 } };
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 800, 600 }, { 1280, 720 }, { 720, 1280 }, { 2560, 1080 }, { 3840, 2160 },
+        // and between them: square, 4:3, a tall phone-like window, 21:9 at its largest
+        { 1000, 1000 }, { 1024, 768 }, { 1080, 1920 }, { 3440, 1440 },
+    };
 
     /// <summary>A long name of the most characters a name may have, in the player's row.</summary>
     private const string LongName = "Maximilian_Wolfgang_";
