@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The same screens at several window sizes, in a real window under Xvfb: the tutorial's four hints,
-# the HUD during a run, the game-over list with the player's row, the network error view and the
+# the HUD during a run, the settings menu, the game-over list with the player's row, the network error view and the
 # account window with an alert, at 800x600, 1280x720, 720x1280 and 2560x1080, saved as
 # docs/screenshots/sizes/WxH-NAME.png. Every place clicked is worked out from the window's size by
 # the layout's own rules (S is the short side).
@@ -92,6 +92,10 @@ for size in "${sizes[@]}"; do
   player_dir "$tag/hud" Ana
   echo "60 click $((w / 2)) $play_y" > "$tag/hud.txt"
   shoot hud "$size" 140 3 "$tag/hud" "$tag/hud.txt" "${offline[@]}"
+
+  # The settings menu unfolded, with the sound switch (no sound device under Xvfb) and the volume slider.
+  echo "60 click $((s / 10 + s / 30)) $((s / 10 + s / 30))" > "$tag/menu.txt"
+  shoot settings-open "$size" 100 3 "$tag/hud" "$tag/menu.txt" "${offline[@]}"
 
   # A run that ends soon: a tap after the start drifts the car off the first straight.
   { echo "60 click $((w / 2)) $play_y"; echo "100 click $((w * 7 / 10)) $((h * 7 / 12))"; } > "$tag/crash.txt"

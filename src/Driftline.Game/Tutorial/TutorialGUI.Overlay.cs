@@ -110,9 +110,10 @@ public partial class TutorialGUI
     private void DrawHint(float factor, string text, int w, int h, int s)
     {
         if (!(factor > 0)) return;
-        float f = s * factor;
-        Gui.Label(new Rect(w / 2 - 2 * f, -1.5f * s - 2 * f, 4 * f, 4 * f), Background);
-        Gui.Label(new Rect(0, -2f * h * (1 - factor) + HintTop(text, w, s), w, s / 10), text, NotificationText);
+        float f = s * factor, top = HintTop(text, w, s);
+        // A text moved down takes the backdrop's lower edge down with it, so it still stands on the backdrop.
+        Gui.Label(new Rect(w / 2 - 2 * f, -1.5f * s - 2 * f + factor * (top - s / 5), 4 * f, 4 * f), Background);
+        Gui.Label(new Rect(0, -2f * h * (1 - factor) + top, w, s / 10), text, NotificationText);
     }
 
     /// <summary>
