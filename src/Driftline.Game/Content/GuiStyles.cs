@@ -26,7 +26,8 @@ public static class GuiStyles
         s.Slider.Background = img.SwitchKnob;
         s.SliderTex.Background = img.SpeakerOff;
         s.SliderTexA.Background = img.SpeakerOn;
-        Text(s.NoDevice, TextAnchor.MiddleLeft, GuiPalette.InkSoft, bold: false);
+        s.NoDevice.Background = img.Row;
+        Text(s.NoDevice, TextAnchor.MiddleCenter, GuiPalette.InkSoft, bold: true);
     }
 
     private static void ApplyHud(LevelGUI gui, GuiImages img)

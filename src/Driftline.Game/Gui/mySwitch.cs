@@ -70,9 +70,11 @@ public partial class mySwitch : Behaviour
         gui.Label(knob, (Status && HasDevice ? SSliderTexA : SSliderTex) ?? GuiStyle.None);
         if (!HasDevice && x >= 0 && SNoDevice is { } line)
         {
-            // In the switch's lower half, so on an upright screen it keeps below a long distance counter.
-            line.FontSize = h / 2;
-            gui.Label(new Rect(x + w + h / 2, y + h / 2, 4 * w, h / 2), NoDeviceText, line);
+            // On a plate of its own in the switch's lower half: it reads over any road, and on an
+            // upright screen it keeps below a long distance counter.
+            line.FontSize = h / 2 - h / 10;
+            float width = gui.MeasureText(NoDeviceText, line.FontSize, line.Bold) + h / 2;
+            gui.Label(new Rect(x + w + h / 4, y + h / 2, width, h / 2), NoDeviceText, line);
         }
         return false;
     }
