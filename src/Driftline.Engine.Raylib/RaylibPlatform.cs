@@ -68,7 +68,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         {
             // Escape belongs to the game (menus), not to raylib's quit shortcut.
             SetExitKey(KeyboardKey.Null);
-            window.Start(false);
+            window.Start();
             fonts = new FontCache(FontLocator.Fonts);
             scene = new SceneRenderer();
             gui = new GuiRenderer(fonts);
@@ -114,7 +114,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (disposed) return;
         SetWindowSize(Math.Max(1, placement.Width), Math.Max(1, placement.Height));
         SetWindowPosition(placement.X, placement.Y);
-        window.Start(placement.Fullscreen);
+        window.Start();
     }
 
     /// <summary>The window's windowed size and place and its fullscreen state, as last seen by a frame.</summary>

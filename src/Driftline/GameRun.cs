@@ -71,7 +71,8 @@ public static class GameRun
             (width, height) = (p.Width, p.Height);
             run.World.Screen.Fullscreen = p.Fullscreen;
         }
-        var memory = Remembers(cl, replay) && platform is RaylibPlatform window ? new WindowMemory(run.DataDir, window, run.Log) : null;
+        var memory = Remembers(cl, replay) && platform is RaylibPlatform window
+            ? new WindowMemory(run.DataDir, window, run.Log, WindowPlacementFile.Load(run.DataDir)) : null;
         try
         {
             using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, output, memory);

@@ -6,14 +6,15 @@ namespace Driftline;
 /// <summary>
 /// Keeps the window file up to date: once the window's size, place or fullscreen state has changed
 /// and then stood still for a moment (a drag of its edge changes it every frame), and at the end of
-/// the run.
+/// the run. What the file held is the starting point, so a file that was refused (off every monitor,
+/// too large) is replaced by where the window really opened as soon as it has settled.
 /// </summary>
-public sealed class WindowMemory(string dataDir, RaylibPlatform platform, GameLog log)
+public sealed class WindowMemory(string dataDir, RaylibPlatform platform, GameLog log, WindowPlacement? inFile)
 {
     /// <summary>Frames a changed placement must stand still before it is written.</summary>
     public const int SettleFrames = 30;
 
-    private WindowPlacement saved = platform.Placement;
+    private WindowPlacement saved = inFile ?? default;
     private WindowPlacement seen = platform.Placement;
     private int still;
 

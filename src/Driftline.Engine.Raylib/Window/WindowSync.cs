@@ -16,12 +16,8 @@ internal sealed class WindowSync
     /// <summary>The window's last size and position while it was neither fullscreen nor minimised, with the fullscreen state in force.</summary>
     public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
 
-    /// <summary>Starts from the window's place as opened, and a fullscreen state the world will ask for.</summary>
-    public void Start(bool startFullscreen)
-    {
-        Remember();
-        windowed = windowed with { Fullscreen = startFullscreen };
-    }
+    /// <summary>Starts from the window's size and place as they are now (opened, or placed before it is shown).</summary>
+    public void Start() => Remember();
 
     /// <summary>Applies the changes; returns false while the window is unfocused or minimised.</summary>
     public bool Apply(World world)
