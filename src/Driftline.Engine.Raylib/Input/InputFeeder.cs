@@ -7,6 +7,8 @@ namespace Driftline.Engine.Raylib;
 /// Feeds raylib's input of the last frame into the engine's raw events: pointer, left button edges,
 /// named keys, typed text and the wheel. Key presses come from raylib's queue of pressed keys, so a
 /// key tapped and released between two frames is still seen; releases come from the held state.
+/// The paste chord is followed by the clipboard's text as a text event, so the world never reads the
+/// clipboard itself and a recorded run holds what was pasted.
 /// Raylib offers no such queue for mouse buttons: a click pressed and released within one frame's
 /// event poll (shorter than a frame, as scripted clicks are) is not seen. Real clicks last longer.
 /// </summary>
@@ -38,11 +40,11 @@ internal sealed class InputFeeder
         int key;
         while ((key = GetKeyPressed()) != 0)
         {
-            if (KeyNames.Of((KeyboardKey)key) is string name && held.Add(name)) input.FeedKeyDown(name);
+            if (KeyNames.Of((KeyboardKey)key) is string name && held.Add(name)) Press(input, name);
         }
         // Held keys repeat for editing text (a held backspace keeps deleting).
         foreach (var k in repeating)
-            if (IsKeyPressedRepeat(k) && KeyNames.Of(k) is string name) input.FeedKeyDown(name);
+            if (IsKeyPressedRepeat(k) && KeyNames.Of(k) is string name) Press(input, name);
         released.Clear();
         foreach (string name in held)
         {
@@ -55,6 +57,14 @@ internal sealed class InputFeeder
             held.Remove(name);
             input.FeedKeyUp(name);
         }
+    }
+
+    /// <summary>A key went down; after the paste chord the clipboard follows as typed text.</summary>
+    internal static void Press(InputState input, string name)
+    {
+        bool paste = new Keystroke(name, input.HeldModifiers, "").IsPaste;
+        input.FeedKeyDown(name);
+        if (paste) input.FeedPaste();
     }
 
     private static void FeedText(InputState input)

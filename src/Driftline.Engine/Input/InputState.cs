@@ -22,6 +22,8 @@ public sealed class InputState
     private float touchAge;
     private float wheelNext;
     private string textNext = "";
+    private List<Keystroke> strokes = new(8);
+    private List<Keystroke> strokesNext = new(8);
 
     /// <summary>The pointer in GUI pixels: origin top left, y downwards.</summary>
     public Vector2 PointerPosition => pointer;
@@ -45,14 +47,25 @@ public sealed class InputState
     /// <summary>Text typed this frame (paste included).</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>This frame's key presses and typed texts in the order they came, for editing text.</summary>
+    public IReadOnlyList<Keystroke> Keystrokes => strokes;
+
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers HeldModifiers =>
+        (held.Contains("shift") ? KeyModifiers.Shift : 0) | (held.Contains("ctrl") ? KeyModifiers.Ctrl : 0)
+        | (held.Contains("alt") ? KeyModifiers.Alt : 0) | (held.Contains("super") ? KeyModifiers.Super : 0);
+
     /// <summary>Sees every raw event fed in, in order (the run recorder).</summary>
     public IInputRecorder? Recorder { get; set; }
 
     /// <summary>While true, raw events are dropped: a replay feeds its own and nothing else may.</summary>
     public bool Muted { get; set; }
 
-    /// <summary>Reads the clipboard, when the backend offers one.</summary>
+    /// <summary>Reads the clipboard, when the backend offers one; only <see cref="FeedPaste"/> reads it.</summary>
     public Func<string?>? ClipboardReader { get; set; }
+
+    /// <summary>Writes the clipboard (a text field's copy and cut), when the backend offers one.</summary>
+    public Action<string>? ClipboardWriter { get; set; }
 
     /// <summary>True in the frame in which the named key went down ("space", "enter", "escape", "tab", "f3", ...).</summary>
     public bool GetKeyDown(string name) => pressed.Contains(name);
@@ -81,6 +94,7 @@ public sealed class InputState
     {
         if (Muted) return;
         Recorder?.Key(name, true);
+        strokesNext.Add(new Keystroke(name, HeldModifiers, ""));
         pressedNext.Add(name);
         held.Add(name);
     }
@@ -98,7 +112,19 @@ public sealed class InputState
     {
         if (Muted || text.Length == 0) return;
         Recorder?.Text(text);
+        strokesNext.Add(new Keystroke("", HeldModifiers, text));
         textNext += text;
+    }
+
+    /// <summary>
+    /// Raw event: the paste chord, which the keyboard's feeder reports after its key. The clipboard is
+    /// read here, outside the world, and goes in as typed text, so a recording holds what was pasted and
+    /// a replay needs no clipboard. Nothing is read while muted: a replay brings its own text.
+    /// </summary>
+    public void FeedPaste()
+    {
+        if (Muted) return;
+        FeedText(ClipboardReader?.Invoke() ?? "");
     }
 
     /// <summary>Raw event: the wheel turned.</summary>
@@ -117,6 +143,8 @@ public sealed class InputState
         pressedNext.Clear();
         Text = textNext;
         textNext = "";
+        (strokes, strokesNext) = (strokesNext, strokes);
+        strokesNext.Clear();
         Wheel = wheelNext;
         wheelNext = 0;
 
