@@ -2,8 +2,9 @@ using Driftline.Engine;
 
 namespace Driftline.Game;
 
-// The leaderboard view of the game-over panel: the ranked list with the player's row marked, or the
-// network error view with its count-down; then the restart circle and button.
+// The leaderboard view of the game-over panel: the ranked list with the player's row marked and a
+// line for a best still waiting to be sent, or the network error view with its count-down and the
+// choice to play offline (or, once chosen, what waits to be sent); then the restart circle and button.
 public partial class LevelGUI
 {
     private static readonly Colour Gold = Colour.FromBytes(255, 215, 0);
@@ -14,10 +15,12 @@ public partial class LevelGUI
     private readonly List<string> rankTexts = new();
     // The count-down runs from the reload interval (10.9 s) to 0.
     private readonly NumberText retryText = new("No network connection!\nRetry in ", "s", cached: 12);
+    private readonly NumberText offlineWaitingText = new("Playing offline\nBest ", " waits to be sent");
+    private readonly NumberText waitingRowText = new("Best ", " waits to be sent");
     private string? parsedScores;
-    // The error view's last drop and what it was worked out from.
-    private (string?, string?, int, int, int, int) dropKey;
-    private float drop;
+    // The error view's last layout and what it was worked out from.
+    private (string?, string?, int, int, int, int, bool) errorViewKey;
+    private (float, float, float) errorView;
     private readonly List<ScoreRow> rows = new();
 
     /// <summary>
@@ -35,51 +38,75 @@ public partial class LevelGUI
     private void DrawNetworkError(float y0)
     {
         int k = (int)ReloadTime;
-        string message = retryText.Of(k);
-        float middle = y0 - H + H / 2 + ErrorViewDrop(message);
-        Gui.Label(new Rect(W / 2 - S / 6, middle - S / 6, S / 3, S / 3), NetworkBig);
-        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), message, NetworkErrorText);
-        var ring = new Rect(W / 2 - S / 5, middle - S / 5, S / 2.5f, S / 2.5f);
+        string message = NetworkErrorMessage(k);
+        var (textDrop, ringMiddle, ringScale) = ErrorViewLayout(message);
+        float top = y0 - H, middle = top + H / 2, ringAt = top + ringMiddle;
+        Gui.Label(Scaled(new Rect(W / 2 - S / 6, ringAt - S / 6, S / 3, S / 3), ringScale), NetworkBig);
+        Gui.Label(new Rect(0, middle + textDrop - S / 2.5f, W, S / 4), message, NetworkErrorText);
+        var ring = Scaled(new Rect(W / 2 - S / 5, ringAt - S / 5, S / 2.5f, S / 2.5f), ringScale);
         if (StatusBarRoundBack is not null) Gui.DrawImage(ring, StatusBarRoundBack);
         if (k >= 0 && k < StatusBarRound.Length) Gui.DrawImage(ring, StatusBarRound[k]);
+        // The button's place is worked out from the middle of a full-size ring; this one ends at ring.YMax.
+        DrawPlayOfflineInErrorView(ring.YMax - S / 5, y0);
     }
 
     /// <summary>
-    /// How far the error view moves down, as a whole, so that its message clears the distance counter
-    /// where the two would meet (a screen less wide than 16:9, a long distance), and no further than
-    /// the restart button leaves room for under the ring. Worked out where the view rests, so it
-    /// slides in as one piece.
+    /// The error view where it rests: how far its message moves down to clear the distance counter
+    /// where the two would meet (a screen less wide than 16:9, a long distance), and where the ring
+    /// (with its icon) then stands and how large it is. The ring moves down with the message while
+    /// there is room above the restart button (and the "Play offline" button, while it is offered),
+    /// and shrinks into what room is left. Worked out again only when a text or the screen changed:
+    /// the view is drawn in every frame while offline, during runs too.
     /// </summary>
-    private float ErrorViewDrop(string message)
+    private (float TextDrop, float RingMiddle, float RingScale) ErrorViewLayout(string message)
     {
-        // The view is drawn in every frame while offline, during runs too: measure only when a text or the screen changed.
         string distance = distanceText.Of(Controll.Distance);
-        var key = (message, distance, W, H, NetworkErrorText.FontSize, Distance.FontSize);
-        if (key == dropKey) return drop;
-        dropKey = key;
+        var key = (message, distance, W, H, NetworkErrorText.FontSize, Distance.FontSize, PlayingOffline);
+        if (key == errorViewKey) return errorView;
+        errorViewKey = key;
         var text = Gui.TextBounds(message, new Rect(0, H / 2 - S / 2.5f, W, S / 4), NetworkErrorText);
         var counter = Gui.TextBounds(distance, CounterRect, Distance);
         var overlap = text.Intersect(counter);
-        float room = H - S / 8 - S / 10 - (float)(H / 2 + S / 5);
-        drop = overlap.Width <= 0 || overlap.Height <= 0 ? 0 : Math.Clamp(counter.YMax + S / 80 - text.Y, 0, Math.Max(0, room));
-        return drop;
+        float drop = overlap.Width <= 0 || overlap.Height <= 0 ? 0 : MathF.Max(0, counter.YMax + S / 80 - text.Y);
+        float ringTop = H / 2 - S / 5 + drop, size = S / 2.5f;
+        float floor = H - S / 8 - S / 10 - (PlayingOffline ? 0 : S / 16 + S / 20);
+        if (drop > 0 && ringTop + size > floor) size = MathF.Max(S / 5, floor - ringTop);
+        errorView = (drop, ringTop + size / 2, size / (S / 2.5f));
+        return errorView;
     }
+
+    /// <summary>A rectangle shrunk about its centre; unchanged at scale 1.</summary>
+    private static Rect Scaled(Rect r, float scale) => scale == 1 ? r
+        : new Rect(r.X + r.Width * (1 - scale) / 2, r.Y + r.Height * (1 - scale) / 2, r.Width * scale, r.Height * scale);
+
+    /// <summary>The count-down to the next try, or, once the player chose to play offline, that (and what) waits to be sent.</summary>
+    private string NetworkErrorMessage(int k)
+    {
+        if (!PlayingOffline) return retryText.Of(k);
+        return WaitingScore() is int waiting ? offlineWaitingText.Of(waiting) : "Playing offline";
+    }
+
+    /// <summary>The logged-in player's best that the server has not taken yet, or null.</summary>
+    private static int? WaitingScore() => NoUsername ? null : Controll.Queue?.WaitingFor(UserName);
 
     /// <summary>False when the held text is not a list: the error view takes over from the next pass.</summary>
     private bool DrawList(float y0)
     {
-        if (!ScoreList.IsValid(Controll.Scores))
+        if (!ScoreList.IsReadable(Controll.Scores))
         {
             LoadingError = true;
             return false;
         }
         var list = Rows();
         int n = list.Count;
+        int? waiting = WaitingScore();
+        int lines = waiting is null ? n : n + 1;
         int x = W / 2 - S / 2 + S / 20, top = ListTop(x + S - S / 10);
         // The area keeps the list's full scroll range: it ends where a list from the screen's top would.
-        var content = new Rect(0, 0, S - S / 10, n * S / 15 + 2 * (S / 15) + S / 3 - top);
+        var content = new Rect(0, 0, S - S / 10, lines * S / 15 + 2 * (S / 15) + S / 3 - top);
         scrollPosition = Gui.BeginScrollView(new Rect(x, y0 - H + top, S - S / 10, H - top), scrollPosition, content);
         for (int i = 0; i < n; i++) DrawRow(i, list[i], i * S / 15);
+        if (waiting is int score) DrawWaitingRow(score, n * S / 15);
         Gui.EndScrollView();
         return true;
     }
@@ -128,6 +155,13 @@ public partial class LevelGUI
         Gui.Label(new Rect(0, y, S / 5, S / 15), RankText(i), Text_place_GUI);
         Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), row.Name, Text_GUI);
         Gui.Label(new Rect(-S / 10, y, S - S / 100, S / 15), row.ScoreText, Text_right_GUI);
+    }
+
+    /// <summary>A line under the rows, in a row's place and look, while the player's best waits to be sent: the list may not show it yet.</summary>
+    private void DrawWaitingRow(int score, int y)
+    {
+        Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
+        Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), waitingRowText.Of(score), Text_GUI);
     }
 
     private string RankText(int i)

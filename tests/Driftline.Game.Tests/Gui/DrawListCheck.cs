@@ -4,7 +4,8 @@ namespace Driftline.Game.Tests;
 
 /// <summary>
 /// Reads a GUI pass as a player sees it: where its texts overlap one another or lie under a picture
-/// drawn after them, and where its pictures run past the screen's edge. Texts are measured as the engine measures them; a text under the
+/// drawn after them, where two buttons would share a press, and where its pictures run past the
+/// screen's edge. Texts are measured as the engine measures them; a text under the
 /// account window's backdrop is hidden and does not count. Pictures meant to be larger than the
 /// screen (backdrops, the restart circle) and pieces of a folded menu parked off the edge are exempt.
 /// </summary>
@@ -53,6 +54,14 @@ internal static class DrawListCheck
                     faults.Add($"text \"{Flat(text.Text)}\" ({text.Style.Name}) at {box} is covered by picture {Name(d)} at {Gui.ScreenBounds(d)}");
             }
         }
+        var buttons = pass.Where(d => d.Kind == GuiDrawKind.Button && !LargerThanTheScreen.Contains(d.Style.Name)).ToList();
+        for (int a = 0; a < buttons.Count; a++)
+            for (int b = a + 1; b < buttons.Count; b++)
+            {
+                var o = Gui.ScreenBounds(buttons[a]).Intersect(buttons[a].Clip).Intersect(Gui.ScreenBounds(buttons[b]).Intersect(buttons[b].Clip));
+                if (o.Width > Slack && o.Height > Slack && !SameControl(buttons[a], buttons[b]))
+                    faults.Add($"button {Name(buttons[a])} at {buttons[a].Rect} overlaps button {Name(buttons[b])} at {buttons[b].Rect}");
+            }
         for (int a = 0; a < texts.Count; a++)
             for (int b = a + 1; b < texts.Count; b++)
             {
@@ -68,6 +77,9 @@ internal static class DrawListCheck
         for (int i = 0; i < pass.Count; i++) if (pass[i] == d) return i;
         return -1;
     }
+
+    /// <summary>The boost button lies on the knob by design, one control in two looks; nothing else may share a press.</summary>
+    private static bool SameControl(GuiDraw a, GuiDraw b) => a.Rect == b.Rect;
 
     private static bool IsPicture(GuiDraw d) => d.Image is not null || d.Style.Background is not null;
 

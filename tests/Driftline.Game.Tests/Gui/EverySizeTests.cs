@@ -76,6 +76,7 @@ public class EverySizeTests
         string rows = string.Concat(Enumerable.Range(0, 30).Select(i => $"{1000 + i}\tplayer{i}\t{99999 - i}\n"))
             + $"{PlayerId.Of(LongName)}\t{LongName}\t2050\n";
         using var g = new GuiGame(scores: rows, width: width, height: height, player: LongName);
+        PlayUntilTheButtonIsGone(g);
         g.EndRun();
         Controll.Distance = 2050;
         g.RunFrames(240);
@@ -91,14 +92,19 @@ public class EverySizeTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_network_error_view_reads_cleanly(int width, int height)
+    public void The_network_error_view_reads_cleanly_with_and_without_the_offer_to_play_offline(int width, int height)
     {
         using var g = new GuiGame(web: new FakeWeb().Fail("http", "offline"), width: width, height: height);
+        PlayUntilTheButtonIsGone(g);
         g.EndRun();
         Controll.Distance = 20500;
         g.RunFrames(240);
         Assert.True(LevelGUI.LoadingError);
-        Clean(DrawListCheck.Faults(g.World));
+        var faults = DrawListCheck.Faults(g.World).Select(f => "offering to play offline: " + f).ToList();
+        LevelGUI.PlayingOffline = true;
+        g.RunFrames(2);
+        faults.AddRange(DrawListCheck.Faults(g.World).Select(f => "playing offline: " + f));
+        Clean(faults);
     }
 
     [Theory]
@@ -115,6 +121,13 @@ public class EverySizeTests
         g.RunFrames(1);
         faults.AddRange(DrawListCheck.Faults(g.World).Select(f => "name taken: " + f));
         Clean(faults);
+    }
+
+    /// <summary>A run under way, as before every game-over: the play button has slid off the screen.</summary>
+    private static void PlayUntilTheButtonIsGone(GuiGame g)
+    {
+        g.Game.ClickOn("Play");
+        g.RunUntil(() => !g.Game.Drawn("Play").Any(), 300, "the play button gone");
     }
 
     private static void Clean(List<string> faults) => Assert.True(faults.Count == 0, string.Join("\n", faults));
