@@ -34,6 +34,7 @@ public sealed class GameHost
     {
         if (Platform.ShouldClose) return false;
         float dt = Platform.BeginFrame(World);
+        World.Input.FeedFocus(Platform.Focused);
         if (!Platform.Focused)
         {
             Platform.RenderPaused(World);
