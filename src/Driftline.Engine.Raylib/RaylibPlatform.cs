@@ -26,6 +26,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private readonly GuiStyle pausedStyle = new("paused") { Alignment = TextAnchor.MiddleCenter };
     private readonly Task<RaylibAudioOutput?> audioOpening;
     private readonly WindowSync window = new();
+
+    /// <summary>Time between two pictures while the window is unfocused.</summary>
+    private const int UnfocusedFrameMilliseconds = 100;
     private bool attached;
     private long rendered;
     private World? shown;
@@ -210,8 +213,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         pausedStyle.FontSize = Math.Max(16, Math.Min(w, h) / 10);
         pausedText.Draw("Paused", new Rect(0, 0, w, h), pausedStyle, caret: false, snap: true, rendered);
         EndDrawing();
-        // No game frame runs while paused; without vsync or a frame cap this loop would spin a core.
-        Thread.Sleep(30);
+        // No game frame runs while unfocused: ten dimmed pictures a second keep the window drawn
+        // when it is uncovered, and leave the core idle.
+        Thread.Sleep(UnfocusedFrameMilliseconds);
     }
 
     /// <summary>Saves the last drawn frame as PNG.</summary>

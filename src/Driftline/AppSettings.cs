@@ -8,7 +8,7 @@ namespace Driftline;
 /// settings file, the environment (DRIFTLINE_SERVER, DRIFTLINE_SECRET, DRIFTLINE_DATA_DIR), then the
 /// command line. Each later layer replaces what an earlier one set.
 /// </summary>
-public sealed class AppSettings
+public sealed partial class AppSettings
 {
     public const string DefaultsFileName = "driftline.defaults.json";
 
@@ -53,6 +53,7 @@ public sealed class AppSettings
         MusicAuthorName = MusicAuthorName,
         MusicAuthorLink = MusicAuthorLink,
         AdvertGameId = AdvertGameId,
+        Controls = Controls,
     };
 
     private void ReadFile(string path, bool required)
@@ -80,6 +81,7 @@ public sealed class AppSettings
         {
             string key = reader.GetString()!;
             reader.Read();
+            if (key == "controls") { ReadControls(path, ref reader); continue; }
             if (reader.TokenType != JsonTokenType.String) throw new ArgumentException($"settings file \"{path}\": \"{key}\" must be a text");
             Apply(path, key, reader.GetString() ?? "");
         }

@@ -5,10 +5,12 @@ namespace Driftline.Engine.Raylib;
 
 /// <summary>
 /// Feeds raylib's input of the last frame into the engine's raw events: pointer, left button edges,
-/// named keys, typed text and the wheel. Key presses come from raylib's queue of pressed keys, so a
-/// key tapped and released between two frames is still seen; releases come from the held state.
-/// Raylib offers no such queue for mouse buttons: a click pressed and released within one frame's
-/// event poll (shorter than a frame, as scripted clicks are) is not seen. Real clicks last longer.
+/// named keys, gamepad buttons, typed text and the wheel. Key presses come from raylib's queue of
+/// pressed keys, so a key tapped and released between two frames is still seen; releases come from
+/// the held state. Mouse buttons are fed as raylib's pressed and released edges, and the engine
+/// queues them, so a click that spans one poll is whole in the next frame. Raylib keeps only a
+/// button's latest state within one event poll, though: a press and release inside one poll (a click
+/// shorter than the time between two polls, as synthetic clicks are) cannot be seen by any of its calls.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -16,7 +18,11 @@ internal sealed class InputFeeder
 
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly List<string> released = new();
+    private readonly HashSet<string> padHeld = new(StringComparer.Ordinal);
     private System.Numerics.Vector2? lastMouse;
+
+    /// <summary>Raylib's gamepad slots; any pad plugged into one of them counts as the one pad.</summary>
+    private const int PadSlots = 4;
 
     public void Feed(InputState input)
     {
@@ -30,7 +36,21 @@ internal sealed class InputFeeder
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel);
         FeedKeys(input);
+        FeedPads(input);
         FeedText(input);
+    }
+
+    /// <summary>Pad buttons come as keys named "pad a" and so on, so the game maps them as it maps keys.</summary>
+    private void FeedPads(InputState input)
+    {
+        foreach (var (button, name) in PadNames.Buttons)
+        {
+            bool down = false;
+            for (int pad = 0; pad < PadSlots; pad++)
+                down |= IsGamepadAvailable(pad) && IsGamepadButtonDown(pad, button);
+            if (down && padHeld.Add(name)) input.FeedKeyDown(name);
+            else if (!down && padHeld.Remove(name)) input.FeedKeyUp(name);
+        }
     }
 
     private void FeedKeys(InputState input)

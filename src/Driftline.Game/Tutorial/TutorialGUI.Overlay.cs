@@ -70,7 +70,8 @@ public partial class TutorialGUI
     {
         if (leaving) return;
         int w = Screen.Width, h = Screen.Height, s = ShortSide;
-        if (Gui.Button(new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2), Play)) ControllTutorial.movement = true;
+        bool playKey = !ControllTutorial.movement && ControlsPanel.Pressed(World, ControlAction.Tap);
+        if (Gui.Button(new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2), Play) || playKey) ControllTutorial.movement = true;
         Gui.Label(new Rect(w - s - s / 10, s / 40, s, s / 5), ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture), Distance);
         DrawBar(w, h, s);
         DrawKnobAndBoost(w, h, s);
@@ -96,7 +97,7 @@ public partial class TutorialGUI
         Gui.Label(knob, BoostGray);
         if (!(Percent >= -0.2f && Percent <= 0.2f && ControllTutorial.BoostTime <= -2)) return;
         bool pressed = AllowBoost && Gui.Button(knob, Boost);
-        if (!pressed && !Input.GetKeyDown("space")) return;
+        if (!pressed && !ControlsPanel.Pressed(World, ControlAction.Boost)) return;
         ControllTutorial.Boost = true;
         ShowInfo3 = false;
         Movement = true;
@@ -119,7 +120,8 @@ public partial class TutorialGUI
         Gui.Label(new Rect(0, -2f * h * (1 - f4) + s / 5, w, s / 10), LastHint, NotificationText);
         DrawPictures(w, h, s, f4);
         var next = new Rect(w / 2 - f4 * (s / 10), h - s / 5 - f4 * (s / 10), f4 * (s / 5), f4 * (s / 5));
-        if (Gui.Button(next, Next)) Finish();
+        // The tap key goes on once the hint is nearly in, so a tap meant for the car does not skip it.
+        if (Gui.Button(next, Next) || (f4 > 0.9f && ControlsPanel.Pressed(World, ControlAction.Tap))) Finish();
     }
 
     private void DrawPictures(int w, int h, int s, float f4)
