@@ -5,10 +5,13 @@ namespace Driftline.Game;
 /// <summary>The look of the controls panel and of the main scene's pause view: the windows' backdrop, dark ink, blue buttons.</summary>
 public static class ControlsPanelStyles
 {
+    // A plain sheet: the round window backdrop would cut the panel's rows at its edges.
+    private static readonly Lazy<GuiImage> sheet = new(() => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
+
     public static void Apply(ControlsPanel panel)
     {
         var img = GuiImages.Shared;
-        panel.Back.Background = img.Backdrop;
+        panel.Back.Background = sheet.Value;
         Text(panel.Heading, TextAnchor.MiddleCenter, GuiPalette.Ink, bold: true);
         Text(panel.Text, TextAnchor.MiddleLeft, GuiPalette.Ink, bold: false);
         panel.Button.Background = img.Link;
@@ -22,7 +25,7 @@ public static class ControlsPanelStyles
     {
         Text(gui.PauseText, TextAnchor.MiddleCenter, GuiPalette.Ink, bold: true);
         var img = GuiImages.Shared;
-        gui.PauseBack.Background = img.Backdrop;
+        gui.PauseBack.Background = sheet.Value;
         gui.InfoControls.Background = img.Link;
         gui.InfoControls.ActiveBackground = img.LinkPressed;
         gui.InfoControls.HoverBackground = img.LinkHover;

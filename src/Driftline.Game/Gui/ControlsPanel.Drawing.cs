@@ -8,18 +8,20 @@ namespace Driftline.Game;
 // as wide as fits, so it reads at any window size and in either orientation.
 public partial class ControlsPanel
 {
+    private int textSize;
+
     protected override void OnGUI()
     {
         if (!Open) return;
         int w = Screen.Width, h = Screen.Height, s = Math.Min(w, h);
         int row = Math.Max(1, s / 16);
         int rows = Controls.ActionNames.Count + FixedRows.Length + 3;
-        float width = MathF.Min(w * 0.94f, s * 1.5f), height = MathF.Min(h * 0.96f, rows * row + row);
+        float width = MathF.Min(w * 0.94f, s * 1.5f), height = MathF.Min(h * 0.96f, rows * row);
         float x0 = (w - width) / 2, y0 = (h - height) / 2;
         if (Gui.Button(new Rect(0, 0, w, h), Blocker)) { }
         Gui.Label(new Rect(x0, y0, width, height), Back);
         Heading.FontSize = row * 2 / 3;
-        Text.FontSize = Button.FontSize = Math.Max(1, row / 2);
+        textSize = Button.FontSize = Math.Max(1, row / 2);
         float y = y0 + row / 2f;
         Gui.Label(new Rect(x0, y, width, row), "Controls", Heading);
         y += row;
@@ -37,14 +39,21 @@ public partial class ControlsPanel
     private void DrawAction(ControlAction action, Controls bindings, Rect r)
     {
         string keys = Changing == action ? "press a key or pad button (Esc: cancel)" : string.Join(", ", bindings.KeysOf(action).Select(Shown));
-        DrawRow(new Rect(r.X, r.Y, r.Width * 0.8f, r.Height), keys, Descriptions[(int)action]);
+        DrawRow(r, keys, Descriptions[(int)action]);
         if (Gui.Button(new Rect(r.X + r.Width * 0.82f, r.Y + r.Height * 0.08f, r.Width * 0.18f, r.Height * 0.84f), "change", Button)) Changing = action;
     }
 
     private void DrawRow(Rect r, string keys, string what)
     {
-        Gui.Label(new Rect(r.X, r.Y, r.Width * 0.45f, r.Height), keys, Text);
-        Gui.Label(new Rect(r.X + r.Width * 0.47f, r.Y, r.Width * 0.53f, r.Height), what, Text);
+        Fitted(new Rect(r.X, r.Y, r.Width * 0.4f, r.Height), keys);
+        Fitted(new Rect(r.X + r.Width * 0.42f, r.Y, r.Width * 0.38f, r.Height), what);
+    }
+
+    /// <summary>A row's text at the panel's size, or smaller where a narrow window leaves too little room.</summary>
+    private void Fitted(Rect r, string text)
+    {
+        Text.FontSize = Gui.FittingFontSize(text, textSize, r.Width * 0.96f, Text.Bold);
+        Gui.Label(r, text, Text);
     }
 
     private void DrawFooter(Rect r)
