@@ -81,6 +81,16 @@ public class InputAndRandomTests
     }
 
     [Fact]
+    public void A_scripted_quick_click_is_pressed_and_released_in_its_own_frame()
+    {
+        var world = TestWorld.Create();
+        var script = InputScript.Parse(new StringReader("0 quick 5 5\n"));
+        script.Feed(world, 0);
+        world.Frame(0.016f);
+        Assert.True(world.Input.PointerPressed && world.Input.PointerReleased);
+    }
+
+    [Fact]
     public void A_key_is_down_in_one_frame_only()
     {
         var world = TestWorld.Create();
@@ -122,6 +132,7 @@ public class InputAndRandomTests
     [InlineData("12 click 100 200\n# comment\n13 key SPACE\n", 3)]
     [InlineData("0 text hello world\n", 1)]
     [InlineData("\n   \n5 move 1.5 2.5 # trailing\n", 1)]
+    [InlineData("3 quick 10 20\n4 key pad a\n5 key Page Up\n", 4)]
     public void Scripts_parse_their_events(string text, int count)
     {
         var s = InputScript.Parse(new StringReader(text));
@@ -135,6 +146,7 @@ public class InputAndRandomTests
     [InlineData("# ok\n-1 key space", 2)]
     [InlineData("1 key\n", 1)]
     [InlineData("1 click NaN 2", 1)]
+    [InlineData("1 key pad z", 1)]
     public void A_bad_line_names_its_number(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(new StringReader(text)));

@@ -4,7 +4,9 @@ namespace Driftline.Engine;
 
 /// <summary>
 /// Input written down in advance, one event a line: <c>FRAME click X Y</c> (press in that frame,
-/// release in the next), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME text STRING</c>.
+/// release in the next), <c>FRAME quick X Y</c> (press and release both before that frame, as a
+/// click shorter than a frame comes), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c> (a key or
+/// pad button as <see cref="InputNames"/> names it, "page up" and "pad a" included), <c>FRAME text STRING</c>.
 /// Frames count from 0, pixels from the top left; "#" starts a comment. Also built in code by tests.
 /// </summary>
 public sealed class InputScript : IInputSource
@@ -24,6 +26,7 @@ public sealed class InputScript : IInputSource
     }
 
     public InputScript Click(long frame, float x, float y) { Add(frame, new("down", x, y, "")); return Add(frame + 1, new("up", x, y, "")); }
+    public InputScript QuickClick(long frame, float x, float y) { Add(frame, new("down", x, y, "")); return Add(frame, new("up", x, y, "")); }
     public InputScript Down(long frame, float x, float y) => Add(frame, new("down", x, y, ""));
     public InputScript Move(long frame, float x, float y) => Add(frame, new("move", x, y, ""));
     public InputScript Up(long frame, float x, float y) => Add(frame, new("up", x, y, ""));
@@ -92,12 +95,14 @@ public sealed class InputScript : IInputSource
             case "text": script.Type(frame, rest); return;
             case "key":
                 string name = StripComment(rest).Trim();
-                if (name.Length == 0 || name.Contains(' ')) throw new FormatException("key needs one NAME");
+                if (name.Length == 0 || (name.Contains(' ') && !InputNames.IsKnown(name.ToLowerInvariant()))) throw new FormatException("key needs one NAME");
                 script.Key(frame, name.ToLowerInvariant());
                 return;
-            case "click" or "down" or "move" or "up":
+            case "click" or "quick" or "down" or "move" or "up":
                 var (x, y) = ParsePoint(StripComment(rest));
-                if (parts[1] == "click") script.Click(frame, x, y); else script.Add(frame, new(parts[1], x, y, ""));
+                if (parts[1] == "click") script.Click(frame, x, y);
+                else if (parts[1] == "quick") script.QuickClick(frame, x, y);
+                else script.Add(frame, new(parts[1], x, y, ""));
                 return;
             default: throw new FormatException($"unknown event \"{parts[1]}\"");
         }
