@@ -29,6 +29,24 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void After_logging_in_with_the_keyboard_enter_plays()
+    {
+        string server = GameSettings.Current.ServerBaseUrl;
+        var web = new FakeWeb().Answer(server + "requestUserPW.php", $"Dora\t{LeaderboardProtocol.Md5Sum("pw")}\n")
+            .Answer(server + "request.php", GuiGame.ThreeRows).Answer(server + "submit.php", "");
+        using var g = new GuiGame(loggedIn: false, web: web);
+        while (LevelGUI.UserName.Length > 0) g.Game.Key("backspace");
+        g.Game.Type("Dora");
+        g.Game.Key("tab");
+        g.Game.Type("pw");
+        g.Game.Key("enter");
+        g.Game.RunUntil(() => !LevelGUI.NoUsername, 30, "the login");
+        g.RunFrames(1);
+        g.Game.Key("enter");
+        Assert.True(Controll.movement);
+    }
+
+    [Fact]
     public void Alt_enter_switches_fullscreen_and_does_not_tap()
     {
         using var g = Started();
