@@ -241,6 +241,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (disposed) return;
         disposed = true;
+        input.Dispose();
         Audio?.Dispose();
         gui.Dispose();
         fonts.Dispose();

@@ -8,17 +8,21 @@ namespace Driftline.Engine.Raylib;
 /// named keys, gamepad buttons, typed text and the wheel. Key presses come from raylib's queue of
 /// pressed keys, so a key tapped and released between two frames is still seen; releases come from
 /// the held state. Mouse buttons are fed as raylib's pressed and released edges, and the engine
-/// queues them, so a click that spans one poll is whole in the next frame. Raylib keeps only a
-/// button's latest state within one event poll, though: a press and release inside one poll (a click
-/// shorter than the time between two polls, as synthetic clicks are) cannot be seen by any of its calls.
+/// queues them. Raylib keeps only a button's latest state within one event poll, though: a press and
+/// release inside one poll (a touchpad's tap, a synthetic click) is seen by none of its calls, so
+/// under X the server's raw button events tell such clicks (<see cref="X11Clicks"/>), and each is fed
+/// as a press and its release a poll later.
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
     private static readonly KeyboardKey[] repeating = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
 
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly List<string> released = new();
     private readonly HashSet<string> padHeld = new(StringComparer.Ordinal);
+    private readonly X11Clicks? serverClicks = X11Clicks.TryOpen();
+    private readonly MissedClicks missed = new();
+    private readonly List<bool> drained = new();
     private System.Numerics.Vector2? lastMouse;
 
     /// <summary>Raylib's gamepad slots; any pad plugged into one of them counts as the one pad.</summary>
@@ -31,14 +35,31 @@ internal sealed class InputFeeder
         var p = GetMousePosition();
         if (lastMouse != p || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Left)) input.FeedPointer(p.X, p.Y);
         lastMouse = p;
-        if (IsMouseButtonPressed(MouseButton.Left)) input.FeedButton(true);
-        if (IsMouseButtonReleased(MouseButton.Left)) input.FeedButton(false);
+        bool pressed = IsMouseButtonPressed(MouseButton.Left), released = IsMouseButtonReleased(MouseButton.Left);
+        if (released) input.FeedButton(false);
+        for (int n = MissedClicksOf(pressed, released); n > 0; n--)
+        {
+            input.FeedButton(true);
+            input.FeedButton(false);
+        }
+        if (pressed) input.FeedButton(true);
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel);
         FeedKeys(input);
         FeedPads(input);
         FeedText(input);
     }
+
+    /// <summary>Clicks that came and went within one of raylib's polls, told by the X server's own events; they count only over the focused window.</summary>
+    private int MissedClicksOf(bool pressed, bool released)
+    {
+        if (serverClicks is null) return 0;
+        drained.Clear();
+        serverClicks.Drain(drained);
+        return missed.Update(drained, pressed, released, IsWindowFocused() && IsCursorOnScreen());
+    }
+
+    public void Dispose() => serverClicks?.Dispose();
 
     /// <summary>Pad buttons come as keys named "pad a" and so on, so the game maps them as it maps keys.</summary>
     private void FeedPads(InputState input)
