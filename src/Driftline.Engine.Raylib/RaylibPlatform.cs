@@ -168,7 +168,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         gui.BeginPainting(world.Gui.LastPass);
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
-        bool scaled = targets.EnsureScene(sw, sh, w, h);
+        // While the world's time stands still nothing in the scene moves: it is drawn once and kept.
+        bool frozen = !intoStill && world.Time.TimeScale == 0;
+        if (frozen) FreezeScene(world, quality, w, h, frame);
+        else targets.ReleaseFrozen();
+        bool scaled = !frozen && targets.EnsureScene(sw, sh, w, h);
         SceneRenderer.Counts counts = default;
         if (scaled)
         {
@@ -181,7 +185,8 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             targets.EnsureStill(w, h);
             BeginTextureMode(targets.Still);
         }
-        if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
+        if (frozen) FrameTargets.Copy(targets.Frozen.Texture, new Rectangle(0, 0, w, h));
+        else if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
         else counts = DrawScene(world, quality, w, h, frame);
         var (elements, texts) = gui.Draw(world.Gui.LastPass, w, h, frame);
         if (intoStill) EndTextureMode();
@@ -191,6 +196,25 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             GuiElements = elements, TextDraws = texts, SceneWidth = sw, SceneHeight = sh,
             Lighting = quality.Lighting && scene.ShaderCompiled, FogEnd = world.Render.FogEnd * quality.FogScale,
         };
+    }
+
+    /// <summary>Draws the scene into the frozen image unless one of this size and quality is there.</summary>
+    private void FreezeScene(World world, QualityProfile quality, int w, int h, long frame)
+    {
+        if (targets.FrozenFits(w, h, world.Quality.Level)) return;
+        targets.EnsureFrozen(w, h, world.Quality.Level);
+        var (sw, sh) = quality.SceneSize(w, h);
+        bool scaled = targets.EnsureScene(sw, sh, w, h);
+        if (scaled)
+        {
+            BeginTextureMode(targets.Scene);
+            DrawScene(world, quality, w, h, frame);
+            EndTextureMode();
+        }
+        BeginTextureMode(targets.Frozen);
+        if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
+        else DrawScene(world, quality, w, h, frame);
+        EndTextureMode();
     }
 
     private SceneRenderer.Counts DrawScene(World world, QualityProfile quality, int windowWidth, int windowHeight, long frame)
