@@ -47,7 +47,7 @@ public partial class LevelGUI
     private void DrawPlayButton()
     {
         var r = new Rect(W / 2 - S / 4, iS - UserWindowX + H - (float)(S / 6 * 5), S / 2, S / 2);
-        bool key = !Controll.movement && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
+        bool key = !Controll.movement && !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
         if (!Gui.Button(r, Play) && !key) return;
         Controll.movement = true;
         CloseSettings();
