@@ -44,10 +44,9 @@ player_dir() { # DIR [NAME]
   if [ $# -gt 1 ]; then printf '%s' "$2" > "$1/user.valmor"; fi
 }
 
-# Typing an account into the window: the name field has the focus, holds "Username", and Tab moves on.
+# Typing an account into the window: the name field has the focus and is empty, and Tab moves on.
 account_input() { # FIRST_FRAME NAME PASSWORD OK_X OK_Y
-  local f=$1 i
-  for i in $(seq 0 7); do echo "$((f + i)) key backspace"; done
+  local f=$1
   echo "$((f + 10)) text $2"
   echo "$((f + 12)) key tab"
   echo "$((f + 14)) text $3"

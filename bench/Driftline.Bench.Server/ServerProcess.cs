@@ -33,6 +33,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         foreach (var a in new[]
         {
             Path.GetFullPath(serverDll), "--urls", $"http://127.0.0.1:{port}", "--Leaderboard:RateLimit:Enabled=false",
+            // Every load connection comes from 127.0.0.1: the limit per client would cut the load down.
+            "--Leaderboard:MaxConnectionsPerClient=100000",
             // Per-request information lines on the console would be what is measured.
             "--Logging:LogLevel:Default=Warning",
         }) start.ArgumentList.Add(a);

@@ -41,6 +41,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     /// </summary>
     public static void Prepare()
     {
+        RaylibLog.Install();
         if (Interlocked.Exchange(ref fontsSought, 1) == 0) _ = Task.Run(() => { _ = FontLocator.Fonts; });
         // Raylib's sound device does not belong to a thread; the frame loop uses it only once this is done.
         lock (audioGate) pendingAudio ??= Task.Run(RaylibAudioOutput.TryOpen);
@@ -64,6 +65,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (!IsWindowReady())
         {
             Audio?.Dispose();
+            RaylibLog.Release(printWaiting: true);
             windowOpen = 0;
             throw new WindowUnavailableException("the window could not be opened");
         }
@@ -80,6 +82,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         {
             Audio?.Dispose();
             CloseWindow();
+            RaylibLog.Release(printWaiting: true);
             windowOpen = 0;
             throw;
         }
@@ -132,7 +135,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (attached) return;
         attached = true;
+        RaylibLog.AttachTo(options.Log ?? world.Log);
         world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
+        world.Input.ClipboardWriter = text => { if (!disposed) SetClipboardText(text); };
         // Text that must fit its button is measured with the very font that will draw it.
         world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
         if (Audio is not null) world.Audio.Output = Audio;
@@ -272,6 +277,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         scene.Dispose();
         targets.Dispose();
         CloseWindow();
+        RaylibLog.Release(printWaiting: false);
         windowOpen = 0;
     }
 }

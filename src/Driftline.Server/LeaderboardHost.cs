@@ -32,6 +32,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore();
         builder.WebHost.UseUrls(url);
         builder.Logging.AddSimpleConsole().SetMinimumLevel(options.LogLevel);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = LeaderboardApp.Build(builder, options);
         try
         {

@@ -28,8 +28,36 @@ public sealed class LeaderboardOptions
     /// <summary>Length of the rate limit's fixed window.</summary>
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(1);
 
-    /// <summary>Most connections open at once; further ones are refused by the socket layer.</summary>
+    /// <summary>Most connections open at once; further ones are closed as soon as they are accepted.</summary>
     public int MaxConnections { get; set; } = 1000;
+
+    /// <summary>
+    /// Most connections open at once from one client address (an IPv6 client counts by its /64 network).
+    /// A game holds one to three; the margin is for players who share an address behind one router.
+    /// </summary>
+    public int MaxConnectionsPerClient { get; set; } = 50;
+
+    /// <summary>How long a connection may wait for its next request while the server is not busy.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How long a connection may wait for its next request once more than half of
+    /// <see cref="MaxConnections"/> are open. The game makes a request every few seconds, so this frees
+    /// the places of idle sockets long before <see cref="KeepAliveTimeout"/> would.
+    /// </summary>
+    public TimeSpan BusyIdleTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Largest size of the database file in kilobytes, 0 for no limit; past it writes are refused as on a full disk.</summary>
+    public long MaxDatabaseKilobytes { get; set; }
+
+    /// <summary>
+    /// Most lines the server's own logging writes per second (with a burst of as many); lines past it
+    /// are dropped and counted, and the count is logged once lines fit again.
+    /// </summary>
+    public int LogLinesPerSecond { get; set; } = 100;
+
+    /// <summary>The clock of the rate limit, the log budget and connections' idle times; tests replace it to move time by hand.</summary>
+    internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Lowest level that is logged. The embedding host defaults to warnings so the game's console stays readable.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Warning;
@@ -48,11 +76,15 @@ public sealed class LeaderboardOptions
         options.PathPrefix = section["PathPrefix"] ?? options.PathPrefix;
         options.ListSize = ReadInt(section, "ListSize", options.ListSize);
         options.MaxConnections = ReadInt(section, "MaxConnections", options.MaxConnections);
+        options.MaxConnectionsPerClient = ReadInt(section, "MaxConnectionsPerClient", options.MaxConnectionsPerClient);
+        options.KeepAliveTimeout = ReadSeconds(section, "KeepAliveSeconds", options.KeepAliveTimeout);
+        options.BusyIdleTimeout = ReadSeconds(section, "BusyIdleSeconds", options.BusyIdleTimeout);
+        options.MaxDatabaseKilobytes = ReadInt(section, "MaxDatabaseKilobytes", (int)options.MaxDatabaseKilobytes);
+        options.LogLinesPerSecond = ReadInt(section, "LogLinesPerSecond", options.LogLinesPerSecond);
         var rateLimit = section.GetSection("RateLimit");
         options.RateLimitEnabled = ReadBool(rateLimit, "Enabled", options.RateLimitEnabled);
         options.RateLimitPermits = ReadInt(rateLimit, "PermitLimit", options.RateLimitPermits);
-        options.RateLimitWindow = TimeSpan.FromSeconds(
-            ReadInt(rateLimit, "WindowSeconds", (int)options.RateLimitWindow.TotalSeconds));
+        options.RateLimitWindow = ReadSeconds(rateLimit, "WindowSeconds", options.RateLimitWindow);
         return options;
     }
 
@@ -78,9 +110,21 @@ public sealed class LeaderboardOptions
             throw new LeaderboardConfigurationException(
                 "Leaderboard:RateLimit:PermitLimit and Leaderboard:RateLimit:WindowSeconds must be at least 1.");
         }
-        if (MaxConnections < 1)
+        if (MaxConnections < 1 || MaxConnectionsPerClient < 1)
         {
-            throw new LeaderboardConfigurationException("Leaderboard:MaxConnections must be at least 1.");
+            throw new LeaderboardConfigurationException("Leaderboard:MaxConnections and Leaderboard:MaxConnectionsPerClient must be at least 1.");
+        }
+        if (KeepAliveTimeout <= TimeSpan.Zero || BusyIdleTimeout <= TimeSpan.Zero)
+        {
+            throw new LeaderboardConfigurationException("Leaderboard:KeepAliveSeconds and Leaderboard:BusyIdleSeconds must be at least 1.");
+        }
+        if (MaxDatabaseKilobytes < 0)
+        {
+            throw new LeaderboardConfigurationException("Leaderboard:MaxDatabaseKilobytes must be 0 (no limit) or more.");
+        }
+        if (LogLinesPerSecond < 1)
+        {
+            throw new LeaderboardConfigurationException("Leaderboard:LogLinesPerSecond must be at least 1.");
         }
         _ = NormalizedPathPrefix();
     }
@@ -120,6 +164,9 @@ public sealed class LeaderboardOptions
             ? value
             : throw new LeaderboardConfigurationException($"{SectionName} setting {key} = \"{text}\" is not a whole number.");
     }
+
+    private static TimeSpan ReadSeconds(IConfiguration section, string key, TimeSpan fallback) =>
+        TimeSpan.FromSeconds(ReadInt(section, key, (int)fallback.TotalSeconds));
 
     private static bool ReadBool(IConfiguration section, string key, bool fallback)
     {

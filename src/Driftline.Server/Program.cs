@@ -1,7 +1,8 @@
 using Driftline.Server;
 using Driftline.Server.Hosting;
 
-var builder = WebApplication.CreateBuilder(args);
+// appsettings.json is read from beside the executable, wherever the server is started from.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 LeaderboardOptions options;
 WebApplication app;
 try

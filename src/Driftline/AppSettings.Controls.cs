@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Driftline.Game;
 
 namespace Driftline;
@@ -10,10 +9,10 @@ public sealed partial class AppSettings
     /// <summary>The keys of each action: the defaults, with the settings file's "controls" over them.</summary>
     public Controls Controls { get; private set; } = Controls.Defaults;
 
-    /// <summary>Reads the "controls" object the reader stands on; the reader is left on its end.</summary>
-    private void ReadControls(string path, ref Utf8JsonReader reader)
+    /// <summary>Reads the "controls" object the file stands on; the reader is left on its end.</summary>
+    private void ReadControls(ref SettingsFile file)
     {
-        try { Controls = Controls.Read(ref reader, Controls); }
-        catch (FormatException e) { throw new ArgumentException($"settings file \"{path}\": {e.Message}", e); }
+        try { Controls = Controls.Read(ref file.Json, Controls); }
+        catch (FormatException e) { throw file.Fail(e.Message); }
     }
 }

@@ -1,12 +1,15 @@
 using System.Text.Json;
+using Driftline.Engine;
 using Driftline.Game;
 
 namespace Driftline;
 
 /// <summary>
 /// The game's settings, layered: the defaults file shipped beside the executable, the per-user
-/// settings file, the environment (DRIFTLINE_SERVER, DRIFTLINE_SECRET, DRIFTLINE_DATA_DIR), then the
-/// command line. Each later layer replaces what an earlier one set.
+/// settings file, the environment (DRIFTLINE_SERVER, DRIFTLINE_SECRET, DRIFTLINE_DATA_DIR,
+/// DRIFTLINE_LOG_LEVEL), then the command line. Each later layer replaces what an earlier one set.
+/// Every value is checked where it is read, so a bad one is refused with the name of its source
+/// before anything is made.
 /// </summary>
 public sealed partial class AppSettings
 {
@@ -15,6 +18,13 @@ public sealed partial class AppSettings
     public string? Server { get; private set; }
     public string? Secret { get; private set; }
     public string DataDir { get; private set; } = DefaultDataDir();
+
+    /// <summary>Where <see cref="DataDir"/> came from, for a refusal of the folder ("--data-dir", a settings file, ...).</summary>
+    public string DataDirSource { get; private set; } = "the default";
+
+    /// <summary>The lowest level the log writes; debug lines are off unless asked for.</summary>
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
     public string GameAuthorName { get; private set; } = "";
     public string GameAuthorLink { get; private set; } = "";
     public string MusicAuthorName { get; private set; } = "";
@@ -24,19 +34,16 @@ public sealed partial class AppSettings
     /// <summary>Files that were read, in order (for the log).</summary>
     public List<string> Sources { get; } = new();
 
+    /// <summary>Reads every layer; throws <see cref="ArgumentException"/> with a one-line message naming the bad source.</summary>
     public static AppSettings Load(CommandLine cl, Func<string, string?> env)
     {
         var s = new AppSettings();
         s.ReadFile(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), required: false);
-        string? userFile = cl.SettingsFile ?? env("DRIFTLINE_SETTINGS") ?? DefaultSettingsFile();
-        s.ReadFile(userFile, required: cl.SettingsFile is not null);
-        s.Server = NullIfEmpty(env("DRIFTLINE_SERVER")) ?? s.Server;
-        s.Secret = NullIfEmpty(env("DRIFTLINE_SECRET")) ?? s.Secret;
-        s.DataDir = NullIfEmpty(env("DRIFTLINE_DATA_DIR")) ?? s.DataDir;
-        s.Server = cl.Server ?? s.Server;
-        s.Secret = cl.Secret ?? s.Secret;
-        s.DataDir = Path.GetFullPath(cl.DataDir ?? s.DataDir);
-        if (s.Server is not null && !s.Server.EndsWith('/')) s.Server += "/";
+        string? named = cl.SettingsFile ?? NullIfEmpty(env("DRIFTLINE_SETTINGS"));
+        s.ReadFile(named ?? DefaultSettingsFile(), required: named is not null);
+        s.ReadEnvironment(env);
+        s.ReadCommandLine(cl);
+        s.DataDir = Path.GetFullPath(s.DataDir);
         return s;
     }
 
@@ -58,52 +65,83 @@ public sealed partial class AppSettings
 
     private void ReadFile(string path, bool required)
     {
-        if (!File.Exists(path))
+        path = Path.GetFullPath(path);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             if (required) throw new ArgumentException($"settings file \"{path}\" not found");
             return;
         }
-        Read(path, File.ReadAllBytes(path));
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"settings file \"{path}\" cannot be read: {e.Message}");
+        }
+        SettingsFile.Read(path, bytes, (ref SettingsFile file, string key) => Apply(ref file, path, key));
         Sources.Add(path);
     }
 
     /// <summary>
-    /// Reads the file's one object of texts token by token: it is read before the window opens, and
-    /// the reader needs far less of the JSON library's start-up than a parsed document does.
+    /// One key of a settings file. A setting whose value is not a text (an object of its own) reads it
+    /// from <see cref="SettingsFile.Json"/>, leaving the reader on the value's last token.
     /// </summary>
-    private void Read(string path, ReadOnlySpan<byte> bytes)
-    {
-        // Editors may save a byte-order mark, which the reader does not take for white space.
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new ArgumentException($"settings file \"{path}\" must hold a JSON object");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            string key = reader.GetString()!;
-            reader.Read();
-            if (key == "controls") { ReadControls(path, ref reader); continue; }
-            if (reader.TokenType != JsonTokenType.String) throw new ArgumentException($"settings file \"{path}\": \"{key}\" must be a text");
-            Apply(path, key, reader.GetString() ?? "");
-        }
-        // Anything after the object (a second value, stray text) is as wrong as a broken object.
-        if (reader.Read()) throw new ArgumentException($"settings file \"{path}\" must hold one JSON object");
-    }
-
-    private void Apply(string path, string key, string v)
+    private void Apply(ref SettingsFile file, string path, string key)
     {
         switch (key)
         {
-            case "server": Server = NullIfEmpty(v); break;
-            case "secret": Secret = NullIfEmpty(v); break;
-            case "dataDir": DataDir = v.Length > 0 ? v : DataDir; break;
-            case "gameAuthorName": GameAuthorName = v; break;
-            case "gameAuthorLink": GameAuthorLink = v; break;
-            case "musicAuthorName": MusicAuthorName = v; break;
-            case "musicAuthorLink": MusicAuthorLink = v; break;
-            case "advertGameId": AdvertGameId = v; break;
-            default: throw new ArgumentException($"settings file \"{path}\": unknown setting \"{key}\"");
+            case "server": Server = ServerFrom(ref file, key); break;
+            case "secret": Secret = NullIfEmpty(file.Text(key)); break;
+            case "dataDir":
+                if (NullIfEmpty(file.Text(key)) is { } dir) (DataDir, DataDirSource) = (dir, $"settings file \"{path}\"");
+                break;
+            case "logLevel": LogLevel = Level(file.Text(key)) ?? throw file.Fail($"\"{key}\" needs {LevelsNeeded}, got \"{file.Text(key)}\""); break;
+            case "gameAuthorName": GameAuthorName = file.Text(key); break;
+            case "gameAuthorLink": GameAuthorLink = file.Text(key); break;
+            case "musicAuthorName": MusicAuthorName = file.Text(key); break;
+            case "musicAuthorLink": MusicAuthorLink = file.Text(key); break;
+            case "advertGameId": AdvertGameId = file.Text(key); break;
+            case "controls": ReadControls(ref file); break;
+            default: throw file.Fail($"unknown setting \"{key}\"");
         }
     }
+
+    private static string? ServerFrom(ref SettingsFile file, string key)
+    {
+        string v = file.Text(key);
+        if (v.Length == 0) return null;
+        return ServerAddress.Normalize(v) ?? throw file.Fail($"\"{key}\" needs {ServerAddress.Needed}, got \"{v}\"");
+    }
+
+    private void ReadEnvironment(Func<string, string?> env)
+    {
+        if (NullIfEmpty(env("DRIFTLINE_SERVER")) is { } server)
+            Server = ServerAddress.Normalize(server) ?? throw new ArgumentException($"DRIFTLINE_SERVER needs {ServerAddress.Needed}, got \"{server}\"");
+        Secret = NullIfEmpty(env("DRIFTLINE_SECRET")) ?? Secret;
+        if (NullIfEmpty(env("DRIFTLINE_DATA_DIR")) is { } dir) (DataDir, DataDirSource) = (dir, "DRIFTLINE_DATA_DIR");
+        if (NullIfEmpty(env("DRIFTLINE_LOG_LEVEL")) is { } level)
+            LogLevel = Level(level) ?? throw new ArgumentException($"DRIFTLINE_LOG_LEVEL needs {LevelsNeeded}, got \"{level}\"");
+    }
+
+    /// <summary>The command line's values, already checked by <see cref="CommandLine.Parse"/>.</summary>
+    private void ReadCommandLine(CommandLine cl)
+    {
+        Server = cl.Server ?? Server;
+        Secret = cl.Secret ?? Secret;
+        if (cl.DataDir is not null) (DataDir, DataDirSource) = (cl.DataDir, "--data-dir");
+        LogLevel = cl.LogLevel ?? LogLevel;
+    }
+
+    internal const string LevelsNeeded = "debug, info, warning or error";
+
+    /// <summary>A log level by its name, or null for none.</summary>
+    internal static LogLevel? Level(string name) => name.ToLowerInvariant() switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => null,
+    };
 
     private static string? NullIfEmpty(string? v) => string.IsNullOrEmpty(v) ? null : v;
 

@@ -27,6 +27,7 @@ public sealed class CommandLine
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     public string? TraceFile { get; private set; }
+    public Engine.LogLevel? LogLevel { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -51,6 +52,7 @@ public sealed class CommandLine
           --record FILE           record the run (seed, window, frame times and input) to a file
           --replay FILE           play a recorded run back
           --trace FILE            write one CSV row per frame
+          --log-level LEVEL       lowest level the log writes: debug, info (default), warning or error
           --show-fps              show the frame-time overlay (F3 toggles it)
           --reset-tutorial        show the tutorial again
           --help                  show this help
@@ -90,6 +92,7 @@ public sealed class CommandLine
                 case "--record": c.RecordFile = NonEmpty(a, Value()); break;
                 case "--replay": c.ReplayFile = NonEmpty(a, Value()); break;
                 case "--trace": c.TraceFile = NonEmpty(a, Value()); break;
+                case "--log-level": c.LogLevel = Level(a, Value()); break;
                 case "--show-fps": c.ShowFps = true; break;
                 case "--reset-tutorial": c.ResetTutorial = true; break;
                 case "--help" or "-h": c.Help = true; break;
@@ -132,10 +135,9 @@ public sealed class CommandLine
         throw new ArgumentException($"{option} needs WIDTHxHEIGHT (64 to 16384 each), got \"{v}\"");
     }
 
-    private static string ServerUrl(string v)
-    {
-        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"--server needs an http or https address, got \"{v}\"");
-        return v.EndsWith('/') ? v : v + "/";
-    }
+    private static string ServerUrl(string v) =>
+        ServerAddress.Normalize(v) ?? throw new ArgumentException($"--server needs {ServerAddress.Needed}, got \"{v}\"");
+
+    private static Engine.LogLevel Level(string option, string v) =>
+        AppSettings.Level(v) ?? throw new ArgumentException($"{option} needs {AppSettings.LevelsNeeded}, got \"{v}\"");
 }

@@ -40,7 +40,7 @@ public static class EmbeddedLeaderboard
     /// </summary>
     public static string LoadOrCreateSecret(string dataFolder, GameLog log)
     {
-        Directory.CreateDirectory(dataFolder);
+        DataFolder.CreatePrivate(dataFolder);
         return LoadOrCreateSecretFile(Path.Combine(dataFolder, SecretFile), log);
     }
 

@@ -33,17 +33,27 @@ public static class GameRun
 
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
+        // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
+        using var quit = new QuitRequest();
         if (!cl.Headless)
         {
             RaylibPlatform.Prepare();
             GuiImage.HoldBackgroundPainting();
         }
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
-        // itself then runs on this thread from start to end: the window's GL context belongs to it.
-        var setup = Task.Run(async () =>
+        // itself then runs on this thread from start to end: the window's GL context belongs to it. The
+        // settings and the data folder are good before the window shows; nothing is made before they are read.
+        var folder = Task.Run(async () =>
         {
             var read = await settings.ConfigureAwait(false);
-            return RunSetup.Make(cl, read, replay, replay is null ? read.DataDir : ReplayFolder(replay), width, height, seed);
+            if (replay is not null) return (read, ReplayFolder(replay));
+            RunSetup.OpenDataFolder(read.DataDir, read.DataDirSource);
+            return (read, read.DataDir);
+        });
+        var setup = Task.Run(async () =>
+        {
+            var (read, dir) = await folder.ConfigureAwait(false);
+            return RunSetup.Make(cl, read, replay, dir, width, height, seed);
         });
         IPlatform platform;
         try { platform = CreatePlatform(cl, width, height); }
@@ -55,7 +65,7 @@ public static class GameRun
         RunSetup run;
         try
         {
-            await settings;
+            await folder;
             (platform as RaylibPlatform)?.Show();
             run = setup.GetAwaiter().GetResult();
         }
@@ -66,7 +76,7 @@ public static class GameRun
         }
         try
         {
-            using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, output);
+            using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, quit, output);
         }
         finally
         {
@@ -75,16 +85,17 @@ public static class GameRun
     }
 
     private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, (int Seed, int Width, int Height) start,
-        RunSetup run, IPlatform platform, TextWriter output)
+        RunSetup run, IPlatform platform, QuitRequest quit, TextWriter output)
     {
         string dataDir = run.DataDir;
         var (world, log, recordingWeb) = (run.World, run.Log, run.RecordingWeb);
         var (seed, width, height) = start;
         var host = new GameHost(world, platform);
+        quit.Attach(host);
 
         using var recorder = cl.RecordFile is null ? null : new RunRecorder(cl.RecordFile, host, seed, width, height, dataDir);
         if (recorder is not null) { world.Input.Recorder = recorder; recordingWeb!.Recorder = recorder; }
-        using var trace = cl.TraceFile is null ? null : new TraceWriter(cl.TraceFile);
+        using var trace = cl.TraceFile is null ? null : new TraceWriter(cl.TraceFile, log);
         if (trace is not null) host.AfterFrame += trace.Write;
 
         if (cl.FixedDt is float fixedDt && !cl.Headless) host.FrameTime = _ => fixedDt;
@@ -130,7 +141,7 @@ public static class GameRun
         string summary = RunSummary.Build(world, host.Frames, seed, tracker.Figures(world));
         recorder?.Summary(summary);
         if (cl.Summary) output.WriteLine(summary);
-        log.Info($"driftline stopping after {host.Frames} frames");
+        log.Info($"driftline stopping after {host.Frames} frames{(quit.Requested ? ", as asked" : "")}");
         if (replay is not null) TryDelete(dataDir);
         return 0;
     }
@@ -147,7 +158,7 @@ public static class GameRun
     private static async Task TakeApart(Task<RunSetup> setup)
     {
         try { await (await setup).DisposeAsync(); }
-        catch (Exception e) when (e is InvalidOperationException || AppSettings.IsReadError(e)) { }
+        catch (Exception e) when (e is InvalidOperationException or StartupRefusedException || AppSettings.IsReadError(e)) { }
     }
 
     /// <summary>For the start-up benchmark: milliseconds from process start to the end of the first drawn frame, once.</summary>
@@ -186,7 +197,8 @@ public static class GameRun
     private static string ReplayFolder(RunReplay replay)
     {
         var dir = Path.Combine(Path.GetTempPath(), "driftline-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        // The recorded files are the player's: no more readable in the shared temporary folder than in their own.
+        DataFolder.CreatePrivate(dir);
         foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(Path.Combine(dir, name), bytes);
         return dir;
     }

@@ -13,11 +13,13 @@ public sealed class Leaderboard : IAsyncDisposable
 {
     private readonly Task<(string BaseUrl, IAsyncDisposable? Server)>? starting;
     private readonly TaskCompletionSource go = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly GameLog? log;
 
-    private Leaderboard(string baseUrl, string secret, Func<Task, Task<(string, IAsyncDisposable?)>>? start = null)
+    private Leaderboard(string baseUrl, string secret, Func<Task, Task<(string, IAsyncDisposable?)>>? start = null, GameLog? log = null)
     {
         BaseUrl = baseUrl;
         Secret = secret;
+        this.log = log;
         starting = start is null ? null : Task.Run(() => start(go.Task));
     }
 
@@ -51,7 +53,7 @@ public sealed class Leaderboard : IAsyncDisposable
             NotStarted(e, log);
             return new Leaderboard(Unreachable, "");
         }
-        return new Leaderboard(Starting, secret, go => StartAsync(go, settings.DataDir, secret, log));
+        return new Leaderboard(Starting, secret, go => StartAsync(go, settings.DataDir, secret, log), log);
     }
 
     /// <summary>Lets the game's own server start; it waits for this so as not to slow down the window opening.</summary>
@@ -90,6 +92,8 @@ public sealed class Leaderboard : IAsyncDisposable
         go.TrySetCanceled();
         if (starting is null) return;
         var (_, server) = await starting;
-        if (server is not null) await server.DisposeAsync();
+        if (server is null) return;
+        await server.DisposeAsync();
+        log?.Info("the built-in leaderboard server stopped");
     }
 }

@@ -19,6 +19,11 @@ public static class Program
         var settings = Task.Run(() => AppSettings.Load(cl, Environment.GetEnvironmentVariable));
         try { return await GameRun.RunAsync(cl, settings); }
         catch (Exception e) when (settings.IsFaulted && AppSettings.IsReadError(e)) { return Refuse(e); }
+        catch (StartupRefusedException e)
+        {
+            Console.Error.WriteLine($"driftline: {e.Message}");
+            return 2;
+        }
         catch (Engine.Raylib.WindowUnavailableException e)
         {
             Console.Error.WriteLine($"driftline: {e.Message}");

@@ -36,10 +36,13 @@ internal sealed class RunSetup : IAsyncDisposable
 
     public World World { get; }
 
+    /// <summary>The log file in the data folder; it rolls over to "driftline.log.1".</summary>
+    public const string LogFileName = "driftline.log";
+
+    /// <summary>Makes everything in a data folder already made (<see cref="OpenDataFolder"/>).</summary>
     public static RunSetup Make(CommandLine cl, AppSettings settings, RunReplay? replay, string dataDir, int width, int height, int seed)
     {
-        CreatePrivateFolder(dataDir);
-        var log = new GameLog(Path.Combine(dataDir, "driftline.log")) { EchoLevel = LogLevel.Warning };
+        var log = new GameLog(Path.Combine(dataDir, LogFileName)) { Level = settings.LogLevel, EchoLevel = LogLevel.Warning };
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
         FPSDisplay.Visible = cl.ShowFps;
@@ -63,12 +66,18 @@ internal sealed class RunSetup : IAsyncDisposable
         return new RunSetup(dataDir, log, leaderboard, http, live, recordingWeb, world);
     }
 
-    /// <summary>Creates the data folder readable only by the user: it holds the leaderboard's accounts and secret.</summary>
-    private static void CreatePrivateFolder(string dir)
+    /// <summary>
+    /// Creates the data folder, when missing, readable only by the user: it holds the leaderboard's
+    /// accounts and secret. A folder that cannot be made is no game to play: the start is refused,
+    /// naming the folder and the setting it came from.
+    /// </summary>
+    public static void OpenDataFolder(string dir, string source)
     {
-        if (Directory.Exists(dir)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try { DataFolder.CreatePrivate(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new StartupRefusedException($"the data folder \"{dir}\" (from {source}) cannot be created: {e.Message}", e);
+        }
     }
 
     public async ValueTask DisposeAsync()

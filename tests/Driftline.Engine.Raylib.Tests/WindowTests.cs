@@ -6,6 +6,7 @@ namespace Driftline.Engine.Raylib.Tests;
 /// Runs the smoke scene in a real window. Needs a display: without DISPLAY the test says so and
 /// returns (run it under <c>xvfb-run -a</c>). One test, since raylib keeps one window per process.
 /// </summary>
+[Collection(RaylibProcess.Name)]
 public class WindowTests(ITestOutputHelper output)
 {
     private const int ShotFrame = 3;

@@ -29,6 +29,21 @@ public class InputAndRandomTests
     }
 
     [Fact]
+    public void A_chord_pressed_and_released_between_two_frames_keeps_its_modifiers_and_its_order_with_text()
+    {
+        var world = TestWorld.Create();
+        new InputScript().Type(0, "ab").Key(0, "ctrl+shift+left").Type(0, "c").Feed(world, 0);
+        world.Frame(0.016f);
+        Assert.Equal(
+            new[] { ("", KeyModifiers.None, "ab"), ("ctrl", KeyModifiers.None, ""), ("shift", KeyModifiers.Ctrl, ""), ("left", KeyModifiers.Ctrl | KeyModifiers.Shift, ""), ("", KeyModifiers.None, "c") },
+            world.Input.Keystrokes.Select(k => (k.Key, k.Modifiers, k.Text)));
+        Assert.True(world.Input.GetKeyDown("left"));
+        Assert.False(world.Input.GetKey("ctrl"));
+        world.Frame(0.016f);
+        Assert.Empty(world.Input.Keystrokes);
+    }
+
+    [Fact]
     public void A_click_within_one_frame_begins_and_ends_in_that_frame()
     {
         var world = TestWorld.Create();
@@ -133,6 +148,7 @@ public class InputAndRandomTests
     [InlineData("0 text hello world\n", 1)]
     [InlineData("\n   \n5 move 1.5 2.5 # trailing\n", 1)]
     [InlineData("3 quick 10 20\n4 key pad a\n5 key Page Up\n", 4)]
+    [InlineData("3 key ctrl+shift+left\n4 key +\n", 2)]
     public void Scripts_parse_their_events(string text, int count)
     {
         var s = InputScript.Parse(new StringReader(text));
@@ -147,6 +163,8 @@ public class InputAndRandomTests
     [InlineData("1 key\n", 1)]
     [InlineData("1 click NaN 2", 1)]
     [InlineData("1 key pad z", 1)]
+    [InlineData("1 key ctrl+", 1)]
+    [InlineData("1 key ctrl++a", 1)]
     public void A_bad_line_names_its_number(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(new StringReader(text)));

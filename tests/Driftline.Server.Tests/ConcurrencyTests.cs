@@ -11,7 +11,7 @@ public sealed class ConcurrencyTests
     [Fact]
     public async Task FiftyClientsSubmittingAtOnce_LoseNoScore()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(OneAddressForAll);
         var clients = Enumerable.Range(0, Clients).Select(_ => new HttpClient { BaseAddress = server.Host.BaseAddress }).ToArray();
         try
         {
@@ -57,7 +57,7 @@ public sealed class ConcurrencyTests
     [Fact]
     public async Task WritesSharingACommit_AreAnsweredEachOnItsOwn_AndARefusedOneUsesUpNothing()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(OneAddressForAll);
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.OkAsync(Register($"racer{i}", $"pw{i}"))));
         using var client = new HttpClient { BaseAddress = server.Host.BaseAddress };
 
@@ -91,6 +91,9 @@ public sealed class ConcurrencyTests
         }
         Assert.Equal(Clients + unknown.Count, (await server.ScoreRowsAsync()).Length);
     }
+
+    /// <summary>Every simulated player connects from 127.0.0.1, so the limit per address must hold them all.</summary>
+    private static void OneAddressForAll(LeaderboardOptions options) => options.MaxConnectionsPerClient = 1000;
 
     private static async Task Accept(HttpClient client, string url)
     {

@@ -47,6 +47,10 @@ public sealed class HostingTests
         { "empty list", options => options.ListSize = 0 },
         { "prefix with a query", options => options.PathPrefix = "/a?b" },
         { "prefix with an empty segment", options => options.PathPrefix = "/a//b" },
+        { "no connection per client", options => options.MaxConnectionsPerClient = 0 },
+        { "no idle time when busy", options => options.BusyIdleTimeout = TimeSpan.Zero },
+        { "negative database size", options => options.MaxDatabaseKilobytes = -1 },
+        { "no log lines", options => options.LogLinesPerSecond = 0 },
     };
 
     [Theory]
@@ -84,9 +88,17 @@ public sealed class HostingTests
             ["Leaderboard:RateLimit:Enabled"] = "false",
             ["Leaderboard:RateLimit:PermitLimit"] = "9",
             ["Leaderboard:RateLimit:WindowSeconds"] = "30",
+            ["Leaderboard:MaxConnections"] = "11",
+            ["Leaderboard:MaxConnectionsPerClient"] = "3",
+            ["Leaderboard:KeepAliveSeconds"] = "12",
+            ["Leaderboard:BusyIdleSeconds"] = "2",
+            ["Leaderboard:MaxDatabaseKilobytes"] = "4096",
+            ["Leaderboard:LogLinesPerSecond"] = "8",
         }).Build());
         Assert.Equal(("/x/", 7, false, 9, TimeSpan.FromSeconds(30)),
             (options.PathPrefix, options.ListSize, options.RateLimitEnabled, options.RateLimitPermits, options.RateLimitWindow));
+        Assert.Equal((11, 3, TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(2), 4096L, 8),
+            (options.MaxConnections, options.MaxConnectionsPerClient, options.KeepAliveTimeout, options.BusyIdleTimeout, options.MaxDatabaseKilobytes, options.LogLinesPerSecond));
         Assert.Equal(("", "leaderboard.db", true), (new LeaderboardOptions().Secret, new LeaderboardOptions().Database, new LeaderboardOptions().RateLimitEnabled));
     }
 

@@ -36,6 +36,39 @@ public sealed class RateLimitTests
         Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("health")).Status);
     }
 
+    public static TheoryData<double, string?> RetryAfterLateInTheWindow => new()
+    {
+        { 0, "60" },
+        { 45, "15" },
+        { 59.2, "1" },
+        // A new window: the request is let through.
+        { 60, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryAfterLateInTheWindow))]
+    public async Task RetryAfter_IsTheTimeLeftInTheWindow(double secondsIntoTheWindow, string? retryAfter)
+    {
+        var clock = new ManualClock();
+        await using var server = await TestServer.StartAsync(options =>
+        {
+            options.RateLimitEnabled = true;
+            options.RateLimitPermits = Permits;
+            options.RateLimitWindow = TimeSpan.FromSeconds(60);
+            options.Clock = clock;
+        });
+        for (var i = 0; i < Permits; i++)
+        {
+            await server.OkAsync("request.php");
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(secondsIntoTheWindow));
+        using var answer = await server.Http.GetAsync("request.php");
+
+        Assert.Equal(retryAfter is null ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, answer.StatusCode);
+        Assert.Equal(retryAfter, answer.Headers.TryGetValues("Retry-After", out var values) ? Assert.Single(values) : null);
+    }
+
     [Fact]
     public async Task Switched_Off_ManyRequestsFromOneClientAllPass()
     {

@@ -77,7 +77,13 @@ public sealed class RefusalTests(SeededServer seeded) : IClassFixture<SeededServ
     {
         var cases = new TheoryData<string, string, int>();
         string[] names = ["", new string('x', 21), "a\tb", "a\nb", "a\rb", "a\0b", "a\u007Fb", "a\u0085b", "a\u2028b", "a\u2029b",
-            "a\u200Bb", "a\u202Eb", "a\uFEFFb", "\U0001F468\u200D\U0001F467", new string('\u00E9', 21)];
+            "a\u200Bb", "a\u202Eb", "a\uFEFFb", "\U0001F468\u200D\U0001F467", new string('\u00E9', 21),
+            // Not composed (NFC): the decomposed twin of "José", jamo that compose to one syllable, a sign that
+            // stands for a letter, marks that compose in turn or stand in the wrong order, a letter NFC keeps apart.
+            "Jose\u0301", "\u1100\u1161", "\uAC00\u11A8", "\u212B", "a\u0323\u0302", "a\u0307\u0323", "\u0958",
+            // Nothing visible: blanks and fillers that draw nothing.
+            " ", "   ", "\u00A0", "\u3000", "\u3164", "\u3164\u3164", " \u3164 ", "\u115F", "\u1160", "\u115F\u1160", "\uFFA0",
+            "\u2800", "\uFE0F", "\u034F", "\u17B4"];
         foreach (var name in names)
         {
             var shown = Escape(name);

@@ -52,15 +52,49 @@ public class CommandLineTests
         finally { Console.SetError(err); Console.SetOut(outw); }
     }
 
-    [Fact]
-    public async Task A_bad_settings_file_stops_the_game_with_exit_code_2_and_makes_no_data_folder()
+    [Theory]
+    [InlineData("""{ "server": 5 }""")]
+    [InlineData("""{ "server": "file:///etc/" }""")]
+    [InlineData("""{ "gameAuthorName": "Ann" """)]
+    [InlineData("""{ "dataDir": "DATA", "serverr": "x" }""")]
+    public async Task A_bad_settings_file_stops_the_game_with_exit_code_2_before_anything_is_made(string json)
     {
+        var root = Directory.CreateTempSubdirectory("driftline-refused-").FullName;
+        string file = Path.Combine(root, "settings.json"), data = Path.Combine(root, "data"), named = Path.Combine(root, "named");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(file, json.Replace("DATA", named));
+        var err = new StringWriter();
+        Driftline.Game.SharedState.ResetAll();
+        Assert.Equal(2, await Quietly(() => Program.Main(["--headless", "--frames", "1", "--settings", file, "--data-dir", data]), err));
+        Assert.StartsWith($"driftline: settings file \"{file}\", line 1", err.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        Assert.False(Directory.Exists(named));
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("environment")]
+    [InlineData("command line")]
+    public async Task A_data_folder_that_cannot_be_made_is_a_one_line_refusal_with_exit_code_2_naming_its_source(string source)
+    {
+        const string impossible = "/proc/nonexistent/x";
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
-        var data = Path.Combine(Path.GetTempPath(), $"driftline-data-{Guid.NewGuid():N}");
-        File.WriteAllText(file, """{ "server": 5 }""");
-        try { Assert.Equal(2, await Quietly(() => Program.Main(["--headless", "--frames", "1", "--settings", file, "--data-dir", data]))); }
-        finally { File.Delete(file); }
-        Assert.False(Directory.Exists(data));
+        File.WriteAllText(file, source == "settings" ? $$"""{ "dataDir": "{{impossible}}" }""" : "{}");
+        string[] args = ["--headless", "--frames", "1", "--settings", file, "--server", "http://127.0.0.1:9/", "--secret", "s"];
+        if (source == "command line") args = [.. args, "--data-dir", impossible];
+        var err = new StringWriter();
+        Driftline.Game.SharedState.ResetAll();
+        Environment.SetEnvironmentVariable("DRIFTLINE_DATA_DIR", source == "environment" ? impossible : null);
+        try { Assert.Equal(2, await Quietly(() => Program.Main(args), err)); }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DRIFTLINE_DATA_DIR", null);
+            File.Delete(file);
+        }
+        string said = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"driftline: the data folder \"{impossible}\" (from ", said);
+        Assert.Contains(source switch { "settings" => file, "environment" => "DRIFTLINE_DATA_DIR", _ => "--data-dir" }, said);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Text;
 using System.Text.Json.Nodes;
+using Driftline.Engine;
+using Driftline.Game;
 
 namespace Driftline.Tests;
 
@@ -39,6 +42,58 @@ public class ReplayTests
         Assert.Equal(TraceWriter.Header, rows[0]);
         Assert.Equal(701, rows.Length);
         Assert.All(rows.Skip(1), r => Assert.Equal(19, r.Split(',').Length));
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>The main scene of a player without an account, run for some frames on a headless backend; returns the name typed.</summary>
+    private static string PlayLoggedOut(string dataDir, HeadlessPlatform platform, IWebClient web, Action<GameHost> setUp, int frames)
+    {
+        SharedState.ResetAll();
+        var world = new World(new WorldOptions
+        {
+            Width = 1280, Height = 720, Seed = 5, DataFolder = dataDir, Scenes = GameScenes.Create(), Web = web, Log = new GameLog(null, echoToStderr: false),
+        });
+        world.Scenes.LoadNow(GameScenes.StartScene);
+        var host = new GameHost(world, platform);
+        setUp(host);
+        host.Run(frames);
+        Assert.True(LevelGUI.NoUsername);
+        return LevelGUI.UserName;
+    }
+
+    [Fact]
+    public void A_name_pasted_from_another_program_is_in_the_recording_and_replays_without_a_clipboard()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftline-paste-test-").FullName;
+        string data = Path.Combine(dir, "data"), record = Path.Combine(dir, "run.txt");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "Tut.valmor"), "True");
+        const int Frames = 160;
+
+        var recorded = new HeadlessPlatform { Clipboard = "Pasted Name" };
+        RunRecorder? recorder = null;
+        string typed = PlayLoggedOut(data, recorded, new RecordingWebClient(new HttpWebClient()), host =>
+        {
+            recorder = new RunRecorder(record, host, 5, 1280, 720, data);
+            host.World.Input.Recorder = recorder;
+            host.AddInput(new InputScript().Key(150, "ctrl+v"));
+        }, Frames);
+        recorder!.Dispose();
+        Assert.Equal("Pasted Name", typed);
+        Assert.Contains($"150 type {Convert.ToBase64String(Encoding.UTF8.GetBytes("Pasted Name"))}", File.ReadAllLines(record));
+
+        // The replay's backend has an empty clipboard of its own: the name can only come from the recording.
+        var replay = RunReplay.Load(record);
+        string again = Path.Combine(dir, "again");
+        Directory.CreateDirectory(again);
+        foreach (var (name, bytes) in replay.Files) File.WriteAllBytes(Path.Combine(again, name), bytes);
+        string replayed = PlayLoggedOut(again, new HeadlessPlatform(), replay, host =>
+        {
+            host.World.Input.Muted = true;
+            host.AddInput(replay);
+            host.FrameTime = replay.FrameTime;
+        }, Frames);
+        Assert.Equal(typed, replayed);
         Directory.Delete(dir, true);
     }
 

@@ -38,18 +38,58 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "gameAuthorName": "Ann" """)]
-    [InlineData("""{ "gameAuthorName": "Ann" } { }""")]
-    [InlineData("""{ "gameAuthorName": "Ann" } x""")]
-    [InlineData("")]
-    public void Broken_json_is_refused(string json)
+    [InlineData("{ \"gameAuthorName\": \"Ann\" ", 1, "open JSON object")]
+    [InlineData("{ \"gameAuthorName\": \"Ann\" } { }", 1, "after a single JSON value")]
+    [InlineData("{\n  \"gameAuthorName\": \"Ann\"\n}\nx", 4, "after a single JSON value")]
+    [InlineData("", 1, "does not contain any JSON tokens")]
+    [InlineData("// mine\n{\n  \"gameAuthorName\": \"Ann\",\n  \"secret\": x\n}", 4, "'x' is an invalid start of a value")]
+    [InlineData("{\n  \"gameAuthorName\": \"Ann\"\n  \"secret\": \"s\"\n}", 3, "Expected either ','")]
+    [InlineData("{\n\n  \"secret\": 5\n}", 3, "\"secret\" must be a text")]
+    [InlineData("{\n  \"secret\": \"s\",\n  \"serverr\": \"x\"\n}", 3, "unknown setting \"serverr\"")]
+    [InlineData("{\n  \"server\":\n    \"file:///etc/\"\n}", 3, "\"server\" needs an http or https address, got \"file:///etc/\"")]
+    [InlineData("{ \"logLevel\": \"loud\" }", 1, "\"logLevel\" needs debug, info, warning or error")]
+    public void A_broken_or_wrong_file_is_refused_naming_the_file_the_line_and_what_is_wrong(string json, int line, string what)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, json);
         try
         {
-            var e = Record.Exception(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null));
-            Assert.True(e is System.Text.Json.JsonException or ArgumentException, $"got {e?.GetType().Name ?? "no exception"}");
+            var e = Assert.Throws<ArgumentException>(() => AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null));
+            Assert.StartsWith($"settings file \"{file}\", line {line}", e.Message);
+            Assert.Contains(what, e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("DRIFTLINE_SERVER", "file:///etc/", "DRIFTLINE_SERVER needs an http or https address")]
+    [InlineData("DRIFTLINE_SERVER", "ftp://host/", "DRIFTLINE_SERVER needs an http or https address")]
+    [InlineData("DRIFTLINE_SERVER", "http://", "DRIFTLINE_SERVER needs an http or https address")]
+    [InlineData("DRIFTLINE_LOG_LEVEL", "verbose", "DRIFTLINE_LOG_LEVEL needs debug, info, warning or error")]
+    [InlineData("DRIFTLINE_SETTINGS", "/nonexistent/driftline.json", "settings file \"/nonexistent/driftline.json\" not found")]
+    public void A_bad_value_in_the_environment_is_refused_naming_the_variable(string name, string value, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => AppSettings.Load(CommandLine.Parse([]), k => k == name ? value : null));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void The_log_level_and_the_server_come_from_every_source_checked_alike()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """{ "server": "https://lb.example/api", "logLevel": "debug" }""");
+        try
+        {
+            var fromFile = AppSettings.Load(CommandLine.Parse(["--settings", file]), _ => null);
+            Assert.Equal(("https://lb.example/api/", Engine.LogLevel.Debug), (fromFile.Server, fromFile.LogLevel));
+            var env = new Dictionary<string, string> { ["DRIFTLINE_SERVER"] = "http://127.0.0.1:5000", ["DRIFTLINE_LOG_LEVEL"] = "Warning" };
+            var fromEnv = AppSettings.Load(CommandLine.Parse(["--settings", file]), k => env.GetValueOrDefault(k));
+            Assert.Equal(("http://127.0.0.1:5000/", Engine.LogLevel.Warning), (fromEnv.Server, fromEnv.LogLevel));
+            var fromCli = AppSettings.Load(CommandLine.Parse(["--settings", file, "--log-level", "error"]), k => env.GetValueOrDefault(k));
+            Assert.Equal(Engine.LogLevel.Error, fromCli.LogLevel);
+            File.WriteAllText(file, "{}");
+            Assert.Equal(Engine.LogLevel.Info, AppSettings.Load(CommandLine.Parse(["--settings", file]), _ => null).LogLevel);
         }
         finally { File.Delete(file); }
     }

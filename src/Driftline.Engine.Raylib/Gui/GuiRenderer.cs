@@ -48,8 +48,8 @@ internal sealed class GuiRenderer : IDisposable
             }
             var image = d.Kind == GuiDrawKind.Image ? d.Image : Background(d);
             if (image is not null) DrawImage(image, d.Rect, frame);
-            if (d.Kind != GuiDrawKind.Image)
-                texts += text.Draw(d.Text, d.Rect, d.Style, d.Kind == GuiDrawKind.TextField && d.Focused, !rotated, frame);
+            if (d.Kind == GuiDrawKind.TextField) texts += text.DrawField(d, !rotated, frame);
+            else if (d.Kind != GuiDrawKind.Image) texts += text.Draw(d.Text, d.Rect, d.Style, caret: false, !rotated, frame);
             if (rotated) Rlgl.PopMatrix();
             elements++;
         }

@@ -6,7 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Driftline.Engine.Raylib;
 
 /// <summary>
-/// Draws a style's text in a rectangle: line by line, aligned, with a caret for focused fields.
+/// Draws a style's text in a rectangle: line by line, aligned; and a text field's line with its hint,
+/// selection and caret.
 /// The GUI is drawn anew every frame, so the lines are found and handed to raylib as UTF-8 in
 /// buffers kept from frame to frame, not as new strings each time.
 /// </summary>
@@ -49,6 +50,49 @@ internal sealed class TextDrawer
         }
         return drawn;
     }
+
+    /// <summary>A share of the text's opacity for a field's hint, greyed so it does not read as typed text.</summary>
+    private const float HintOpacity = 0.45f;
+
+    /// <summary>A share of the text's opacity for the band behind selected text.</summary>
+    private const float SelectionOpacity = 0.3f;
+
+    /// <summary>
+    /// Draws a text field's one line: its text, or its hint greyed while the text is empty; for the
+    /// focused field the band of the selection behind the text and the caret where it stands.
+    /// Returns the lines drawn.
+    /// </summary>
+    public int DrawField(in GuiDraw d, bool snap, long frame)
+    {
+        var style = d.Style;
+        int size = style.FontSize;
+        bool hinted = d.Text.Length == 0 && d.Hint.Length > 0;
+        string shown = hinted ? d.Hint : d.Text;
+        if (size <= 0 || (shown.Length == 0 && !d.Focused)) return 0;
+        var font = fonts.Get(size, style.Bold, frame);
+        Span<float> width = [shown.Length == 0 ? 0 : Measure(font, shown, size)];
+        Span<Vector2> corner = stackalloc Vector2[1];
+        TextLayout.Place(width, d.Rect, style.Padding, style.Alignment, size, corner);
+        var at = snap ? new Vector2(MathF.Round(corner[0].X), MathF.Round(corner[0].Y)) : corner[0];
+        var colour = style.TextColour;
+        if (d.Focused && !hinted && d.Caret != d.Anchor)
+        {
+            float x0 = at.X + Prefix(font, shown, Math.Min(d.Caret, d.Anchor), size), x1 = at.X + Prefix(font, shown, Math.Max(d.Caret, d.Anchor), size);
+            DrawRectangleRec(new Rectangle(x0, at.Y, x1 - x0, size), ColourBytes.Of(colour.WithAlpha(colour.A * SelectionOpacity)));
+        }
+        if (shown.Length > 0) Draw(font, shown, at, size, ColourBytes.Of(hinted ? colour.WithAlpha(colour.A * HintOpacity) : colour));
+        if (d.Focused && CaretVisible())
+        {
+            float thickness = MathF.Max(1, MathF.Round(size / 14f));
+            float x = at.X + (hinted ? 0 : Prefix(font, shown, d.Caret, size)) + 1;
+            DrawRectangleRec(new Rectangle(x, at.Y, thickness, size), ColourBytes.Of(colour));
+        }
+        return shown.Length > 0 ? 1 : 0;
+    }
+
+    /// <summary>The width of the text before a position.</summary>
+    private float Prefix(Font font, string text, int end, int size) =>
+        end <= 0 ? 0 : Measure(font, text.AsSpan(0, Math.Min(end, text.Length)), size);
 
     /// <summary>Finds where each line starts and how long it is (a text without a line break is one line); returns how many.</summary>
     private int FindLines(string text)

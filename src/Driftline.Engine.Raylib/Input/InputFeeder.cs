@@ -7,11 +7,12 @@ namespace Driftline.Engine.Raylib;
 /// Feeds raylib's input of the last frame into the engine's raw events: pointer, left button edges,
 /// named keys, gamepad buttons, typed text and the wheel. Key presses come from raylib's queue of
 /// pressed keys, so a key tapped and released between two frames is still seen; releases come from
-/// the held state. Mouse buttons are fed as raylib's pressed and released edges, and the engine
-/// queues them. Raylib keeps only a button's latest state within one event poll, though: a press and
-/// release inside one poll (a touchpad's tap, a synthetic click) is seen by none of its calls, so
-/// under X the server's raw button events tell such clicks (<see cref="X11Clicks"/>), and each is fed
-/// as a press and its release a poll later.
+/// the held state. The paste chord is followed by the clipboard's text as a text event, so the world
+/// never reads the clipboard itself and a recorded run holds what was pasted. Mouse buttons are fed
+/// as raylib's pressed and released edges, and the engine queues them. Raylib keeps only a button's
+/// latest state within one event poll, though: a press and release inside one poll (a touchpad's
+/// tap, a synthetic click) is seen by none of its calls, so under X the server's raw button events
+/// tell such clicks (<see cref="X11Clicks"/>), and each is fed as a press and its release a poll later.
 /// </summary>
 internal sealed class InputFeeder : IDisposable
 {
@@ -79,11 +80,11 @@ internal sealed class InputFeeder : IDisposable
         int key;
         while ((key = GetKeyPressed()) != 0)
         {
-            if (KeyNames.Of((KeyboardKey)key) is string name && held.Add(name)) input.FeedKeyDown(name);
+            if (KeyNames.Of((KeyboardKey)key) is string name && held.Add(name)) Press(input, name);
         }
         // Held keys repeat for editing text (a held backspace keeps deleting).
         foreach (var k in repeating)
-            if (IsKeyPressedRepeat(k) && KeyNames.Of(k) is string name) input.FeedKeyDown(name);
+            if (IsKeyPressedRepeat(k) && KeyNames.Of(k) is string name) Press(input, name);
         released.Clear();
         foreach (string name in held)
         {
@@ -96,6 +97,14 @@ internal sealed class InputFeeder : IDisposable
             held.Remove(name);
             input.FeedKeyUp(name);
         }
+    }
+
+    /// <summary>A key went down; after the paste chord the clipboard follows as typed text.</summary>
+    internal static void Press(InputState input, string name)
+    {
+        bool paste = new Keystroke(name, input.HeldModifiers, "").IsPaste;
+        input.FeedKeyDown(name);
+        if (paste) input.FeedPaste();
     }
 
     private static void FeedText(InputState input)

@@ -141,12 +141,20 @@ public sealed partial class Gui
         return screen.Contains(p.X, p.Y) && clip.Contains(p.X, p.Y);
     }
 
-    private void Add(GuiDrawKind kind, Rect r, GuiStyle style, string text, GuiImage? image, bool hover, bool isActive, bool focused = false)
+    private void Add(GuiDrawKind kind, Rect r, GuiStyle style, string text, GuiImage? image, bool hover, bool isActive,
+        bool focused = false, int caretAt = 0, int anchorAt = 0, string hint = "")
     {
-        if (clip.Width <= 0 || clip.Height <= 0) return;
+        if (!IsSeen(r)) return;
+        var screen = Placed(ToScreen(r), out float degrees, out var pivot);
+        drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused, caretAt, anchorAt, hint ?? ""));
+    }
+
+    /// <summary>Whether any part of a rectangle, turned as the GUI stands, lies in the clip area: whether a player could see it.</summary>
+    private bool IsSeen(Rect r)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0) return false;
         var screen = Placed(ToScreen(r), out float degrees, out var pivot);
         var seen = Bounds(screen, degrees, pivot).Intersect(clip);
-        if (seen.Width <= 0 || seen.Height <= 0) return;
-        drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused));
+        return seen.Width > 0 && seen.Height > 0;
     }
 }

@@ -11,7 +11,10 @@ public enum GuiDrawKind { Label, Button, TextField, Image }
 /// the live style's name), the text (masked for passwords), an image for image drawing, and the
 /// rotation in degrees (clockwise on screen) about a screen pivot in force. Hover and Active tell the
 /// backend which background to use: Active is a button held down, or a text field with the focus.
+/// A focused text field also carries its caret and the other end of its selection (<see cref="Anchor"/>,
+/// equal to the caret when nothing is selected), as UTF-16 positions in the shown text; a text field
+/// carries its hint, shown greyed while the text is empty.
 /// </summary>
 public readonly record struct GuiDraw(
     GuiDrawKind Kind, Rect Rect, Rect Clip, GuiStyle Style, string Text, GuiImage? Image,
-    float Rotation, Vector2 Pivot, bool Hover, bool Active, bool Focused);
+    float Rotation, Vector2 Pivot, bool Hover, bool Active, bool Focused, int Caret = 0, int Anchor = 0, string Hint = "");

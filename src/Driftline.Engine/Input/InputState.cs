@@ -12,6 +12,8 @@ public sealed class InputState
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> pressedNext = new(StringComparer.Ordinal);
+    private readonly HashSet<string> struck = new(StringComparer.Ordinal);
+    private readonly HashSet<string> struckNext = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new(1);
     private Vector2 pointer;
     private Vector2 lastTouchPointer;
@@ -23,6 +25,8 @@ public sealed class InputState
     private float touchAge;
     private float wheelNext;
     private string textNext = "";
+    private List<Keystroke> strokes = new(8);
+    private List<Keystroke> strokesNext = new(8);
 
     /// <summary>The pointer in GUI pixels: origin top left, y downwards.</summary>
     public Vector2 PointerPosition => pointer;
@@ -46,17 +50,34 @@ public sealed class InputState
     /// <summary>Text typed this frame (paste included).</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>This frame's key presses and typed texts in the order they came, for editing text.</summary>
+    public IReadOnlyList<Keystroke> Keystrokes => strokes;
+
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers HeldModifiers =>
+        (held.Contains("shift") ? KeyModifiers.Shift : 0) | (held.Contains("ctrl") ? KeyModifiers.Ctrl : 0)
+        | (held.Contains("alt") ? KeyModifiers.Alt : 0) | (held.Contains("super") ? KeyModifiers.Super : 0);
+
     /// <summary>Sees every raw event fed in, in order (the run recorder).</summary>
     public IInputRecorder? Recorder { get; set; }
 
     /// <summary>While true, raw events are dropped: a replay feeds its own and nothing else may.</summary>
     public bool Muted { get; set; }
 
-    /// <summary>Reads the clipboard, when the backend offers one.</summary>
+    /// <summary>Reads the clipboard, when the backend offers one; only <see cref="FeedPaste"/> reads it.</summary>
     public Func<string?>? ClipboardReader { get; set; }
+
+    /// <summary>Writes the clipboard (a text field's copy and cut), when the backend offers one.</summary>
+    public Action<string>? ClipboardWriter { get; set; }
 
     /// <summary>True in the frame in which the named key went down ("space", "enter", "escape", "tab", "f3", ...).</summary>
     public bool GetKeyDown(string name) => pressed.Contains(name);
+
+    /// <summary>
+    /// True in the frame in which the named key went down from being up: unlike <see cref="GetKeyDown"/>,
+    /// not for the repeats of a held key (which edit text), so a held key acts once.
+    /// </summary>
+    public bool GetKeyStruck(string name) => struck.Contains(name);
 
     /// <summary>True while the named key is held.</summary>
     public bool GetKey(string name) => held.Contains(name);
@@ -108,6 +129,8 @@ public sealed class InputState
     {
         if (Muted) return;
         Recorder?.Key(name, true);
+        strokesNext.Add(new Keystroke(name, HeldModifiers, ""));
+        if (!held.Contains(name)) struckNext.Add(name);
         pressedNext.Add(name);
         held.Add(name);
     }
@@ -125,7 +148,19 @@ public sealed class InputState
     {
         if (Muted || text.Length == 0) return;
         Recorder?.Text(text);
+        strokesNext.Add(new Keystroke("", HeldModifiers, text));
         textNext += text;
+    }
+
+    /// <summary>
+    /// Raw event: the paste chord, which the keyboard's feeder reports after its key. The clipboard is
+    /// read here, outside the world, and goes in as typed text, so a recording holds what was pasted and
+    /// a replay needs no clipboard. Nothing is read while muted: a replay brings its own text.
+    /// </summary>
+    public void FeedPaste()
+    {
+        if (Muted) return;
+        FeedText(ClipboardReader?.Invoke() ?? "");
     }
 
     /// <summary>Raw event: the wheel turned.</summary>
@@ -142,8 +177,13 @@ public sealed class InputState
         pressed.Clear();
         foreach (var k in pressedNext) pressed.Add(k);
         pressedNext.Clear();
+        struck.Clear();
+        foreach (var k in struckNext) struck.Add(k);
+        struckNext.Clear();
         Text = textNext;
         textNext = "";
+        (strokes, strokesNext) = (strokesNext, strokes);
+        strokesNext.Clear();
         Wheel = wheelNext;
         wheelNext = 0;
 

@@ -2,44 +2,49 @@ using System.Runtime.CompilerServices;
 
 namespace Driftline.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Severity of a log line; debug lines are diagnostics, off unless asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// The diagnostic log at three levels. Lines go to an optional file and, when asked, to stderr; the
+/// The diagnostic log at four levels. Lines go to an optional file and, when asked, to stderr; the
 /// last lines are kept in memory so tests and tools can read what was logged. A line is composed in
-/// a buffer of the log's and written whole, then flushed at once: the file is read after crashes, so
+/// a buffer of the log's and written whole straight to the file: the file is read after crashes, so
 /// no line waits in memory. Writing a line allocates nothing, so a line logged every frame (as with
 /// <see cref="Info(IFormatProvider?, ref DefaultInterpolatedStringHandler)"/>) costs the frame no garbage.
+/// The file rolls over at a size and drops what it cannot write (<see cref="LogFile"/>).
 /// </summary>
 public sealed class GameLog : IDisposable
 {
-    private const string Stamp = "yyyy-MM-ddTHH:mm:ss.fffZ";
+    internal const string Stamp = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
-    private readonly StreamWriter? file;
+    /// <summary>The size at which the log file rolls over to one older file: 1 MiB.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
+    private readonly LogFile? file;
     private readonly bool echo;
     private readonly LogLines lines = new(1000);
     private char[] line = new char[256];
 
     /// <param name="filePath">The log file to append to, or null for none.</param>
     /// <param name="echoToStderr">Also write each line to the standard error stream.</param>
-    public GameLog(string? filePath, bool echoToStderr = true)
+    /// <param name="maxFileBytes">The file's size at which it rolls over ("name.1" keeps the older lines).</param>
+    public GameLog(string? filePath, bool echoToStderr = true, long maxFileBytes = DefaultMaxFileBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1);
         echo = echoToStderr;
-        if (filePath is null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"warning: cannot open the log file {filePath}: {e.Message}");
-        }
+        if (filePath is not null) file = new LogFile(filePath, maxFileBytes);
     }
 
-    /// <summary>Lowest level written to stderr; the file and memory get every line.</summary>
+    /// <summary>Lowest level logged at all (in memory included); below it a line is dropped. Debug lines are off by default.</summary>
+    public LogLevel Level { get; set; } = LogLevel.Info;
+
+    /// <summary>Lowest level written to stderr; the file and memory get every line logged.</summary>
     public LogLevel EchoLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>True when lines of this level are logged.</summary>
+    public bool IsEnabled(LogLevel level) => level >= Level;
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     /// <summary>Lines kept in memory, oldest first (the last 1000).</summary>
     public IReadOnlyList<(LogLevel Level, string Text)> Lines => lines;
@@ -58,6 +63,13 @@ public sealed class GameLog : IDisposable
         text.Clear();
     }
 
+    /// <summary>A debug line formatted like <see cref="Info(IFormatProvider?, ref DefaultInterpolatedStringHandler)"/>.</summary>
+    public void Debug(IFormatProvider? provider, [InterpolatedStringHandlerArgument("provider")] ref DefaultInterpolatedStringHandler text)
+    {
+        Write(LogLevel.Debug, text.Text);
+        text.Clear();
+    }
+
     /// <summary>True when a line with exactly this text was logged (at any level).</summary>
     public bool Contains(string text)
     {
@@ -67,6 +79,7 @@ public sealed class GameLog : IDisposable
     /// <summary>Writes a line; safe from any thread (the built-in server starts beside the game's thread).</summary>
     public void Write(LogLevel level, string text)
     {
+        if (!IsEnabled(level)) return;
         lock (lines)
         {
             lines.Add(level, text);
@@ -77,6 +90,7 @@ public sealed class GameLog : IDisposable
     /// <summary>Writes a line given as characters; they are copied before the call returns.</summary>
     public void Write(LogLevel level, ReadOnlySpan<char> text)
     {
+        if (!IsEnabled(level)) return;
         lock (lines)
         {
             lines.Add(level, text);
@@ -87,11 +101,16 @@ public sealed class GameLog : IDisposable
     /// <summary>The line to stderr as "tag: text" and to the file with a UTC time stamp in front.</summary>
     private void Emit(LogLevel level, ReadOnlySpan<char> text)
     {
-        string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-        if (echo && level >= EchoLevel) Console.Error.Write(Compose(null, tag, text));
-        if (file is null) return;
-        file.Write(Compose(DateTime.UtcNow, tag, text));
-        file.Flush();
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        if (echo && level >= EchoLevel) Echo(Compose(null, tag, text));
+        file?.Write(Compose(DateTime.UtcNow, tag, text));
+    }
+
+    /// <summary>A stderr that cannot be written (closed, or on a full disk) costs the line there, not the game.</summary>
+    private static void Echo(ReadOnlySpan<char> line)
+    {
+        try { Console.Error.Write(line); }
+        catch (IOException) { }
     }
 
     /// <summary>"[stamp ]tag: text" and a line end in the log's buffer; without a time, no stamp.</summary>

@@ -4,6 +4,7 @@ namespace Driftline.Engine;
 public sealed class GameHost
 {
     private readonly List<IInputSource> sources = new();
+    private volatile bool stopRequested;
 
     public GameHost(World world, IPlatform platform)
     {
@@ -26,19 +27,28 @@ public sealed class GameHost
     /// <summary>Called after every frame, after rendering (traces, screenshots, summaries).</summary>
     public event Action<World, long>? AfterFrame;
 
+    /// <summary>True once <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => stopRequested;
+
+    /// <summary>
+    /// Asks the loop to stop at the next frame boundary, as if the backend had closed: the frame under
+    /// way ends whole. Safe from any thread (a signal handler's).
+    /// </summary>
+    public void RequestStop() => stopRequested = true;
+
     /// <summary>Adds a source of input fed before every frame, after the backend's own.</summary>
     public void AddInput(IInputSource source) => sources.Add(source);
 
-    /// <summary>Runs one frame: input, the world's frame, rendering. Returns false once the backend closed.</summary>
+    /// <summary>Runs one frame: input, the world's frame, rendering. Returns false once the backend closed or a stop was asked for.</summary>
     public bool Step()
     {
-        if (Platform.ShouldClose) return false;
+        if (Ended) return false;
         float dt = Platform.BeginFrame(World);
         World.Input.FeedFocus(Platform.Focused);
         if (!Platform.Focused)
         {
             Platform.RenderPaused(World);
-            return !Platform.ShouldClose;
+            return !Ended;
         }
         if (FrameTime?.Invoke(Frames) is float recorded) dt = recorded;
         BeforeFrame?.Invoke(Frames, dt);
@@ -47,8 +57,10 @@ public sealed class GameHost
         Platform.Render(World);
         AfterFrame?.Invoke(World, Frames);
         Frames++;
-        return !Platform.ShouldClose;
+        return !Ended;
     }
+
+    private bool Ended => stopRequested || Platform.ShouldClose;
 
     /// <summary>Runs frames until the backend closes or <paramref name="maxFrames"/> frames have run (0 or less: no limit).</summary>
     public void Run(long maxFrames = 0)

@@ -5,9 +5,12 @@ namespace Driftline.Engine;
 /// <summary>
 /// Input written down in advance, one event a line: <c>FRAME click X Y</c> (press in that frame,
 /// release in the next), <c>FRAME quick X Y</c> (press and release both before that frame, as a
-/// click shorter than a frame comes), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c> (a key or
-/// pad button as <see cref="InputNames"/> names it, "page up" and "pad a" included), <c>FRAME text STRING</c>.
-/// Frames count from 0, pixels from the top left; "#" starts a comment. Also built in code by tests.
+/// click shorter than a frame comes), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME text STRING</c>.
+/// A key is named as <see cref="InputNames"/> names it ("page up" and "pad a" included), and may be a
+/// chord, modifiers first (<c>ctrl+a</c>, <c>ctrl+shift+left</c>): the modifiers go down
+/// before the key and up after it, all in that frame, as a quick chord on a real keyboard; the paste
+/// chord also types the clipboard, as the window backend does. Frames count from 0, pixels from the
+/// top left; "#" starts a comment. Also built in code by tests.
 /// </summary>
 public sealed class InputScript : IInputSource
 {
@@ -60,11 +63,26 @@ public sealed class InputScript : IInputSource
                 case "down": input.FeedPointer(e.X, e.Y); input.FeedButton(true); break;
                 case "move": input.FeedPointer(e.X, e.Y); break;
                 case "up": input.FeedPointer(e.X, e.Y); input.FeedButton(false); break;
-                case "key": input.FeedKeyDown(e.Text); input.FeedKeyUp(e.Text); break;
+                case "key": Press(input, e.Text); break;
                 case "text": input.FeedText(e.Text); break;
             }
         }
     }
+
+    private static void Press(InputState input, string chord)
+    {
+        var names = Chord(chord);
+        for (int i = 0; i < names.Length - 1; i++) input.FeedKeyDown(names[i]);
+        string key = names[^1];
+        bool paste = new Keystroke(key, input.HeldModifiers, "").IsPaste;
+        input.FeedKeyDown(key);
+        if (paste) input.FeedPaste();
+        input.FeedKeyUp(key);
+        for (int i = names.Length - 2; i >= 0; i--) input.FeedKeyUp(names[i]);
+    }
+
+    /// <summary>The key names of a chord, modifiers first; a lone "+" is a key of its own.</summary>
+    private static string[] Chord(string chord) => chord.Length > 1 ? chord.Split('+') : [chord];
 
     /// <summary>Reads a script; a bad line throws a <see cref="FormatException"/> naming its line number.</summary>
     public static InputScript Parse(TextReader reader)
@@ -95,7 +113,9 @@ public sealed class InputScript : IInputSource
             case "text": script.Type(frame, rest); return;
             case "key":
                 string name = StripComment(rest).Trim();
-                if (name.Length == 0 || (name.Contains(' ') && !InputNames.IsKnown(name.ToLowerInvariant()))) throw new FormatException("key needs one NAME");
+                bool spaced = name.Contains(' ') && !InputNames.IsKnown(name.ToLowerInvariant());
+                if (name.Length == 0 || spaced || Array.Exists(Chord(name), n => n.Length == 0))
+                    throw new FormatException("key needs one NAME or CHORD (ctrl+v)");
                 script.Key(frame, name.ToLowerInvariant());
                 return;
             case "click" or "quick" or "down" or "move" or "up":

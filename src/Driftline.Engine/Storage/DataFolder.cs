@@ -4,7 +4,9 @@ namespace Driftline.Engine;
 
 /// <summary>
 /// The persistent data folder. Files are small UTF-8 texts with no byte-order mark, read whole and
-/// written whole through a temporary file and a rename, so a crash never leaves half a file.
+/// written whole through a temporary file and a rename, so a crash never leaves half a file. The
+/// folder holds the player's account and the leaderboard's secret, so what it creates (the folder, the
+/// folders above it, its files) is readable by the user alone.
 /// </summary>
 public sealed class DataFolder
 {
@@ -21,7 +23,10 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder, by its name ("user.valmor").</summary>
     public string FilePath(string name) => Path + "/" + name;
 
-    /// <summary>Writes a file whole, atomically; creates the folder when missing.</summary>
+    /// <summary>
+    /// Writes a file whole, atomically; creates the folder when missing. Throws <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/> when it cannot (a full disk, say), leaving the old file as it was.
+    /// </summary>
     public void WriteText(string name, string text) => WriteAllTextAtomic(FilePath(name), text);
 
     /// <summary>Reads a file whole; throws when it cannot be read (missing files included).</summary>
@@ -43,11 +48,13 @@ public sealed class DataFolder
     public static void WriteAllTextAtomic(string path, string text)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
+        CreatePrivate(dir);
         var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UserOnlyFile;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            using (var fs = new FileStream(tmp, create))
             {
                 var bytes = Utf8.GetBytes(text);
                 fs.Write(bytes);
@@ -59,5 +66,28 @@ public sealed class DataFolder
         {
             if (File.Exists(tmp)) File.Delete(tmp);
         }
+    }
+
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode UserOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>
+    /// Creates a folder, and each missing folder above it, readable by the user alone (0700 on Unix),
+    /// whatever the umask: the mode is set after creation, which the umask does not narrow. Folders
+    /// that already exist are left as they are (a folder the user chose may be shared on purpose).
+    /// </summary>
+    public static void CreatePrivate(string dir)
+    {
+        dir = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(dir));
+        if (Directory.Exists(dir)) return;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(dir);
+            return;
+        }
+        string? parent = System.IO.Path.GetDirectoryName(dir);
+        if (parent is not null) CreatePrivate(parent);
+        Directory.CreateDirectory(dir, UserOnlyFolder);
+        File.SetUnixFileMode(dir, UserOnlyFolder);
     }
 }

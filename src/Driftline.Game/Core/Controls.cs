@@ -10,7 +10,7 @@ namespace Driftline.Game;
 /// <c>{ "tap": ["enter", "left", "right", "pad a"], "boost": "space" }</c>: an action left out keeps
 /// its keys, a key may serve one action only. An action's key does nothing while Ctrl, Alt or the
 /// system key is held (those chords are the window's and the text fields'), nor while a text field
-/// has the keyboard focus.
+/// has the keyboard focus, and a held key acts once, not again with each of its repeats.
 /// </summary>
 public sealed class Controls
 {
@@ -19,6 +19,8 @@ public sealed class Controls
 
     /// <summary>Keys kept for what they do everywhere: the frame-time overlay, fullscreen, and the modifiers of chords.</summary>
     public static readonly IReadOnlyList<string> Reserved = ["f3", "f11", "ctrl", "alt", "shift", "super"];
+
+    private const KeyModifiers Chording = KeyModifiers.Ctrl | KeyModifiers.Alt | KeyModifiers.Super;
 
     private readonly string[][] keys;
 
@@ -41,10 +43,12 @@ public sealed class Controls
     /// <summary>True in the frame in which one of the action's keys went down, outside chords and text fields.</summary>
     public bool Down(World world, ControlAction action)
     {
-        var input = world.Input;
-        if (input.GetKey("ctrl") || input.GetKey("alt") || input.GetKey("super") || world.Gui.HasFocus) return false;
-        foreach (string k in keys[(int)action])
-            if (input.GetKeyDown(k)) return true;
+        if (world.Gui.HasFocus) return false;
+        var mine = keys[(int)action];
+        // Each key as it went down, with the modifiers held then: a chord pressed and let go between
+        // two frames still counts as a chord. A held key's repeats (which edit text) do not act again.
+        foreach (var stroke in world.Input.Keystrokes)
+            if (!stroke.IsText && (stroke.Modifiers & Chording) == 0 && Array.IndexOf(mine, stroke.Key) >= 0 && world.Input.GetKeyStruck(stroke.Key)) return true;
         return false;
     }
 

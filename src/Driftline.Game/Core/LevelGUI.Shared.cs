@@ -33,7 +33,8 @@ public partial class LevelGUI
     public static Vector2 scrollPosition;
 
     public static bool NoUsername;
-    public static string UserName = "Username";
+    /// <summary>The user name; empty while logged out, when the name field shows its hint instead.</summary>
+    public static string UserName = "";
     public static string Password = "";
     public static int UserID;
 
@@ -55,7 +56,7 @@ public partial class LevelGUI
     /// <summary>Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo.</summary>
     public static void ShowBonus(int Bonus)
     {
-        SharedLog.Info(BonusShow.ToString());
+        SharedLog.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
             SBonus += Bonus;

@@ -11,4 +11,6 @@ public static class SharedLog
     public static GameLog? Current { get; set; }
 
     public static void Info(string text) => Current?.Info(text);
+
+    public static void Debug(string text) => Current?.Debug(text);
 }

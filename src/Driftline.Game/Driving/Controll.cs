@@ -101,7 +101,7 @@ public partial class Controll : Behaviour
         {
             BoostBonus += Time.DeltaTime * 100f;
             LevelGUI.ShowBonusCountUp((int)BoostBonus);
-            Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"{BoostBonus}");
+            Log.Debug(System.Globalization.CultureInfo.InvariantCulture, $"{BoostBonus}");
             if (!(BoostTime > 0))
             {
                 BoostBonus = 100;

@@ -39,6 +39,7 @@ public partial class ControlsPanel : Behaviour
         ("Wheel or drag", "Scroll the list"),
         ("F11, Alt+Enter", "Fullscreen"),
         ("F3", "Frame times"),
+        ("Ctrl+Q", "Quit"),
         ("Tab, Enter", "Next field, OK (account window)"),
     ];
 

@@ -3,13 +3,18 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 // The account window: it slides up over everything while no one is logged in and asks for a user
-// name and a password. It checks nothing itself; OK hands the typed account to the check.
+// name and a password. "Username" is the name field's hint, shown greyed while the field is empty and
+// never part of the name. OK (and Enter) does nothing while the name shows nothing, since there is no
+// account to check; otherwise it hands the typed account to the check, which applies the name rules.
 public partial class LevelGUI
 {
     /// <summary>The password field's mask: a control character with no glyph, so the field shows nothing and the dots stand in.</summary>
     public const char PasswordMask = '\u0014';
 
     private const string Prompt = "Please enter username and password\nto procede.";
+
+    /// <summary>The name field's greyed hint while it is empty.</summary>
+    public const string UserNameHint = "Username";
 
     /// <summary>Drawn last in every pass; while someone is logged in it lies below the screen.</summary>
     public virtual void GUIUser()
@@ -20,14 +25,15 @@ public partial class LevelGUI
         Gui.Label(new Rect(W / 2 - 2 * u, H - 2 * u, 4 * u, 4 * u), GUIUserBack);
         Gui.Label(new Rect(x0, top, S - S / 10, S / 10), GUIUserLogo);
         Gui.Label(new Rect(x0, top + S / 5, S - S / 10, S / 10), Prompt, GUIUserText);
-        UserName = Gui.TextField(new Rect(x0, top + 2 * (S / 5), S - S / 4, S / 10), UserName, UserNameRules.MaxLength, GUIUserInput);
+        UserName = Gui.TextField(new Rect(x0, top + 2 * (S / 5), S - S / 4, S / 10), UserName, UserNameRules.MaxLength, GUIUserInput, UserNameHint);
         float passwordTop = top + 2.5f * (S / 5);
         Password = Gui.PasswordField(new Rect(x0, passwordTop, S - S / 4, S / 10), Password, PasswordMask, 0, GUIUserInput);
         DrawDots(top);
         if (Gui.Button(new Rect(W / 2 + S / 2 - S / 10 - S / 20, passwordTop, S / 10, S / 10), GUIUserOK)) SubmitAccount();
         if (UserNameTaken)
         {
-            string alert = LoadingError ? "No network connection!" : "Username already taken or wrong password!";
+            string alert = LoadingError ? "No network connection!"
+                : UserNameRefused ? "This username is not allowed!" : "Username already taken or wrong password!";
             Gui.Label(new Rect(x0, top + 3 * (S / 5), S - S / 10, S / 10), alert, GUIUserTextAlert);
         }
     }
@@ -41,6 +47,9 @@ public partial class LevelGUI
             Gui.Label(new Rect(i * (S / 30) + W / 2 + S / 22 - count * (S / 60) - S / 9, y, S / 40, S / 40), Dot);
     }
 
-    /// <summary>Starts a check of the typed account; a second press while one runs starts another.</summary>
-    private void SubmitAccount() => StartCoroutine(UserNameCheck(Password));
+    /// <summary>Starts a check of the typed account (a second press while one runs starts another); nothing while no name shows.</summary>
+    private void SubmitAccount()
+    {
+        if (!UserNameRules.IsBlank(UserName)) StartCoroutine(UserNameCheck(Password));
+    }
 }

@@ -77,7 +77,7 @@ public partial class LevelGUI
         {
             Log.Warning("The user file could not be deleted: " + e.Message);
         }
-        UserName = "Username";
+        UserName = "";
         Password = "";
         highscore = 0;
         NoUsername = true;

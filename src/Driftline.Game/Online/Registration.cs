@@ -8,4 +8,7 @@ internal sealed class Registration
 
     /// <summary>No answer came at all (no connection, unknown host, time-out), as opposed to a refusal.</summary>
     public bool NoConnection { get; internal set; }
+
+    /// <summary>The server refused the name itself (a bad request), not because someone holds it.</summary>
+    public bool NameRefused { get; internal set; }
 }

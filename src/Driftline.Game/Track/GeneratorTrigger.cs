@@ -10,6 +10,6 @@ public sealed class GeneratorTrigger : Behaviour
         if (other.GameObject.Tag != "modul") return;
         RandomGenerator.MaxModules++;
         other.GameObject.Destroy();
-        Log.Info("Test");
+        Log.Debug("Test");
     }
 }

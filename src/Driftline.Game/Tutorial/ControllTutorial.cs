@@ -100,7 +100,7 @@ public partial class ControllTutorial : Behaviour
         if (ShowOnce)
         {
             BoostBonus += Time.DeltaTime * 100f;
-            Log.Info(BoostBonus.ToString(CultureInfo.InvariantCulture));
+            Log.Debug(CultureInfo.InvariantCulture, $"{BoostBonus}");
             if (!(BoostTime > 0))
             {
                 BoostBonus = 100;

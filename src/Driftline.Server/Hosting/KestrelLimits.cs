@@ -11,8 +11,15 @@ internal static class KestrelLimits
     public static void Apply(KestrelServerOptions kestrel, LeaderboardOptions options)
     {
         kestrel.AddServerHeader = false;
+        // Every endpoint, including those bound from --urls, gets the guard ahead of HTTP.
+        kestrel.ConfigureEndpointDefaults(listen => listen.Use(next =>
+        {
+            var guard = listen.ApplicationServices.GetRequiredService<ConnectionGuard>();
+            return connection => guard.OnConnectionAsync(connection, next);
+        }));
         var limits = kestrel.Limits;
-        limits.MaxConcurrentConnections = options.MaxConnections;
+        // Connections are counted by ConnectionGuard, per client as well as in all.
+        limits.MaxConcurrentConnections = null;
         limits.MaxConcurrentUpgradedConnections = 0;
         limits.MaxRequestLineSize = MaxRequestLine;
         limits.MaxRequestHeadersTotalSize = 8 * 1024;
@@ -20,6 +27,6 @@ internal static class KestrelLimits
         limits.MaxRequestBodySize = 0;
         limits.MaxRequestBufferSize = 16 * 1024;
         limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-        limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+        limits.KeepAliveTimeout = options.KeepAliveTimeout;
     }
 }

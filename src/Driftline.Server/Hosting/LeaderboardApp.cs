@@ -33,7 +33,9 @@ internal static class LeaderboardApp
         }
         builder.Services.AddRouting();
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(_ => new LeaderboardStore(options.Database));
+        builder.Services.AddSingleton<LogBudget>();
+        builder.Services.AddSingleton<ConnectionGuard>();
+        builder.Services.AddSingleton(_ => new LeaderboardStore(options.Database, options.MaxDatabaseKilobytes));
         builder.Services.AddSingleton<SubmitScoreEndpoint>();
         builder.Services.AddSingleton<ScoreListEndpoint>();
         builder.Services.AddSingleton<UserListEndpoint>();
@@ -45,11 +47,21 @@ internal static class LeaderboardApp
         }
 
         var app = builder.Build();
-        // Opened here so that an unusable database file stops the start instead of the first request.
-        app.Services.GetRequiredService<LeaderboardStore>().Initialize();
+        try
+        {
+            // Opened here so that an unusable database file stops the start instead of the first request.
+            app.Services.GetRequiredService<LeaderboardStore>().Initialize();
+        }
+        catch (LeaderboardConfigurationException)
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
 
+        app.Use(app.Services.GetRequiredService<ConnectionGuard>().OnRequestAsync);
         app.UseMiddleware<RequestLog>();
         app.Use(SetCommonHeaders);
+        app.UseMiddleware<StorageFailures>();
         app.UseStatusCodePages(ReasonForBareStatus);
         app.Use(RefuseLongQuery);
         if (options.RateLimitEnabled)

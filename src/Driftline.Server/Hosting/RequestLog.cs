@@ -6,9 +6,11 @@ namespace Driftline.Server.Hosting;
 /// <summary>
 /// Logs each request by method, path and status only. The query carries password digests and request
 /// hashes, so it is never logged, and the framework's own request logging, which prints whole URLs, is
-/// switched off in <see cref="LeaderboardApp"/>.
+/// switched off in <see cref="LeaderboardApp"/>. Served requests are logged at debug level, refusals
+/// and errors at information, so that a busy server's log holds what went wrong; and no more lines than
+/// the <see cref="LogBudget"/> allows.
 /// </summary>
-internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog> logger)
+internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog> logger, LogBudget budget)
 {
     private const int MaxLoggedPath = 80;
 
@@ -21,9 +23,11 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
         }
         finally
         {
-            if (logger.IsEnabled(LogLevel.Information))
+            var status = context.Response.StatusCode;
+            var level = status >= StatusCodes.Status400BadRequest ? LogLevel.Information : LogLevel.Debug;
+            if (logger.IsEnabled(level) && budget.TryWrite(logger))
             {
-                Served(logger, context.Request.Method, Printable(context.Request.Path.Value), context.Response.StatusCode,
+                Served(logger, level, context.Request.Method, Printable(context.Request.Path.Value), status,
                     Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         }
@@ -49,6 +53,6 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
     private static bool IsPrintable(char c) => char.GetUnicodeCategory(c) is not (UnicodeCategory.Control
         or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} -> {Status} in {Milliseconds:0.0} ms")]
-    private static partial void Served(ILogger logger, string method, string path, int status, double milliseconds);
+    [LoggerMessage(Message = "{Method} {Path} -> {Status} in {Milliseconds:0.0} ms")]
+    private static partial void Served(ILogger logger, LogLevel level, string method, string path, int status, double milliseconds);
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using Driftline.Unicode;
 
 namespace Driftline.Server.Protocol;
 
@@ -17,7 +18,10 @@ internal static class PlayerName
     /// <summary>Null when the name is acceptable, otherwise the reason for refusing it.</summary>
     /// <remarks>
     /// Control and format characters and line or paragraph separators are refused so that no name can
-    /// break the tab- and line-separated lists or hide text from the other players.
+    /// break the tab- and line-separated lists or hide text from the other players. Names are compared
+    /// code unit by code unit, so only the composed (NFC) spelling is taken: otherwise "José" typed
+    /// composed and decomposed would be two accounts that look the same. A name that shows nothing
+    /// (blanks, fillers) would be an empty row in everyone's list.
     /// </remarks>
     public static string? Problem(string name)
     {
@@ -25,6 +29,7 @@ internal static class PlayerName
         {
             return $"user_name must be 1 to {MaxLength} characters";
         }
+        var visible = false;
         var rest = name.AsSpan();
         while (!rest.IsEmpty)
         {
@@ -37,8 +42,13 @@ internal static class PlayerName
             {
                 return "user_name holds a control or format character";
             }
+            visible |= !InvisibleText.IsBlank(rune);
             rest = rest[used..];
         }
-        return null;
+        if (!ComposedForm.IsComposed(name))
+        {
+            return "user_name is not in Unicode NFC";
+        }
+        return visible ? null : "user_name shows no visible character";
     }
 }

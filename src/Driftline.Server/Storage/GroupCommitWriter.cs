@@ -75,6 +75,10 @@ internal sealed class GroupCommitWriter : IDisposable
                 {
                     // One broken write must not take down the thread that every later write waits on.
                     failures[i] = problem;
+                    // A full disk or an I/O error can make SQLite roll back the whole transaction on its
+                    // own; the writes before this one are then gone, and the next savepoint would open a
+                    // transaction of its own. So the batch ends here, failed as a whole.
+                    if (!InTransaction()) throw;
                 }
             }
             transaction.Commit();
@@ -83,16 +87,22 @@ internal sealed class GroupCommitWriter : IDisposable
         catch (Exception problem)
         {
             // Nothing of this batch is on disk, so nobody in it may hear otherwise.
-            foreach (var p in batch) p.Answer.TrySetException(problem);
+            var failure = NotStored(problem);
+            foreach (var p in batch) p.Answer.TrySetException(failure);
             return;
         }
         for (int i = 0; i < batch.Count; i++)
         {
-            if (failures[i] is Exception failure) batch[i].Answer.TrySetException(failure);
+            if (failures[i] is Exception failure) batch[i].Answer.TrySetException(NotStored(failure));
             else if (outcomes[i] is WriteOutcome outcome) batch[i].Answer.TrySetResult(outcome);
             else batch[i].Answer.TrySetCanceled(batch[i].Cancellation);
         }
     }
+
+    private static StorageException NotStored(Exception problem) =>
+        new("The leaderboard database could not store the write: " + problem.Message, problem);
+
+    private bool InTransaction() => SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0;
 
     private WriteOutcome Apply(SqliteTransaction transaction, Pending write)
     {

@@ -9,7 +9,9 @@ namespace Driftline.Server.Storage;
 /// </summary>
 internal sealed class LeaderboardStore : IDisposable
 {
+    private readonly string databasePath;
     private readonly string connectionString;
+    private readonly long maxKilobytes;
     private readonly Lock topLock = new();
     private GroupCommitWriter? writer;
 
@@ -18,8 +20,12 @@ internal sealed class LeaderboardStore : IDisposable
     private int version;
     private TopList top = new(-1, 0, []);
 
-    public LeaderboardStore(string databasePath)
+    /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
+    /// <param name="maxKilobytes">Largest size of the file, 0 for no limit.</param>
+    public LeaderboardStore(string databasePath, long maxKilobytes = 0)
     {
+        this.databasePath = databasePath;
+        this.maxKilobytes = maxKilobytes;
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -28,21 +34,36 @@ internal sealed class LeaderboardStore : IDisposable
         }.ToString();
     }
 
-    /// <summary>Creates the file and its tables if needed and switches the journal to WAL.</summary>
+    /// <summary>Creates the file (user-only), its folder and its tables if needed and switches the journal to WAL.</summary>
+    /// <exception cref="LeaderboardConfigurationException">The file cannot be made, opened or written; the message says why.</exception>
     public void Initialize()
+    {
+        try
+        {
+            DatabaseFiles.Prepare(databasePath);
+            CreateSchema();
+            writer ??= new GroupCommitWriter(Open(), () => Interlocked.Increment(ref version));
+        }
+        catch (Exception problem) when (problem is SqliteException or IOException or UnauthorizedAccessException or StorageException)
+        {
+            ClearPool();
+            var reason = problem.Message.ReplaceLineEndings(" ");
+            throw new LeaderboardConfigurationException(
+                $"Leaderboard:Database \"{databasePath}\" cannot be opened or created: {reason}", problem);
+        }
+    }
+
+    private void CreateSchema()
     {
         using var connection = Open();
         var mode = Scalar(connection, "PRAGMA journal_mode = WAL;");
         if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
         {
-            throw new InvalidOperationException($"The leaderboard database could not switch to WAL journaling (it reports \"{mode}\").");
+            throw new StorageException($"it cannot switch to WAL journaling (it reports \"{mode}\").");
         }
-        using (var transaction = connection.BeginTransaction())
-        {
-            Execute(connection, transaction, Schema.Create);
-            transaction.Commit();
-        }
-        writer ??= new GroupCommitWriter(Open(), () => Interlocked.Increment(ref version));
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, transaction, Schema.Create);
+        transaction.Commit();
     }
 
     /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
@@ -75,13 +96,14 @@ internal sealed class LeaderboardStore : IDisposable
         });
 
     /// <summary>The best scores, highest first, ties in the order they were reached; the same list object until the next change.</summary>
+    /// <exception cref="StorageException">The database cannot be read.</exception>
     public IReadOnlyList<ScoreRow> TopScores(int count)
     {
         // Read the version before the query: a commit during the query then only makes the next caller query again.
         int seen = Volatile.Read(ref version);
         var cached = Volatile.Read(ref top);
         if (cached.Version == seen && cached.Count == count) return cached.Rows;
-        var rows = QueryTopScores(count);
+        var rows = Reading(() => QueryTopScores(count));
         lock (topLock)
         {
             if (top.Version <= seen) Volatile.Write(ref top, new TopList(seen, count, rows));
@@ -105,19 +127,19 @@ internal sealed class LeaderboardStore : IDisposable
     }
 
     /// <summary>True when exactly this name's stored best is this score, sent with this id.</summary>
-    public bool IsStoredBest(string name, int playerId, int score)
+    public bool IsStoredBest(string name, int playerId, int score) => Reading(() =>
     {
         using var connection = Open();
         return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
             ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
-    }
+    });
 
     /// <summary>The stored password digest of exactly this name, or null.</summary>
-    public string? DigestOf(string name)
+    public string? DigestOf(string name) => Reading(() =>
     {
         using var connection = Open();
         return Scalar(connection, null, "SELECT digest FROM accounts WHERE name = $name;", ("$name", name)) as string;
-    }
+    });
 
     /// <summary>Whether the database answers a trivial query.</summary>
     public bool IsReachable()
@@ -136,10 +158,25 @@ internal sealed class LeaderboardStore : IDisposable
     public void Dispose()
     {
         writer?.Dispose();
-        // Pooled connections would keep the file open after the server stops.
-        using (var connection = new SqliteConnection(connectionString))
+        ClearPool();
+    }
+
+    /// <summary>Pooled connections would keep the file open after the server stops.</summary>
+    private void ClearPool()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    private static T Reading<T>(Func<T> read)
+    {
+        try
         {
-            SqliteConnection.ClearPool(connection);
+            return read();
+        }
+        catch (SqliteException problem)
+        {
+            throw new StorageException("The leaderboard database cannot be read: " + problem.Message, problem);
         }
     }
 
@@ -154,6 +191,13 @@ internal sealed class LeaderboardStore : IDisposable
         // survive a killed process, FULL also keeps an acknowledged score through a power cut. Writes
         // share commits (GroupCommitWriter), so the sync is paid once per batch, not once per request.
         Execute(connection, null, "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
+        if (maxKilobytes > 0)
+        {
+            // A limit per connection, in pages; SQLite then answers a write past it as it would a full disk.
+            var pageSize = (long)Scalar(connection, "PRAGMA page_size;")!;
+            var pages = Math.Max(1, maxKilobytes * 1024 / pageSize);
+            Execute(connection, null, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PRAGMA max_page_count = {pages};"));
+        }
         return connection;
     }
 

@@ -13,13 +13,14 @@ public sealed class RunRecorder : IInputRecorder, IDisposable
 {
     public const string Magic = "# driftline run 1";
     private static readonly string[] SavedFiles = { "user.valmor", "Graphics.valmor", "Tut.valmor" };
-    private readonly StreamWriter writer;
+    private readonly ToolFile writer;
     private readonly GameHost host;
 
+    /// <summary>Starts the recording; a file that cannot be written is reported in the log and the run goes on unrecorded.</summary>
     public RunRecorder(string path, GameHost host, int seed, int width, int height, string dataDir)
     {
         this.host = host;
-        writer = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" };
+        writer = new ToolFile(path, "recording", host.World.Log);
         writer.WriteLine(Magic);
         writer.WriteLine($"# seed {seed.ToString(CultureInfo.InvariantCulture)}");
         writer.WriteLine($"# window {width}x{height}");

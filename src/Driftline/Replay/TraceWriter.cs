@@ -9,12 +9,13 @@ namespace Driftline;
 public sealed class TraceWriter : IDisposable
 {
     public const string Header = "frame,dt,scene,x,y,z,yaw,realAngle,setAngle,speed,distance,sbonus,boostTime,boost,movement,lost,terrain,direction,pieces";
-    private readonly StreamWriter writer;
+    private readonly ToolFile writer;
     private readonly StringBuilder row = new(256);
 
-    public TraceWriter(string path)
+    /// <summary>Starts the trace; a file that cannot be written is reported in the log and the run goes on untraced.</summary>
+    public TraceWriter(string path, GameLog log)
     {
-        writer = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" };
+        writer = new ToolFile(path, "trace", log);
         writer.WriteLine(Header);
     }
 

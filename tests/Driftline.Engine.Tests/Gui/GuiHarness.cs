@@ -22,10 +22,14 @@ internal sealed class GuiHarness
         World.Screen.Resize(width, height);
         drawer = World.CreateObject("gui").AddComponent<Drawer>();
         drawer.Pass = pass;
+        // The clipboard of a headless backend: a text of the harness's own.
+        World.Input.ClipboardReader = () => Clipboard;
+        World.Input.ClipboardWriter = text => Clipboard = text;
         Frame();
     }
 
     public World World { get; }
+    public string Clipboard { get; set; } = "";
     public Gui Gui => World.Gui;
     public IReadOnlyList<GuiDraw> Drawn => World.Gui.LastPass;
 
@@ -37,13 +41,21 @@ internal sealed class GuiHarness
     public void Click(float x, float y) { Down(x, y); Up(x, y); }
     public void Type(string text) { World.Input.FeedText(text); Frame(); }
 
-    public void Key(string name, params string[] held)
+    /// <summary>A key or a chord ("ctrl+v") pressed and released before the next frame, as a script presses it.</summary>
+    public void Key(string chord)
     {
-        foreach (var h in held) World.Input.FeedKeyDown(h);
-        World.Input.FeedKeyDown(name);
-        World.Input.FeedKeyUp(name);
+        new InputScript().Key(0, chord).Feed(World, 0);
         Frame();
-        foreach (var h in held) World.Input.FeedKeyUp(h);
+    }
+
+    /// <summary>Several keys, chords and typed texts (written "=text") all before one frame, in that order.</summary>
+    public void Strokes(params string[] strokes)
+    {
+        var script = new InputScript();
+        foreach (var s in strokes)
+            if (s.StartsWith('=')) script.Type(0, s[1..]); else script.Key(0, s);
+        script.Feed(World, 0);
+        Frame();
     }
 
     public GuiDraw Only(string styleName) => Assert.Single(Drawn, d => d.Style.Name == styleName);

@@ -5,15 +5,16 @@ namespace Driftline.Game.Tests;
 /// <summary>
 /// Any name and password pressed through the account window's OK button against any user list the
 /// server may send, and a registration it takes or refuses: the check never crashes, logs in exactly
-/// when the rules accept the account, writes the user file only then and only with the name, and
-/// leaves the other saved files alone.
+/// when the rules accept the account (the name in its composed form), writes the user file only then
+/// and only with the name, and leaves the other saved files alone. A name that shows nothing is not
+/// sent at all.
 /// </summary>
 public class AccountCheckFuzzTests
 {
     private static readonly Gen<string> Name = Gen.OneOf(
         ListTexts.Plain,
         Gen.Char["abcXYZ019 &\u00E9\u4E2D"].Array[1, 22].Select(c => new string(c)),
-        Gen.OneOf<string>("", "ab", "Jo & Zo\u00EB", "Username", "a\tb", "a\u200Bb", "\uD800", new string('x', 21), new string('\u00E9', 20)));
+        Gen.OneOf<string>("", "ab", "Jo & Zo\u00EB", "Jose\u0301", "Username", "a\tb", "a\u200Bb", "\uD800", "  ", "\u3164", new string('x', 21), new string('\u00E9', 20)));
 
     /// <summary>A user list around the name: its own digest, another digest, the name in another case, or a stray line.</summary>
     private static readonly Gen<(string Name, string Password, string List, bool Registers)> Case = Gen.Select(
@@ -54,23 +55,27 @@ public class AccountCheckFuzzTests
             game.RunFrames(6);
 
             string digest = LeaderboardProtocol.Md5Sum(c.Password);
-            var listed = UserList.Parse(c.List).Where(p => p.Name == typed).ToList();
-            bool usable = UserNameRules.IsAcceptable(typed);
+            string sent = UserNameRules.Normalized(typed);
+            var listed = UserList.Parse(c.List).Where(p => p.Name == sent).ToList();
+            bool blank = UserNameRules.IsBlank(typed);
+            bool usable = UserNameRules.IsAcceptable(sent);
             bool accepted = usable && (listed.Count > 0 ? listed[^1].Digest == digest : c.Registers);
             var gui = game.World.FindComponent<LevelGUI>()!;
             Assert.Equal(!accepted, LevelGUI.NoUsername);
+            Assert.Equal(usable, web.Requests.Any(u => u.StartsWith(server + "requestUserPW.php", StringComparison.Ordinal)));
             Assert.Equal(usable && listed.Count == 0, web.Requests.Any(u => u.StartsWith(server + "submitUserPW.php", StringComparison.Ordinal)));
             if (accepted)
             {
-                Assert.Equal(typed, LevelGUI.UserName);
-                Assert.Equal(PlayerId.Of(typed), LevelGUI.UserID);
-                Assert.Equal(typed, game.ReadFile(LevelGUI.UserFileName));
+                Assert.Equal(sent, LevelGUI.UserName);
+                Assert.Equal(PlayerId.Of(sent), LevelGUI.UserID);
+                Assert.Equal(sent, game.ReadFile(LevelGUI.UserFileName));
                 Assert.Equal(listed.Any(p => p.Digest != digest), gui.UserNameTaken);
             }
             else
             {
                 Assert.Null(game.ReadFile(LevelGUI.UserFileName));
-                Assert.True(gui.UserNameTaken, "a refused account shows the alert");
+                Assert.True(blank != gui.UserNameTaken, "a refused account shows the alert; a blank name does nothing");
+                Assert.Equal(!blank && !usable, gui.UserNameRefused);
             }
             Assert.Equal("1", game.ReadFile(LevelGUI.QualityFileName));
             Assert.Equal("True", game.ReadFile(TutorialGUI.TutFileName));

@@ -67,7 +67,7 @@ public class SavedFileFuzzTests
         if (named == false || (named is null && LevelGUI.NoUsername))
         {
             Assert.True(LevelGUI.NoUsername, "no usable name: no user");
-            Assert.Equal("Username", LevelGUI.UserName);
+            Assert.Equal("", LevelGUI.UserName);
         }
         else
         {

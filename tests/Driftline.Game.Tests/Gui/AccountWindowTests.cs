@@ -8,6 +8,113 @@ public class AccountWindowTests
     /// <summary>The main scene under the name the live server's game loads.</summary>
     private static SceneRegistry MainUnderOnlineName() => new SceneRegistry().Add(OnlineScene.Name, MainScene.Build);
 
+    private const string UserList = TestSettings.FakeServer + "requestUserPW.php";
+    private const string Register = TestSettings.FakeServer + "submitUserPW.php?";
+
+    /// <summary>The main scene with no user, once its account window is in; the fake server answers anything with an empty text.</summary>
+    private static TestGame LoggedOut(FakeWeb web)
+    {
+        var game = new TestGame(web: web.Answer("", ""), loadScene: false);
+        game.WriteFile(TutorialGUI.TutFileName, "True");
+        game.World.Scenes.LoadNow(MainScene.Name);
+        game.RunUntil(() => game.World.FindComponent<LevelGUI>() is { UserWindowX: > 719 }, 300, "the account window");
+        return game;
+    }
+
+    private static IEnumerable<string> AccountRequests(FakeWeb web) => web.Requests.Where(u => u.Contains("UserPW", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_name_field_shows_a_greyed_hint_that_is_never_sent_and_edits_with_the_usual_keys()
+    {
+        using var settings = TestSettings.Use();
+        var web = new FakeWeb();
+        using var game = LoggedOut(web);
+        var gui = game.World.FindComponent<LevelGUI>()!;
+        var field = game.Drawn("GUIUserInput").First();
+        Assert.Equal(("", LevelGUI.UserNameHint, true), (field.Text, field.Hint, field.Focused));
+
+        // Enter at once, OK, and a name that shows nothing: no account to check, so nothing is sent and no alert shows.
+        game.Key("enter");
+        game.ClickOn("GUIUserOK");
+        game.ClickOn("GUIUserInput");
+        game.Type("  \u3164 ");
+        game.Key("enter");
+        game.RunFrames(3);
+        Assert.Empty(AccountRequests(web));
+        Assert.Empty(game.Drawn("GUIUserTextAlert"));
+        Assert.True(LevelGUI.NoUsername);
+
+        game.Key("ctrl+a");
+        game.Type("Dora Explorer");
+        game.Key("ctrl+backspace");
+        Assert.Equal("Dora ", LevelGUI.UserName);
+        game.Key("home");
+        game.Key("shift+end");
+        game.Key("ctrl+x");
+        Assert.Equal(("", "Dora "), (LevelGUI.UserName, game.Platform.Clipboard));
+        Assert.Equal(("", LevelGUI.UserNameHint), (game.Drawn("GUIUserInput").First().Text, game.Drawn("GUIUserInput").First().Hint));
+
+        // Text copied in another program; its line end never enters.
+        game.Platform.Clipboard = "Pasted\nName";
+        game.Key("ctrl+v");
+        Assert.Equal("PastedName", LevelGUI.UserName);
+        game.Key("ctrl+a");
+        game.Type(new string('a', 19) + "\U0001F697");
+        Assert.Equal(new string('a', 19), LevelGUI.UserName);
+    }
+
+    public static TheoryData<string, string, int, int, string> Answers => new()
+    {
+        // what happened, the name typed, the user list's status (0: no answer), the registration's status, the alert
+        { "a name twice as long once composed", string.Concat(Enumerable.Repeat("\u0958", 12)), 200, 200, "This username is not allowed!" },
+        { "the server refuses the name in the list request", "Ann", 400, 200, "This username is not allowed!" },
+        { "the server refuses the name in the registration", "Ann", 200, 400, "This username is not allowed!" },
+        { "someone registered the name meanwhile", "Ann", 200, 409, "Username already taken or wrong password!" },
+        { "no server", "Ann", 0, 200, "No network connection!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_alert_says_what_happened(string what, string name, int listStatus, int registerStatus, string alert)
+    {
+        using var settings = TestSettings.Use();
+        var web = new FakeWeb();
+        using var game = LoggedOut(web);
+        if (listStatus != 200) web.Fail(UserList, "refused", status: listStatus);
+        if (registerStatus != 200) web.Fail(Register, "refused", status: registerStatus);
+        game.Type(name);
+        game.Key("enter");
+        game.RunFrames(4);
+        Assert.True(LevelGUI.NoUsername, what);
+        Assert.Equal(alert, Assert.Single(game.Drawn("GUIUserTextAlert")).Text);
+    }
+
+    [Fact]
+    public void Keys_pressed_after_a_keyboard_login_no_longer_edit_the_name()
+    {
+        using var settings = TestSettings.Use();
+        using var game = LoggedOut(new FakeWeb());
+        game.Type("Keyboarder");
+        game.Key("tab");
+        game.Type("pw");
+        game.Key("enter");
+        game.RunUntil(() => !LevelGUI.NoUsername, 10, "the login");
+        Assert.False(game.World.Gui.HasFocus);
+
+        // A space pressed to boost also types a space; the window is still sliding away meanwhile.
+        for (int i = 0; i < 3; i++)
+        {
+            game.Script.Key(game.Frame, "space");
+            game.Type(" ");
+        }
+        game.Type("xyz");
+        game.Key("backspace");
+        game.Key("ctrl+a");
+        game.Key("delete");
+        Assert.Equal(("Keyboarder", PlayerId.Of("Keyboarder")), (LevelGUI.UserName, LevelGUI.UserID));
+        Assert.Equal("Keyboarder", game.ReadFile(LevelGUI.UserFileName));
+    }
+
     private static void EnterAccount(TestGame game, string name, string password)
     {
         game.RunUntil(() => game.World.FindComponent<LevelGUI>()!.UserWindowX > 719, 300, "the account window");

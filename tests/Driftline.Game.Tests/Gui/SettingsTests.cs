@@ -65,10 +65,11 @@ public class SettingsTests
         g.OpenSettings();
         g.Game.ClickOn("ButtonText", "logout");
         Assert.Null(g.Game.ReadFile("user.valmor"));
-        Assert.Equal((true, "Username", "", 0, id), (LevelGUI.NoUsername, LevelGUI.UserName, LevelGUI.Password, LevelGUI.highscore, LevelGUI.UserID));
+        Assert.Equal((true, "", "", 0, id), (LevelGUI.NoUsername, LevelGUI.UserName, LevelGUI.Password, LevelGUI.highscore, LevelGUI.UserID));
         Assert.True(g.Gui.Settings);
         g.Game.RunUntil(() => g.Gui.UserWindowX > 719, 200, "the account window");
-        Assert.Equal("Username", g.Game.Drawn("GUIUserInput").First().Text);
+        var field = g.Game.Drawn("GUIUserInput").First();
+        Assert.Equal(("", LevelGUI.UserNameHint), (field.Text, field.Hint));
         Assert.Empty(g.Game.Drawn("Play"));
 
         g.Game.ClickOn("ButtonText", "logout");

@@ -47,6 +47,22 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void A_held_arrow_taps_once_however_often_it_repeats()
+    {
+        using var g = Started();
+        var car = g.World.FindComponent<Controll>()!;
+        g.World.Input.FeedKeyDown("left");
+        g.RunFrames(1);
+        for (int i = 0; i < 5; i++)
+        {
+            g.World.Input.FeedKeyDown("left");
+            g.RunFrames(1);
+        }
+        g.World.Input.FeedKeyUp("left");
+        Assert.Equal(-30f, car.setAngle);
+    }
+
+    [Fact]
     public void Alt_enter_switches_fullscreen_and_does_not_tap()
     {
         using var g = Started();

@@ -99,6 +99,9 @@ public class AccountCheckTests
     [InlineData("para\u2029sep")]
     [InlineData("")]
     [InlineData("twenty-one characters")]
+    [InlineData("   ")]
+    [InlineData("\u3164\u3164")]                   // invisible fillers: a blank row in everyone's list
+    [InlineData("\u0958\u0958\u0958\u0958\u0958\u0958\u0958\u0958\u0958\u0958\u0958\u0958")]   // twice as long once composed
     public void A_name_that_would_break_the_lists_is_refused_without_a_request(string name)
     {
         using var settings = TestSettings.Use();
@@ -107,7 +110,23 @@ public class AccountCheckTests
         Check(game, "right");
         Assert.Empty(web.Requests);
         Assert.True(game.Gui().UserNameTaken);
+        Assert.True(game.Gui().UserNameRefused, "the alert says the name is not allowed");
         Assert.True(LevelGUI.NoUsername);
+    }
+
+    [Fact]
+    public void A_name_is_composed_before_it_is_hashed_or_sent_so_two_spellings_are_one_account()
+    {
+        using var settings = TestSettings.Use();
+        const string Composed = "Jos\u00E9", Decomposed = "Jose\u0301";
+        var web = new FakeWeb().Answer(UserList, "").Answer(Register, "ok\n").Answer(ScoreList, "");
+        using var game = Game(web, Decomposed);
+        Check(game, "right");
+        Assert.False(LevelGUI.NoUsername);
+        Assert.Equal(LeaderboardProtocol.UserListUrl(UserList, Composed), web.Requests[0]);
+        Assert.Equal(LeaderboardProtocol.RegisterUrl(Register, Composed, Right, TestSettings.Secret), web.Requests[1]);
+        Assert.Equal((Composed, PlayerId.Of(Composed)), (LevelGUI.UserName, LevelGUI.UserID));
+        Assert.Equal(Composed, game.ReadFile("user.valmor"));
     }
 
     [Fact]

@@ -9,17 +9,17 @@ namespace Driftline.Game.Tests;
 /// </summary>
 public sealed class FakeWeb : IWebClient
 {
-    private readonly List<(string Prefix, string Error, string Body, int Delay)> answers = new();
-    private readonly List<(WebRequest Request, int FramesLeft, string Error, string Body)> pending = new();
+    private readonly List<(string Prefix, string Error, string Body, int Delay, int Status)> answers = new();
+    private readonly List<(WebRequest Request, int FramesLeft, string Error, string Body, int Status)> pending = new();
 
     /// <summary>Every URL requested, in order.</summary>
     public List<string> Requests { get; } = new();
 
     /// <summary>Answers requests whose URL starts with the prefix with a body.</summary>
-    public FakeWeb Answer(string prefix, string body, int delayFrames = 1) { answers.Insert(0, (prefix, "", body, delayFrames)); return this; }
+    public FakeWeb Answer(string prefix, string body, int delayFrames = 1) { answers.Insert(0, (prefix, "", body, delayFrames, 200)); return this; }
 
-    /// <summary>Fails requests whose URL starts with the prefix with an error text.</summary>
-    public FakeWeb Fail(string prefix, string error, int delayFrames = 1) { answers.Insert(0, (prefix, error, "", delayFrames)); return this; }
+    /// <summary>Fails requests whose URL starts with the prefix with an error text and a status (0: no answer at all).</summary>
+    public FakeWeb Fail(string prefix, string error, int delayFrames = 1, int status = 500) { answers.Insert(0, (prefix, error, "", delayFrames, status)); return this; }
 
     public WebRequest Get(string url)
     {
@@ -28,7 +28,7 @@ public sealed class FakeWeb : IWebClient
         foreach (var a in answers)
         {
             if (!url.StartsWith(a.Prefix, StringComparison.Ordinal)) continue;
-            pending.Add((request, a.Delay, a.Error, a.Body));
+            pending.Add((request, a.Delay, a.Error, a.Body, a.Status));
             return request;
         }
         throw new InvalidOperationException($"unexpected web request: {url}");
@@ -41,7 +41,7 @@ public sealed class FakeWeb : IWebClient
         {
             var p = pending[i];
             if (p.FramesLeft > 1) { pending[i] = p with { FramesLeft = p.FramesLeft - 1 }; continue; }
-            p.Request.Complete(p.Error, p.Body, p.Error.Length == 0 ? 200 : 500);
+            p.Request.Complete(p.Error, p.Body, p.Status);
             pending.RemoveAt(i);
         }
     }

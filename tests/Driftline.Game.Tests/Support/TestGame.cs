@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
         World = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder,
-            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = new GameLog(null, echoToStderr: false), Services = services,
+            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = DiagnosticLog(), Services = services,
         });
         Platform = new HeadlessPlatform();
         Host = new GameHost(World, Platform);
@@ -49,7 +49,7 @@ public sealed class TestGame : IDisposable
     /// <summary>A click at a screen position: press in the next frame, release in the one after.</summary>
     public void Click(float x, float y) { Script.Click(Frame, x, y); RunFrames(2); }
 
-    /// <summary>A key pressed in the next frame.</summary>
+    /// <summary>A key or a chord ("ctrl+v") pressed in the next frame.</summary>
     public void Key(string name) { Script.Key(Frame, name); RunFrames(1); }
 
     /// <summary>Text typed in the next frame.</summary>
@@ -94,4 +94,7 @@ public sealed class TestGame : IDisposable
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
+
+    /// <summary>The game's diagnostic lines (debug level, off in the game itself) are part of what its tests read.</summary>
+    private static GameLog DiagnosticLog() => new(null, echoToStderr: false) { Level = LogLevel.Debug };
 }

@@ -25,15 +25,27 @@ internal sealed partial class ServerProcess : IDisposable
         }
     }
 
-    public static ServerProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments)
+    public static ServerProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        Start(environment, new Launch(), arguments);
+
+    /// <summary>Starts the server from <see cref="Launch.WorkingDirectory"/>, under <see cref="Launch.Umask"/> if one is given (through sh).</summary>
+    public static ServerProcess Start(IReadOnlyDictionary<string, string?> environment, Launch launch, params string[] arguments)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(launch.Umask is null ? host : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = launch.WorkingDirectory ?? Path.GetTempPath(),
         };
+        if (launch.Umask is not null)
+        {
+            foreach (var part in new[] { "-c", "umask \"$0\" && exec \"$@\"", launch.Umask, host })
+            {
+                start.ArgumentList.Add(part);
+            }
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Driftline.Server.dll"));
         foreach (var argument in arguments)
         {
@@ -102,6 +114,11 @@ internal sealed partial class ServerProcess : IDisposable
             address.TrySetResult(new Uri(match.Groups[1].Value));
         }
     }
+
+    /// <summary>How the process is started beyond its environment and arguments.</summary>
+    /// <param name="WorkingDirectory">Where it starts; the temporary folder when null.</param>
+    /// <param name="Umask">The octal umask it starts under; the test's own when null.</param>
+    public sealed record Launch(string? WorkingDirectory = null, string? Umask = null);
 
     [GeneratedRegex(@"Leaderboard serving at (\S+)")]
     private static partial Regex ServingLine();
