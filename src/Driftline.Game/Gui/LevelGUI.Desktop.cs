@@ -19,8 +19,6 @@ public partial class LevelGUI
         else
         {
             accountFocused = false;
-            // The account window's fields leave with it: the keys are the game's again.
-            if (Gui.HasFocus) Gui.ClearFocus();
             if (ControlsPanel.Pressed(World, ControlAction.Menu))
             {
                 if (PauseView) PauseView = false;

@@ -35,7 +35,7 @@ public class KeyboardTests
         var web = new FakeWeb().Answer(server + "requestUserPW.php", $"Dora\t{LeaderboardProtocol.Md5Sum("pw")}\n")
             .Answer(server + "request.php", GuiGame.ThreeRows).Answer(server + "submit.php", "");
         using var g = new GuiGame(loggedIn: false, web: web);
-        while (LevelGUI.UserName.Length > 0) g.Game.Key("backspace");
+        g.Game.RunUntil(() => g.Gui.UserWindowX > 719, 300, "the account window");
         g.Game.Type("Dora");
         g.Game.Key("tab");
         g.Game.Type("pw");
