@@ -21,6 +21,7 @@ public sealed class InputState
     private readonly List<bool> buttonEvents = new(4);
     private bool windowFocused = true;
     private int focusGrace;
+    private bool focusReturnedNext;
     private bool swallowRelease;
     private float touchAge;
     private float wheelNext;
@@ -33,6 +34,9 @@ public sealed class InputState
 
     /// <summary>True while the primary button is held.</summary>
     public bool PointerHeld => buttonDown;
+
+    /// <summary>True in the first frame after the window got the focus back (the game stood still meanwhile).</summary>
+    public bool FocusReturned { get; private set; }
 
     /// <summary>True in the frame in which a primary-pointer press began.</summary>
     public bool PointerPressed { get; private set; }
@@ -120,7 +124,11 @@ public sealed class InputState
     /// <summary>Raw event: the window's focus as the backend sees it before the frame (the host feeds it every frame).</summary>
     public void FeedFocus(bool focused)
     {
-        if (focused && !windowFocused) focusGrace = FocusClickFrames;
+        if (focused && !windowFocused)
+        {
+            focusGrace = FocusClickFrames;
+            focusReturnedNext = true;
+        }
         windowFocused = focused;
     }
 
@@ -188,6 +196,8 @@ public sealed class InputState
         wheelNext = 0;
 
         if (focusGrace > 0) focusGrace--;
+        FocusReturned = focusReturnedNext;
+        focusReturnedNext = false;
         TakeButtonEdges();
         UpdateTouch(unscaledDt, screenHeight);
     }

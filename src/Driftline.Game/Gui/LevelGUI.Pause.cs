@@ -5,8 +5,9 @@ namespace Driftline.Game;
 
 // The pause of a desktop player: while a run is under way, the settings menu, the info window, the
 // controls panel or the pause view (the pause key) stop the world's time, as losing the window's
-// focus does; once all are closed a count-down runs before the car drives on, so the player has
-// the wheel again before it moves. The menus animate on unscaled time meanwhile.
+// focus does; once all are closed, and when the window gets the focus back, a count-down runs before
+// the car drives on, so the player has the wheel again before it moves. The menus animate on
+// unscaled time meanwhile.
 public partial class LevelGUI
 {
     /// <summary>Seconds of the count-down before a halted run goes on.</summary>
@@ -35,7 +36,8 @@ public partial class LevelGUI
     private void UpdatePause(float unscaledDt)
     {
         if (!RunUnderWay) PauseView = false;
-        if (RunUnderWay && AnythingOpen) ResumeCount = ResumeSeconds;
+        // Back from another window, the player gets the count-down too before the car moves on.
+        if (RunUnderWay && (AnythingOpen || Input.FocusReturned)) ResumeCount = ResumeSeconds;
         else if (ResumeCount > 0) ResumeCount = MathF.Max(0, ResumeCount - unscaledDt);
         if (!RunUnderWay) ResumeCount = 0;
         Halted = RunUnderWay && (AnythingOpen || ResumeCount > 0);

@@ -55,6 +55,22 @@ public class PauseTests
     }
 
     [Fact]
+    public void Coming_back_to_the_window_during_a_run_counts_down_before_the_car_moves_on()
+    {
+        using var g = Driving();
+        g.Game.Platform.Focused = false;
+        g.RunFrames(30);
+        g.Game.Platform.Focused = true;
+        g.RunFrames(2);
+        var at = CarAt(g);
+        Assert.Equal("3", Assert.Single(g.Game.Drawn("PauseText")).Text);
+        g.RunFrames(120);
+        Assert.Equal(at, CarAt(g));
+        g.RunFrames(70);
+        Assert.NotEqual(at, CarAt(g));
+    }
+
+    [Fact]
     public void Before_the_run_and_after_it_nothing_pauses()
     {
         using var g = new GuiGame();
