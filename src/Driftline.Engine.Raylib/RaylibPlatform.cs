@@ -127,8 +127,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         input.Feed(world.Input);
         Audio?.Pump();
         float dt = GetFrameTime();
-        // The first frame has no previous one; a long stall must not move the car a long way at once.
-        return dt <= 0 ? 1f / 60f : MathF.Min(dt, 0.1f);
+        // The first frame has no previous one. A long frame is passed on as it was: game time caps
+        // its own step (GameTime.MaximumDeltaTime), and the frame-time display shows the real one.
+        return dt <= 0 ? 1f / 60f : dt;
     }
 
     private void Attach(World world)

@@ -3,22 +3,18 @@ using Xunit.Abstractions;
 namespace Driftline.Engine.Raylib.Tests;
 
 /// <summary>
-/// Runs the smoke scene in a real window. Needs a display: without DISPLAY the test says so and
-/// returns (run it under <c>xvfb-run -a</c>). One test, since raylib keeps one window per process.
+/// Runs the smoke scene in a real window. Needs a display: without DISPLAY the test is skipped, or
+/// fails in CI (<see cref="WindowFactAttribute"/>; run it under <c>xvfb-run -a</c>). One test, since
+/// raylib keeps one window per process.
 /// </summary>
 [Collection(RaylibProcess.Name)]
 public class WindowTests(ITestOutputHelper output)
 {
     private const int ShotFrame = 3;
 
-    [Fact]
+    [WindowFact]
     public void The_smoke_scene_draws_the_world_the_right_way_round_at_each_quality_level()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run under xvfb-run to open a window)");
-            return;
-        }
         string shot = Path.Combine(AppContext.BaseDirectory, "window-smoke.png");
         string Late(int level) => Path.Combine(AppContext.BaseDirectory, $"window-smoke-late-{level}.png");
         File.Delete(shot);

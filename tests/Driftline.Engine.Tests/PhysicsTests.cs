@@ -97,6 +97,24 @@ public class PhysicsTests
         Assert.Null(world.Physics.RaycastFromCamera(0.0f, 0.0f));
     }
 
+    [Theory]
+    [InlineData(PhysicsLayers.DefaultRaycastLayers, "far")]
+    [InlineData(PhysicsLayers.All, "near")]
+    [InlineData(1 << PhysicsLayers.IgnoreRaycast, "near")]
+    public void A_ray_passes_volumes_on_layers_outside_its_mask(int mask, string first)
+    {
+        var world = TestWorld.Create();
+        world.CreateObject("cam").AddComponent<Camera>();
+        foreach (var (name, z, layer) in new[] { ("far", 30f, PhysicsLayers.Default), ("near", 10f, PhysicsLayers.IgnoreRaycast) })
+        {
+            var o = world.CreateObject(name);
+            o.Transform.Position = new Vector3(0, 0, z);
+            o.AddComponent<Collider>(c => { c.Size = new Vector3(4, 4, 1); c.Layer = layer; });
+        }
+        world.Frames(1);
+        Assert.Equal(first, world.Physics.RaycastFromCamera(0.5f, 0.5f, mask)?.GameObject.Name);
+    }
+
     /// <summary>A change made by a component in the middle of a frame, after a ray of an earlier frame saw the volume elsewhere.</summary>
     public static TheoryData<string> MidFrameChanges => new() { "moved itself", "set its local place", "its parent moved", "its grandparent turned", "resized", "the camera turned" };
 

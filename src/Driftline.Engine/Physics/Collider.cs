@@ -21,6 +21,9 @@ public sealed class Collider : Behaviour
     /// <summary>Carries dynamic bodies standing on its top face.</summary>
     public bool IsSolid;
 
+    /// <summary>The layer the volume is on (<see cref="PhysicsLayers"/>); ray casts meet only the layers they are asked for.</summary>
+    public int Layer = PhysicsLayers.Default;
+
     /// <summary>A solid volume that is no trigger: a floor, which carries bodies and reports no contacts.</summary>
     public bool IsFloor => IsSolid && !IsTrigger;
 

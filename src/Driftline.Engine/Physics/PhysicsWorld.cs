@@ -6,7 +6,8 @@ namespace Driftline.Engine;
 /// <summary>
 /// The least physics the game needs: gravity for dynamic bodies carried by solid volumes, trigger
 /// contacts between the volumes of bodies and every other volume (each begun contact reported once,
-/// to the components of both objects), and ray casts against all volumes. A solid volume that is not
+/// to the components of both objects), and ray casts against the volumes of the layers asked for
+/// (every layer but the one rays pass through, by default). A solid volume that is not
 /// a trigger is a floor: it carries bodies and takes part in no contacts. Volumes without a body on
 /// either side never meet (as in the usual engines, one side of a contact needs a body, kinematic or not).
 /// A step allocates nothing once its sets have grown to the number of contacts.
@@ -154,13 +155,13 @@ public sealed class PhysicsWorld
             world.DeliverContact(body.GameObject, other);
     }
 
-    /// <summary>The first volume hit by a ray of unlimited length, or null.</summary>
-    public RaycastHit? Raycast(Vector3 origin, Vector3 direction)
+    /// <summary>The first volume on one of the layers of a mask (by default all but <see cref="PhysicsLayers.IgnoreRaycast"/>) hit by a ray of unlimited length, or null.</summary>
+    public RaycastHit? Raycast(Vector3 origin, Vector3 direction, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
         RaycastHit? best = null;
         foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
-            if (c.Removed || !c.Enabled) continue;
+            if (c.Removed || !c.Enabled || (layerMask & (1 << c.Layer)) == 0) continue;
             var box = c.WorldBox;
             if (!box.MayMeet(origin, direction)) continue;
             if (box.Intersect(origin, direction) is float d && (best is null || d < best.Value.Distance))
@@ -169,12 +170,12 @@ public sealed class PhysicsWorld
         return best;
     }
 
-    /// <summary>The first volume on the line from the main camera through a point of its view (0..1 across and up).</summary>
-    public RaycastHit? RaycastFromCamera(float vx, float vy)
+    /// <summary>The first volume on the line from the main camera through a point of its view (0..1 across and up), on the layers of a mask.</summary>
+    public RaycastHit? RaycastFromCamera(float vx, float vy, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
         var cam = world.MainCamera;
         if (cam is null) return null;
         var (o, d) = cam.ViewportPointToRay(vx, vy);
-        return Raycast(o, d);
+        return Raycast(o, d, layerMask);
     }
 }

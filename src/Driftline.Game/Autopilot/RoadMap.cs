@@ -35,8 +35,9 @@ public sealed class RoadMap
                 var w = c.WorldCenter;
                 Known = MathF.Max(Known, w.X + w.Z);
             }
-            // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's.
-            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman")) Mark(c, HazardMargin, Forbidden);
+            // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's;
+            // all but those high over the road (an arch), which the car passes under.
+            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c)) Mark(c, HazardMargin, Forbidden);
         }
         if (cells.Count > 40_000) Forget(car.X + car.Y - 160);
         // A new run starts back at the origin: what the old one knew is no use.
@@ -55,6 +56,12 @@ public sealed class RoadMap
 
     /// <summary>True when a ground point is on the road and clear of hazards.</summary>
     public bool Safe(Vector2 p) => cells.TryGetValue(Key((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)), out var v) && v == Paved;
+
+    /// <summary>True when a volume's underside is higher than any car on the road reaches.</summary>
+    private static bool OverTheCar(Collider c) => c.WorldCenter.Y - c.Size.Y * 0.5f > CarRoof;
+
+    /// <summary>Higher than the car's roof (1.3 over the road), with room to spare.</summary>
+    private const float CarRoof = 2.5f;
 
     private void Mark(Collider c, float margin, byte value)
     {

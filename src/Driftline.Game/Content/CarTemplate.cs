@@ -34,7 +34,9 @@ public static class CarTemplate
         body.Tag = "Player";
         body.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.Mesh; r.Material = new Material("car", Colour.White); });
         car.AddComponent<Rigidbody>();
-        car.AddComponent<Collider>(c => { c.Center = new Vector3(0, 0.7f, 0); c.Size = new Vector3(1.8f, 1.2f, 3.8f); });
+        // The chase camera looks down past the car's roof, so its view ray would stop at the car's own
+        // volume in every frame and never reach a peak: the car is on the layer that rays pass through.
+        car.AddComponent<Collider>(c => { c.Center = new Vector3(0, 0.7f, 0); c.Size = new Vector3(1.8f, 1.2f, 3.8f); c.Layer = PhysicsLayers.IgnoreRaycast; });
         return (car, body);
     }
 

@@ -46,7 +46,7 @@ public sealed class GroundFollow : Behaviour
             if (list[i] is not RoadLine line) continue;
             var q = line.Transform.Position;
             float d = Vector2.DistanceSquared(at, new Vector2(q.X, q.Z));
-            if (d < best) { best = d; found = line.Terrain; }
+            if (d < best) { best = d; found = line.TerrainAhead; }
         }
         return found;
     }

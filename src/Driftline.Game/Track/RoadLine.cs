@@ -10,8 +10,26 @@ namespace Driftline.Game;
 /// </summary>
 public sealed class RoadLine : Behaviour
 {
-    /// <summary>The piece's terrain: 0 normal, 1 snow, 2 desert (a transition counts as the one it leads to).</summary>
+    /// <summary>The piece's terrain: 0 normal, 1 snow, 2 desert; for a transition, the terrain of its +x end, which it leads to when unturned.</summary>
     public int Terrain;
+
+    /// <summary>The terrain of the piece's −x end: a transition's other terrain, or -1 when both ends are <see cref="Terrain"/>.</summary>
+    public int TerrainAtMinusX = -1;
+
+    /// <summary>
+    /// The terrain the piece leads into as it lies now. The road only runs towards +x and +z, so it
+    /// leads to whichever end lies further along x + z: a transition turned end for end leads into
+    /// the terrain of its −x end.
+    /// </summary>
+    public int TerrainAhead
+    {
+        get
+        {
+            if (TerrainAtMinusX < 0) return Terrain;
+            var along = Vector3.TransformNormal(Vector3.UnitX, Transform.WorldRotation);
+            return along.X + along.Z >= 0 ? Terrain : TerrainAtMinusX;
+        }
+    }
 
     /// <summary>Centre-line points (x, z) in the piece's own space.</summary>
     public Vector2[] Points = [];

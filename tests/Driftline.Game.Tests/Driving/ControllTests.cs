@@ -7,12 +7,8 @@ public class ControllTests
     [Fact]
     public void Start_resets_exactly_the_run_fields()
     {
-        SharedState.ResetAll();
-        Controll.lost = true; Controll.realAngle = 12; Controll.movement = true; Controll.BoostTime = 7; Controll.SBonus = 99;
-        Controll.Boost = true; Controll.Scores = "kept";
-        RandomGenerator.ModulCount = 5; RandomGenerator.Terrain = 2; RandomGenerator.direction = 1; RandomGenerator.ModulesSinceTerrain = 4;
         using var game = new TestGame(scene: "flat", scenes: FlatScene.Registry(configure: car => car.GetComponent<Controll>()!.rotateFactor = 45), loadScene: false);
-        // TestGame resets everything first; set the state again as a previous run would leave it.
+        // TestGame resets every class-wide field; leave them as a previous run would, then load the scene.
         Controll.lost = true; Controll.realAngle = 12; Controll.movement = true; Controll.BoostTime = 7; Controll.SBonus = 99;
         Controll.Boost = true; Controll.Scores = "kept";
         RandomGenerator.ModulCount = 5; RandomGenerator.Terrain = 2; RandomGenerator.direction = 1; RandomGenerator.ModulesSinceTerrain = 4;

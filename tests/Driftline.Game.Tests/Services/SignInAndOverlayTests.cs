@@ -40,4 +40,18 @@ public class SignInAndOverlayTests
         game.Key("f3");
         Assert.Single(game.Drawn("FPSDisplay"));
     }
+
+    [Fact]
+    public void Frames_longer_than_the_game_steps_show_their_real_time_while_game_time_takes_a_tenth_of_a_second()
+    {
+        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false);
+        FPSDisplay.Visible = true;
+        game.World.Scenes.LoadNow(GameScenes.StartScene);
+        var slow = new GameHost(game.World, new HeadlessPlatform(0.25f));
+        for (int i = 0; i < 200; i++) slow.Step();
+        Assert.Equal("250.0 ms (4 fps)", Assert.Single(game.Drawn("FPSDisplay")).Text);
+        Assert.Equal(0.25f, game.World.Time.UnscaledDeltaTime);
+        Assert.Equal(GameTime.MaximumDeltaTime, game.World.Time.DeltaTime);
+        Assert.Equal(200 * 0.1, game.World.Time.Elapsed, 3);
+    }
 }

@@ -75,4 +75,56 @@ public class CameraTests
         Assert.NotSame(fade, peak.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(1f, fade.Colour.A);
     }
+
+    /// <summary>
+    /// The chase camera of the main scene looks down past the car's roof onto the road just ahead:
+    /// its centre line crosses the car's own volume, which the view ray passes through, so a peak
+    /// on that line between the car and the road fades.
+    /// </summary>
+    [Fact]
+    public void In_the_main_scene_the_view_ray_passes_the_car_and_fades_a_peak_beyond_it()
+    {
+        using var game = RoadRun.Start(1);
+        game.RunFrames(2);
+        var car = RoadRun.Car(game);
+        var physics = game.World.Physics;
+        var throughAll = physics.RaycastFromCamera(0.5f, 0.5f, PhysicsLayers.All);
+        Assert.Same(car.GameObject, throughAll?.GameObject);
+        var road = physics.RaycastFromCamera(0.5f, 0.5f) ?? throw new Xunit.Sdk.XunitException("the view ray met nothing");
+        Assert.Equal("Floor", road.GameObject.Name);
+
+        var (origin, dir) = game.World.MainCamera!.ViewportPointToRay(0.5f, 0.5f);
+        var at = origin + dir * (road.Distance - 0.6f);
+        Assert.True(at.Z > 1.9f, $"the spot {at} should lie beyond the car's front");
+        var peak = game.World.CreateObject(Raycast.PeakName);
+        peak.Transform.Position = at;
+        peak.AddComponent<MeshRenderer>(r => r.Material = new Material("rock", Colour.White));
+        peak.AddComponent<Collider>(c => { c.IsTrigger = false; c.Size = new Vector3(0.5f, 0.5f, 0.5f); });
+        game.RunFrames(10);
+        var fade = peak.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal("see-through peak", fade.Name);
+        Assert.InRange(fade.Colour.A, 0.8f, 0.9f);
+    }
+
+    /// <summary>
+    /// Driven by the autopilot through the main scene, the car passes under the arches that join the
+    /// peaks either side of some bends: the view's centre line meets one, which fades to just below
+    /// half, and nothing but peaks is given the see-through material.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Driving_through_the_main_scene_the_view_ray_fades_a_peak(int seed)
+    {
+        var (game, _) = RoadRun.WithPilot(seed);
+        using var _g = game;
+        var fade = game.World.FindComponent<Raycast>()!.material!;
+        game.RunUntil(() => fade.Colour.A < 0.5f || Controll.lost, 6000, "a peak faded to below half");
+        Assert.False(Controll.lost, $"the run ended at {RoadRun.Travelled(game):F0} along the road");
+        var faded = game.World.Behaviours.OfType<MeshRenderer>().Where(r => r.Material == fade).ToList();
+        Assert.NotEmpty(faded);
+        Assert.All(faded, r => Assert.Equal(Raycast.PeakName, r.GameObject.Name));
+        Assert.InRange(fade.Colour.A, 0.48f, 0.4999f);
+    }
 }

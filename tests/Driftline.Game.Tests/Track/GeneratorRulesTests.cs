@@ -48,6 +48,40 @@ public class GeneratorRulesTests
         Assert.Equal(0, RandomGenerator.ModulesSinceTerrain);
     }
 
+    /// <summary>
+    /// The real transition pieces, each serving a change and its reverse: whichever way one is turned,
+    /// it reports the terrain it leads into, and the far ground takes that colour while the car is on it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, 0, 0)]
+    [InlineData(0, 2, 1)]
+    [InlineData(2, 0, 1)]
+    [InlineData(1, 2, 0)]
+    [InlineData(2, 1, 1)]
+    public void A_transition_reports_the_terrain_it_leads_into_in_both_of_its_turns(int from, int to, int dir)
+    {
+        using var road = new RoadBench(0.95f, to + 0.5f, 0f);
+        RandomGenerator.SOverflowNormalSnow = TransitionPieces.NormalSnow;
+        RandomGenerator.SOverflowNormalDesert = TransitionPieces.NormalDesert;
+        RandomGenerator.SOverflowSnowDesert = TransitionPieces.SnowDesert;
+        RandomGenerator.Terrain = from;
+        RandomGenerator.direction = dir;
+        RandomGenerator.ModulesSinceTerrain = 5;
+        var piece = road.SpawnOne();
+        Assert.Equal(to, piece.GetComponent<RoadLine>()!.TerrainAhead);
+
+        var colours = new[] { new Colour(1, 0, 0), new Colour(0, 1, 0), new Colour(0, 0, 1) };
+        var ground = new Material("far ground", colours[from]);
+        road.Game.World.CreateObject("Ground").AddComponent<GroundFollow>(g => { g.Colours = colours; g.Material = ground; });
+        RandomGenerator.SPlayer = road.Car;
+        road.Car.Transform.Position = piece.Transform.Position;
+        road.Game.RunFrames(240);
+        Assert.Equal(colours[to].R, ground.Colour.R, 2);
+        Assert.Equal(colours[to].G, ground.Colour.G, 2);
+        Assert.Equal(colours[to].B, ground.Colour.B, 2);
+    }
+
     [Theory]
     [InlineData(0, 1.5f, "C1", 0, 0, 20, -90f, 1)]
     [InlineData(1, 1.5f, "C1", 20, 0, 0, 90f, 0)]
@@ -120,6 +154,37 @@ public class GeneratorRulesTests
         Assert.Equal("N0", fixedPiece.Name);
         Assert.Equal(2, RandomGenerator.ModulesSinceCurve);
         Assert.Equal(-90f, fixedPiece.Transform.Yaw, 3);
+    }
+
+    /// <summary>
+    /// The turn of a straight by terrain, direction and draws: n, s and t are the three index draws
+    /// (normal, snow, desert), u the draw for the turn, which a fixed piece (normal 0, snow 0) never takes.
+    /// </summary>
+    [Theory]
+    [InlineData("normal along z, drawn above a half", 0, 0, 1.5f, 1.5f, 1.5f, 0.51f, "N1", -90f)]
+    [InlineData("normal along z, drawn a half", 0, 0, 1.5f, 1.5f, 1.5f, 0.5f, "N1", 90f)]
+    [InlineData("normal 0 along z is fixed", 0, 0, 0f, 1.5f, 1.5f, 0.1f, "N0", -90f)]
+    [InlineData("normal along x, drawn a half", 0, 1, 1.5f, 1.5f, 1.5f, 0.5f, "N1", 0f)]
+    [InlineData("normal along x, drawn above a half", 0, 1, 1.5f, 1.5f, 1.5f, 0.51f, "N1", 180f)]
+    [InlineData("normal 0 along x is fixed", 0, 1, 0f, 1.5f, 1.5f, 0.9f, "N0", 0f)]
+    [InlineData("snow 0 along z is fixed", 1, 0, 1.5f, 0f, 1.5f, 0.1f, "S0", -90f)]
+    [InlineData("snow 0 along x is fixed", 1, 1, 1.5f, 0f, 1.5f, 0.9f, "S0", 0f)]
+    [InlineData("snow along z with normal 0 drawn still turns", 1, 0, 0f, 1.5f, 1.5f, 0.1f, "S1", 90f)]
+    [InlineData("snow along x with normal 0 drawn stays unturned", 1, 1, 0f, 1.5f, 1.5f, 0.9f, "S1", 0f)]
+    [InlineData("desert 0 along z is not fixed", 2, 0, 1.5f, 1.5f, 0f, 0.1f, "D0", 90f)]
+    [InlineData("desert along x with normal 0 drawn stays unturned", 2, 1, 0f, 1.5f, 1.5f, 0.9f, "D1", 0f)]
+    [InlineData("desert along x, drawn above a half", 2, 1, 1.5f, 1.5f, 1.5f, 0.9f, "D1", 180f)]
+    public void A_straight_is_turned_by_the_rules_of_its_direction(string name, int terrain, int dir, float n, float s, float t, float u, string piece, float yaw)
+    {
+        // no terrain change, a straight, the three index draws, then the turn's draw
+        using var road = new RoadBench(0f, 0.9f, n, s, t, u);
+        RandomGenerator.Terrain = terrain;
+        RandomGenerator.direction = dir;
+        RandomGenerator.ModulesSinceCurve = 5;
+        var placed = road.SpawnOne();
+        Assert.Equal(piece, placed.Name);
+        Assert.True(Angles.Normalize(yaw) == Angles.Normalize(placed.Transform.Yaw), $"{name}: turned {placed.Transform.Yaw}, not {yaw}");
+        Assert.Equal(dir == 0 ? new Vector3(0, 0, 20) : new Vector3(20, 0, 0), placed.Transform.Position);
     }
 
     [Fact]

@@ -68,4 +68,28 @@ public class RoadDrivingTests(ITestOutputHelper output)
         // Just after a long curve has been placed the chain reaches a few steps further for a while.
         Assert.True(seen.GetValueOrDefault(11) + seen.GetValueOrDefault(12) >= 0.7 * seen.Values.Sum(), "mostly eleven or twelve steps");
     }
+
+    /// <summary>
+    /// The first run ends off the road far from the start; the restart reloads the scene, and the
+    /// road of the second run grows ahead of the new car, not of the one the reload destroyed.
+    /// </summary>
+    [Fact]
+    public void After_a_restart_the_road_grows_ahead_of_the_new_car()
+    {
+        using var game = RoadRun.Start(3);
+        game.Host.AddInput(new Autopilot(restart: true));
+        game.RunUntil(() => RoadRun.Travelled(game) >= 400, 3000, "400 along the road in the first run");
+        var first = RoadRun.Car(game).Transform;
+        first.Position = first.Position with { Y = Controll.FallHeight - 3 };
+        int loads = game.World.Scenes.LoadCount;
+        game.RunUntil(() => game.World.Scenes.LoadCount > loads, 3000, "the restart");
+        var second = RoadRun.Car(game);
+        Assert.NotSame(first, second.Transform);
+        game.RunUntil(() => Controll.movement && !Controll.lost, 600, "the second run under way");
+
+        game.RunUntil(() => RoadRun.Travelled(game) >= 800 || Controll.lost, 6000, "800 along the road in the second run");
+        Assert.Same(second.GameObject, RandomGenerator.SPlayer);
+        Assert.False(Controll.lost, $"the second run ended at {RoadRun.Travelled(game):F0} along the road");
+        Assert.Contains(RoadRun.Pieces(game), p => p.Transform.Position.X + p.Transform.Position.Z > RoadRun.Travelled(game) + 80);
+    }
 }

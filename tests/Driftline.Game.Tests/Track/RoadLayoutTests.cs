@@ -68,16 +68,20 @@ public class RoadLayoutTests(ITestOutputHelper output)
             foreach (var v in r.Mesh.Positions)
             {
                 var w = Vector3.Transform(v, world);
-                // From just under the road's slab up to what a passing car and its camera meet.
+                // From just under the road's slab up to what a passing car and its camera meet; a peak's
+                // arch spans a bend between the car's roof and the camera, where the view ray fades it.
                 if (w.Y < -2 || w.Y > 8) continue;
+                if (r.GameObject.Name == Raycast.PeakName && w.Y >= RoadsideObjects.ArchUnderside) continue;
                 Assert.False(RoadRun.OnFloor(game, new Vector2(w.X, w.Z)), $"{r.GameObject.Name} of {piece.GameObject.Name} at {piece.Transform.Position} reaches over a road at {w}");
             }
         }
         foreach (var c in game.World.Physics.Colliders)
         {
             if (c.GameObject.Name != Raycast.PeakName || c.Transform.Parent?.GameObject != piece.GameObject) continue;
-            // The car's box reaches a little beyond the floor its centre stands on.
             var centre = c.WorldCenter;
+            // An arch's volume passes over the car's roof and under the camera.
+            if (centre.Y - c.Size.Y / 2 >= RoadsideObjects.ArchUnderside && centre.Y + c.Size.Y / 2 <= RoadsideObjects.ArchTop) continue;
+            // The car's box reaches a little beyond the floor its centre stands on.
             float yaw = c.WorldYaw * Angles.Deg2Rad;
             var ax = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
             var az = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));

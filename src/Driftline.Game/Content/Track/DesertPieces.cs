@@ -34,7 +34,13 @@ public static class DesertPieces
     public static readonly Template[] Curve =
     [
         PieceKit.Piece("DesertCurve", 2, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 2); PieceParts.Dress(kit, 2, 10); return l; }),
-        PieceKit.Piece("DesertCurveRocks", 2, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 2); PieceParts.Dress(kit, 2, 15); return l; }),
+        PieceKit.Piece("DesertCurveArch", 2, PieceShape.Curve, kit =>
+        {
+            var l = PieceParts.Curve(kit, 2);
+            RoadsideObjects.PeakArch(kit, TrackPalette.RockDesert, TrackPalette.SandDark);
+            PieceParts.Dress(kit, 2, 12);
+            return l;
+        }),
         PieceKit.Piece("DesertCurveFlags", 2, PieceShape.Curve, kit =>
         {
             var l = PieceParts.Curve(kit, 2);

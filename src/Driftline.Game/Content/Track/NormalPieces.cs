@@ -57,7 +57,13 @@ public static class NormalPieces
     public static readonly Template[] Curve =
     [
         PieceKit.Piece("Curve", 0, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 0); PieceParts.Dress(kit, 0, 9); return l; }),
-        PieceKit.Piece("CurveWoods", 0, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 0); PieceParts.Dress(kit, 0, 16); return l; }),
+        PieceKit.Piece("CurveArch", 0, PieceShape.Curve, kit =>
+        {
+            var l = PieceParts.Curve(kit, 0);
+            RoadsideObjects.PeakArch(kit, TrackPalette.Rock, TrackPalette.White);
+            PieceParts.Dress(kit, 0, 12);
+            return l;
+        }),
         PieceKit.Piece("CurveSign", 0, PieceShape.Curve, kit =>
         {
             var l = PieceParts.Curve(kit, 0);

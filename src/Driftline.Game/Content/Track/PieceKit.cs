@@ -95,9 +95,10 @@ public sealed class PieceKit
     /// <summary>
     /// A road-piece template: shape and scenery from <paramref name="build"/>, a generator unless told
     /// otherwise. <paramref name="heading"/> is the heading to dress a straight for; by default the one
-    /// the road's end runs in when it is made.
+    /// the road's end runs in when it is made. A transition names the terrain of its −x end in
+    /// <paramref name="fromTerrain"/>; <paramref name="terrain"/> is always that of its +x end.
     /// </summary>
-    public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null) => new(name, root =>
+    public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null, int fromTerrain = -1) => new(name, root =>
     {
         int h = shape == PieceShape.Straight ? heading ?? StraightHeading() : 0;
         string key = name + "/" + h;
@@ -105,7 +106,7 @@ public sealed class PieceKit
         // Every piece after the first of its kind places its objects and volumes but reuses the meshes.
         kit.Main.Recording = kit.Detail.Recording = !Meshes.ContainsKey(key);
         var line = build(kit);
-        root.AddComponent<RoadLine>(l => { l.Points = line; l.Terrain = terrain; });
+        root.AddComponent<RoadLine>(l => { l.Points = line; l.Terrain = terrain; l.TerrainAtMinusX = fromTerrain; });
         if (!Meshes.TryGetValue(key, out var m))
             Meshes[key] = m = (kit.Main.Build(name), kit.Detail.Build(name + " scenery"));
         root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Main; r.Material = Lit; });

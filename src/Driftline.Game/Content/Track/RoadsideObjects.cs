@@ -146,6 +146,58 @@ public static class RoadsideObjects
         p.AddComponent<Collider>(c => { c.IsTrigger = false; c.Center = new Vector3(0, 9.5f, 0); c.Size = new Vector3(8f, 19f, 6f); });
     }
 
+    /// <summary>Height of the underside of the rock arch over a bend: far above the car's roof.</summary>
+    public const float ArchUnderside = 5f;
+
+    /// <summary>Height of the top of the arch: under the chase camera, which passes just over it.</summary>
+    public const float ArchTop = 8f;
+
+    /// <summary>Where the arch's two peaks stand on the bend's diagonal, out each way until no road of the bend or its neighbours is near.</summary>
+    private static readonly Lazy<(float Outer, float Inner)> ArchLayout = new(() =>
+    {
+        static bool Clear(float s) => !RoadReach.MayBeRoad(PieceShape.Curve, 0, OnBendDiagonal(s), 4f);
+        float outer = 16, inner = -16;
+        while (!Clear(outer)) outer += 0.5f;
+        while (!Clear(inner)) inner -= 0.5f;
+        return (outer, inner);
+    });
+
+    /// <summary>A point of a curve's space on its diagonal, a distance out from its centre toward the outer corner (negative: toward the inside).</summary>
+    private static Vector2 OnBendDiagonal(float s) => V(s, s) / MathF.Sqrt(2);
+
+    /// <summary>
+    /// Two peaks either side of a bend, joined by a rock arch across the whole bend on its diagonal.
+    /// The chase camera looks down over the car's roof at the road just ahead, and the road's zigzag
+    /// is a band wider than any turn of the view, so a peak beside the road never comes onto the
+    /// view's centre line; the arch does, as the car passes under it, and fades so that it does not
+    /// hide the car. Its volume is only the span, far above the car's roof and under the camera.
+    /// </summary>
+    public static void PeakArch(PieceKit kit, Colour rock, Colour cap)
+    {
+        var (outer, inner) = ArchLayout.Value;
+        float mid = (outer + inner) * 0.5f, half = (outer - inner) * 0.5f;
+        var at = OnBendDiagonal(mid);
+        var p = kit.Root.CreateChild(Raycast.PeakName, new Vector3(at.X, 0, at.Y));
+        // Turned so that its x runs along the diagonal toward the outer corner.
+        p.Transform.LocalYaw = -45;
+        var mesh = PieceKit.Part("arch " + rock + cap, b =>
+        {
+            foreach (float x in new[] { -half, half })
+            {
+                b.Cylinder(new Vector3(x, RoadKit.GroundY, 0), 4.5f, 2.4f, ArchTop - RoadKit.GroundY, 6, rock, rock.Scaled(1.1f));
+                b.Cylinder(new Vector3(x, ArchTop, 0), 2.4f, 0f, 5f, 6, cap);
+            }
+            b.Box(new Vector3(0, (ArchUnderside + ArchTop) * 0.5f, 0), new Vector3(2 * half, ArchTop - ArchUnderside, 3f), rock.Scaled(1.25f), cap);
+        });
+        p.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = PieceKit.Lit; });
+        p.AddComponent<Collider>(c =>
+        {
+            c.IsTrigger = false;
+            c.Center = new Vector3(0, (ArchUnderside + ArchTop) * 0.5f, 0);
+            c.Size = new Vector3(2 * half, ArchTop - ArchUnderside, 3f);
+        });
+    }
+
     /// <summary>A sign on a pole that spins about its post, where it turns clear of every road.</summary>
     public static void SpinningSign(PieceKit kit, Vector2 wanted, Colour face)
     {

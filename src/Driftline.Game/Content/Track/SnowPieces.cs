@@ -43,7 +43,13 @@ public static class SnowPieces
     public static readonly Template[] Curve =
     [
         PieceKit.Piece("SnowCurve", 1, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 1); PieceParts.Dress(kit, 1, 10); return l; }),
-        PieceKit.Piece("SnowCurvePines", 1, PieceShape.Curve, kit => { var l = PieceParts.Curve(kit, 1); PieceParts.Dress(kit, 1, 16); return l; }),
+        PieceKit.Piece("SnowCurveArch", 1, PieceShape.Curve, kit =>
+        {
+            var l = PieceParts.Curve(kit, 1);
+            RoadsideObjects.PeakArch(kit, TrackPalette.Stone, TrackPalette.White);
+            PieceParts.Dress(kit, 1, 12);
+            return l;
+        }),
         PieceKit.Piece("SnowCurveSnowman", 1, PieceShape.Curve, kit =>
         {
             var l = PieceParts.Curve(kit, 1);

@@ -24,7 +24,7 @@ public static class TransitionPieces
         var line = RoadShapes.Straight(kit.Root, kit.Main, a.Road, b.Road);
         for (int i = 0; i < 10; i++) Plant(kit, i % 2 == 0 ? from : to, i % 2 == 0);
         return line;
-    });
+    }, fromTerrain: from);
 
     private static void Plant(PieceKit kit, int terrain, bool behind)
     {
