@@ -1,9 +1,8 @@
 using System.Runtime.InteropServices;
-using Xunit.Abstractions;
 
 namespace Driftline.Engine.Raylib.Tests;
 
-public class MissedClicksTests(ITestOutputHelper output)
+public class MissedClicksTests
 {
     /// <summary>One poll: the server's raw edges read ("d" press, "u" release), then what raylib reported.</summary>
     public readonly record struct Poll(string Raw, bool Pressed, bool Released);
@@ -36,14 +35,10 @@ public class MissedClicksTests(ITestOutputHelper output)
         Assert.Equal(0, missed.Update([], false, false, focused: true));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_X_server_reports_a_press_and_release_sent_back_to_back()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run under xvfb-run)");
-            return;
-        }
+        if (!OperatingSystem.IsLinux()) return;
         using var clicks = X11Clicks.TryOpen();
         Assert.NotNull(clicks);
         var d = XOpenDisplay(IntPtr.Zero);

@@ -1,3 +1,5 @@
+using Driftline.Engine;
+
 namespace Driftline.Game;
 
 // The per-frame routine: every step runs every frame, whatever the state of the game, in this order.
@@ -13,7 +15,7 @@ public partial class LevelGUI
     {
         // The menus, windows and panel move on unscaled time, so they still open and close while a
         // pause has stopped the world's time; only the run's own pop-up follows the run's time.
-        float dt = Time.UnscaledDeltaTime;
+        float dt = MathF.Min(Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
         int s = ShortSide;
         AutoScroll(s);
         Audio.Paused = !mySwitch.Status;

@@ -42,7 +42,7 @@ public partial class mySwitch : Behaviour
     /// <summary>A change of state animates in about a quarter of a second.</summary>
     protected override void Update()
     {
-        float dt = Time.UnscaledDeltaTime;
+        float dt = MathF.Min(Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
         if (Status) ScaleFactor = ScaleFactor >= 1 ? 1 : ScaleFactor + dt * 4;
         else ScaleFactor = ScaleFactor <= 0.01f ? 0.01f : ScaleFactor - dt * 4;
     }
