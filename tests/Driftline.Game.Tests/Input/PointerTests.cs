@@ -50,19 +50,21 @@ public class PointerTests
     [Fact]
     public void The_click_that_gives_the_window_back_its_focus_does_not_steer()
     {
-        var (g, _) = Started();
-        using var __ = g;
-        var car = g.World.FindComponent<Controll>()!;
-        g.Game.Platform.Focused = false;
-        g.RunFrames(5);
-        g.Game.Platform.Focused = true;
+        // On the bare car, with no GUI to count down after the focus comes back, so only the click decides.
+        using var game = FlatScene.Game();
+        game.RunFrames(1);
+        Controll.movement = true;
+        var car = game.Car();
+        game.Platform.Focused = false;
+        game.RunFrames(5);
+        game.Platform.Focused = true;
         // The backend feeds the click before the first frame that sees the focus again.
-        g.World.Input.FeedPointer(1000, 450);
-        g.World.Input.FeedButton(true);
-        g.World.Input.FeedButton(false);
-        g.RunFrames(3);
+        game.World.Input.FeedPointer(1000, 450);
+        game.World.Input.FeedButton(true);
+        game.World.Input.FeedButton(false);
+        game.RunFrames(3);
         Assert.Equal(0f, car.setAngle);
-        g.Game.Click(1000, 450);
+        game.Click(1000, 450);
         Assert.Equal(-30f, car.setAngle);
     }
 }
