@@ -29,6 +29,20 @@ public sealed class DataFolder
     /// </summary>
     public void WriteText(string name, string text) => WriteAllTextAtomic(FilePath(name), text);
 
+    /// <summary>
+    /// Reads a file whole, refusing one larger than <paramref name="maxBytes"/> with an
+    /// <see cref="IOException"/> before reading it: a file that can only have been damaged or planted
+    /// is not taken into memory. Throws as <see cref="ReadText(string)"/> does otherwise.
+    /// </summary>
+    public string ReadText(string name, int maxBytes)
+    {
+        using var stream = new FileStream(FilePath(name), FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxBytes) throw new IOException($"{name} is larger than {maxBytes} bytes");
+        var bytes = new byte[(int)stream.Length];
+        stream.ReadExactly(bytes);
+        return Utf8.GetString(bytes);
+    }
+
     /// <summary>Reads a file whole; throws when it cannot be read (missing files included).</summary>
     public string ReadText(string name) => File.ReadAllText(FilePath(name), Utf8);
 

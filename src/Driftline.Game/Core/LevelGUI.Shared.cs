@@ -50,7 +50,7 @@ public partial class LevelGUI
     /// <summary>The player has dragged the list.</summary>
     public static bool Scrolled;
 
-    /// <summary>The best score came from the server.</summary>
+    /// <summary>The best score is known: from the server's list, from the data folder, or from a finished run.</summary>
     public static bool highscoreLoaded;
 
     /// <summary>Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo.</summary>

@@ -23,9 +23,15 @@ public partial class Controll
         movement = false;
         ExplodeOnce = true;
         PlayerObj?.Destroy();
-        StartCoroutine(getScores());
-        LevelGUI.ReloadTime = 0;
+        HoldPeriodicDownload();
     }
+
+    /// <summary>
+    /// The list after a run comes from the download that follows the submission (started by
+    /// <see cref="GetIdAndPost"/>); a periodic download now would race the submission and could show a
+    /// list without the run, so the next one is a whole interval away.
+    /// </summary>
+    private static void HoldPeriodicDownload() => LevelGUI.ReloadTime = LevelGUI.ReloadInterval;
 
     private void CheckFallOff()
     {
@@ -36,8 +42,7 @@ public partial class Controll
         movement = false;
         once = true;
         GetIdAndPost();
-        StartCoroutine(getScores());
-        LevelGUI.ReloadTime = 0;
+        HoldPeriodicDownload();
         LevelGUI.ShowLeaderboard = true;
         CarMotion.FreezeBody(GameObject);
         lost = true;

@@ -62,10 +62,12 @@ public partial class Controll : Behaviour
         RandomGenerator.Terrain = 0;
         RandomGenerator.direction = 0;
         SrotateFactor = rotateFactor;
+        QueueRetryTime = 0;
     }
 
     protected override void Update()
     {
+        RetryWaitingScores();
         if (!lost) UpdateScore();
         if (lost || LevelGUI.NoUsername)
         {

@@ -36,6 +36,8 @@ public partial class LevelGUI
                 : UserNameRefused ? "This username is not allowed!" : "Username already taken or wrong password!";
             Gui.Label(new Rect(x0, top + 3 * (S / 5), S - S / 10, S / 10), alert, GUIUserTextAlert);
         }
+        else if (AccountNotice is { } notice) Gui.Label(new Rect(x0, top + 3 * (S / 5), S - S / 10, S / 10), notice, GUIUserTextAlert);
+        DrawPlayOfflineInAccountWindow(top);
     }
 
     /// <summary>One dot per typed character, S/30 apart, the row growing to both sides about a fixed point.</summary>

@@ -2,8 +2,9 @@ using Driftline.Engine;
 
 namespace Driftline.Game;
 
-// The leaderboard view of the game-over panel: the ranked list with the player's row marked, or the
-// network error view with its count-down; then the restart circle and button.
+// The leaderboard view of the game-over panel: the ranked list with the player's row marked and a
+// line for a best still waiting to be sent, or the network error view with its count-down and the
+// choice to play offline (or, once chosen, what waits to be sent); then the restart circle and button.
 public partial class LevelGUI
 {
     private static readonly Colour Gold = Colour.FromBytes(255, 215, 0);
@@ -14,6 +15,8 @@ public partial class LevelGUI
     private readonly List<string> rankTexts = new();
     // The count-down runs from the reload interval (10.9 s) to 0.
     private readonly NumberText retryText = new("No network connection!\nRetry in ", "s", cached: 12);
+    private readonly NumberText offlineWaitingText = new("Playing offline\nBest ", " waits to be sent");
+    private readonly NumberText waitingRowText = new("Best ", " waits to be sent");
     private string? parsedScores;
     private readonly List<ScoreRow> rows = new();
 
@@ -34,25 +37,39 @@ public partial class LevelGUI
         float middle = y0 - H + H / 2;
         int k = (int)ReloadTime;
         Gui.Label(new Rect(W / 2 - S / 6, middle - S / 6, S / 3, S / 3), NetworkBig);
-        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), retryText.Of(k), NetworkErrorText);
+        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), NetworkErrorMessage(k), NetworkErrorText);
         var ring = new Rect(W / 2 - S / 5, middle - S / 5, S / 2.5f, S / 2.5f);
         if (StatusBarRoundBack is not null) Gui.DrawImage(ring, StatusBarRoundBack);
         if (k >= 0 && k < StatusBarRound.Length) Gui.DrawImage(ring, StatusBarRound[k]);
+        DrawPlayOfflineInErrorView(middle, y0);
     }
+
+    /// <summary>The count-down to the next try, or, once the player chose to play offline, that (and what) waits to be sent.</summary>
+    private string NetworkErrorMessage(int k)
+    {
+        if (!PlayingOffline) return retryText.Of(k);
+        return WaitingScore() is int waiting ? offlineWaitingText.Of(waiting) : "Playing offline";
+    }
+
+    /// <summary>The logged-in player's best that the server has not taken yet, or null.</summary>
+    private static int? WaitingScore() => NoUsername ? null : Controll.Queue?.WaitingFor(UserName);
 
     /// <summary>False when the held text is not a list: the error view takes over from the next pass.</summary>
     private bool DrawList(float y0)
     {
-        if (!ScoreList.IsValid(Controll.Scores))
+        if (!ScoreList.IsReadable(Controll.Scores))
         {
             LoadingError = true;
             return false;
         }
         var list = Rows();
         int n = list.Count;
-        var content = new Rect(0, 0, S - S / 10, n * S / 15 + 2 * (S / 15) + S / 3);
+        int? waiting = WaitingScore();
+        int lines = waiting is null ? n : n + 1;
+        var content = new Rect(0, 0, S - S / 10, lines * S / 15 + 2 * (S / 15) + S / 3);
         scrollPosition = Gui.BeginScrollView(new Rect(W / 2 - S / 2 + S / 20, y0 - H, S - S / 10, H), scrollPosition, content);
         for (int i = 0; i < n; i++) DrawRow(i, list[i]);
+        if (waiting is int score) DrawWaitingRow(n, score);
         Gui.EndScrollView();
         return true;
     }
@@ -89,6 +106,14 @@ public partial class LevelGUI
         Gui.Label(new Rect(0, y, S / 5, S / 15), RankText(i), Text_place_GUI);
         Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), row.Name, Text_GUI);
         Gui.Label(new Rect(-S / 10, y, S - S / 100, S / 15), row.ScoreText, Text_right_GUI);
+    }
+
+    /// <summary>A line under the rows, in a row's place and look, while the player's best waits to be sent: the list may not show it yet.</summary>
+    private void DrawWaitingRow(int i, int score)
+    {
+        int y = S / 5 + i * S / 15 + H / -200;
+        Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
+        Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), waitingRowText.Of(score), Text_GUI);
     }
 
     private string RankText(int i)

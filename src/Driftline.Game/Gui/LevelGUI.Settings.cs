@@ -77,6 +77,7 @@ public partial class LevelGUI
         {
             Log.Warning("The user file could not be deleted: " + e.Message);
         }
+        ForgetAccount();
         UserName = "";
         Password = "";
         highscore = 0;

@@ -84,6 +84,7 @@ public partial class LevelGUI : Behaviour
         {
             UserName = text;
             calculateID();
+            LoadKeptBest();
         }
         StartCoroutine(getScores());
     }

@@ -1,3 +1,5 @@
+using Driftline.Engine;
+
 namespace Driftline.Game;
 
 // The car's leaderboard requests: the score submission and the end-of-run score-list download.
@@ -9,42 +11,72 @@ public partial class Controll
     /// <summary>Address of the score list, requested as it stands.</summary>
     public string requestUrl = GameSettings.Current.ServerBaseUrl + "request.php";
 
+    /// <summary>Address of the registration, for a name the leaderboard has to be told again.</summary>
+    public string submitUserPWUrl = GameSettings.Current.ServerBaseUrl + "submitUserPW.php?";
+
+    /// <summary>Address of the user list, for telling a name registered by this player from one taken by another.</summary>
+    public string requestUserPWUrl = GameSettings.Current.ServerBaseUrl + "requestUserPW.php";
+
     private readonly string secretKey = GameSettings.Current.SecretKey;
 
     /// <summary>
-    /// Raises the best score when the run reached it, but only once the player's row has been seen in
-    /// a downloaded list, so a best that only the server knows is never undercut; then posts the best.
+    /// The end of a run's score: the number the counter shows now is the run's score, the best is
+    /// raised to it when it is higher and kept in the data folder, and the best is queued (in the data
+    /// folder too) and sent; the score list is downloaded once the server has answered the submission,
+    /// so that the first list after a run already holds the run. The best is raised whether or not the
+    /// player's row has been seen in a list yet: the server keeps the higher of what it has and what
+    /// it is sent, so a higher best elsewhere is never undercut, and the HUD already shows the raise.
+    /// From now on the best is known, so the HUD shows it rather than its loading placeholder.
     /// </summary>
     public virtual void GetIdAndPost()
     {
-        if (Distance >= LevelGUI.highscore && LevelGUI.highscoreLoaded) LevelGUI.highscore = Distance;
-        StartCoroutine(postScore(LevelGUI.UserID, LevelGUI.UserName, LevelGUI.highscore, LeaderboardProtocol.PlatformCode));
+        if (Distance > LevelGUI.highscore) LevelGUI.highscore = Distance;
+        LevelGUI.highscoreLoaded = true;
+        // Only a name the server can take is kept and sent; a run without one (no account) has nothing to post.
+        if (UserNameRules.IsAcceptable(LevelGUI.UserName))
+        {
+            KeepBest(LevelGUI.UserName, LevelGUI.highscore);
+            Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
+        }
+        StartCoroutine(PostThenDownload());
     }
 
-    /// <summary>One score submission. A failure is only logged: the next run posts the best again.</summary>
+    /// <summary>One score submission. A failure is only logged; the waiting scores are sent by <see cref="SendWaitingScores"/>.</summary>
     public virtual IEnumerator<object?> postScore(int id, string name, int score, int os)
     {
-        string highscore_url = LeaderboardProtocol.SubmitUrl(submitUrl, id, name, score, os, secretKey);
-        var hs_post = World.Web.Get(highscore_url);
+        var hs_post = World.Web.Get(LeaderboardProtocol.SubmitUrl(submitUrl, id, name, score, os, secretKey));
         yield return hs_post;
         if (hs_post.Error.Length > 0) Log.Warning("There was an error posting the high score: " + hs_post.Error);
     }
 
-    /// <summary>Downloads the score list at the end of a run; the GUI's periodic download follows and logs failures.</summary>
+    /// <summary>
+    /// Downloads the score list. An answer is taken only when no download sent later has been taken
+    /// already, so a list from before the submission can never replace the one after it.
+    /// </summary>
     public virtual IEnumerator<object?> getScores()
     {
+        int number = ++LevelGUI.ListsSent;
         var request = World.Web.Get(requestUrl);
         yield return request;
-        if (request.Error.Length > 0)
-        {
-            LevelGUI.LoadingError = true;
-            yield break;
-        }
-        LevelGUI.LoadingError = false;
-        Scores = request.Text;
-        if (!ScoreList.IsValid(Scores)) LevelGUI.LoadingError = true;
+        LevelGUI.TakeList(request, number);
     }
 
     /// <summary>Lowercase hex MD5 of the text's UTF-8 bytes.</summary>
     public string Md5Sum(string strToEncrypt) => LeaderboardProtocol.Md5Sum(strToEncrypt);
+
+    private IEnumerator<object?> PostThenDownload()
+    {
+        while (uploading) yield return null;
+        if (Waiting.Entries.Count > 0) yield return SendWaitingScores();
+        // What did not get through now is tried again a whole interval later, not in the next frame.
+        QueueRetryTime = LevelGUI.ReloadInterval;
+        yield return getScores();
+    }
+
+    /// <summary>The best reached on this machine, kept with the account for a start without the leaderboard.</summary>
+    private void KeepBest(string name, int best)
+    {
+        var kept = AccountFile.Read(Storage, name) ?? new AccountFile(name, "", Registered: true, Best: 0);
+        if (kept.Best < best) (kept with { Best = best }).Write(Storage, Log);
+    }
 }

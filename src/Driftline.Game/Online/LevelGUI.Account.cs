@@ -59,7 +59,9 @@ public partial class LevelGUI
             if (registration.NameRefused) RefuseName();
             else if (!registration.Succeeded) Reject(registration.NoConnection);
         }
-        if (PWCheck) Accept(name);
+        if (!PWCheck) yield break;
+        Accept(name);
+        RememberAccount(name, digest);
     }
 
     /// <summary>Registers <paramref name="UserNameLocal"/> with the password digest <paramref name="PasswordL"/>.</summary>

@@ -31,34 +31,47 @@ public partial class LevelGUI
         return fresh.Begin();
     }
 
-    /// <summary>What a finished download leaves: the error flag, the held list and the player's best.</summary>
-    private void TakeScores(WebRequest request)
+    /// <summary>What a finished download of the GUI leaves: the list and the player's best, or the error, logged.</summary>
+    private void TakeScores(WebRequest request, int number)
     {
+        if (!TakeList(request, number)) return;
+        if (request.Error.Length > 0) Log.Warning("There was an error getting the high score: " + request.Error);
+        else if (!LoadingError) GetHighscore();
+    }
+
+    /// <summary>
+    /// Takes a finished download, the car's or the GUI's, unless a download sent after it has been
+    /// taken already (then false): answers come in any order, and a list from before the run's
+    /// submission must not replace the one after it. A failure sets the error flag and keeps the held
+    /// list; an answer replaces it. An empty answer is a board nobody has scored on yet, not an error.
+    /// A list that can be shown ends playing offline: the server is back.
+    /// </summary>
+    public static bool TakeList(WebRequest request, int number)
+    {
+        if (number < ListTaken) return false;
+        ListTaken = number;
         if (request.Error.Length > 0)
         {
             LoadingError = true;
-            Log.Warning("There was an error getting the high score: " + request.Error);
-            return;
+            return true;
         }
-        LoadingError = false;
         Controll.Scores = request.Text;
-        if (!ScoreList.IsValid(Controll.Scores))
-        {
-            LoadingError = true;
-            return;
-        }
-        GetHighscore();
+        LoadingError = !ScoreList.IsReadable(Controll.Scores);
+        if (!LoadingError) PlayingOffline = false;
+        return true;
     }
 
     /// <summary>
     /// Takes the player's best from the held list, even when it is lower than the local one: the
-    /// server's row is the truth. The row must match by id and by name, because all long names share
-    /// one id and a stranger's row would otherwise be taken for the player's own. With several matching
-    /// rows the last one wins; malformed rows are skipped.
+    /// server's row is the truth, unless a higher score of the player is still waiting to be sent. The
+    /// row must match by id and by name, because all long names share one id and a stranger's row
+    /// would otherwise be taken for the player's own. With several matching rows the last one wins;
+    /// malformed rows are skipped.
     /// </summary>
     public virtual void GetHighscore()
     {
         if (!ScoreList.TryFindPlayerScore(Controll.Scores, UserID, UserName, out int best)) return;
+        if (Controll.Queue?.WaitingFor(UserName) is int waiting && waiting > best) best = waiting;
         highscore = best;
         highscoreLoaded = true;
     }

@@ -13,6 +13,7 @@ public partial class LevelGUI
     private sealed class ScoreDownload(LevelGUI gui) : IEnumerator<object?>
     {
         private WebRequest? request;
+        private int number;
         private int step;
 
         /// <summary>True from <see cref="Begin"/> until the answer has been taken.</summary>
@@ -39,7 +40,7 @@ public partial class LevelGUI
             {
                 step = 2;
                 Current = null;
-                gui.TakeScores(request!);
+                gui.TakeScores(request!, number);
                 Busy = false;
             }
             return false;
@@ -51,6 +52,7 @@ public partial class LevelGUI
             string url = gui.requestUrl;
             if (request is null || !string.Equals(request.Url, url, StringComparison.Ordinal)) request = new WebRequest(url);
             else request.Reset();
+            number = ++ListsSent;
             gui.World.Web.Send(request);
             Current = request;
         }

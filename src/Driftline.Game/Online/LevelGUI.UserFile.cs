@@ -6,18 +6,24 @@ public partial class LevelGUI
     /// <summary>The user file in the data folder; its whole content is the user name.</summary>
     public const string UserFileName = "user.valmor";
 
+    // A name is at most twenty UTF-16 code units, so at most eighty bytes of UTF-8; a larger file was
+    // not written by the game and is not read into memory.
+    private const int MaxUserFileBytes = 1024;
+
     /// <summary>
     /// Reads the user file whole (an empty text means no user). Throws <see cref="IOException"/>, and
-    /// only that, when the file cannot be read (missing, not permitted, a folder in its place), and also
-    /// when it holds a control or format character: such a name could only come from a damaged or
-    /// hand-edited file, would break the lists for everyone, and is better treated as no user than sent.
+    /// only that, when the file cannot be read (missing, not permitted, a folder in its place, larger
+    /// than a name can be), and also when it holds a name that the account window would not take
+    /// (<see cref="UserNameRules.IsAcceptable"/>: too long, blank, not composed, or with a control or
+    /// format character): the server would refuse every score sent under it, so such a name is treated
+    /// as no user and the player is asked for an account.
     /// </summary>
     public virtual string readUserFromFile()
     {
         string text;
-        try { text = Storage.ReadText(UserFileName); }
+        try { text = Storage.ReadText(UserFileName, MaxUserFileBytes); }
         catch (UnauthorizedAccessException e) { throw new IOException("the user file cannot be read", e); }
-        if (text.Length > 0 && !text.All(UserNameRules.IsAllowedChar))
+        if (text.Length > 0 && !UserNameRules.IsAcceptable(text))
             throw new IOException("the user file does not hold a usable user name");
         return text;
     }

@@ -11,6 +11,12 @@ public static class ScoreList
     public static bool IsValid(string? text) => text is { Length: > 1 } && char.IsDigit(text[1]);
 
     /// <summary>
+    /// Whether a received text can be shown as the list: a valid list, or the empty text a server sends
+    /// for a board nobody has scored on yet, which is a list of no rows and no sign of a network fault.
+    /// </summary>
+    public static bool IsReadable(string? text) => text is "" || IsValid(text);
+
+    /// <summary>
     /// The rows of a valid list in rank order; no rows for a text that is not valid. A line with fewer
     /// than three fields, or whose id or score is not a 32-bit integer, is skipped rather than shown:
     /// it can only come from a broken server, and it takes no rank. Fields after the third are ignored.

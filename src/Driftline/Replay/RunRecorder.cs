@@ -12,7 +12,7 @@ namespace Driftline;
 public sealed class RunRecorder : IInputRecorder, IDisposable
 {
     public const string Magic = "# driftline run 1";
-    private static readonly string[] SavedFiles = { "user.valmor", "Graphics.valmor", "Tut.valmor" };
+    private static readonly string[] SavedFiles = { "user.valmor", "Graphics.valmor", "Tut.valmor", Game.ScoreQueue.FileName, Game.AccountFile.FileName };
     private readonly ToolFile writer;
     private readonly GameHost host;
 
@@ -27,7 +27,11 @@ public sealed class RunRecorder : IInputRecorder, IDisposable
         foreach (var name in SavedFiles)
         {
             var file = Path.Combine(dataDir, name);
-            if (File.Exists(file)) writer.WriteLine($"# file {name} {Convert.ToBase64String(File.ReadAllBytes(file))}");
+            if (!File.Exists(file)) continue;
+            var bytes = File.ReadAllBytes(file);
+            // A run file is made to be passed around; the password digest stays out of it.
+            if (name == Game.AccountFile.FileName) bytes = Encoding.UTF8.GetBytes(Game.AccountFile.WithoutDigest(Encoding.UTF8.GetString(bytes)));
+            writer.WriteLine($"# file {name} {Convert.ToBase64String(bytes)}");
         }
         host.BeforeFrame += (frame, dt) => Line($"{frame} dt {F(dt)}");
     }

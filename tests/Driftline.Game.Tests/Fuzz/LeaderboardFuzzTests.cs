@@ -27,7 +27,7 @@ public class LeaderboardFuzzTests
 
             var rows = ScoreList.Parse(text);
             var names = game.Drawn("Text_GUI").Select(d => d.Text).ToList();
-            if (!ScoreList.IsValid(text))
+            if (!ScoreList.IsReadable(text))
             {
                 Assert.True(LevelGUI.LoadingError, "a text that is no list is a network error");
                 Assert.NotEmpty(game.Drawn("NetworkBig"));

@@ -57,9 +57,10 @@ public class SavedFileFuzzTests
         game.RunFrames(3);
         AssertUnchanged(before, game);
 
-        // A folder reads as unreadable; so does a name holding a character that would break the lists.
+        // A folder reads as unreadable; so do a file larger than a name can be and a name the account
+        // window would not take (too long, or holding a character that would break the lists).
         string? plain = content is null ? null : PlainText(content);
-        bool? readable = content is null ? false : plain?.All(UserNameRules.IsAllowedChar);
+        bool? readable = content is null || content.Length > 1024 ? false : plain is null ? null : plain.Length == 0 || UserNameRules.IsAcceptable(plain);
         bool? named = readable == false ? false : plain is null ? null : plain.Length > 0;
         bool downloaded = game.Web!.Requests.Any(u => u.EndsWith("request.php", StringComparison.Ordinal));
         if (readable is bool read)

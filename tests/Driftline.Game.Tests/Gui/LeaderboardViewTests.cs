@@ -86,7 +86,6 @@ public class LeaderboardViewTests
     }
 
     [Theory]
-    [InlineData("")]
     [InlineData("7")]
     [InlineData("5\tshort id\t10\n")]
     [InlineData("<html>busy</html>")]

@@ -25,7 +25,7 @@ public class EndOfRunTests
         Assert.True(Controll.lost);
         Assert.False(Controll.movement);
         Assert.True(LevelGUI.ShowLeaderboard);
-        Assert.Equal(0f, LevelGUI.ReloadTime);
+        Assert.Equal(LevelGUI.ReloadInterval, LevelGUI.ReloadTime);
         var body = car.GameObject.GetComponent<Rigidbody>()!;
         Assert.True(body.IsKinematic);
         Assert.False(body.DetectCollisions);
@@ -109,13 +109,14 @@ public class EndOfRunTests
         { "a better run raises the best", 120, 100, true, 120 },
         { "a run equal to the best posts the best again", 100, 100, true, 100 },
         { "a worse run posts the old best", 80, 100, true, 100 },
-        { "before the player's row was seen the best is not raised", 120, 100, false, 100 },
-        { "a player never seen posts 0", 120, 0, false, 0 },
+        { "before the player's row was seen the run raises the best as well", 120, 100, false, 120 },
+        { "a player never seen posts the run", 120, 0, false, 120 },
+        { "a worse run of a player never seen posts the best held", 80, 100, false, 100 },
     };
 
     [Theory]
     [MemberData(nameof(Bests))]
-    public void The_best_score_is_sent_and_raised_only_once_the_players_row_was_seen(string name, int run, int best, bool loaded, int sent)
+    public void The_best_score_is_raised_by_a_better_run_and_sent(string name, int run, int best, bool loaded, int sent)
     {
         using var settings = TestSettings.Use();
         var web = Server();
@@ -133,7 +134,7 @@ public class EndOfRunTests
     public void A_failed_submission_is_only_logged()
     {
         using var settings = TestSettings.Use();
-        var web = new FakeWeb().Fail(Submit, "HTTP/1.1 409 Conflict");
+        var web = new FakeWeb().Fail(Submit, "HTTP/1.1 409 Conflict").Answer(ScoreList, "1077\tab\t5\n");
         using var game = Game(web);
         game.RunFrames(1);
         LevelGUI.highscore = 40;

@@ -5,39 +5,50 @@ namespace Driftline.Game.Tests;
 
 /// <summary>
 /// The real leaderboard server on a free loopback port with its own database, and a headless game
-/// whose settings point at it and whose web client is the engine's real HTTP client.
+/// whose settings point at it and whose web client is the engine's real HTTP client. The server can
+/// be stopped and started again on the same address, with its database or a new one.
 /// </summary>
 internal sealed class LiveServer : IAsyncDisposable
 {
     private readonly string folder;
     private readonly TestSettings settings;
     private readonly HttpWebClient http = new();
+    private readonly RecordingWebClient web;
     private LeaderboardHost? host;
+    private int databases;
 
-    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes)
+    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene, int seed)
     {
         this.host = host;
         this.folder = folder;
         BaseUrl = baseUrl;
         settings = TestSettings.Use(baseUrl);
-        Game = new TestGame(scene: OnlineScene.Name, scenes: scenes, web: http);
+        web = new RecordingWebClient(http);
+        Game = new TestGame(scene: OnlineScene.Name, scenes: scenes, web: web, loadScene: loadScene, seed: seed);
     }
 
     public string BaseUrl { get; }
     public TestGame Game { get; }
 
-    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null)
+    /// <summary>Every URL the game requested, in order.</summary>
+    public IReadOnlyList<string> Requests => web.Requests;
+
+    /// <param name="scenes">The game's scenes; the one named <see cref="OnlineScene.Name"/> is loaded.</param>
+    /// <param name="loadScene">False to put files in the data folder before the test loads the scene.</param>
+    /// <param name="seed">The game's seed: which road the run takes.</param>
+    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true, int seed = 1)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-online-").FullName;
-        var options = new LeaderboardOptions
-        {
-            Secret = TestSettings.Secret,
-            Database = Path.Combine(folder, "leaderboard.db"),
-            RateLimitEnabled = false,
-        };
-        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0");
-        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry());
+        var host = await LeaderboardHost.StartAsync(Options(folder, 0), "http://127.0.0.1:0");
+        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene, seed);
     }
+
+    private static LeaderboardOptions Options(string folder, int database) => new()
+    {
+        Secret = TestSettings.Secret,
+        Database = Path.Combine(folder, $"leaderboard{database}.db"),
+        RateLimitEnabled = false,
+    };
 
     /// <summary>Stops the server; the game keeps running and its requests now find nobody.</summary>
     public async Task StopServerAsync()
@@ -45,6 +56,38 @@ internal sealed class LiveServer : IAsyncDisposable
         if (host is null) return;
         await host.DisposeAsync();
         host = null;
+    }
+
+    /// <summary>Starts the server again at the same address, with the database it had or, as after a lost database, an empty one.</summary>
+    public async Task StartServerAsync(bool emptyDatabase = false)
+    {
+        await StopServerAsync();
+        if (emptyDatabase) databases++;
+        host = await LeaderboardHost.StartAsync(Options(folder, databases), BaseUrl.TrimEnd('/'));
+    }
+
+    /// <summary>The score list as the server sends it to anyone, fetched outside the game.</summary>
+    public async Task<string> ScoreListAsync()
+    {
+        using var client = new HttpClient();
+        return await client.GetStringAsync(BaseUrl + "request.php");
+    }
+
+    /// <summary>Posts a score outside the game, as another player's device would.</summary>
+    public async Task SubmitElsewhereAsync(string name, int score)
+    {
+        using var client = new HttpClient();
+        using var answer = await client.GetAsync(LeaderboardProtocol.SubmitUrl(BaseUrl + "submit.php?", PlayerId.Of(name), name, score, 2, TestSettings.Secret));
+        answer.EnsureSuccessStatusCode();
+    }
+
+    /// <summary>Registers an account outside the game, as another player's device would.</summary>
+    public async Task RegisterElsewhereAsync(string name, string password)
+    {
+        string digest = LeaderboardProtocol.Md5Sum(password);
+        using var client = new HttpClient();
+        using var answer = await client.GetAsync(LeaderboardProtocol.RegisterUrl(BaseUrl + "submitUserPW.php?", name, digest, TestSettings.Secret));
+        answer.EnsureSuccessStatusCode();
     }
 
     /// <summary>Logs in or registers through the GUI component's check, as the OK button does.</summary>
@@ -64,5 +107,35 @@ internal sealed class LiveServer : IAsyncDisposable
         await StopServerAsync();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
+    }
+}
+
+/// <summary>The real client, with a record of every URL requested.</summary>
+internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
+{
+    private readonly List<string> requests = new();
+
+    public IReadOnlyList<string> Requests
+    {
+        get { lock (requests) return requests.ToList(); }
+    }
+
+    public WebRequest Get(string url)
+    {
+        Record(url);
+        return inner.Get(url);
+    }
+
+    public void Send(WebRequest request)
+    {
+        Record(request.Url);
+        inner.Send(request);
+    }
+
+    public void Dispatch() => inner.Dispatch();
+
+    private void Record(string url)
+    {
+        lock (requests) requests.Add(url);
     }
 }

@@ -43,4 +43,23 @@ public class ScoreDownloadTests
         Assert.Equal("5\tx\t1\n", Controll.Scores);
         Assert.Equal(9, LevelGUI.highscore);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_that_comes_after_the_answer_of_a_later_download_is_dropped(bool failing)
+    {
+        using var settings = TestSettings.Use();
+        var web = new FakeWeb();
+        if (failing) web.Fail(ScoreList, "HTTP/1.1 503 Service Unavailable", delayFrames: 5);
+        else web.Answer(ScoreList, "1077\tab\t5\n", delayFrames: 5);
+        using var game = new TestGame(scene: OnlineScene.Name, scenes: OnlineScene.Registry(), web: web);
+        var older = game.Gui().StartCoroutine(game.Gui().getScores());
+        web.Answer(ScoreList, "1077\tab\t50\n");
+        var newer = game.Car().StartCoroutine(game.Car().getScores());
+
+        game.RunUntil(() => older.IsFinished && newer.IsFinished, 20, "both downloads");
+        Assert.Equal("1077\tab\t50\n", Controll.Scores);
+        Assert.False(LevelGUI.LoadingError);
+    }
 }
