@@ -43,11 +43,19 @@ public partial class LevelGUI
         if (Combo) Gui.Label(new Rect(W - S - S / 20, b + S / 40 + S / 6, S, S / 5), "Combo", GUICombo);
     }
 
-    /// <summary>Nothing else starts a run; while the account window is in, the button stands above the screen.</summary>
+    /// <summary>
+    /// Nothing else starts a run; while the account window is in, the button stands above the screen.
+    /// Once the run moves it only slides away, drawn as a picture, so a tap on it steers as one on the road.
+    /// </summary>
     private void DrawPlayButton()
     {
         var r = new Rect(W / 2 - S / 4, iS - UserWindowX + H - (float)(S / 6 * 5), S / 2, S / 2);
-        bool key = !Controll.movement && !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
+        if (Controll.movement)
+        {
+            Gui.Label(r, Play);
+            return;
+        }
+        bool key = !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
         if (!Gui.Button(r, Play) && !key) return;
         Controll.movement = true;
         CloseSettings();

@@ -70,8 +70,7 @@ public partial class TutorialGUI
     {
         if (leaving) return;
         int w = Screen.Width, h = Screen.Height, s = ShortSide;
-        bool playKey = !ControllTutorial.movement && ControlsPanel.Pressed(World, ControlAction.Tap);
-        if (Gui.Button(new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2), Play) || playKey) ControllTutorial.movement = true;
+        DrawPlayButton(w, h, s);
         Gui.Label(new Rect(w - s - s / 10, s / 40, s, s / 5), ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture), Distance);
         DrawBar(w, h, s);
         DrawKnobAndBoost(w, h, s);
@@ -79,6 +78,18 @@ public partial class TutorialGUI
         DrawHint(InfoFactor2, Hints[1], w, h, s);
         DrawHint(InfoFactor3, Hints[2], w, h, s);
         DrawLastHint(w, h, s);
+    }
+
+    /// <summary>The play button; once the car moves it only slides away, as a picture that takes no press.</summary>
+    private void DrawPlayButton(int w, int h, int s)
+    {
+        var r = new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2);
+        if (ControllTutorial.movement)
+        {
+            Gui.Label(r, Play);
+            return;
+        }
+        if (Gui.Button(r, Play) || ControlsPanel.Pressed(World, ControlAction.Tap)) ControllTutorial.movement = true;
     }
 
     private void DrawBar(int w, int h, int s)

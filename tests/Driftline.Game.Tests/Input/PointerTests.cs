@@ -48,6 +48,16 @@ public class PointerTests
     }
 
     [Fact]
+    public void Once_the_run_moves_a_tap_on_the_play_button_sliding_away_steers()
+    {
+        var (g, raw) = Started();
+        using var _ = g;
+        var (x, y) = g.Game.CentreOf("Play");
+        g.Game.QuickClick(raw, x, y);
+        Assert.Equal(-30f, g.World.FindComponent<Controll>()!.setAngle);
+    }
+
+    [Fact]
     public void The_click_that_gives_the_window_back_its_focus_does_not_steer()
     {
         // On the bare car, with no GUI to count down after the focus comes back, so only the click decides.
