@@ -13,7 +13,7 @@ namespace Driftline;
 /// Every value is checked where it is read, so a bad one is refused with the name of its source
 /// before anything is made.
 /// </summary>
-public sealed class AppSettings
+public sealed partial class AppSettings
 {
     public const string DefaultsFileName = "driftline.defaults.json";
 
@@ -65,6 +65,7 @@ public sealed class AppSettings
         MusicAuthorName = MusicAuthorName,
         MusicAuthorLink = MusicAuthorLink,
         AdvertGameId = AdvertGameId,
+        Controls = Controls,
         MusicVolume = MusicVolume,
     };
 
@@ -105,6 +106,7 @@ public sealed class AppSettings
             case "musicAuthorName": MusicAuthorName = file.Text(key); break;
             case "musicAuthorLink": MusicAuthorLink = file.Text(key); break;
             case "advertGameId": AdvertGameId = file.Text(key); break;
+            case "controls": ReadControls(ref file); break;
             case "musicVolume": MusicVolume = Volume(ref file, key); break;
             default: throw file.Fail($"unknown setting \"{key}\"");
         }

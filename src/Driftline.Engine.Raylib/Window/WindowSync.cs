@@ -5,10 +5,21 @@ namespace Driftline.Engine.Raylib;
 /// <summary>
 /// Keeps the window and the world in step once a frame: the window's size and focus go to the world,
 /// the world's fullscreen wish and target frame rate go to the window when they change; the window's
-/// windowed size and place are remembered for the next launch.
+/// windowed size and place are remembered for the next launch. While the world's time stands still
+/// (a pause) the window is drawn at a low rate: nothing moves but the menus.
 /// </summary>
 internal sealed class WindowSync
 {
+    /// <summary>Frames a second while the world's time stands still.</summary>
+    public const int PausedFrameRate = 20;
+
+    /// <summary>The frame rate to ask raylib for: the world's, or the paused rate while its time stands still (0: uncapped).</summary>
+    public static int FrameRateFor(World world)
+    {
+        int fps = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : 0;
+        return world.Time.TimeScale == 0 ? (fps == 0 ? PausedFrameRate : Math.Min(fps, PausedFrameRate)) : fps;
+    }
+
     private bool fullscreen;
     private int targetFrameRate = int.MinValue;
     private WindowPlacement windowed;
@@ -35,11 +46,11 @@ internal sealed class WindowSync
             // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
             ToggleBorderlessWindowed();
         }
-        int fps = world.Time.TargetFrameRate;
+        int fps = FrameRateFor(world);
         if (fps != targetFrameRate)
         {
             targetFrameRate = fps;
-            SetTargetFPS(fps > 0 ? fps : 0);
+            SetTargetFPS(fps);
         }
         return IsWindowFocused() && !minimised;
     }

@@ -74,7 +74,7 @@ public partial class Controll : Behaviour
             ScrollByDrag();
             return;
         }
-        if (movement)
+        if (movement && !LevelGUI.Halted)
         {
             if (Boost) RunBoost();
             Move();
@@ -142,10 +142,17 @@ public partial class Controll : Behaviour
     private void Steer()
     {
         float dt = Time.DeltaTime;
-        if (Input.PointerPressed) setAngle = NextTarget(setAngle, rotateFactor);
+        if (Tapped(World)) setAngle = NextTarget(setAngle, rotateFactor);
         realAngle = CarMotion.Approach(realAngle, setAngle, changeFactor, rotateFactor, dt);
         CarMotion.TurnAndDrift(Transform, PlayerObj, realAngle, driftFactor, dt);
     }
+
+    /// <summary>
+    /// A tap of this frame: a press that began on the open screen (one that a GUI control takes is
+    /// that control's), or a key or pad button of the tap action.
+    /// </summary>
+    public static bool Tapped(World world) =>
+        (world.Input.PointerPressed && !world.Gui.PressTaken) || ControlsPanel.Pressed(world, ControlAction.Tap);
 
     /// <summary>The steering target after a tap: the first tap turns right, every later one reverses.</summary>
     public static float NextTarget(float current, float rotateFactor)

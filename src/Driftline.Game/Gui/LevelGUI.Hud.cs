@@ -27,6 +27,7 @@ public partial class LevelGUI
         DrawMenuItems();
         DrawSteering();
         GUIInfoWindow(l);
+        DrawPause();
         GUIUser();
     }
 
@@ -57,11 +58,20 @@ public partial class LevelGUI
         return top - (text.YMax + S / 80 - barTop);
     }
 
-    /// <summary>Nothing else starts a run; while the account window is in, the button stands above the screen.</summary>
+    /// <summary>
+    /// Nothing else starts a run; while the account window is in, the button stands above the screen.
+    /// Once the run moves it only slides away, drawn as a picture, so a tap on it steers as one on the road.
+    /// </summary>
     private void DrawPlayButton()
     {
         var r = new Rect(W / 2 - S / 4, iS - UserWindowX + H - (float)(S / 6 * 5), S / 2, S / 2);
-        if (!Gui.Button(r, Play)) return;
+        if (Controll.movement)
+        {
+            Gui.Label(r, Play);
+            return;
+        }
+        bool key = !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
+        if (!Gui.Button(r, Play) && !key) return;
         Controll.movement = true;
         CloseSettings();
     }
@@ -87,8 +97,8 @@ public partial class LevelGUI
 
         var knob = new Rect((float)(W / 2 - S / 10) + Percent * (float)((S - S / 3) / 2), iL + H - (float)(S / 5) - (float)(S / 10) + (float)(S / 80), S / 5, S / 5);
         Gui.Label(knob, BoostGray);
-        if (!(Percent >= -0.2f && Percent <= 0.2f && Controll.BoostTime <= -2f)) return;
-        if (Gui.Button(knob, Boost) || Input.GetKeyDown("space"))
+        if (!(Percent >= -0.2f && Percent <= 0.2f && Controll.BoostTime <= -2f) || Halted) return;
+        if (Gui.Button(knob, Boost) || ControlsPanel.Pressed(World, ControlAction.Boost))
         {
             Controll.Boost = true;
             CloseSettings();

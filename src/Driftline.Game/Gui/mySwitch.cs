@@ -49,7 +49,7 @@ public partial class mySwitch : Behaviour
     protected override void Update()
     {
         HasDevice = Audio.Output is not null;
-        float dt = Time.DeltaTime;
+        float dt = MathF.Min(Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
         if (Status) ScaleFactor = ScaleFactor >= 1 ? 1 : ScaleFactor + dt * 4;
         else ScaleFactor = ScaleFactor <= 0.01f ? 0.01f : ScaleFactor - dt * 4;
     }

@@ -72,7 +72,7 @@ public partial class TutorialGUI
     {
         if (leaving) return;
         int w = Screen.Width, h = Screen.Height, s = ShortSide;
-        if (Gui.Button(new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2), Play)) ControllTutorial.movement = true;
+        DrawPlayButton(w, h, s);
         distance = ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture);
         Gui.Label(CounterRect(w, s), distance, Distance);
         DrawBar(w, h, s);
@@ -81,6 +81,18 @@ public partial class TutorialGUI
         DrawHint(InfoFactor2, Hints[1], w, h, s);
         DrawHint(InfoFactor3, Hints[2], w, h, s);
         DrawLastHint(w, h, s);
+    }
+
+    /// <summary>The play button; once the car moves it only slides away, as a picture that takes no press.</summary>
+    private void DrawPlayButton(int w, int h, int s)
+    {
+        var r = new Rect(w / 2 - s / 4, iS + (h - s / 6 * 5), s / 2, s / 2);
+        if (ControllTutorial.movement)
+        {
+            Gui.Label(r, Play);
+            return;
+        }
+        if (Gui.Button(r, Play) || ControlsPanel.Pressed(World, ControlAction.Tap)) ControllTutorial.movement = true;
     }
 
     private void DrawBar(int w, int h, int s)
@@ -99,7 +111,7 @@ public partial class TutorialGUI
         Gui.Label(knob, BoostGray);
         if (!(Percent >= -0.2f && Percent <= 0.2f && ControllTutorial.BoostTime <= -2)) return;
         bool pressed = AllowBoost && Gui.Button(knob, Boost);
-        if (!pressed && !Input.GetKeyDown("space")) return;
+        if (!pressed && !ControlsPanel.Pressed(World, ControlAction.Boost)) return;
         ControllTutorial.Boost = true;
         ShowInfo3 = false;
         Movement = true;
@@ -140,7 +152,8 @@ public partial class TutorialGUI
         float textBottom = Gui.TextBounds(LastHint, new Rect(0, textTop, w, s / 10), NotificationText).YMax;
         DrawPictures(w, h, s, f4, textBottom + s / 100);
         var next = new Rect(w / 2 - f4 * (s / 10), h - s / 5 - f4 * (s / 10), f4 * (s / 5), f4 * (s / 5));
-        if (Gui.Button(next, Next)) Finish();
+        // The tap key goes on once the hint is nearly in, so a tap meant for the car does not skip it.
+        if (Gui.Button(next, Next) || (f4 > 0.9f && ControlsPanel.Pressed(World, ControlAction.Tap))) Finish();
     }
 
     /// <summary>
