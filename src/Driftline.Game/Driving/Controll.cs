@@ -54,6 +54,7 @@ public partial class Controll : Behaviour
         SharedLog.Current = Log;
         Time.TargetFrameRate = 60;
         SBonus = 0;
+        Distance = 0;
         movement = false;
         BoostTime = -1f;
         realAngle = 0f;
@@ -83,7 +84,12 @@ public partial class Controll : Behaviour
         CheckFallOff();
     }
 
-    private void UpdateScore() => Distance = CarMotion.Score(Transform.Position, SBonus, out XDistance, out ZDistance);
+    /// <summary>
+    /// The run's score is the furthest it has reached: a car steered round until it heads back would
+    /// otherwise count down, and the best raised beside the counter, the score posted and the list's row
+    /// would no longer be the number the counter shows when the run ends.
+    /// </summary>
+    private void UpdateScore() => Distance = Math.Max(Distance, CarMotion.Score(Transform.Position, SBonus, out XDistance, out ZDistance));
 
     private void ScrollByDrag()
     {
