@@ -26,6 +26,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private readonly GuiStyle pausedStyle = new("paused") { Alignment = TextAnchor.MiddleCenter };
     private readonly Task<RaylibAudioOutput?> audioOpening;
     private readonly WindowSync window = new();
+
+    /// <summary>Time between two pictures while the window is unfocused.</summary>
+    private const int UnfocusedFrameMilliseconds = 100;
     private bool attached;
     private long rendered;
     private World? shown;
@@ -70,6 +73,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         {
             // Escape belongs to the game (menus), not to raylib's quit shortcut.
             SetExitKey(KeyboardKey.Null);
+            window.Start();
             fonts = new FontCache(FontLocator.Fonts);
             scene = new SceneRenderer();
             gui = new GuiRenderer(fonts);
@@ -90,6 +94,37 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (!disposed && IsWindowHidden()) ClearWindowState(ConfigFlags.HiddenWindow);
     }
+
+    /// <summary>The desktop's monitors, each as a rectangle in desktop pixels.</summary>
+    public IReadOnlyList<Rect> Monitors
+    {
+        get
+        {
+            if (disposed) return [];
+            var list = new List<Rect>();
+            for (int i = 0; i < GetMonitorCount(); i++)
+            {
+                var at = GetMonitorPosition(i);
+                list.Add(new Rect(at.X, at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            }
+            return list;
+        }
+    }
+
+    /// <summary>
+    /// Gives the window a size and a place before it is shown; a fullscreen placement is applied by the
+    /// world's fullscreen wish in the first frame, so leaving fullscreen comes back to this size and place.
+    /// </summary>
+    public void Place(WindowPlacement placement)
+    {
+        if (disposed) return;
+        SetWindowSize(Math.Max(1, placement.Width), Math.Max(1, placement.Height));
+        SetWindowPosition(placement.X, placement.Y);
+        window.Start();
+    }
+
+    /// <summary>The window's windowed size and place and its fullscreen state, as last seen by a frame.</summary>
+    public WindowPlacement Placement => window.Placement;
 
     /// <summary>The sound device, once it has opened; null when there is none.</summary>
     private RaylibAudioOutput? Audio => audioOpening.GetAwaiter().GetResult();
@@ -171,7 +206,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         gui.BeginPainting(world.Gui.LastPass);
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
-        bool scaled = targets.EnsureScene(sw, sh, w, h);
+        // While the world's time stands still nothing in the scene moves: it is drawn once and kept.
+        bool frozen = !intoStill && world.Time.TimeScale == 0;
+        if (frozen) FreezeScene(world, quality, w, h, frame);
+        else targets.ReleaseFrozen();
+        bool scaled = !frozen && targets.EnsureScene(sw, sh, w, h);
         SceneRenderer.Counts counts = default;
         if (scaled)
         {
@@ -184,7 +223,8 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             targets.EnsureStill(w, h);
             BeginTextureMode(targets.Still);
         }
-        if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
+        if (frozen) FrameTargets.Copy(targets.Frozen.Texture, new Rectangle(0, 0, w, h));
+        else if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
         else counts = DrawScene(world, quality, w, h, frame);
         var (elements, texts) = gui.Draw(world.Gui.LastPass, w, h, frame);
         if (intoStill) EndTextureMode();
@@ -194,6 +234,25 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             GuiElements = elements, TextDraws = texts, SceneWidth = sw, SceneHeight = sh,
             Lighting = quality.Lighting && scene.ShaderCompiled, FogEnd = world.Render.FogEnd * quality.FogScale,
         };
+    }
+
+    /// <summary>Draws the scene into the frozen image unless one of this size and quality is there.</summary>
+    private void FreezeScene(World world, QualityProfile quality, int w, int h, long frame)
+    {
+        if (targets.FrozenFits(w, h, world.Quality.Level)) return;
+        targets.EnsureFrozen(w, h, world.Quality.Level);
+        var (sw, sh) = quality.SceneSize(w, h);
+        bool scaled = targets.EnsureScene(sw, sh, w, h);
+        if (scaled)
+        {
+            BeginTextureMode(targets.Scene);
+            DrawScene(world, quality, w, h, frame);
+            EndTextureMode();
+        }
+        BeginTextureMode(targets.Frozen);
+        if (scaled) FrameTargets.Copy(targets.Scene.Texture, new Rectangle(0, 0, w, h));
+        else DrawScene(world, quality, w, h, frame);
+        EndTextureMode();
     }
 
     private SceneRenderer.Counts DrawScene(World world, QualityProfile quality, int windowWidth, int windowHeight, long frame)
@@ -216,8 +275,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         pausedStyle.FontSize = Math.Max(16, Math.Min(w, h) / 10);
         pausedText.Draw("Paused", new Rect(0, 0, w, h), pausedStyle, caret: false, snap: true, rendered);
         EndDrawing();
-        // No game frame runs while paused; without vsync or a frame cap this loop would spin a core.
-        Thread.Sleep(30);
+        // No game frame runs while unfocused: ten dimmed pictures a second keep the window drawn
+        // when it is uncovered, and leave the core idle.
+        Thread.Sleep(UnfocusedFrameMilliseconds);
     }
 
     /// <summary>Saves the last drawn frame as PNG.</summary>
@@ -243,6 +303,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (disposed) return;
         disposed = true;
+        input.Dispose();
         Audio?.Dispose();
         gui.Dispose();
         fonts.Dispose();

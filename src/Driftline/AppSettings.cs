@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Driftline.Engine;
 using Driftline.Game;
@@ -11,7 +13,7 @@ namespace Driftline;
 /// Every value is checked where it is read, so a bad one is refused with the name of its source
 /// before anything is made.
 /// </summary>
-public sealed class AppSettings
+public sealed partial class AppSettings
 {
     public const string DefaultsFileName = "driftline.defaults.json";
 
@@ -30,6 +32,9 @@ public sealed class AppSettings
     public string MusicAuthorName { get; private set; } = "";
     public string MusicAuthorLink { get; private set; } = "";
     public string AdvertGameId { get; private set; } = "";
+
+    /// <summary>The music's volume in percent, 0 to 100, until the player picks one in the game.</summary>
+    public int MusicVolume { get; private set; } = 100;
 
     /// <summary>Files that were read, in order (for the log).</summary>
     public List<string> Sources { get; } = new();
@@ -60,6 +65,8 @@ public sealed class AppSettings
         MusicAuthorName = MusicAuthorName,
         MusicAuthorLink = MusicAuthorLink,
         AdvertGameId = AdvertGameId,
+        Controls = Controls,
+        MusicVolume = MusicVolume,
     };
 
     private void ReadFile(string path, bool required)
@@ -99,8 +106,18 @@ public sealed class AppSettings
             case "musicAuthorName": MusicAuthorName = file.Text(key); break;
             case "musicAuthorLink": MusicAuthorLink = file.Text(key); break;
             case "advertGameId": AdvertGameId = file.Text(key); break;
+            case "controls": ReadControls(ref file); break;
+            case "musicVolume": MusicVolume = Volume(ref file, key); break;
             default: throw file.Fail($"unknown setting \"{key}\"");
         }
+    }
+
+    /// <summary>A whole number of percent from 0 to 100, written as a number or as a text of plain digits.</summary>
+    private static int Volume(ref SettingsFile file, string key)
+    {
+        string v = file.Json.TokenType == JsonTokenType.Number ? Encoding.UTF8.GetString(file.Json.ValueSpan) : file.Text(key);
+        if (v.Length is > 0 and <= 3 && v.All(char.IsAsciiDigit) && int.Parse(v, CultureInfo.InvariantCulture) is var n and <= 100) return n;
+        throw file.Fail($"\"{key}\" needs a whole number from 0 to 100, got \"{v}\"");
     }
 
     private static string? ServerFrom(ref SettingsFile file, string key)

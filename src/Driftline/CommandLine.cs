@@ -13,6 +13,9 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    /// <summary>True when --window set the size: the window then opens at it, not where it was left last time.</summary>
+    public bool WindowGiven { get; private set; }
     public string? Screenshot { get; private set; }
     public long ScreenshotFrame { get; private set; } = -1;
     public long ScreenshotEvery { get; private set; }
@@ -81,7 +84,7 @@ public sealed class CommandLine
                 case "--frames": c.Frames = Long(a, Value(), 1); break;
                 case "--fixed-dt": c.FixedDt = Seconds(a, Value()); break;
                 case "--seed": c.Seed = (int)Long(a, Value(), int.MinValue, int.MaxValue); break;
-                case "--window": (c.Width, c.Height) = Size(a, Value()); break;
+                case "--window": (c.Width, c.Height) = Size(a, Value()); c.WindowGiven = true; break;
                 case "--screenshot": c.Screenshot = NonEmpty(a, Value()); break;
                 case "--screenshot-frame": c.ScreenshotFrame = Long(a, Value(), 0); break;
                 case "--screenshot-every": c.ScreenshotEvery = Long(a, Value(), 1); break;

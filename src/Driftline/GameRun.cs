@@ -63,9 +63,11 @@ public static class GameRun
             throw;
         }
         RunSetup run;
+        WindowPlacement? placed;
         try
         {
-            await folder;
+            var (_, dir) = await folder;
+            placed = PlaceWindow(cl, replay, platform, dir);
             (platform as RaylibPlatform)?.Show();
             run = setup.GetAwaiter().GetResult();
         }
@@ -74,9 +76,16 @@ public static class GameRun
             platform.Dispose();
             throw;
         }
+        if (placed is { } p)
+        {
+            (width, height) = (p.Width, p.Height);
+            run.World.Screen.Fullscreen = p.Fullscreen;
+        }
+        var memory = Remembers(cl, replay) && platform is RaylibPlatform window
+            ? new WindowMemory(run.DataDir, window, run.Log, WindowPlacementFile.Load(run.DataDir)) : null;
         try
         {
-            using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, quit, output);
+            using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, quit, output, memory);
         }
         finally
         {
@@ -84,8 +93,20 @@ public static class GameRun
         }
     }
 
+    /// <summary>A window opened without --window, for a player rather than a replay, comes back as it was left.</summary>
+    private static bool Remembers(CommandLine cl, RunReplay? replay) => !cl.Headless && !cl.WindowGiven && replay is null;
+
+    /// <summary>Puts the hidden window where the window file says, when the desktop can show it there; the placement used, or null.</summary>
+    private static WindowPlacement? PlaceWindow(CommandLine cl, RunReplay? replay, IPlatform platform, string dataDir)
+    {
+        if (!Remembers(cl, replay) || platform is not RaylibPlatform window) return null;
+        var placed = WindowPlacementFile.Fit(WindowPlacementFile.Load(dataDir), window.Monitors);
+        if (placed is { } p) window.Place(p);
+        return placed;
+    }
+
     private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, (int Seed, int Width, int Height) start,
-        RunSetup run, IPlatform platform, QuitRequest quit, TextWriter output)
+        RunSetup run, IPlatform platform, QuitRequest quit, TextWriter output, WindowMemory? memory)
     {
         string dataDir = run.DataDir;
         var (world, log, recordingWeb) = (run.World, run.Log, run.RecordingWeb);
@@ -136,7 +157,9 @@ public static class GameRun
         if (cl.ScreenshotEvery > 0 && platform is IScreenshots shots)
             host.AfterFrame += (_, f) => { if (f % cl.ScreenshotEvery == 0) shots.SaveScreenshot(cl.Screenshot!.Replace("{frame}", f.ToString("D6", System.Globalization.CultureInfo.InvariantCulture))); };
         long frames = cl.Frames > 0 ? cl.Frames : replay is not null ? replay.LastFrame + 1 : 0;
+        if (memory is not null) host.AfterFrame += memory.AfterFrame;
         host.Run(frames);
+        memory?.Flush();
 
         string summary = RunSummary.Build(world, host.Frames, seed, tracker.Figures(world));
         recorder?.Summary(summary);

@@ -59,3 +59,13 @@ public class KeyNamesTests
         Assert.Empty(KeyNames.KeysOf("no such key"));
     }
 }
+
+public class PadNamesTests
+{
+    [Fact]
+    public void The_engine_knows_every_name_the_window_reports_for_keys_and_pad_buttons()
+    {
+        Assert.Equal(KeyNames.All.Order(), InputNames.Keys.Order());
+        Assert.Equal(InputNames.PadButtons.Order(), PadNames.All.Order());
+    }
+}

@@ -44,7 +44,7 @@ public class InputAndRandomTests
     }
 
     [Fact]
-    public void A_click_within_one_frame_is_a_press_then_a_release()
+    public void A_click_within_one_frame_begins_and_ends_in_that_frame()
     {
         var world = TestWorld.Create();
         world.Input.FeedPointer(10, 10);
@@ -52,9 +52,57 @@ public class InputAndRandomTests
         world.Input.FeedButton(false);
         world.Frame(0.016f);
         Assert.True(world.Input.PointerPressed);
-        world.Frame(0.016f);
         Assert.True(world.Input.PointerReleased);
         Assert.False(world.Input.PointerHeld);
+        Assert.Equal(TouchPhase.Began, Assert.Single(world.Input.Touches).Phase);
+        world.Frame(0.016f);
+        Assert.False(world.Input.PointerPressed || world.Input.PointerReleased);
+        Assert.Empty(world.Input.Touches);
+    }
+
+    [Fact]
+    public void Several_clicks_between_two_frames_are_taken_one_a_frame()
+    {
+        var world = TestWorld.Create();
+        for (int i = 0; i < 4; i++) { world.Input.FeedButton(true); world.Input.FeedButton(false); }
+        int presses = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            world.Frame(0.016f);
+            if (world.Input.PointerPressed) presses++;
+        }
+        Assert.Equal(4, presses);
+    }
+
+    [Theory]
+    [InlineData(true)]   // the press comes while the window still counts as unfocused
+    [InlineData(false)]  // the press comes in the first frame after the focus came back
+    public void The_click_that_brings_the_window_back_is_not_a_press(bool beforeFocus)
+    {
+        var world = TestWorld.Create();
+        var platform = new HeadlessPlatform { Focused = false };
+        var host = new GameHost(world, platform);
+        host.Step();
+        platform.Focused = true;
+        if (!beforeFocus) host.Step();
+        world.Input.FeedButton(true);
+        world.Input.FeedButton(false);
+        host.Step();
+        Assert.False(world.Input.PointerPressed || world.Input.PointerReleased);
+        for (int i = 0; i < InputState.FocusClickFrames; i++) host.Step();
+        world.Input.FeedButton(true);
+        host.Step();
+        Assert.True(world.Input.PointerPressed);
+    }
+
+    [Fact]
+    public void A_scripted_quick_click_is_pressed_and_released_in_its_own_frame()
+    {
+        var world = TestWorld.Create();
+        var script = InputScript.Parse(new StringReader("0 quick 5 5\n"));
+        script.Feed(world, 0);
+        world.Frame(0.016f);
+        Assert.True(world.Input.PointerPressed && world.Input.PointerReleased);
     }
 
     [Fact]
@@ -99,6 +147,7 @@ public class InputAndRandomTests
     [InlineData("12 click 100 200\n# comment\n13 key SPACE\n", 3)]
     [InlineData("0 text hello world\n", 1)]
     [InlineData("\n   \n5 move 1.5 2.5 # trailing\n", 1)]
+    [InlineData("3 quick 10 20\n4 key pad a\n5 key Page Up\n", 4)]
     [InlineData("3 key ctrl+shift+left\n4 key +\n", 2)]
     public void Scripts_parse_their_events(string text, int count)
     {
@@ -113,6 +162,7 @@ public class InputAndRandomTests
     [InlineData("# ok\n-1 key space", 2)]
     [InlineData("1 key\n", 1)]
     [InlineData("1 click NaN 2", 1)]
+    [InlineData("1 key pad z", 1)]
     [InlineData("1 key ctrl+", 1)]
     [InlineData("1 key ctrl++a", 1)]
     public void A_bad_line_names_its_number(string text, int line)

@@ -25,6 +25,10 @@ public class SettingsTests
     [InlineData("""[ 1, 2 ]""")]
     [InlineData("""{ "server": { "url": "x" } }""")]
     [InlineData("""{ "server": ["x"] }""")]
+    [InlineData("""{ "musicVolume": 101 }""")]
+    [InlineData("""{ "musicVolume": "-5" }""")]
+    [InlineData("""{ "musicVolume": 2.5 }""")]
+    [InlineData("""{ "musicVolume": "loud" }""")]
     public void A_bad_settings_file_is_refused_with_its_name(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
@@ -90,6 +94,22 @@ public class SettingsTests
             Assert.Equal(Engine.LogLevel.Error, fromCli.LogLevel);
             File.WriteAllText(file, "{}");
             Assert.Equal(Engine.LogLevel.Info, AppSettings.Load(CommandLine.Parse(["--settings", file]), _ => null).LogLevel);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("""{ "musicVolume": 40 }""", 40)]
+    [InlineData("""{ "musicVolume": "0" }""", 0)]
+    [InlineData("""{ "gameAuthorName": "Ann" }""", 100)]
+    public void The_music_volume_is_a_number_or_a_text_of_percent_and_full_without_one(string json, int volume)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            var s = AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null);
+            Assert.Equal(volume, s.ToGameSettings("http://x/", "k").MusicVolume);
         }
         finally { File.Delete(file); }
     }

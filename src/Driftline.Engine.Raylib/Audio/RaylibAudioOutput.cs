@@ -17,6 +17,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private AudioStream stream;
     private LoopReader? reader;
     private bool paused;
+    private float volume = 1;
     private bool disposed;
 
     private RaylibAudioOutput() { }
@@ -41,8 +42,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!IsAudioStreamValid(stream)) { stream = default; return; }
         reader = new LoopReader(samples);
         Pump();
+        SetAudioStreamVolume(stream, volume);
         PlayAudioStream(stream);
         if (paused) PauseAudioStream(stream);
+    }
+
+    public void SetVolume(float volume)
+    {
+        this.volume = volume;
+        if (disposed || reader is null) return;
+        SetAudioStreamVolume(stream, volume);
     }
 
     public void SetPaused(bool paused)

@@ -8,8 +8,8 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 internal static class TextLayout
 {
-    /// <summary>The height of one line for a font size: the glyph size plus a little leading.</summary>
-    public static float LineHeight(float fontSize) => MathF.Ceiling(fontSize * 1.15f);
+    /// <summary>The height of one line for a font size, by the engine's rule, so measured text and drawn text agree.</summary>
+    public static float LineHeight(float fontSize) => Gui.LineHeight(fontSize);
 
     /// <summary>Writes the top-left corner of each line, given the width of each line.</summary>
     public static void Place(ReadOnlySpan<float> lineWidths, Rect rect, float padding, TextAnchor anchor, float fontSize, Span<Vector2> corners)

@@ -9,11 +9,15 @@ namespace Driftline.Engine.Raylib;
 /// level that renders the scene below the window's resolution draws it into a smaller image first,
 /// which is then scaled into the window. The still image holds a frame drawn again on purpose, for
 /// the paused screen and for a screenshot asked for after the frame was shown; it exists only then.
+/// The frozen image holds the scene alone while the world's time stands still, so the menus over it
+/// are drawn on a copy of it rather than over a scene rendered again and again.
 /// </summary>
 internal sealed class FrameTargets : IDisposable
 {
     private RenderTexture2D scene;
     private RenderTexture2D still;
+    private RenderTexture2D frozen;
+    private int frozenLevel;
 
     public RenderTexture2D Scene => scene;
     public RenderTexture2D Still => still;
@@ -54,6 +58,24 @@ internal sealed class FrameTargets : IDisposable
         still = LoadRenderTexture(width, height);
         SetTextureFilter(still.Texture, TextureFilter.Bilinear);
     }
+
+    public RenderTexture2D Frozen => frozen;
+
+    /// <summary>True while a frozen scene of the window's size, drawn at this quality level, exists.</summary>
+    public bool FrozenFits(int width, int height, int level) =>
+        frozen.Id != 0 && frozen.Texture.Width == width && frozen.Texture.Height == height && frozenLevel == level;
+
+    /// <summary>Makes the frozen scene image at the window's size for a quality level.</summary>
+    public void EnsureFrozen(int width, int height, int level)
+    {
+        frozenLevel = level;
+        if (frozen.Texture.Width == width && frozen.Texture.Height == height) return;
+        Free(ref frozen);
+        frozen = LoadRenderTexture(width, height);
+    }
+
+    /// <summary>Frees the frozen scene: the world's time runs again.</summary>
+    public void ReleaseFrozen() => Free(ref frozen);
 
     /// <summary>Frees the still image: the window shows live frames again.</summary>
     public void ReleaseStill() => Free(ref still);
@@ -110,5 +132,6 @@ internal sealed class FrameTargets : IDisposable
     {
         Free(ref scene);
         Free(ref still);
+        Free(ref frozen);
     }
 }

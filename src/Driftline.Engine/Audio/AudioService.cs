@@ -8,15 +8,41 @@ public interface IAudioOutput
 
     /// <summary>Pauses or resumes everything playing.</summary>
     void SetPaused(bool paused);
+
+    /// <summary>Sets the loudness of everything playing and to come, 0 (silent) to 1 (as made).</summary>
+    void SetVolume(float volume) { }
 }
 
 /// <summary>The global audio pause and the output it drives.</summary>
 public sealed class AudioService
 {
     private bool paused;
+    private float volume = 1;
+    private IAudioOutput? output;
 
-    /// <summary>The device, when the backend has one; null means silence.</summary>
-    public IAudioOutput? Output { get; set; }
+    /// <summary>The device, when the backend has one; null means silence. A device given later plays at the volume in force.</summary>
+    public IAudioOutput? Output
+    {
+        get => output;
+        set
+        {
+            output = value;
+            if (volume != 1) output?.SetVolume(volume);
+        }
+    }
+
+    /// <summary>The loudness of the music, 0 (silent) to 1 (as made); kept within that range.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            value = float.IsNaN(value) ? 1 : Math.Clamp(value, 0, 1);
+            if (volume == value) return;
+            volume = value;
+            output?.SetVolume(value);
+        }
+    }
 
     /// <summary>The global pause: true silences every sound until it is set false again.</summary>
     public bool Paused

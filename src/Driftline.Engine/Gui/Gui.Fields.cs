@@ -62,7 +62,9 @@ public sealed partial class Gui
     {
         text ??= "";
         int index = fieldsThisPass++;
-        bool inside = HitTest(ToScreen(r));
+        var screen = ToScreen(r);
+        bool inside = HitTest(screen);
+        AddControl(index, field: true, screen);
         if (Input.PointerPressed && inside) { candidate = index; candidateIsField = true; }
         bool hasFocus = focused == index;
         if (hasFocus && IsSeen(r)) text = Edit(text, maxLength, secret: mask is not null);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Driftline.Engine;
 
 /// <summary>How wide a text is drawn, so a caller can fit a text of unknown length into a rectangle.</summary>
@@ -23,6 +25,45 @@ public sealed partial class Gui
             widest = MathF.Max(widest, w);
         }
         return widest;
+    }
+
+    /// <summary>The height of one line of text for a font size: the glyph size plus a little leading.</summary>
+    public static float LineHeight(float fontSize) => MathF.Ceiling(fontSize * 1.15f);
+
+    /// <summary>
+    /// The screen box that a drawn element's text covers, as the backend lays it out: the widest line
+    /// wide, from the top of the first line's glyphs to the bottom of the last one's (the leading
+    /// above and below the block left out), aligned in the rectangle inside the style's padding,
+    /// turned with the element. Empty for an element without visible text (no glyphs, or font size 0).
+    /// </summary>
+    public Rect TextBounds(GuiDraw d) => TextBounds(d.Text, d.Rect, d.Style, d.Rotation, d.Pivot);
+
+    /// <summary>The screen box that a text would cover in a rectangle and a style, turned by an angle about a pivot.</summary>
+    public Rect TextBounds(string text, Rect r, GuiStyle style, float rotation = 0, Vector2 pivot = default)
+    {
+        text = Visible(text);
+        int size = style.FontSize;
+        if (text.Length == 0 || size <= 0) return default;
+        float width = MeasureText(text, size, style.Bold);
+        float line = LineHeight(size);
+        float block = (text.AsSpan().Count('\n') + 1) * line;
+        float pad = style.Padding;
+        int column = (int)style.Alignment % 3, row = (int)style.Alignment / 3;
+        float x = column switch { 0 => r.X + pad, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - pad - width };
+        float y = row switch { 0 => r.Y + pad, 1 => r.Y + (r.Height - block) * 0.5f, _ => r.YMax - pad - block };
+        float leading = (line - size) * 0.5f;
+        return Bounds(new Rect(x, y + leading, width, block - 2 * leading), rotation, pivot);
+    }
+
+    /// <summary>The screen box that a drawn element's rectangle covers, turned with it.</summary>
+    public static Rect ScreenBounds(GuiDraw d) => Bounds(d.Rect, d.Rotation, d.Pivot);
+
+    /// <summary>The text without the characters that draw nothing (a password field's mask).</summary>
+    private static string Visible(string text)
+    {
+        foreach (char c in text)
+            if (char.IsControl(c) && c != '\n') return new string(text.Where(k => k == '\n' || !char.IsControl(k)).ToArray()).Trim('\n');
+        return text;
     }
 
     /// <summary>The largest font size up to <paramref name="fontSize"/> at which the text's lines fit in <paramref name="width"/> pixels.</summary>

@@ -8,6 +8,8 @@ namespace Driftline.Engine;
 /// Coordinates are pixels from the top left, relative to the innermost group.
 /// A button reports a press in the pass in which the press completes (the release), inside the
 /// rectangle where it began; when buttons overlap, the one drawn last (on top) takes the press.
+/// A press and its release in one frame (a quick click) complete in that frame's first pass, on the
+/// button that lay on top under the pointer in the pass before.
 /// Labels and images never take a press, so a control drawn under a picture still works.
 /// Elements that fall wholly outside the clip area (the screen, or the innermost group) are not
 /// recorded at all: the draw list is what a player can see.
@@ -52,6 +54,7 @@ public sealed partial class Gui
         candidate = -1;
         candidateIsField = false;
         BeginFieldPass();
+        BeginControlPass();
     }
 
     internal void EndPass()
@@ -63,6 +66,7 @@ public sealed partial class Gui
         }
         if (Input.PointerReleased) active = -1;
         EndFieldPass();
+        EndControlPass();
         (drawing, lastPass) = (lastPass, drawing);
         Passes++;
     }
@@ -77,11 +81,13 @@ public sealed partial class Gui
     public bool Button(Rect r, string text, GuiStyle style)
     {
         int id = nextId++;
-        bool inside = HitTest(ToScreen(r));
+        var screen = ToScreen(r);
+        bool inside = HitTest(screen);
+        AddControl(id, field: false, screen);
         if (Input.PointerPressed && inside) { candidate = id; candidateIsField = false; }
         bool pressedHere = active == id;
         Add(GuiDrawKind.Button, r, style, text, null, inside, pressedHere && Input.PointerHeld);
-        return pressedHere && Input.PointerReleased && inside;
+        return (pressedHere && Input.PointerReleased && inside) || (inside && QuickClickOn(id));
     }
 
     /// <summary>A button without text.</summary>

@@ -12,13 +12,17 @@ public sealed class InputState
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> pressedNext = new(StringComparer.Ordinal);
+    private readonly HashSet<string> struck = new(StringComparer.Ordinal);
+    private readonly HashSet<string> struckNext = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new(1);
     private Vector2 pointer;
     private Vector2 lastTouchPointer;
     private bool buttonDown;
-    private bool buttonWasDown;
-    private bool pressQueued;
-    private bool releaseQueued;
+    private readonly List<bool> buttonEvents = new(4);
+    private bool windowFocused = true;
+    private int focusGrace;
+    private bool focusReturnedNext;
+    private bool swallowRelease;
     private float touchAge;
     private float wheelNext;
     private string textNext = "";
@@ -30,6 +34,9 @@ public sealed class InputState
 
     /// <summary>True while the primary button is held.</summary>
     public bool PointerHeld => buttonDown;
+
+    /// <summary>True in the first frame after the window got the focus back (the game stood still meanwhile).</summary>
+    public bool FocusReturned { get; private set; }
 
     /// <summary>True in the frame in which a primary-pointer press began.</summary>
     public bool PointerPressed { get; private set; }
@@ -70,6 +77,12 @@ public sealed class InputState
     /// <summary>True in the frame in which the named key went down ("space", "enter", "escape", "tab", "f3", ...).</summary>
     public bool GetKeyDown(string name) => pressed.Contains(name);
 
+    /// <summary>
+    /// True in the frame in which the named key went down from being up: unlike <see cref="GetKeyDown"/>,
+    /// not for the repeats of a held key (which edit text), so a held key acts once.
+    /// </summary>
+    public bool GetKeyStruck(string name) => struck.Contains(name);
+
     /// <summary>True while the named key is held.</summary>
     public bool GetKey(string name) => held.Contains(name);
 
@@ -81,12 +94,42 @@ public sealed class InputState
         pointer = new Vector2(x, y);
     }
 
-    /// <summary>Raw event: the primary button went down or up at the current pointer position.</summary>
+    /// <summary>
+    /// Raw event: the primary button went down or up at the current pointer position. Every edge is
+    /// queued, so a press and its release between two frames are both seen. The press that only
+    /// brings the window back (fed while it is unfocused, or just after it regained the focus) and
+    /// its release are dropped: the player clicked the window, not the game.
+    /// </summary>
     public void FeedButton(bool down)
     {
         if (Muted) return;
+        if (down && (!windowFocused || focusGrace > 0))
+        {
+            focusGrace = 0;
+            swallowRelease = true;
+            return;
+        }
+        if (!down && swallowRelease)
+        {
+            swallowRelease = false;
+            return;
+        }
         Recorder?.Button(down);
-        if (down) pressQueued = true; else releaseQueued = true;
+        buttonEvents.Add(down);
+    }
+
+    /// <summary>Frames after the window regains the focus in which a press still counts as the click that focused it.</summary>
+    public const int FocusClickFrames = 2;
+
+    /// <summary>Raw event: the window's focus as the backend sees it before the frame (the host feeds it every frame).</summary>
+    public void FeedFocus(bool focused)
+    {
+        if (focused && !windowFocused)
+        {
+            focusGrace = FocusClickFrames;
+            focusReturnedNext = true;
+        }
+        windowFocused = focused;
     }
 
     /// <summary>Raw event: a key went down. Names are lower case.</summary>
@@ -95,6 +138,7 @@ public sealed class InputState
         if (Muted) return;
         Recorder?.Key(name, true);
         strokesNext.Add(new Keystroke(name, HeldModifiers, ""));
+        if (!held.Contains(name)) struckNext.Add(name);
         pressedNext.Add(name);
         held.Add(name);
     }
@@ -141,6 +185,9 @@ public sealed class InputState
         pressed.Clear();
         foreach (var k in pressedNext) pressed.Add(k);
         pressedNext.Clear();
+        struck.Clear();
+        foreach (var k in struckNext) struck.Add(k);
+        struckNext.Clear();
         Text = textNext;
         textNext = "";
         (strokes, strokesNext) = (strokesNext, strokes);
@@ -148,15 +195,32 @@ public sealed class InputState
         Wheel = wheelNext;
         wheelNext = 0;
 
-        buttonWasDown = buttonDown;
-        // A press and its release may arrive between two frames (a quick click): the press wins this
-        // frame and the release is kept for the next, so every click is seen.
-        if (pressQueued && !buttonDown) { buttonDown = true; pressQueued = false; }
-        else if (releaseQueued && buttonDown) { buttonDown = false; releaseQueued = false; pressQueued = false; }
-        else { pressQueued = false; releaseQueued = false; }
-        PointerPressed = buttonDown && !buttonWasDown;
-        PointerReleased = !buttonDown && buttonWasDown;
+        if (focusGrace > 0) focusGrace--;
+        FocusReturned = focusReturnedNext;
+        focusReturnedNext = false;
+        TakeButtonEdges();
         UpdateTouch(unscaledDt, screenHeight);
+    }
+
+    /// <summary>
+    /// A frame takes at most one press and one release, in that order: a quick click (both between
+    /// two frames) gives the frame a touch that began and a button press that completes. Whatever
+    /// follows (a second click, a press after a release) waits for the next frame, so every press
+    /// counts once.
+    /// </summary>
+    private void TakeButtonEdges()
+    {
+        PointerPressed = PointerReleased = false;
+        int used = 0;
+        for (; used < buttonEvents.Count; used++)
+        {
+            bool down = buttonEvents[used];
+            if (down == buttonDown) continue;
+            if (down ? PointerPressed || PointerReleased : PointerReleased) break;
+            buttonDown = down;
+            if (down) PointerPressed = true; else PointerReleased = true;
+        }
+        buttonEvents.RemoveRange(0, used);
     }
 
     private void UpdateTouch(float dt, int screenHeight)
@@ -164,6 +228,7 @@ public sealed class InputState
         touches.Clear();
         touchAge += dt;
         var upPos = new Vector2(pointer.X, screenHeight - pointer.Y);
+        // A quick click's touch begins and ends in this frame; its release is the frame's PointerReleased.
         if (PointerPressed)
         {
             touchAge = 0;

@@ -44,6 +44,7 @@ public sealed class GameHost
     {
         if (Ended) return false;
         float dt = Platform.BeginFrame(World);
+        World.Input.FeedFocus(Platform.Focused);
         if (!Platform.Focused)
         {
             Platform.RenderPaused(World);

@@ -4,8 +4,10 @@ namespace Driftline.Engine;
 
 /// <summary>
 /// Input written down in advance, one event a line: <c>FRAME click X Y</c> (press in that frame,
-/// release in the next), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME text STRING</c>.
-/// A key may be a chord, modifiers first (<c>ctrl+a</c>, <c>ctrl+shift+left</c>): the modifiers go down
+/// release in the next), <c>FRAME quick X Y</c> (press and release both before that frame, as a
+/// click shorter than a frame comes), <c>FRAME down|move|up X Y</c>, <c>FRAME key NAME</c>, <c>FRAME text STRING</c>.
+/// A key is named as <see cref="InputNames"/> names it ("page up" and "pad a" included), and may be a
+/// chord, modifiers first (<c>ctrl+a</c>, <c>ctrl+shift+left</c>): the modifiers go down
 /// before the key and up after it, all in that frame, as a quick chord on a real keyboard; the paste
 /// chord also types the clipboard, as the window backend does. Frames count from 0, pixels from the
 /// top left; "#" starts a comment. Also built in code by tests.
@@ -27,6 +29,7 @@ public sealed class InputScript : IInputSource
     }
 
     public InputScript Click(long frame, float x, float y) { Add(frame, new("down", x, y, "")); return Add(frame + 1, new("up", x, y, "")); }
+    public InputScript QuickClick(long frame, float x, float y) { Add(frame, new("down", x, y, "")); return Add(frame, new("up", x, y, "")); }
     public InputScript Down(long frame, float x, float y) => Add(frame, new("down", x, y, ""));
     public InputScript Move(long frame, float x, float y) => Add(frame, new("move", x, y, ""));
     public InputScript Up(long frame, float x, float y) => Add(frame, new("up", x, y, ""));
@@ -110,13 +113,16 @@ public sealed class InputScript : IInputSource
             case "text": script.Type(frame, rest); return;
             case "key":
                 string name = StripComment(rest).Trim();
-                if (name.Length == 0 || name.Contains(' ') || Array.Exists(Chord(name), n => n.Length == 0))
+                bool spaced = name.Contains(' ') && !InputNames.IsKnown(name.ToLowerInvariant());
+                if (name.Length == 0 || spaced || Array.Exists(Chord(name), n => n.Length == 0))
                     throw new FormatException("key needs one NAME or CHORD (ctrl+v)");
                 script.Key(frame, name.ToLowerInvariant());
                 return;
-            case "click" or "down" or "move" or "up":
+            case "click" or "quick" or "down" or "move" or "up":
                 var (x, y) = ParsePoint(StripComment(rest));
-                if (parts[1] == "click") script.Click(frame, x, y); else script.Add(frame, new(parts[1], x, y, ""));
+                if (parts[1] == "click") script.Click(frame, x, y);
+                else if (parts[1] == "quick") script.QuickClick(frame, x, y);
+                else script.Add(frame, new(parts[1], x, y, ""));
                 return;
             default: throw new FormatException($"unknown event \"{parts[1]}\"");
         }

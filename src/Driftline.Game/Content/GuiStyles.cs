@@ -26,6 +26,8 @@ public static class GuiStyles
         s.Slider.Background = img.SwitchKnob;
         s.SliderTex.Background = img.SpeakerOff;
         s.SliderTexA.Background = img.SpeakerOn;
+        s.NoDevice.Background = img.Row;
+        Text(s.NoDevice, TextAnchor.MiddleCenter, GuiPalette.InkSoft, bold: true);
     }
 
     private static void ApplyHud(LevelGUI gui, GuiImages img)
@@ -62,6 +64,10 @@ public static class GuiStyles
         Text(gui.WindowButton, TextAnchor.MiddleCenter, GuiPalette.Blue, bold: false);
         Pictures(gui.InfoBoxClose, img.Close, img.ClosePressed);
         gui.GUIUserBack.Background = img.Backdrop;
+        gui.VolumeTrack.Background = img.BarMiddle;
+        gui.VolumeFill.Background = img.SwitchOn;
+        gui.VolumeKnob.Background = img.SwitchKnob;
+        Text(gui.VolumeText, TextAnchor.MiddleCenter, GuiPalette.Blue, bold: true);
     }
 
     private static void ApplyLeaderboard(LevelGUI gui, GuiImages img)

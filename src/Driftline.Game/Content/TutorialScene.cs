@@ -24,6 +24,7 @@ public static class TutorialScene
             g.Player = car;
             TutorialStyles.Apply(g);
         });
+        flow.AddComponent<ControlsPanel>(ControlsPanelStyles.Apply);
         ServicesContent.AddToScene(world);
     }
 }

@@ -2,7 +2,7 @@ namespace Driftline.Game;
 
 /// <summary>
 /// The settings the game is configured with: the leaderboard server, the text shared with it for
-/// request hashes, the credits and the advertising id. The executable fills <see cref="Current"/>
+/// request hashes, the credits, the advertising id, the controls and the music's volume. The executable fills <see cref="Current"/>
 /// from the settings file, the environment and the command line before the first scene loads.
 /// </summary>
 public sealed class GameSettings
@@ -23,4 +23,10 @@ public sealed class GameSettings
 
     /// <summary>The advertising service's game identifier.</summary>
     public string AdvertGameId { get; init; } = "";
+
+    /// <summary>The keys and pad buttons of each action (the settings file's "controls").</summary>
+    public Controls Controls { get; init; } = Controls.Defaults;
+
+    /// <summary>The music's volume in percent, 0 to 100, until the player picks one with the slider.</summary>
+    public int MusicVolume { get; init; } = 100;
 }

@@ -54,6 +54,7 @@ public partial class Controll : Behaviour
         SharedLog.Current = Log;
         Time.TargetFrameRate = 60;
         SBonus = 0;
+        Distance = 0;
         movement = false;
         BoostTime = -1f;
         realAngle = 0f;
@@ -74,7 +75,7 @@ public partial class Controll : Behaviour
             ScrollByDrag();
             return;
         }
-        if (movement)
+        if (movement && !LevelGUI.Halted)
         {
             if (Boost) RunBoost();
             Move();
@@ -83,7 +84,12 @@ public partial class Controll : Behaviour
         CheckFallOff();
     }
 
-    private void UpdateScore() => Distance = CarMotion.Score(Transform.Position, SBonus, out XDistance, out ZDistance);
+    /// <summary>
+    /// The run's score is the furthest it has reached: a car steered round until it heads back would
+    /// otherwise count down, and the best raised beside the counter, the score posted and the list's row
+    /// would no longer be the number the counter shows when the run ends.
+    /// </summary>
+    private void UpdateScore() => Distance = Math.Max(Distance, CarMotion.Score(Transform.Position, SBonus, out XDistance, out ZDistance));
 
     private void ScrollByDrag()
     {
@@ -142,10 +148,17 @@ public partial class Controll : Behaviour
     private void Steer()
     {
         float dt = Time.DeltaTime;
-        if (Input.PointerPressed) setAngle = NextTarget(setAngle, rotateFactor);
+        if (Tapped(World)) setAngle = NextTarget(setAngle, rotateFactor);
         realAngle = CarMotion.Approach(realAngle, setAngle, changeFactor, rotateFactor, dt);
         CarMotion.TurnAndDrift(Transform, PlayerObj, realAngle, driftFactor, dt);
     }
+
+    /// <summary>
+    /// A tap of this frame: a press that began on the open screen (one that a GUI control takes is
+    /// that control's), or a key or pad button of the tap action.
+    /// </summary>
+    public static bool Tapped(World world) =>
+        (world.Input.PointerPressed && !world.Gui.PressTaken) || ControlsPanel.Pressed(world, ControlAction.Tap);
 
     /// <summary>The steering target after a tap: the first tap turns right, every later one reverses.</summary>
     public static float NextTarget(float current, float rotateFactor)

@@ -1,8 +1,9 @@
 namespace Driftline.Game;
 
 // Desktop habits on top of the touch design: the wheel scrolls the list as a drag does, Enter and
-// Tab work in the account window, Escape opens and closes the settings menu, F11 and Alt+Enter
-// switch fullscreen. None of them changes what a touch or a press does.
+// Tab work in the account window, the menu key (Escape) opens and closes the settings menu or
+// closes the pause view, F11 and Alt+Enter switch fullscreen. None of them changes what a touch or
+// a press does.
 public partial class LevelGUI
 {
     /// <summary>List rows scrolled by one notch of the mouse wheel.</summary>
@@ -18,7 +19,11 @@ public partial class LevelGUI
         else
         {
             accountFocused = false;
-            if (Input.GetKeyDown("escape")) ToggleSettings();
+            if (ControlsPanel.Pressed(World, ControlAction.Menu))
+            {
+                if (PauseView) PauseView = false;
+                else ToggleSettings();
+            }
         }
         if (ShowLeaderboard && Input.Wheel != 0) ScrollByWheel(Input.Wheel);
     }

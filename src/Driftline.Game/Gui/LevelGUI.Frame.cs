@@ -1,3 +1,5 @@
+using Driftline.Engine;
+
 namespace Driftline.Game;
 
 // The per-frame routine: every step runs every frame, whatever the state of the game, in this order.
@@ -11,7 +13,9 @@ public partial class LevelGUI
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
+        // The menus, windows and panel move on unscaled time, so they still open and close while a
+        // pause has stopped the world's time; only the run's own pop-up follows the run's time.
+        float dt = MathF.Min(Time.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
         int s = ShortSide;
         AutoScroll(s);
         Audio.Paused = !mySwitch.Status;
@@ -19,7 +23,7 @@ public partial class LevelGUI
         SlidePlayButton(dt);
         SetFontSizes(s);
         SlidePanel(dt);
-        MovePopUp(dt, s);
+        MovePopUp(Time.DeltaTime, s);
         MeasureScreen();
         Percent = Controll.SrotateFactor == 0 ? 0 : Controll.realAngle / Controll.SrotateFactor;
         SlideAccountWindow(dt);
@@ -31,6 +35,8 @@ public partial class LevelGUI
         CountPlaceholder(dt);
         if (Controll.Distance > highscore) highscore = Controll.Distance;
         DesktopKeys();
+        PauseKey();
+        UpdatePause(dt);
     }
 
     /// <summary>Until the player drags the list, it follows the player's row; the product is taken first.</summary>

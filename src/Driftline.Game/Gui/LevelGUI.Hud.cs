@@ -19,7 +19,7 @@ public partial class LevelGUI
     {
         DrawPopUp();
         DrawPlayButton();
-        Gui.Label(new Rect((float)(W - S) + S / -6.5f, S / 40, S, S / 5), distanceText.Of(Controll.Distance), Distance);
+        Gui.Label(CounterRect, distanceText.Of(Controll.Distance), Distance);
         DrawBestScore();
         GUILeaderboard();
         if (Settings && Gui.Button(new Rect(W / 3, 0, W, H), GUI_None)) CloseSettings();
@@ -27,8 +27,12 @@ public partial class LevelGUI
         DrawMenuItems();
         DrawSteering();
         GUIInfoWindow(l);
+        DrawPause();
         GUIUser();
     }
+
+    /// <summary>The distance counter's place in the top-right corner.</summary>
+    private Rect CounterRect => new((float)(W - S) + S / -6.5f, S / 40, S, S / 5);
 
     private int W => Screen.Width;
     private int H => Screen.Height;
@@ -39,14 +43,35 @@ public partial class LevelGUI
         if (!BonusShow || Controll.lost) return;
         int b = BonusxPos;
         Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), bonusText.Of(SBonus), DistanceAdd);
-        if (Combo) Gui.Label(new Rect(W - S - S / 20, b + S / 40 + S / 6, S, S / 5), "Combo", GUICombo);
+        if (Combo) Gui.Label(new Rect(W - S - S / 20, ComboTop(b + S / 40 + S / 6), S, S / 5), "Combo", GUICombo);
     }
 
-    /// <summary>Nothing else starts a run; while the account window is in, the button stands above the screen.</summary>
+    /// <summary>
+    /// Where "Combo" stands: under the points, or higher, just clear of the steering bar, where the
+    /// two would meet (a screen about as wide as it is high).
+    /// </summary>
+    private float ComboTop(float top)
+    {
+        var text = Gui.TextBounds("Combo", new Rect(W - S - S / 20, top, S, S / 5), GUICombo);
+        float barTop = iL + H - (float)(S / 5), barRight = (S - S / 5) / 2 + W / 2 + S / 40;
+        if (text.X >= barRight || text.YMax + S / 80 <= barTop) return top;
+        return top - (text.YMax + S / 80 - barTop);
+    }
+
+    /// <summary>
+    /// Nothing else starts a run; while the account window is in, the button stands above the screen.
+    /// Once the run moves it only slides away, drawn as a picture, so a tap on it steers as one on the road.
+    /// </summary>
     private void DrawPlayButton()
     {
         var r = new Rect(W / 2 - S / 4, iS - UserWindowX + H - (float)(S / 6 * 5), S / 2, S / 2);
-        if (!Gui.Button(r, Play)) return;
+        if (Controll.movement)
+        {
+            Gui.Label(r, Play);
+            return;
+        }
+        bool key = !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
+        if (!Gui.Button(r, Play) && !key) return;
         Controll.movement = true;
         CloseSettings();
     }
@@ -72,8 +97,8 @@ public partial class LevelGUI
 
         var knob = new Rect((float)(W / 2 - S / 10) + Percent * (float)((S - S / 3) / 2), iL + H - (float)(S / 5) - (float)(S / 10) + (float)(S / 80), S / 5, S / 5);
         Gui.Label(knob, BoostGray);
-        if (!(Percent >= -0.2f && Percent <= 0.2f && Controll.BoostTime <= -2f)) return;
-        if (Gui.Button(knob, Boost) || Input.GetKeyDown("space"))
+        if (!(Percent >= -0.2f && Percent <= 0.2f && Controll.BoostTime <= -2f) || Halted) return;
+        if (Gui.Button(knob, Boost) || ControlsPanel.Pressed(World, ControlAction.Boost))
         {
             Controll.Boost = true;
             CloseSettings();

@@ -18,6 +18,9 @@ public partial class LevelGUI
     private readonly NumberText offlineWaitingText = new("Playing offline\nBest ", " waits to be sent");
     private readonly NumberText waitingRowText = new("Best ", " waits to be sent");
     private string? parsedScores;
+    // The error view's last layout and what it was worked out from.
+    private (string?, string?, int, int, int, int, bool) errorViewKey;
+    private (float, float, float) errorView;
     private readonly List<ScoreRow> rows = new();
 
     /// <summary>
@@ -34,15 +37,47 @@ public partial class LevelGUI
 
     private void DrawNetworkError(float y0)
     {
-        float middle = y0 - H + H / 2;
         int k = (int)ReloadTime;
-        Gui.Label(new Rect(W / 2 - S / 6, middle - S / 6, S / 3, S / 3), NetworkBig);
-        Gui.Label(new Rect(0, middle - S / 2.5f, W, S / 4), NetworkErrorMessage(k), NetworkErrorText);
-        var ring = new Rect(W / 2 - S / 5, middle - S / 5, S / 2.5f, S / 2.5f);
+        string message = NetworkErrorMessage(k);
+        var (textDrop, ringMiddle, ringScale) = ErrorViewLayout(message);
+        float top = y0 - H, middle = top + H / 2, ringAt = top + ringMiddle;
+        Gui.Label(Scaled(new Rect(W / 2 - S / 6, ringAt - S / 6, S / 3, S / 3), ringScale), NetworkBig);
+        Gui.Label(new Rect(0, middle + textDrop - S / 2.5f, W, S / 4), message, NetworkErrorText);
+        var ring = Scaled(new Rect(W / 2 - S / 5, ringAt - S / 5, S / 2.5f, S / 2.5f), ringScale);
         if (StatusBarRoundBack is not null) Gui.DrawImage(ring, StatusBarRoundBack);
         if (k >= 0 && k < StatusBarRound.Length) Gui.DrawImage(ring, StatusBarRound[k]);
-        DrawPlayOfflineInErrorView(middle, y0);
+        // The button's place is worked out from the middle of a full-size ring; this one ends at ring.YMax.
+        DrawPlayOfflineInErrorView(ring.YMax - S / 5, y0);
     }
+
+    /// <summary>
+    /// The error view where it rests: how far its message moves down to clear the distance counter
+    /// where the two would meet (a screen less wide than 16:9, a long distance), and where the ring
+    /// (with its icon) then stands and how large it is. The ring moves down with the message while
+    /// there is room above the restart button (and the "Play offline" button, while it is offered),
+    /// and shrinks into what room is left. Worked out again only when a text or the screen changed:
+    /// the view is drawn in every frame while offline, during runs too.
+    /// </summary>
+    private (float TextDrop, float RingMiddle, float RingScale) ErrorViewLayout(string message)
+    {
+        string distance = distanceText.Of(Controll.Distance);
+        var key = (message, distance, W, H, NetworkErrorText.FontSize, Distance.FontSize, PlayingOffline);
+        if (key == errorViewKey) return errorView;
+        errorViewKey = key;
+        var text = Gui.TextBounds(message, new Rect(0, H / 2 - S / 2.5f, W, S / 4), NetworkErrorText);
+        var counter = Gui.TextBounds(distance, CounterRect, Distance);
+        var overlap = text.Intersect(counter);
+        float drop = overlap.Width <= 0 || overlap.Height <= 0 ? 0 : MathF.Max(0, counter.YMax + S / 80 - text.Y);
+        float ringTop = H / 2 - S / 5 + drop, size = S / 2.5f;
+        float floor = H - S / 8 - S / 10 - (PlayingOffline ? 0 : S / 16 + S / 20);
+        if (drop > 0 && ringTop + size > floor) size = MathF.Max(S / 5, floor - ringTop);
+        errorView = (drop, ringTop + size / 2, size / (S / 2.5f));
+        return errorView;
+    }
+
+    /// <summary>A rectangle shrunk about its centre; unchanged at scale 1.</summary>
+    private static Rect Scaled(Rect r, float scale) => scale == 1 ? r
+        : new Rect(r.X + r.Width * (1 - scale) / 2, r.Y + r.Height * (1 - scale) / 2, r.Width * scale, r.Height * scale);
 
     /// <summary>The count-down to the next try, or, once the player chose to play offline, that (and what) waits to be sent.</summary>
     private string NetworkErrorMessage(int k)
@@ -66,10 +101,12 @@ public partial class LevelGUI
         int n = list.Count;
         int? waiting = WaitingScore();
         int lines = waiting is null ? n : n + 1;
-        var content = new Rect(0, 0, S - S / 10, lines * S / 15 + 2 * (S / 15) + S / 3);
-        scrollPosition = Gui.BeginScrollView(new Rect(W / 2 - S / 2 + S / 20, y0 - H, S - S / 10, H), scrollPosition, content);
-        for (int i = 0; i < n; i++) DrawRow(i, list[i]);
-        if (waiting is int score) DrawWaitingRow(n, score);
+        int x = W / 2 - S / 2 + S / 20, top = ListTop(x + S - S / 10);
+        // The area keeps the list's full scroll range: it ends where a list from the screen's top would.
+        var content = new Rect(0, 0, S - S / 10, lines * S / 15 + 2 * (S / 15) + S / 3 - top);
+        scrollPosition = Gui.BeginScrollView(new Rect(x, y0 - H + top, S - S / 10, H - top), scrollPosition, content);
+        for (int i = 0; i < n; i++) DrawRow(i, list[i], i * S / 15);
+        if (waiting is int score) DrawWaitingRow(score, n * S / 15);
         Gui.EndScrollView();
         return true;
     }
@@ -91,10 +128,22 @@ public partial class LevelGUI
         return rows;
     }
 
-    /// <summary>One row: background, the player's marker (by id and name, as all long names share one id), rank, name, score as sent.</summary>
-    private void DrawRow(int i, ScoreRow row)
+    /// <summary>
+    /// Where the list's visible area begins below the panel's top: under the distance counter, and
+    /// under the best score too where that stands over the list (a narrow screen), so no row is
+    /// drawn over either while the list scrolls. At 16:9 this is a few pixels below where the first
+    /// row would stand by the touch layout.
+    /// </summary>
+    private int ListTop(int listRight)
     {
-        int y = S / 5 + i * S / 15 + H / -200;
+        int top = S / 40 + S / 5;
+        if (W - S / 6 < listRight) top = Math.Max(top, (int)(S / 3.8f));
+        return top;
+    }
+
+    /// <summary>One row: background, the player's marker (by id and name, as all long names share one id), rank, name, score as sent.</summary>
+    private void DrawRow(int i, ScoreRow row, int y)
+    {
         Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
         if (row.IsPlayer(UserID, UserName))
         {
@@ -109,9 +158,8 @@ public partial class LevelGUI
     }
 
     /// <summary>A line under the rows, in a row's place and look, while the player's best waits to be sent: the list may not show it yet.</summary>
-    private void DrawWaitingRow(int i, int score)
+    private void DrawWaitingRow(int score, int y)
     {
-        int y = S / 5 + i * S / 15 + H / -200;
         Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
         Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), waitingRowText.Of(score), Text_GUI);
     }

@@ -4,7 +4,8 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 // The settings menu: its button with the three-bar icon that turns into a cross, and its items that
-// slide in from beyond the left edge one after another: the sound switch, "info", "logout", "Quality".
+// slide in from beyond the left edge one after another: the sound switch, "info", "logout", the
+// music's volume, "Quality".
 public partial class LevelGUI
 {
     /// <summary>The text colour of the menu's capsule buttons.</summary>
@@ -38,6 +39,8 @@ public partial class LevelGUI
         mySwitch.drawSwitch(Gui, 2 * (S / 10), (int)(-S * (1 - SF1) * 0.25f + S / 10), h, w);
         infoButton(S / 10 + 2 * S / 10, ItemX(SF2), h, w, "info", MenuTextColour, 20);
         logoutButton(S / 10 + 3 * S / 10, ItemX(SF3), h, w, "logout", MenuTextColour, 25);
+        // Longer than the other items, the slider waits its own length further left.
+        DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * (3 * w + h / 2)), h, w);
         GraphicSettingsButton(S / 10 + 5 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
     }
 

@@ -77,6 +77,8 @@ public partial class LevelGUI
         if (LinkButton(1, new Rect(width * 0.1f, 2 * S / 6, width * 0.8f, S / 6 * 0.8f), settings.MusicAuthorName))
             OpenLink(settings.MusicAuthorLink);
         Gui.EndGroup();
+        InfoControls.FontSize = S / 18;
+        if (Gui.Button(new Rect(W / 2 - S / 6, grow - H / 2 - (float)(S / 3) + S / 2 + S / 40, S / 3, S / 12), "controls", InfoControls)) ControlsPanel.Open = true;
         if (Gui.Button(new Rect(W - S / 10 - S / 5, grow - H + (float)(S / 10), S / 5, S / 5), InfoBoxClose)) ShowInfo = false;
     }
 

@@ -5,7 +5,8 @@ namespace Driftline.Game;
 /// <summary>
 /// The music object's sound source: once the backend has a sound device, the game's own looping track
 /// is made on a background thread (the first frame never waits for it) and handed to the device on the
-/// main loop as soon as it is ready. The global audio pause silences and resumes it; without a sound
+/// main loop as soon as it is ready. The global audio pause silences and resumes it, and it plays at the
+/// volume of <see cref="mySwitch.Volume"/>; without a sound
 /// device nothing is made and the game runs silently.
 /// </summary>
 public sealed class MusicSource : Behaviour
@@ -22,8 +23,15 @@ public sealed class MusicSource : Behaviour
         if (GameObject.IsDestroying) Enabled = false;
     }
 
+    /// <summary>The volume is read once a process, when the first music object starts; it outlives scene loads.</summary>
+    protected override void Start()
+    {
+        if (mySwitch.Volume < 0) mySwitch.Volume = MusicVolume.Load(Storage);
+    }
+
     protected override void Update()
     {
+        if (mySwitch.Volume >= 0) Audio.Volume = mySwitch.Volume / 100f;
         if (done) return;
         var output = Audio.Output;
         if (output is null) return;

@@ -138,7 +138,7 @@ public partial class ControllTutorial : Behaviour
     /// <summary>One allowed tap: the first turns right, every later one reverses; a tap that takes releases the car.</summary>
     private void Tap()
     {
-        if (!Input.PointerPressed) return;
+        if (!Controll.Tapped(World)) return;
         float next = Controll.NextTarget(setAngle, rotateFactor);
         if (next == setAngle) return;
         setAngle = next;

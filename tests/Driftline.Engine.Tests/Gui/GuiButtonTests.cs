@@ -38,6 +38,51 @@ public class GuiButtonTests
     }
 
     [Fact]
+    public void A_quick_click_completes_in_its_own_frame_on_the_button_on_top()
+    {
+        var pressed = new List<(string, long)>();
+        GuiHarness? h = null;
+        h = new GuiHarness(gui =>
+        {
+            if (gui.Button(new Rect(0, 0, 200, 200), Plain)) pressed.Add(("under", h!.World.Time.FrameCount));
+            if (gui.Button(new Rect(50, 50, 50, 50), Plain)) pressed.Add(("over", h!.World.Time.FrameCount));
+        });
+        h.World.Input.FeedPointer(60, 60);
+        h.World.Input.FeedButton(true);
+        h.World.Input.FeedButton(false);
+        h.Frame();
+        Assert.Equal([("over", h.World.Time.FrameCount)], pressed);
+        h.Frame();
+        Assert.Single(pressed);
+    }
+
+    [Theory]
+    [InlineData(60, 60, true)]    // on a button
+    [InlineData(350, 20, true)]   // on a text field
+    [InlineData(300, 300, false)] // on a label: open screen
+    [InlineData(700, 500, false)] // nothing there
+    public void A_press_on_a_control_is_taken_before_the_pass_and_one_elsewhere_is_not(float x, float y, bool taken)
+    {
+        bool? seenInUpdate = null;
+        var h = new GuiHarness(gui =>
+        {
+            gui.Button(new Rect(50, 50, 50, 50), Plain);
+            gui.TextField(new Rect(300, 0, 100, 40), "", 10, Plain);
+            gui.Label(new Rect(250, 250, 100, 100), Plain);
+        });
+        h.World.CreateObject("reader").AddComponent<PressReader>().Seen = v => seenInUpdate = v;
+        h.Frame();
+        h.Down(x, y);
+        Assert.Equal(taken, seenInUpdate);
+    }
+
+    private sealed class PressReader : Behaviour
+    {
+        public Action<bool>? Seen;
+        protected override void Update() { if (Input.PointerPressed) Seen?.Invoke(Gui.PressTaken); }
+    }
+
+    [Fact]
     public void A_held_button_is_drawn_active_and_a_hovered_one_hovered()
     {
         var h = new GuiHarness(gui => gui.Button(new Rect(0, 0, 100, 100), "go", Plain));

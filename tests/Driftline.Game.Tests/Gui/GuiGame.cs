@@ -14,12 +14,13 @@ internal sealed class GuiGame : IDisposable
     public static readonly string ThreeRows = $"2147483647\tSomeoneFast\t900\n{PlayerId.Of(Player)}\t{Player}\t450\n1077\tab\t12\n";
 
     public GuiGame(string scores = "", bool loggedIn = true, int width = 1280, int height = 720, string? quality = null,
-        ServiceRegistry? services = null, FakeWeb? web = null, string player = Player)
+        ServiceRegistry? services = null, FakeWeb? web = null, string player = Player, string? volumeFile = null)
     {
         string server = GameSettings.Current.ServerBaseUrl;
         Web = web ?? new FakeWeb().Answer(server + "request.php", scores.Length > 0 ? scores : ThreeRows).Answer(server + "submit.php", "");
         Game = new TestGame(MainScene.Name, width, height, web: Web, loadScene: false, services: services, user: loggedIn ? player : null);
         if (quality is not null) Game.WriteFile(LevelGUI.QualityFileName, quality);
+        if (volumeFile is not null) Game.WriteFile(MusicVolume.FileName, volumeFile);
         Game.World.Scenes.LoadNow(MainScene.Name);
         Game.RunFrames(2);
     }
@@ -32,6 +33,8 @@ internal sealed class GuiGame : IDisposable
     public GuiDraw Only(string style) => Assert.Single(Game.Drawn(style));
 
     public void RunFrames(int n) => Game.RunFrames(n);
+
+    public void RunUntil(Func<bool> condition, int limit, string what) => Game.RunUntil(condition, limit, what);
 
     /// <summary>The end of a run as the car announces it: lost, the panel wanted, a download due.</summary>
     public void EndRun()

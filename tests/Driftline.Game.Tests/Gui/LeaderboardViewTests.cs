@@ -43,7 +43,8 @@ public class LeaderboardViewTests
         var marker = g.Only("Leaderboard_Hover_GUI").Rect;
         var row12 = g.Game.Drawn("Text_GUI").Single(d => d.Text == Player).Rect;
         Assert.Equal(row12.Y, marker.Y);
-        Assert.Equal(720 / 5 + 12 * 720 / 15 + 720 / -200 - 12 * 48, marker.Y, 0.99f);   // the panel rests a fraction short
+        // The list's area begins under the distance counter (S/40 + S/5); the panel rests a fraction short.
+        Assert.Equal(720 / 40 + 720 / 5 + 12 * 720 / 15 - 12 * 48, marker.Y, 0.99f);
 
         g.World.Input.FeedWheel(1);
         g.RunFrames(2);
@@ -70,7 +71,7 @@ public class LeaderboardViewTests
         Assert.Equal([Colour.FromBytes(255, 215, 0), Colour.FromBytes(192, 192, 192), Colour.FromBytes(80, 50, 20), Colour.FromBytes(25, 25, 25)],
             ranks.Take(4).Select(d => d.Style.TextColour));
         Assert.Equal("10000", g.Game.Drawn("Text_right_GUI").First().Text);
-        Assert.Single(g.Game.Drawn("Leaderboard_Hover_GUI"));
+        Assert.Equal(720 / 40 + 720 / 5, ranks[0].Rect.Y, 0.99f);
     }
 
     [Theory]

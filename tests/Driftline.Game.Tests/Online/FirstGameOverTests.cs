@@ -82,4 +82,37 @@ public class FirstGameOverTests
         Assert.Equal((counter, counter, counter), (row, MainOnline.Best(game), MainOnline.Counter(game)));
         Assert.Contains(live.Requests, u => u.Contains("submit.php?", StringComparison.Ordinal) && u.Contains("&score=" + counter + "&", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// A car steered round until it heads back the way it came: the counter holds the furthest the run
+    /// reached rather than counting down, so the number it shows at the end is still the one posted,
+    /// the best beside it and the list's row.
+    /// </summary>
+    [Fact]
+    public async Task A_car_that_turns_back_keeps_its_counter_and_posts_what_the_counter_shows()
+    {
+        await using var live = await LiveServer.StartAsync(MainOnline.Registry(), seed: 5);
+        var game = live.Game;
+        game.RunFrames(1);
+        MainOnline.LogIn(live, "Fay", "pw-fay");
+        game.ClickOn("Play");
+        int highest = 0, frame = 0;
+        bool fell = false;
+        while (!Controll.lost)
+        {
+            if (frame is 60 or 120 or 180) game.Script.Key(game.Frame, "right");
+            game.RunFrames(1);
+            frame++;
+            fell |= Controll.Distance < highest;
+            highest = Math.Max(highest, Controll.Distance);
+            Assert.True(frame < 3000, "the run did not end");
+        }
+        Assert.False(fell, "the counter went down as the car turned back");
+        string counter = MainOnline.Counter(game);
+        Assert.Equal(highest.ToString(System.Globalization.CultureInfo.InvariantCulture), counter);
+        string? row = null;
+        game.RunUntilAnswered(() => (row = MainOnline.OwnRowScore(game, "Fay")) is not null, "the list with the run");
+        game.RunFrames(1);
+        Assert.Equal((counter, counter, counter), (row, MainOnline.Best(game), MainOnline.Counter(game)));
+    }
 }

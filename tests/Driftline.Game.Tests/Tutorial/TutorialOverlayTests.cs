@@ -41,17 +41,18 @@ public class TutorialOverlayTests
     }
 
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(720, 1280, true)]
-    [InlineData(800, 800, true)]
-    public void The_last_hint_shows_its_pictures_in_a_row_on_a_wide_screen_and_in_a_block_otherwise(int w, int h, bool block)
+    [InlineData(1280, 720, false, 1f)]
+    [InlineData(720, 1280, true, 1f)]
+    // A square screen has no room for the block between the text and the button: the row, shrunk to the width (S − S/20 of 6S/5 + S/4).
+    [InlineData(800, 800, false, 760f / 1160)]
+    public void The_last_hint_shows_its_pictures_in_a_row_on_a_wide_screen_and_in_a_block_on_a_tall_one(int w, int h, bool block, float scale)
     {
         using var game = TutorialSteps.Start(width: w, height: h);
         game.DriveToLastStop();
         game.RunUntil(() => game.Tutorial().InfoFactor4 == 1, 300, "the last hint fully in");
         int s = Math.Min(w, h);
         var pictures = new[] { "Ballons", "Snowman", "Cocos", "Slalom" }.Select(n => Assert.Single(game.Drawn(n)).Rect).ToArray();
-        Assert.All(pictures, r => Assert.Equal((s / 4f, s / 4f), (r.Width, r.Height)));
+        Assert.All(pictures, r => Assert.True(Math.Abs(r.Width - scale * (s / 4)) < 0.01f && r.Height == r.Width, $"{r} instead of a side of {scale * (s / 4)}"));
         if (block)
         {
             Assert.Equal((pictures[0].Y, pictures[2].X), (pictures[1].Y, pictures[0].X));
