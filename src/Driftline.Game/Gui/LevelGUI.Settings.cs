@@ -35,13 +35,43 @@ public partial class LevelGUI
     /// <summary>The four items; with their factor at 0 they stand S/4 further left, beyond the screen's edge.</summary>
     private void DrawMenuItems()
     {
-        int h = S / 15, w = (int)(S / 7.5f);
-        mySwitch.drawSwitch(Gui, 2 * (S / 10), (int)(-S * (1 - SF1) * 0.25f + S / 10), h, w);
+        int m = MenuSize(), h = m / 15, w = (int)(m / 7.5f);
+        mySwitch.drawSwitch(Gui, 2 * (S / 10), (int)(-S * (1 - SF1) * 0.25f + S / 10), h, w, MenuRowEnd());
         infoButton(S / 10 + 2 * S / 10, ItemX(SF2), h, w, "info", MenuTextColour, 20);
         logoutButton(S / 10 + 3 * S / 10, ItemX(SF3), h, w, "logout", MenuTextColour, 25);
         // Longer than the other items, the slider waits its own length further left.
-        DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * (3 * w + h / 2)), h, w);
+        int length = SliderLength(ItemX(1), h, w);
+        DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * length), h, w, length);
         GraphicSettingsButton(S / 10 + 5 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
+    }
+
+    /// <summary>
+    /// Where the menu's rows must end: short of the play button where it stands beside them (a window
+    /// narrower than about 16:10), so nothing of the menu lies over it; elsewhere nowhere.
+    /// </summary>
+    private float MenuRowEnd()
+    {
+        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 5 * S / 10 + S / 15;
+        return playTop < rowsBottom ? W / 2 - S / 4 - S / 40 : float.MaxValue;
+    }
+
+    /// <summary>
+    /// The size the items are drawn at (the short side, as everything else): smaller only where even a
+    /// slider with a short track would not end before the play button, as in a square window.
+    /// </summary>
+    private int MenuSize()
+    {
+        // At size m the slider at its shortest ends at ItemX(1) + 4.75 m / 15.
+        float room = MenuRowEnd() - ItemX(1);
+        return (int)Math.Min(S, room * 15 / 4.75f);
+    }
+
+    /// <summary>The slider's length between its caps: three items and a half cap, or less where the row must end sooner, down to half an item of track.</summary>
+    private int SliderLength(int x, int h, int w)
+    {
+        int full = 3 * w + h / 2, shortest = w + 3 * h / 4 + w / 2;
+        float room = MenuRowEnd() - x - h;
+        return room >= full ? full : Math.Max(shortest, (int)room);
     }
 
     private static int ItemX(float factor) => (int)(-S * (1 - factor) * 0.25f + S / 10 - (float)(S / 30));
@@ -61,7 +91,7 @@ public partial class LevelGUI
     /// <summary>A capsule of caps and body with the item's text button over it; true when pressed.</summary>
     private bool Capsule(int y, int x, int h, int w, string text, Colour32 colour, int scale)
     {
-        ButtonText.FontSize = S / scale;
+        ButtonText.FontSize = h * 15 / scale;
         ButtonText.TextColour = colour.ToColour();
         Gui.Label(new Rect(x, y, h, h), ButtonLeft);
         Gui.Label(new Rect(x + w, y, h, h), ButtonRight);

@@ -26,14 +26,13 @@ public partial class LevelGUI
     private readonly NumberText volumeText = new("music ", cached: 101);
     private bool draggingVolume;
 
-    /// <summary>The slider, unfolding with the third factor; <paramref name="w"/> and <paramref name="h"/> are the menu items' sizes.</summary>
-    private void DrawVolumeSlider(int y, int x, int h, int w)
+    /// <summary>The slider, unfolding with the third factor; <paramref name="w"/> and <paramref name="h"/> are the menu items' sizes, <paramref name="length"/> the span between its caps.</summary>
+    private void DrawVolumeSlider(int y, int x, int h, int w, int length)
     {
-        int length = 3 * w + h / 2;
         Gui.Label(new Rect(x, y, h, h), ButtonLeft);
         Gui.Label(new Rect(x + length, y, h, h), ButtonRight);
         Gui.Label(new Rect(x + h, y, length - h, h), ButtonMiddle);
-        VolumeText.FontSize = S / 30;
+        VolumeText.FontSize = h / 2;
         VolumeText.TextColour = MenuTextColour.ToColour();
         int volume = Math.Max(0, mySwitch.Volume);
         // The text's slot holds "music 100" at this size; the track starts a little after it.

@@ -18,9 +18,9 @@ public partial class LevelGUI
     public virtual void GraphicSettingsButton(int y, int x, int h, int w, string TextB, Colour32 TextColor, int TextScaleFactor)
     {
         float g = GraphicsFactor;
-        ButtonText.FontSize = S / TextScaleFactor;
+        ButtonText.FontSize = h * 15 / TextScaleFactor;
         ButtonText.TextColour = TextColor.ToColour();
-        ButtonSNormal.FontSize = ButtonSFilled.FontSize = S / (TextScaleFactor + 5);
+        ButtonSNormal.FontSize = ButtonSFilled.FontSize = h * 15 / (TextScaleFactor + 5);
         ButtonSNormal.TextColour = TextColor.ToColour();
         DrawPanelFrame(y, x, h, w, g);
         Gui.BeginGroup(new Rect(x + h / 2, y + h / 2, w + g * (h + 2 * w), h + g * (h + h / 2)));

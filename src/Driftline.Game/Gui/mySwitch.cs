@@ -60,7 +60,7 @@ public partial class mySwitch : Behaviour
     /// Without a sound device it stands at "off", a press changes nothing, and a line beside it says
     /// why once the switch is wholly in.
     /// </summary>
-    public static bool drawSwitch(Gui gui, int y, int x, int h, int w)
+    public static bool drawSwitch(Gui gui, int y, int x, int h, int w, float rowEnd = float.MaxValue)
     {
         float f = HasDevice ? ScaleFactor : 0.01f;
         if (gui.Button(new Rect(x, y, w, h), STextBack ?? GuiStyle.None) && HasDevice) Status = !Status;
@@ -72,8 +72,15 @@ public partial class mySwitch : Behaviour
         {
             // On a plate of its own in the switch's lower half: it reads over any road, and on an
             // upright screen it keeps below a long distance counter.
+            // Where its row must end sooner (beside the play button), the line's font shrinks to fit.
             line.FontSize = h / 2 - h / 10;
             float width = gui.MeasureText(NoDeviceText, line.FontSize, line.Bold) + h / 2;
+            float room = rowEnd - (x + w + h / 4);
+            if (width > room && room > h / 2)
+            {
+                line.FontSize = Math.Max(1, (int)(line.FontSize * (room - h / 2) / (width - h / 2)));
+                width = gui.MeasureText(NoDeviceText, line.FontSize, line.Bold) + h / 2;
+            }
             gui.Label(new Rect(x + w + h / 4, y + h / 2, width, h / 2), NoDeviceText, line);
         }
         return false;

@@ -54,6 +54,7 @@ internal static class DrawListCheck
                     faults.Add($"text \"{Flat(text.Text)}\" ({text.Style.Name}) at {box} is covered by picture {Name(d)} at {Gui.ScreenBounds(d)}");
             }
         }
+        faults.AddRange(CoveredControls(pass));
         var buttons = pass.Where(d => d.Kind == GuiDrawKind.Button && !LargerThanTheScreen.Contains(d.Style.Name)).ToList();
         for (int a = 0; a < buttons.Count; a++)
             for (int b = a + 1; b < buttons.Count; b++)
@@ -71,6 +72,42 @@ internal static class DrawListCheck
             }
         return faults;
     }
+
+    /// <summary>
+    /// A control (button, slider, field) with a picture or another control drawn after it over it: the
+    /// player sees one and a press goes to the other. A control's own face drawn on it, a backdrop
+    /// or the menu's click-away area above everything, and the boost button on its knob do not count.
+    /// </summary>
+    private static IEnumerable<string> CoveredControls(IReadOnlyList<GuiDraw> pass)
+    {
+        for (int i = 0; i < pass.Count; i++)
+        {
+            var c = pass[i];
+            if (!IsControl(c) || MayCover.Contains(c.Style.Name)) continue;
+            var area = Gui.ScreenBounds(c).Intersect(c.Clip);
+            for (int j = i + 1; j < pass.Count; j++)
+            {
+                var d = pass[j];
+                if (!(IsPicture(d) || IsControl(d)) || MayCover.Contains(d.Style.Name) || SameControl(c, d) || IsFaceOf(d, c)) continue;
+                var o = area.Intersect(Gui.ScreenBounds(d).Intersect(d.Clip));
+                if (o.Width > Slack && o.Height > Slack)
+                    yield return $"control {Name(c)} at {c.Rect} lies under {Name(d)} at {Gui.ScreenBounds(d)}";
+            }
+        }
+    }
+
+    /// <summary>The pictures a control wears on top of itself: the settings button's bars, the sound switch's fill and knob, the account fields' marks.</summary>
+    private static readonly Dictionary<string, string[]> OwnFace = new()
+    {
+        ["GUISettings"] = ["GUISettingsBar"],
+        ["TextBack"] = ["TextBackG", "Slider", "SliderTex", "SliderTexA"],
+        ["GUIUserInput"] = ["Dot"],
+    };
+
+    private static bool IsFaceOf(GuiDraw picture, GuiDraw control) =>
+        OwnFace.TryGetValue(control.Style.Name, out var faces) && faces.Contains(picture.Style.Name);
+
+    private static bool IsControl(GuiDraw d) => d.Kind is GuiDrawKind.Button or GuiDrawKind.TextField;
 
     private static int IndexOf(IReadOnlyList<GuiDraw> pass, GuiDraw d)
     {

@@ -57,6 +57,11 @@ public class EverySizeTests
         g.RunFrames(2);
         var faults = DrawListCheck.Faults(g.World).Select(f => "before the run: " + f).ToList();
 
+        g.OpenSettings();
+        faults.AddRange(DrawListCheck.Faults(g.World, menuFolded: false).Select(f => "with the menu open before the run: " + f));
+        g.Game.ClickOn("GUISettings");
+        g.RunFrames(16);
+
         g.Game.ClickOn("Play");
         g.RunUntil(() => !g.Game.Drawn("Play").Any(), 300, "the play button gone");
         LevelGUI.ShowBonus(50);
