@@ -10,6 +10,7 @@ public partial class LevelGUI
     public const float ReloadInterval = 10.9f;
 
     private int momentaryStylesSize = -1;
+    private bool accountWindowWasIn;
 
     protected override void Update()
     {
@@ -26,6 +27,7 @@ public partial class LevelGUI
         MovePopUp(Time.DeltaTime, s);
         MeasureScreen();
         Percent = Controll.SrotateFactor == 0 ? 0 : Controll.realAngle / Controll.SrotateFactor;
+        CloseSettingsAsTheAccountWindowComes();
         SlideAccountWindow(dt);
         AnimateRestart(dt);
         GrowInfoWindow(dt);
@@ -51,6 +53,17 @@ public partial class LevelGUI
         if (ReloadTime > 0) return;
         StartCoroutine(getScores());
         ReloadTime = ReloadInterval;
+    }
+
+    /// <summary>
+    /// However the player came to be logged out (the menu's item, or the server's word on an upload),
+    /// the menu folds as the account window comes in, so the next login finds the play view clear.
+    /// It may be opened again while the window is in.
+    /// </summary>
+    private void CloseSettingsAsTheAccountWindowComes()
+    {
+        if (NoUsername && !accountWindowWasIn) CloseSettings();
+        accountWindowWasIn = NoUsername;
     }
 
     private void SlidePlayButton(float dt)

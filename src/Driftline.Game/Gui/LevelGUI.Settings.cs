@@ -82,7 +82,7 @@ public partial class LevelGUI
         if (Capsule(y, x, h, w, TextB, TextColor, TextScaleFactor)) ShowInfo = !ShowInfo;
     }
 
-    /// <summary>The "logout" item: forgets the account, so the account window slides in; the menu stays open.</summary>
+    /// <summary>The "logout" item: forgets the account, so the account window slides in; the menu closes, so the next login finds the play view clear.</summary>
     public virtual void logoutButton(int y, int x, int h, int w, string TextB, Colour32 TextColor, int TextScaleFactor)
     {
         if (Capsule(y, x, h, w, TextB, TextColor, TextScaleFactor)) Logout();

@@ -150,6 +150,8 @@ public class AccountWindowTests
         game.RunFrames(16);
         game.ClickOn("ButtonText", "logout");
         EnterAccount(game, "Newcomer", "wrong");
+        Assert.False(gui.Settings, "the menu folded with the logout, so the next login finds the play view clear");
+        Assert.Empty(game.Drawn("GUI_None"));
         game.Key("enter");
         game.RunUntilAnswered(() => gui.UserNameTaken, "the refusal");
         game.RunFrames(1);

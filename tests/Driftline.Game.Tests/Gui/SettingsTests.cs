@@ -57,7 +57,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Logout_deletes_the_user_file_forgets_the_account_and_brings_the_account_window_back()
+    public void Logout_deletes_the_user_file_forgets_the_account_folds_the_menu_and_brings_the_account_window_back()
     {
         using var g = new GuiGame();
         int id = LevelGUI.UserID;
@@ -67,12 +67,13 @@ public class SettingsTests
         g.Game.ClickOn("ButtonText", "logout");
         Assert.Null(g.Game.ReadFile("user.valmor"));
         Assert.Equal((true, "", "", 0, id), (LevelGUI.NoUsername, LevelGUI.UserName, LevelGUI.Password, LevelGUI.highscore, LevelGUI.UserID));
-        Assert.True(g.Gui.Settings);
         g.Game.RunUntil(() => g.Gui.UserWindowX > 719, 200, "the account window");
+        Assert.False(g.Gui.Settings, "the menu folds as the account window comes");
         var field = g.Game.Drawn("GUIUserInput").First();
         Assert.Equal(("", LevelGUI.UserNameHint), (field.Text, field.Hint));
         Assert.Empty(g.Game.Drawn("Play"));
 
+        g.OpenSettings();
         g.Game.ClickOn("ButtonText", "logout");
         Assert.True(LevelGUI.NoUsername, "a second logout, with no file left, is no error");
     }
