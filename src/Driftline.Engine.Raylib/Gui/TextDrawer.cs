@@ -66,29 +66,33 @@ internal sealed class TextDrawer
     {
         var style = d.Style;
         int size = style.FontSize;
-        bool hinted = d.Text.Length == 0 && d.Hint.Length > 0;
+        bool hinted = d.Text.Length == 0 && d.Marks == 0 && d.Hint.Length > 0;
         string shown = hinted ? d.Hint : d.Text;
         if (size <= 0 || (shown.Length == 0 && !d.Focused)) return 0;
         var font = fonts.Get(size, style.Bold, frame);
-        Span<float> width = [shown.Length == 0 ? 0 : Measure(font, shown, size)];
-        Span<Vector2> corner = stackalloc Vector2[1];
-        TextLayout.Place(width, d.Rect, style.Padding, style.Alignment, size, corner);
-        var at = snap ? new Vector2(MathF.Round(corner[0].X), MathF.Round(corner[0].Y)) : corner[0];
+        // The caller's marks, where there are any, stand in for the text: the caret goes among them.
+        float width = d.Marks > 0 ? d.Marks * d.MarkWidth : shown.Length == 0 ? 0 : Measure(font, shown, size);
+        var corner = FieldCaret.Line(d.Rect, style, size, width, centred: d.Marks > 0);
+        var at = snap ? new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) : corner;
         var colour = style.TextColour;
         if (d.Focused && !hinted && d.Caret != d.Anchor)
         {
-            float x0 = at.X + Prefix(font, shown, Math.Min(d.Caret, d.Anchor), size), x1 = at.X + Prefix(font, shown, Math.Max(d.Caret, d.Anchor), size);
+            float x0 = at.X + Before(d, font, shown, Math.Min(d.Caret, d.Anchor), size), x1 = at.X + Before(d, font, shown, Math.Max(d.Caret, d.Anchor), size);
             DrawRectangleRec(new Rectangle(x0, at.Y, x1 - x0, size), ColourBytes.Of(colour.WithAlpha(colour.A * SelectionOpacity)));
         }
         if (shown.Length > 0) Draw(font, shown, at, size, ColourBytes.Of(hinted ? colour.WithAlpha(colour.A * HintOpacity) : colour));
         if (d.Focused && CaretVisible())
         {
-            float thickness = MathF.Max(1, MathF.Round(size / 14f));
-            float x = at.X + (hinted ? 0 : Prefix(font, shown, d.Caret, size)) + 1;
+            float thickness = FieldCaret.Thickness(size);
+            float x = at.X + (hinted ? 0 : Before(d, font, shown, d.Caret, size)) + 1;
             DrawRectangleRec(new Rectangle(x, at.Y, thickness, size), ColourBytes.Of(colour));
         }
         return shown.Length > 0 ? 1 : 0;
     }
+
+    /// <summary>The width of the marks, or of the text, before a position.</summary>
+    private float Before(in GuiDraw d, Font font, string text, int end, int size) =>
+        d.Marks > 0 ? end * d.MarkWidth : Prefix(font, text, end, size);
 
     /// <summary>The width of the text before a position.</summary>
     private float Prefix(Font font, string text, int end, int size) =>

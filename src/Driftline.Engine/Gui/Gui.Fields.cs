@@ -54,11 +54,15 @@ public sealed partial class Gui
     /// <summary>
     /// A password field: like a text field, but shown with every character as <paramref name="mask"/>,
     /// and nothing is copied or cut out of it.
-    /// A control character as the mask has no glyph to show, so such a field shows no text at all.
+    /// A control character as the mask has no glyph to show, so such a field shows no text at all;
+    /// a caller that draws its own mark per character instead gives each mark's width
+    /// (<paramref name="markWidth"/>), and the caret and selection then stand among the marks, in a
+    /// row centred in the field.
     /// </summary>
-    public string PasswordField(Rect r, string text, char mask, int maxLength, GuiStyle style) => Field(r, text, maxLength, style, mask, "");
+    public string PasswordField(Rect r, string text, char mask, int maxLength, GuiStyle style, float markWidth = 0) =>
+        Field(r, text, maxLength, style, mask, "", char.IsControl(mask) ? markWidth : 0);
 
-    private string Field(Rect r, string text, int maxLength, GuiStyle style, char? mask, string hint)
+    private string Field(Rect r, string text, int maxLength, GuiStyle style, char? mask, string hint, float markWidth = 0)
     {
         text ??= "";
         int index = fieldsThisPass++;
@@ -69,8 +73,9 @@ public sealed partial class Gui
         bool hasFocus = focused == index;
         if (hasFocus && IsSeen(r)) text = Edit(text, maxLength, secret: mask is not null);
         string shown = mask is char m ? Masked(m, text.Length) : text;
-        int shownCaret = hasFocus ? Math.Min(caret, shown.Length) : 0, shownAnchor = hasFocus ? Math.Min(anchor, shown.Length) : 0;
-        Add(GuiDrawKind.TextField, r, style, shown, null, inside, hasFocus, hasFocus, shownCaret, shownAnchor, hint);
+        int marks = markWidth > 0 ? text.Length : 0, length = Math.Max(shown.Length, marks);
+        int shownCaret = hasFocus ? Math.Min(caret, length) : 0, shownAnchor = hasFocus ? Math.Min(anchor, length) : 0;
+        Add(GuiDrawKind.TextField, r, style, shown, null, inside, hasFocus, hasFocus, shownCaret, shownAnchor, hint, marks, markWidth);
         return text;
     }
 

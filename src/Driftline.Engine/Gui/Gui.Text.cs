@@ -55,6 +55,47 @@ public sealed partial class Gui
         return Bounds(new Rect(x, y + leading, width, block - 2 * leading), rotation, pivot);
     }
 
+    /// <summary>
+    /// Where a focused text field's caret stands, as the backend draws it: a bar one font size high
+    /// just after the text before it, at the start of the line while the hint shows, and among the
+    /// caller's marks in a field that has them. Empty for anything else; not turned.
+    /// </summary>
+    public Rect CaretBounds(GuiDraw d)
+    {
+        if (d.Kind != GuiDrawKind.TextField || !d.Focused) return default;
+        var (left, top, size) = FieldLine(d);
+        float thickness = FieldCaret.Thickness(size);
+        return new Rect(left + At(d, d.Caret) + 1, top, thickness, size);
+    }
+
+    /// <summary>The band behind a focused field's selected text (or marks), as the backend draws it; empty while nothing is selected.</summary>
+    public Rect SelectionBounds(GuiDraw d)
+    {
+        if (d.Kind != GuiDrawKind.TextField || !d.Focused || d.Caret == d.Anchor || d.Text.Length == 0 && d.Marks == 0) return default;
+        var (left, top, size) = FieldLine(d);
+        float x0 = At(d, Math.Min(d.Caret, d.Anchor)), x1 = At(d, Math.Max(d.Caret, d.Anchor));
+        return new Rect(left + x0, top, x1 - x0, size);
+    }
+
+    /// <summary>The left end, the glyphs' top and the font size of a field's one line: its text, hint or row of marks.</summary>
+    private (float Left, float Top, int Size) FieldLine(GuiDraw d)
+    {
+        var style = d.Style;
+        int size = style.FontSize;
+        string shown = d.Text.Length == 0 && d.Marks == 0 ? d.Hint : d.Text;
+        float width = d.Marks > 0 ? d.Marks * d.MarkWidth : MeasureText(shown, size, style.Bold);
+        var place = FieldCaret.Line(d.Rect, style, size, width, centred: d.Marks > 0);
+        return (place.X, place.Y, size);
+    }
+
+    /// <summary>The width of the field's text, or of its marks, before a position.</summary>
+    private float At(GuiDraw d, int index)
+    {
+        if (d.Marks > 0) return index * d.MarkWidth;
+        if (d.Text.Length == 0 || index <= 0) return 0;
+        return MeasureText(d.Text[..Math.Min(index, d.Text.Length)], d.Style.FontSize, d.Style.Bold);
+    }
+
     /// <summary>The screen box that a drawn element's rectangle covers, turned with it.</summary>
     public static Rect ScreenBounds(GuiDraw d) => Bounds(d.Rect, d.Rotation, d.Pivot);
 

@@ -142,11 +142,11 @@ public sealed partial class Gui
     }
 
     private void Add(GuiDrawKind kind, Rect r, GuiStyle style, string text, GuiImage? image, bool hover, bool isActive,
-        bool focused = false, int caretAt = 0, int anchorAt = 0, string hint = "")
+        bool focused = false, int caretAt = 0, int anchorAt = 0, string hint = "", int marks = 0, float markWidth = 0)
     {
         if (!IsSeen(r)) return;
         var screen = Placed(ToScreen(r), out float degrees, out var pivot);
-        drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused, caretAt, anchorAt, hint ?? ""));
+        drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused, caretAt, anchorAt, hint ?? "", marks, markWidth));
     }
 
     /// <summary>Whether any part of a rectangle, turned as the GUI stands, lies in the clip area: whether a player could see it.</summary>

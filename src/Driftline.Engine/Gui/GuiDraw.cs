@@ -13,8 +13,12 @@ public enum GuiDrawKind { Label, Button, TextField, Image }
 /// backend which background to use: Active is a button held down, or a text field with the focus.
 /// A focused text field also carries its caret and the other end of its selection (<see cref="Anchor"/>,
 /// equal to the caret when nothing is selected), as UTF-16 positions in the shown text; a text field
-/// carries its hint, shown greyed while the text is empty.
+/// carries its hint, shown greyed while the text is empty. A password field whose mask draws nothing,
+/// while its caller draws a mark per character instead, carries the number of those marks and the
+/// width each takes: they stand in a row centred in the field, and the caret and the selection are
+/// placed among them (<see cref="Gui.CaretBounds"/>).
 /// </summary>
 public readonly record struct GuiDraw(
     GuiDrawKind Kind, Rect Rect, Rect Clip, GuiStyle Style, string Text, GuiImage? Image,
-    float Rotation, Vector2 Pivot, bool Hover, bool Active, bool Focused, int Caret = 0, int Anchor = 0, string Hint = "");
+    float Rotation, Vector2 Pivot, bool Hover, bool Active, bool Focused, int Caret = 0, int Anchor = 0, string Hint = "",
+    int Marks = 0, float MarkWidth = 0);

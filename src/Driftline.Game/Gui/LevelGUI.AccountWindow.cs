@@ -27,8 +27,9 @@ public partial class LevelGUI
         Gui.Label(new Rect(x0, top + S / 5, S - S / 10, S / 10), Prompt, GUIUserText);
         UserName = Gui.TextField(new Rect(x0, top + 2 * (S / 5), S - S / 4, S / 10), UserName, UserNameRules.MaxLength, GUIUserInput, UserNameHint);
         float passwordTop = top + 2.5f * (S / 5);
-        Password = Gui.PasswordField(new Rect(x0, passwordTop, S - S / 4, S / 10), Password, PasswordMask, 0, GUIUserInput);
-        DrawDots(top);
+        var passwordField = new Rect(x0, passwordTop, S - S / 4, S / 10);
+        Password = Gui.PasswordField(passwordField, Password, PasswordMask, 0, GUIUserInput, S / 30);
+        DrawDots(passwordField);
         if (Gui.Button(new Rect(W / 2 + S / 2 - S / 10 - S / 20, passwordTop, S / 10, S / 10), GUIUserOK)) SubmitAccount();
         if (UserNameTaken)
         {
@@ -40,13 +41,16 @@ public partial class LevelGUI
         DrawPlayOfflineInAccountWindow(top);
     }
 
-    /// <summary>One dot per typed character, S/30 apart, the row growing to both sides about a fixed point.</summary>
-    private void DrawDots(float top)
+    /// <summary>
+    /// One dot per typed character, each in a cell S/30 wide, the row centred in the field and
+    /// growing to both sides: the field puts its caret and selection between these cells.
+    /// </summary>
+    private void DrawDots(Rect field)
     {
-        int count = Password.Length;
-        float y = S / 27 + top + 2.5f * (S / 5);
+        int count = Password.Length, cell = S / 30, dot = S / 40;
+        float left = field.X + (field.Width - count * cell) * 0.5f, y = field.Y + (field.Height - dot) * 0.5f;
         for (int i = 0; i < count; i++)
-            Gui.Label(new Rect(i * (S / 30) + W / 2 + S / 22 - count * (S / 60) - S / 9, y, S / 40, S / 40), Dot);
+            Gui.Label(new Rect(left + i * cell + (cell - dot) * 0.5f, y, dot, dot), Dot);
     }
 
     /// <summary>Starts a check of the typed account (a second press while one runs starts another); nothing while no name shows.</summary>

@@ -12,12 +12,12 @@ public class AccountWindowTests
     private const string Register = TestSettings.FakeServer + "submitUserPW.php?";
 
     /// <summary>The main scene with no user, once its account window is in; the fake server answers anything with an empty text.</summary>
-    private static TestGame LoggedOut(FakeWeb web)
+    private static TestGame LoggedOut(FakeWeb web, int width = 1280, int height = 720)
     {
-        var game = new TestGame(web: web.Answer("", ""), loadScene: false);
+        var game = new TestGame(width: width, height: height, web: web.Answer("", ""), loadScene: false);
         game.WriteFile(TutorialGUI.TutFileName, "True");
         game.World.Scenes.LoadNow(MainScene.Name);
-        game.RunUntil(() => game.World.FindComponent<LevelGUI>() is { UserWindowX: > 719 }, 300, "the account window");
+        game.RunUntil(() => game.World.FindComponent<LevelGUI>()!.UserWindowX > height - 1, 300, "the account window");
         return game;
     }
 
@@ -117,11 +117,35 @@ public class AccountWindowTests
 
     private static void EnterAccount(TestGame game, string name, string password)
     {
-        game.RunUntil(() => game.World.FindComponent<LevelGUI>()!.UserWindowX > 719, 300, "the account window");
+        game.RunUntil(() => game.World.FindComponent<LevelGUI>()!.UserWindowX > game.World.Screen.Height - 1, 300, "the account window");
         while (LevelGUI.UserName.Length > 0) game.Key("backspace");
         game.Type(name);
         game.Key("tab");
         game.Type(password);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void The_caret_and_the_selection_stand_at_the_name_and_among_the_password_dots(int width, int height)
+    {
+        using var settings = TestSettings.Use();
+        using var game = LoggedOut(new FakeWeb(), width, height);
+        EnterAccount(game, "Ana", "secret");
+        int s = Math.Min(width, height), gap = (s / 30 - s / 40) / 2;
+        var password = game.Drawn("GUIUserInput").Single(d => d.Focused);
+        var dots = game.Drawn("Dot").ToList();
+        Assert.Equal(6, dots.Count);
+        Assert.Equal(dots[^1].Rect.XMax + gap + 1, game.World.Gui.CaretBounds(password).X, 1f);
+
+        game.Key("shift+home");
+        var band = game.World.Gui.SelectionBounds(game.Drawn("GUIUserInput").Single(d => d.Focused));
+        Assert.Equal(dots[0].Rect.X - gap, band.X, 1f);
+        Assert.Equal(dots[^1].Rect.XMax + gap, band.XMax, 1f);
+
+        game.Key("tab");
+        var name = game.Drawn("GUIUserInput").Single(d => d.Focused);
+        Assert.Equal(game.World.Gui.TextBounds(name).XMax + 1, game.World.Gui.CaretBounds(name).X, 0.01f);
     }
 
     [Fact]
