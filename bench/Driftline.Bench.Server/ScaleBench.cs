@@ -19,7 +19,7 @@ internal static class ScaleBench
     public const int Wide = 64;
 
     public sealed record Row(int Players, double ListIdle, double NginxIdle, double ListMixed, double ListMixedP99, double Submits,
-        double SubmitP99, double WideSubmits, double WideP99, double MixedIdleShare, PlanProbe.Plan? Plan, long Resident, int Lost, long Errors);
+        double SubmitP99, double WideSubmits, double WideP99, CpuMeter.Usage MixedCpu, PlanProbe.Plan? Plan, long Resident, int Lost, long Errors);
 
     public static async Task<Report> RunAsync(string serverDll, PostgresServer? postgres, string folder, Func<Nginx> nginxFor, string wrkPath,
         IReadOnlyList<int> sizes, TimeSpan seconds)
@@ -60,7 +60,7 @@ internal static class ScaleBench
                 var reading = servers.Select(s => Task.Run(() => readers.Run(s.BaseAddress + "request.php", seconds))).ToList();
                 var submitted = await Task.WhenAll(submitting);
                 var read = await Task.WhenAll(reading);
-                double idleShare = cpu.IdleShare();
+                var usage = cpu.Read(seconds);
                 var plan = postgres is null ? null : PlanProbe.Measure(database);
                 var acks = submitted.Select(w => SubmitLoad.Read(w.Output)).ToList();
                 foreach (var a in acks) leaderboard.Acknowledge(a.Best);
@@ -89,7 +89,7 @@ internal static class ScaleBench
                 leaderboard.Retarget(servers[0].BaseAddress);
                 var lost = await leaderboard.CountLostAsync();
                 rows.Add(new Row(size, listIdle.RequestsPerSecond, nginxIdle.RequestsPerSecond, read.Sum(r => r.RequestsPerSecond), read.Max(r => r.P99Ms),
-                    acks.Sum(a => a.Acked) / seconds.TotalSeconds, submitted.Max(s => s.P99Ms), wideRate, wideP99, idleShare, plan, resident, lost,
+                    acks.Sum(a => a.Acked) / seconds.TotalSeconds, submitted.Max(s => s.P99Ms), wideRate, wideP99, usage, plan, resident, lost,
                     listIdle.Non2xx + listIdle.SocketErrors + read.Sum(r => r.Non2xx + r.SocketErrors) + acks.Sum(a => a.Refused)
                     + submitted.Sum(s => s.SocketErrors) + wideRefused + wideSocket));
                 Console.Error.WriteLine($"scale: {rows[^1]}");
@@ -119,13 +119,13 @@ internal static class ScaleBench
             Report.F(r.ListIdle, "0"), Report.F(r.NginxIdle, "0"), Report.F(r.ListIdle / r.NginxIdle, "0.00") + "×",
             Report.F(r.ListMixed, "0"), Report.F(r.ListMixed / r.NginxIdle, "0.00") + "×", Report.F(r.ListMixedP99, "0.00"),
             Report.F(r.Submits, "0"), Report.F(r.SubmitP99, "0.00"), Report.F(r.WideSubmits, "0"), Report.F(r.WideP99, "0.00"),
-            Report.F(100 * r.MixedIdleShare, "0") + " %",
+            $"{100 * r.MixedCpu.IdleShare:0} % idle; cores: servers {r.MixedCpu.CoresBy["dotnet"]:0.0}" + (onPostgres ? $", PostgreSQL {r.MixedCpu.CoresBy["postgres"]:0.0}" : ""),
             .. onPostgres ? (IReadOnlyList<string>)[r.Plan is { } p ? $"{(p.UsesIndex ? "index" : "no index")}, {p.Ms:0.000} ms, {p.Buffers} pages, {p.DeadRows} dead rows" : "-"] : [],
             Report.F(r.Resident / 1048576.0, "0"), $"{r.Lost}", $"{r.Errors}",
         ]).ToList();
         var report = new Report(onPostgres ? "7. Scale on PostgreSQL: players in the store, two replicas" : "6. Scale on SQLite: players in the store")
             .Table(["Players", "List idle req/s", "nginx req/s", "List/nginx", "List mixed req/s", "Mixed/nginx", "List mixed p99 ms",
-                "Submissions/s (mixed)", "Submit p99 ms", $"Submissions/s ({Wide} conns, alone)", "p99 ms", "CPU idle (mixed)",
+                "Submissions/s (mixed)", "Submit p99 ms", $"Submissions/s ({Wide} conns, alone)", "p99 ms", "CPU during the mixed load",
                 .. onPostgres ? (IReadOnlyList<string>)["List query after the mixed load"] : [], "Server RSS MiB", "Lost", "Errors"], table)
             .Note($"Each size is a new store: {Leaderboard.Players} tracked players who hold the listed rows, the rest filled " +
                   (onPostgres ? "by COPY" : "in one transaction") + " with lower bests. Idle: nothing written, the list served from the server's " +
@@ -135,8 +135,8 @@ internal static class ScaleBench
                   (onPostgres ? $", split evenly over {replicas} replicas on one database (the list figure is their sum, set against nginx's idle figure)" : "") +
                   $". Alone: {Wide} submitting connections and nothing else" + (onPostgres ? $", {Wide / replicas} on each replica" : "") +
                   ". Submissions counted are those acknowledged (after their commit); Lost counts tracked players whose acknowledged best was missing " +
-                  "after a restart of the server. CPU idle is the machine's idle share during the mixed load (wrk, server" +
-                  (onPostgres ? "s and PostgreSQL" : "") + " on the same cores). " +
+                  "after a restart of the server. CPU: the machine's idle share during the mixed load and the cores kept busy on average by the server" +
+                  (onPostgres ? "s and by PostgreSQL" : "") + " (wrk, on the same cores, has ended when they are read). " +
                   (onPostgres ? "The list query is EXPLAIN (ANALYZE, BUFFERS) of the list's query right after the mixed load, with the table's dead row versions. PostgreSQL with fsync and synchronous commit on."
                               : "SQLite with synchronous = FULL."));
         foreach (var r in rows)
