@@ -51,7 +51,7 @@ internal static class ScaleBench
                 var nginxIdle = idle.Run(nginx.Url("list.txt"), seconds);
 
                 // Mixed: on every replica its share of the submitters and of the readers, all started together.
-                var cpu = new CpuMeter();
+                var cpu = new CpuMeter(servers.Select(s => s.ProcessId).ToList(), postgres?.PostmasterId);
                 var submitting = servers.Select((s, i) =>
                 {
                     var load = leaderboard.Submissions(Path.Combine(folder, $"mixed{size}-{i}"), submitters.Threads, seconds);
@@ -119,7 +119,7 @@ internal static class ScaleBench
             Report.F(r.ListIdle, "0"), Report.F(r.NginxIdle, "0"), Report.F(r.ListIdle / r.NginxIdle, "0.00") + "×",
             Report.F(r.ListMixed, "0"), Report.F(r.ListMixed / r.NginxIdle, "0.00") + "×", Report.F(r.ListMixedP99, "0.00"),
             Report.F(r.Submits, "0"), Report.F(r.SubmitP99, "0.00"), Report.F(r.WideSubmits, "0"), Report.F(r.WideP99, "0.00"),
-            $"{100 * r.MixedCpu.IdleShare:0} % idle; cores: servers {r.MixedCpu.CoresBy["dotnet"]:0.0}" + (onPostgres ? $", PostgreSQL {r.MixedCpu.CoresBy["postgres"]:0.0}" : ""),
+            $"{100 * r.MixedCpu.IdleShare:0} % idle; cores: server{(onPostgres ? "s" : "")} {r.MixedCpu.ServerCores:0.0}" + (onPostgres ? $", PostgreSQL {r.MixedCpu.PostgresCores:0.0}" : ""),
             .. onPostgres ? (IReadOnlyList<string>)[r.Plan is { } p ? $"{(p.UsesIndex ? "index" : "no index")}, {p.Ms:0.000} ms, {p.Buffers} pages, {p.DeadRows} dead rows" : "-"] : [],
             Report.F(r.Resident / 1048576.0, "0"), $"{r.Lost}", $"{r.Errors}",
         ]).ToList();

@@ -94,38 +94,6 @@ public sealed class ListRefreshTests : IDisposable
         Assert.Equal(2, queries);
     }
 
-    [Fact]
-    public async Task AfterNewsOfANewBest_NoReaderWaitsForTheRebuild_UnlessTheLastRebuildFailed()
-    {
-        var database = Path.Combine(folder, "board.db");
-        using (var board = new LeaderboardStore(database, 10))
-        {
-            board.Initialize();
-            await board.RegisterAsync("ann", GameRequests.Md5("pw"), MD5.HashData("r"u8), default);
-            await board.SubmitScoreAsync("ann", 11, 100, MD5.HashData("s1"u8), default);
-        }
-        var queries = 0;
-        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var cache = new TopListCache(10, async _ =>
-        {
-            if (Interlocked.Increment(ref queries) == 1) return Query(database);
-            await gate.Task;
-            throw new StorageException("the database is gone");
-        });
-        var first = await cache.ReadAsync(default);
-
-        // Another replica's best, as its notification reports it: no writer here waits for it.
-        cache.ScoreStored(500);
-        var reads = Enumerable.Range(0, 20).Select(_ => cache.ReadAsync(default)).ToList();
-        Assert.All(reads, read => Assert.True(read.IsCompletedSuccessfully));
-        Assert.All(reads, read => Assert.Same(first, read.Result));
-        Assert.Equal(2, queries);
-
-        gate.SetResult();
-        await Assert.ThrowsAsync<StorageException>(() => cache.HoldsAsync(500, default).AsTask());
-        await Assert.ThrowsAsync<StorageException>(() => cache.ReadAsync(default).AsTask());
-    }
-
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

@@ -2,9 +2,9 @@ namespace Driftline.Server.Storage;
 
 /// <summary>
 /// The score list kept in memory between the changes that touch it, since it is read far more often
-/// than it changes. A version counts those changes. When the list is out of date one read of it runs
-/// in the background while every reader goes on serving the last one, so a change never sends readers
-/// to the database nor makes them wait for it; a writer, though, waits for a list that holds its own write before it is answered,
+/// than it changes. A version counts those changes. When the list is out of date one reader reads it
+/// again while the others go on serving the last one, so a change never sends every reader to the
+/// database at once; a writer, though, waits for a list that holds its own write before it is answered,
 /// so whoever was told "ok" never reads a list from before it.
 /// </summary>
 /// <remarks>
@@ -20,31 +20,13 @@ internal sealed class TopListCache(int count, Func<CancellationToken, ValueTask<
     private TopList? top;
     private Task<TopList>? refreshing;
 
-    // Set while the last read of the list failed: a stale list is then not served without a word, since
-    // nothing says when the database will answer again.
-    private bool lastReadFailed;
-
     /// <summary>The current list, or the last one while another caller reads the current one.</summary>
     public async ValueTask<IReadOnlyList<ScoreRow>> ReadAsync(CancellationToken cancellationToken)
     {
         var cached = Volatile.Read(ref top);
         if (cached is not null && cached.Version == Volatile.Read(ref version)) return cached.Rows;
-        if (cached is not null && !Volatile.Read(ref lastReadFailed))
-        {
-            // Under a steady stream of new bests the list is stale nearly always; a reader that waited for
-            // each rebuild would be paced by the database's round trip rather than served from memory.
-            RefreshBehind();
-            return cached.Rows;
-        }
+        if (cached is not null && Volatile.Read(ref refreshing) is not null) return cached.Rows;
         return (await RefreshAsync(cancellationToken).ConfigureAwait(false)).Rows;
-    }
-
-    /// <summary>Starts a read of the list unless one is in flight, and waits for none.</summary>
-    private void RefreshBehind()
-    {
-        if (Volatile.Read(ref refreshing) is not null) return;
-        // Its failure is kept in lastReadFailed: the next reader then waits and hears of it itself.
-        _ = RefreshAsync(CancellationToken.None).ContinueWith(static read => _ = read.Exception, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -103,18 +85,13 @@ internal sealed class TopListCache(int count, Func<CancellationToken, ValueTask<
             {
                 kept = top is { } old && old.Version >= seen ? old : new TopList(seen, rows);
                 Volatile.Write(ref top, kept);
-                Volatile.Write(ref lastReadFailed, false);
                 refreshing = null;
             }
             answer.SetResult(kept);
         }
         catch (Exception problem)
         {
-            lock (gate)
-            {
-                Volatile.Write(ref lastReadFailed, true);
-                refreshing = null;
-            }
+            lock (gate) refreshing = null;
             answer.SetException(problem);
         }
     }
