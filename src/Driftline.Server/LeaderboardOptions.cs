@@ -67,9 +67,11 @@ public sealed class LeaderboardOptions
 
     /// <summary>
     /// How often the SQLite log is copied into the database file, off the writer's path; the log grows
-    /// by at most what is written in this time. Zero leaves it to SQLite, inside the commits.
+    /// by at most what is written in this time. Zero (the default) leaves it to SQLite, inside the
+    /// commit that crosses 1000 pages: measured, that cost the writer less than a thread of its own
+    /// checkpointing every 100 ms beside it (its syncs of the file compete with the log's).
     /// </summary>
-    public TimeSpan SqliteCheckpointPeriod { get; set; } = TimeSpan.FromMilliseconds(100);
+    public TimeSpan SqliteCheckpointPeriod { get; set; } = TimeSpan.Zero;
 
     /// <summary>
     /// Most lines the server's own logging writes per second (with a burst of as many); lines past it
