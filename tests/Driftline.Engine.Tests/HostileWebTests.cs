@@ -22,7 +22,7 @@ public class HostileWebTests
     }
 
     /// <summary>Runs frames until the request is done; a wall-clock limit keeps a hung request from hanging the test.</summary>
-    private static WebRequest FetchWhileRunning(World world, string url)
+    private static WebRequest FetchWhileRunning(World world, string url, bool endsAtOnce = false)
     {
         var downloader = world.CreateObject("downloader").AddComponent<Downloader>();
         var routine = downloader.StartCoroutine(downloader.Fetch(url));
@@ -33,7 +33,8 @@ public class HostileWebTests
             Thread.Sleep(2);
         }
         Assert.True(routine.IsFinished, $"the request for {url} never finished");
-        Assert.True(downloader.Frames > 1, "the world ran frames while the transfer went on");
+        // A refused address may end in the very first frame; a transfer to a server goes on over frames.
+        if (!endsAtOnce) Assert.True(downloader.Frames > 1, "the world ran frames while the transfer went on");
         return downloader.Request!;
     }
 
@@ -91,7 +92,7 @@ public class HostileWebTests
     public void An_address_that_is_not_http_ends_at_once_with_an_error(string url)
     {
         using var web = new HttpWebClient();
-        var request = FetchWhileRunning(TestWorld.Create(web: web), url);
+        var request = FetchWhileRunning(TestWorld.Create(web: web), url, endsAtOnce: true);
         Assert.Contains("not an http or https address", request.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("PW=", request.Error, StringComparison.Ordinal); // the error is logged, the digest must not be
         Assert.Equal("", request.Text);

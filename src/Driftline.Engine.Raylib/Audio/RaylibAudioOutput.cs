@@ -10,7 +10,7 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    /// <summary>Frames per stream buffer: about 90 ms at 44.1 kHz, so a slow frame does not run the device dry.</summary>
+    /// <summary>Frames per stream buffer: about 186 ms of the track at 22,050 Hz, so a slow frame does not run the device dry.</summary>
     public const int BufferFrames = 4096;
 
     private readonly float[] block = new float[BufferFrames];

@@ -6,8 +6,8 @@ namespace Driftline.Engine.Raylib;
 /// in every way the eye can tell: 0 is half resolution, flat colours, half the fog distance and no
 /// decoration; 2 is lit, with decoration and three quarters of the fog distance; 4 and 5 are full.
 /// Only levels 0 and 1 render the scene below the window's resolution: scaling an image into the
-/// window costs a full-screen copy, which on a software renderer costs about what three quarters of
-/// the pixels save, so above level 1 it would buy nothing.
+/// window is a full-screen copy of its own, which takes back much of what the fewer pixels save, so
+/// only a large cut in resolution pays for it (the window benchmark's figures are in bench/results.md).
 /// </summary>
 internal readonly record struct QualityProfile(float ResolutionScale, bool Lighting, float FogScale, bool Detail)
 {

@@ -5,9 +5,6 @@ namespace Driftline.Game;
 // How a run ends: a crash into a trigger volume or a fall off the road; and how bonuses come in.
 public partial class Controll
 {
-    /// <summary>Fall-off threshold: the car's y below this has left the road.</summary>
-    public const float FallHeight = -2f;
-
     /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends.</summary>
     public static void addBonus(int Bonus) => LevelGUI.ShowBonus(Bonus);
 
@@ -33,19 +30,11 @@ public partial class Controll
     /// </summary>
     private static void HoldPeriodicDownload() => LevelGUI.ReloadTime = LevelGUI.ReloadInterval;
 
-    private void CheckFallOff()
+    /// <summary>A fall ends the run as a crash does: the score is posted and the list shown.</summary>
+    protected override void OnFellOff()
     {
-        var p = Transform.Position;
-        if (p.Y >= FallHeight || once) return;
-        Transform.Position = p with { Y = 0 };
-        if (Falldown is not null) Instantiate(Falldown, Transform.Position);
-        movement = false;
-        once = true;
         GetIdAndPost();
         HoldPeriodicDownload();
         LevelGUI.ShowLeaderboard = true;
-        CarMotion.FreezeBody(GameObject);
-        lost = true;
-        PlayerObj?.Destroy();
     }
 }

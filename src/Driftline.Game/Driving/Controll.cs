@@ -8,61 +8,14 @@ namespace Driftline.Game;
 /// value toward the target that each tap reverses, and yaws the body into a drift. While the run is
 /// lost, or no user is logged in, a vertical touch drag scrolls the leaderboard instead.
 /// </summary>
-public partial class Controll : Behaviour
+public partial class Controll : CarController
 {
-    public bool ExplodeOnce;
-
-    /// <summary>Steering target: 0, −rotateFactor or +rotateFactor.</summary>
-    public float setAngle;
-
-    /// <summary>Magnitude of the steering target and bound of realAngle.</summary>
-    public float rotateFactor = 30f;
-
-    /// <summary>Units per second at which realAngle moves toward setAngle.</summary>
-    public float changeFactor = 30f;
-
-    /// <summary>Drift angle of the body per unit of realAngle.</summary>
-    public float driftFactor = 0.5f;
-
-    /// <summary>Target speed, units per second.</summary>
-    public float FinalSpeed = 20f;
-
-    /// <summary>Current speed, units per second.</summary>
-    public float Speed;
-
-    /// <summary>The visible car body, a child of the car.</summary>
-    public GameObject? PlayerObj;
-
-    public Template? Explosion;
-    public Template? Falldown;
-    public Template? BoostEffect;
-
-    public int XDistance;
-    public int ZDistance;
-    public bool once;
-
-    /// <summary>A new boost may begin.</summary>
-    public bool BoostOnce = true;
-
-    /// <summary>The boost's bonus count-up is running.</summary>
-    public bool ShowOnce = true;
-
-    public float BoostBonus;
+    protected override RunState Run => new(ref lost, ref movement, ref Boost, ref BoostTime, ref realAngle, ref SBonus, ref SrotateFactor);
 
     protected override void Start()
     {
-        SharedLog.Current = Log;
-        Time.TargetFrameRate = 60;
-        SBonus = 0;
+        ResetRun();
         Distance = 0;
-        movement = false;
-        BoostTime = -1f;
-        realAngle = 0f;
-        lost = false;
-        RandomGenerator.ModulCount = 0;
-        RandomGenerator.Terrain = 0;
-        RandomGenerator.direction = 0;
-        SrotateFactor = rotateFactor;
         QueueRetryTime = 0;
     }
 
@@ -102,55 +55,12 @@ public partial class Controll : Behaviour
         LevelGUI.scrollPosition.Y += touch.DeltaPosition.Y * ratio;
     }
 
-    private void RunBoost()
-    {
-        if (BoostOnce) BeginBoost();
-        if (ShowOnce)
-        {
-            BoostBonus += Time.DeltaTime * 100f;
-            LevelGUI.ShowBonusCountUp((int)BoostBonus);
-            Log.Debug(System.Globalization.CultureInfo.InvariantCulture, $"{BoostBonus}");
-            if (!(BoostTime > 0))
-            {
-                BoostBonus = 100;
-                ShowOnce = false;
-                LevelGUI.ShowBonusCountUp(100);
-                FinalSpeed = 15;
-            }
-        }
-        if (BoostTime < -2)
-        {
-            Boost = false;
-            BoostOnce = true;
-        }
-    }
-
-    private void BeginBoost()
-    {
-        setAngle = 0;
-        realAngle = 0;
-        BoostTime = 1;
-        ShowOnce = true;
-        BoostOnce = false;
-        FinalSpeed = 25;
-        BoostBonus = 0;
-        CarMotion.SpawnBoostEffect(Transform, BoostEffect);
-    }
-
-    private void Move()
-    {
-        float dt = Time.DeltaTime;
-        BoostTime -= dt;
-        Speed = CarMotion.EaseSpeed(Speed, FinalSpeed, dt);
-        Transform.MoveForward(Speed * dt);
-    }
+    protected override void ShowBoostBonus(int bonus) => LevelGUI.ShowBonusCountUp(bonus);
 
     private void Steer()
     {
-        float dt = Time.DeltaTime;
         if (Tapped(World)) setAngle = NextTarget(setAngle, rotateFactor);
-        realAngle = CarMotion.Approach(realAngle, setAngle, changeFactor, rotateFactor, dt);
-        CarMotion.TurnAndDrift(Transform, PlayerObj, realAngle, driftFactor, dt);
+        TurnAndDrift();
     }
 
     /// <summary>

@@ -53,6 +53,11 @@ public partial class RandomGenerator : Behaviour
     private bool warnedNoCar;
     private bool warnedEmpty;
 
+    /// <summary>Scripted draws, when a test registered them; the road otherwise draws from the world's random source.</summary>
+    private TrackDraws? scripted;
+
+    protected override void Awake() => scripted = World.Services.Get<TrackDraws>();
+
     protected override void Start()
     {
         once = false;
@@ -109,7 +114,7 @@ public partial class RandomGenerator : Behaviour
     }
 
     /// <summary>A uniform real in the closed interval, from the scripted draws when a script is registered.</summary>
-    private float Draw(float min, float max) => World.Services.Get<TrackDraws>()?.Next(min, max) ?? Random.Range(min, max);
+    private float Draw(float min, float max) => scripted?.Next(min, max) ?? Random.Range(min, max);
 
     /// <summary>An index into a list of n: uniform in [low, n − 0.1], truncated, so the last index weighs 0.9.</summary>
     private int DrawIndex(int n, int low = 0) => (int)Draw(low, n - 0.1f);

@@ -1,13 +1,8 @@
-using Driftline.Engine;
-
 namespace Driftline.Game;
 
-// The ways the tutorial car is held: the boost clock while the car waits for the boost, and the fall.
+// The tutorial car held for the boost hint: the boost clock still runs a started boost to its end.
 public partial class ControllTutorial
 {
-    /// <summary>Fall-off threshold: the car's y below this has left the road.</summary>
-    public const float FallHeight = -2f;
-
     /// <summary>
     /// While the car is held for the boost hint, a boost that is still running goes on to its end.
     /// The boost clock otherwise stops whenever the car is held, and the boost button only comes back
@@ -18,18 +13,5 @@ public partial class ControllTutorial
     private void SettleHeldBoost()
     {
         if (Boost && !TutorialGUI.Movement && TutorialGUI.AllowBoost) BoostTime -= Time.DeltaTime;
-    }
-
-    private void CheckFallOff()
-    {
-        var p = Transform.Position;
-        if (p.Y >= FallHeight || once) return;
-        Transform.Position = p with { Y = 0 };
-        if (Falldown is not null) Instantiate(Falldown, Transform.Position);
-        movement = false;
-        once = true;
-        CarMotion.FreezeBody(GameObject);
-        lost = true;
-        PlayerObj?.Destroy();
     }
 }

@@ -6,32 +6,16 @@ namespace Driftline.Server.Endpoints;
 /// <summary>"submitUserPW.php?user_name=&amp;PW=&amp;hash=": creates an account once; a taken name is refused.</summary>
 internal sealed class RegisterEndpoint(ILeaderboardStore store, LeaderboardOptions options)
 {
+    private static readonly string[] Fields = ["user_name", "PW"];
+
     public async Task HandleAsync(HttpContext context)
     {
-        if (!QueryParameters.TryParse(context.Request.QueryString.Value, out var query, out var refusal)
-            || !query.TryGetSingle("user_name", out var name, out refusal)
-            || !query.TryGetSingle("PW", out var digest, out refusal)
-            || !query.TryGetSingle("hash", out var hashText, out refusal))
+        var query = await SignedQuery.ReadAsync(context, options.Secret, Fields, "PW", Problem);
+        if (query is null)
         {
-            await Reply.Refuse(context, StatusCodes.Status400BadRequest, refusal);
             return;
         }
-        refusal = PlayerName.Problem(name);
-        if (refusal is null && !PasswordDigest.IsValid(digest))
-        {
-            refusal = "PW is not 32 lowercase hex digits";
-        }
-        if (refusal is not null || !RequestHash.TryDecode(hashText, out var hash))
-        {
-            await Reply.Refuse(context, StatusCodes.Status400BadRequest, refusal ?? "hash is not 32 lowercase hex digits");
-            return;
-        }
-        if (!RequestHash.Matches(hash, options.Secret, name, digest))
-        {
-            await Reply.Refuse(context, StatusCodes.Status403Forbidden, "hash does not match");
-            return;
-        }
-        var outcome = await store.RegisterAsync(name, digest, hash, context.RequestAborted);
+        var outcome = await store.RegisterAsync(query.Name, query["PW"], query.Hash, context.RequestAborted);
         await (outcome switch
         {
             WriteOutcome.Stored => Reply.Text(context, "ok\n"),
@@ -39,4 +23,7 @@ internal sealed class RegisterEndpoint(ILeaderboardStore store, LeaderboardOptio
             _ => Reply.Refuse(context, StatusCodes.Status409Conflict, "user_name is taken"),
         });
     }
+
+    private static string? Problem(SignedQuery query) =>
+        PlayerName.Problem(query.Name) ?? (PasswordDigest.IsValid(query["PW"]) ? null : "PW is not 32 lowercase hex digits");
 }

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Driftline.Engine;
 
-namespace Driftline.Game;
+namespace Driftline;
 
 /// <summary>
 /// Opens web links in the desktop's own browser: through the shell on Windows and macOS, through
 /// xdg-open elsewhere. Only absolute http and https addresses are passed on, and as a single argument,
 /// never through a command line a shell would read, so a link can start nothing but a browser.
 /// </summary>
-public sealed class SystemBrowser : IBrowser
+internal sealed class SystemBrowser : IBrowser
 {
     private readonly GameLog? log;
 
