@@ -4,7 +4,8 @@
 # 1. headless frame cost while the autopilot drives; 2. frame time in a real window under Xvfb against
 # a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
 # server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL; 6. and 7. both stores at 100,
-# 10,000 and 1,000,000 players, idle and under a mixed load. Every load goes to 127.0.0.1, is bounded in time and stops by itself.
+# 10,000 and 1,000,000 players, idle, under a mixed load and with submissions alone (PostgreSQL: two replicas).
+# Every load goes to 127.0.0.1, is bounded in time and stops by itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1

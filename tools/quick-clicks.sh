@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Clicks as a touchpad's tap does, in a real window under Xvfb: press and release sent back to back
 # through XTest (python's ctypes, no other tool), once on the play button and then four times on
-# the road. Fails unless the run started and the steering target flipped four times.
+# the road, soon enough after each other that the run on a fixed road (seed 3) is still going. Fails
+# unless the run started and the steering target flipped four times.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash tools/install-deps.sh
@@ -24,9 +25,9 @@ for i in range(0, len(args), 3):
     time.sleep(0.05)
     xtst.XTestFakeButtonEvent(d, 1, 1, 0); xtst.XTestFakeButtonEvent(d, 1, 0, 0); x11.XFlush(d)
 PY
-DISPLAY="$display" python3 "$work/click.py" 6 640 470 1 1000 450 1 1000 450 1 1000 450 1 1000 450 &
+DISPLAY="$display" python3 "$work/click.py" 6 640 470 0.6 1000 450 0.6 1000 450 0.6 1000 450 0.6 1000 450 &
 DISPLAY="$display" LIBGL_ALWAYS_SOFTWARE=1 dotnet src/Driftline/bin/Release/net10.0/driftline.dll \
-  --frames 900 --data-dir "$work/data" --trace "$work/trace.csv" >/dev/null 2>&1
+  --frames 900 --seed 3 --data-dir "$work/data" --trace "$work/trace.csv" >/dev/null 2>&1
 python3 - "$work/trace.csv" <<'PY'
 import csv, sys
 rows = list(csv.DictReader(open(sys.argv[1])))

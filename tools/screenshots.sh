@@ -26,52 +26,7 @@ done
 wanted() { [ ${#only[@]} -eq 0 ] && return 0; local n; for n in "${only[@]}"; do [ "$n" = "$1" ] && return 0; done; return 1; }
 
 out=docs/screenshots
-mkdir -p "$out"
-dotnet build src/Driftline -c Release -warnaserror -v quiet -nologo >/dev/null
-game=(dotnet src/Driftline/bin/Release/net10.0/driftline.dll)
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-# One 60th of a second exactly as the headless backend steps, so window and dry run agree frame by frame.
-dt=0.016666668
-# Nothing listens here: every request fails at once with a connection error.
-offline=(--server http://127.0.0.1:9/ --secret unused)
-
-# A data folder of a player who has done the tutorial; with a name, also logged in from an earlier session.
-player_dir() { # DIR [NAME]
-  mkdir -p "$1"
-  printf True > "$1/Tut.valmor"
-  if [ $# -gt 1 ]; then printf '%s' "$2" > "$1/user.valmor"; fi
-}
-
-# Typing an account into the window: the name field has the focus and is empty, and Tab moves on.
-account_input() { # FIRST_FRAME NAME PASSWORD OK_X OK_Y
-  local f=$1
-  echo "$((f + 10)) text $2"
-  echo "$((f + 12)) key tab"
-  echo "$((f + 14)) text $3"
-  echo "$((f + 20)) click $4 $5"
-}
-
-# The window, to frame N, saving that frame as docs/screenshots/NAME.png.
-shoot() { # NAME SIZE FRAME SEED DIR INPUT [EXTRA...]
-  local name=$1 size=$2 frame=$3 seed=$4 dir=$5 input=$6
-  shift 6
-  echo "== $name ($size, frame $frame)"
-  xvfb-run -a -s "-screen 0 ${size}x24" "${game[@]}" --window "$size" --fixed-dt "$dt" --seed "$seed" \
-    --frames $((frame + 1)) --screenshot "$out/$name.png" --screenshot-frame "$frame" \
-    --data-dir "$dir" --input "$input" "$@" >/dev/null
-  python3 tools/pngstat.py "$out/$name.png" --min-colours 32
-}
-
-# The first frame of a headless dry run in which the run is lost.
-lost_frame() { # SIZE SEED DIR INPUT FRAMES [EXTRA...]
-  local size=$1 seed=$2 dir=$3 input=$4 frames=$5
-  shift 5
-  "${game[@]}" --headless --window "$size" --fixed-dt "$dt" --seed "$seed" --frames "$frames" \
-    --data-dir "$dir" --input "$input" --trace "$work/trace.csv" "$@" >/dev/null
-  awk -F, 'NR > 1 && $16 == 1 { print $1; exit }' "$work/trace.csv"
-}
+source tools/shots-lib.sh
 
 # --- the leaderboard: a few players register through the window, then the bot drives for each ---
 board="$work/board"

@@ -14,46 +14,8 @@ sizes=("$@")
 [ ${#sizes[@]} -gt 0 ] || sizes=(800x600 1280x720 720x1280 2560x1080)
 
 out=docs/screenshots/sizes
-mkdir -p "$out"
-dotnet build src/Driftline -c Release -warnaserror -v quiet -nologo >/dev/null
-game=(dotnet src/Driftline/bin/Release/net10.0/driftline.dll)
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-dt=0.016666668
-offline=(--server http://127.0.0.1:9/ --secret unused)
-
-player_dir() { # DIR [NAME]
-  mkdir -p "$1"
-  printf True > "$1/Tut.valmor"
-  if [ $# -gt 1 ]; then printf '%s' "$2" > "$1/user.valmor"; fi
-}
-
-account_input() { # FIRST_FRAME NAME PASSWORD OK_X OK_Y
-  local f=$1 i
-  for i in $(seq 0 7); do echo "$((f + i)) key backspace"; done
-  echo "$((f + 10)) text $2"
-  echo "$((f + 12)) key tab"
-  echo "$((f + 14)) text $3"
-  echo "$((f + 20)) click $4 $5"
-}
-
-shoot() { # NAME SIZE FRAME SEED DIR INPUT [EXTRA...]
-  local name=$1 size=$2 frame=$3 seed=$4 dir=$5 input=$6
-  shift 6
-  echo "== $size $name (frame $frame)"
-  xvfb-run -a -s "-screen 0 ${size}x24" "${game[@]}" --window "$size" --fixed-dt "$dt" --seed "$seed" \
-    --frames $((frame + 1)) --screenshot "$out/$size-$name.png" --screenshot-frame "$frame" \
-    --data-dir "$dir" --input "$input" "$@" >/dev/null
-  python3 tools/pngstat.py "$out/$size-$name.png" --min-colours 32
-}
-
-lost_frame() { # SIZE SEED DIR INPUT FRAMES [EXTRA...]
-  local size=$1 seed=$2 dir=$3 input=$4 frames=$5
-  shift 5
-  "${game[@]}" --headless --window "$size" --fixed-dt "$dt" --seed "$seed" --frames "$frames" \
-    --data-dir "$dir" --input "$input" --trace "$work/trace.csv" "$@" >/dev/null
-  awk -F, 'NR > 1 && $16 == 1 { print $1; exit }' "$work/trace.csv"
-}
+source tools/shots-lib.sh
+shot_path() { echo "$out/$2-$1.png"; } # NAME SIZE
 
 # A few players register through the account window (headless, 1280x720) and the bot drives for each.
 board="$work/board"

@@ -65,6 +65,9 @@ internal sealed class PostgresServer : IDisposable
 
     private string Data => Path.Combine(folder, "data");
 
+    /// <summary>The postmaster's process, from the first line of its pid file; every backend is its child.</summary>
+    public int PostmasterId => int.Parse(File.ReadLines(Path.Combine(Data, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+
     public void Dispose()
     {
         try

@@ -21,6 +21,8 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public int Port { get; }
 
+    public int ProcessId => process.Id;
+
     /// <summary>The server's resident memory now, from /proc.</summary>
     public long ResidentBytes()
     {

@@ -62,6 +62,17 @@ public sealed class LeaderboardOptions
     /// <summary>Largest size of the database file in kilobytes, 0 for no limit; past it writes are refused as on a full disk.</summary>
     public long MaxDatabaseKilobytes { get; set; }
 
+    /// <summary>Page cache of each SQLite connection in megabytes (SQLite's own default is 2).</summary>
+    public int SqliteCacheMegabytes { get; set; } = 64;
+
+    /// <summary>
+    /// How often the SQLite log is copied into the database file, off the writer's path; the log grows
+    /// by at most what is written in this time. Zero (the default) leaves it to SQLite, inside the
+    /// commit that crosses 1000 pages: measured, that cost the writer less than a thread of its own
+    /// checkpointing every 100 ms beside it (its syncs of the file compete with the log's).
+    /// </summary>
+    public TimeSpan SqliteCheckpointPeriod { get; set; } = TimeSpan.Zero;
+
     /// <summary>
     /// Most lines the server's own logging writes per second (with a burst of as many); lines past it
     /// are dropped and counted, and the count is logged once lines fit again.
@@ -93,6 +104,8 @@ public sealed class LeaderboardOptions
         options.BusyIdleTimeout = ReadSeconds(section, "BusyIdleSeconds", options.BusyIdleTimeout);
         options.MaxDatabaseKilobytes = ReadInt(section, "MaxDatabaseKilobytes", (int)options.MaxDatabaseKilobytes);
         options.LogLinesPerSecond = ReadInt(section, "LogLinesPerSecond", options.LogLinesPerSecond);
+        options.SqliteCacheMegabytes = ReadInt(section, "SqliteCacheMegabytes", options.SqliteCacheMegabytes);
+        options.SqliteCheckpointPeriod = TimeSpan.FromMilliseconds(ReadInt(section, "SqliteCheckpointMilliseconds", (int)options.SqliteCheckpointPeriod.TotalMilliseconds));
         options.StoreTimeout = ReadSeconds(section, "StoreTimeoutSeconds", options.StoreTimeout);
         options.UsedHashDays = ReadInt(section, "UsedHashDays", options.UsedHashDays);
         options.RetryAfter = ReadSeconds(section, "RetryAfterSeconds", options.RetryAfter);
@@ -120,6 +133,10 @@ public sealed class LeaderboardOptions
         {
             throw new LeaderboardConfigurationException(
                 "Leaderboard:StoreTimeoutSeconds and Leaderboard:RetryAfterSeconds must be at least 1, Leaderboard:UsedHashDays 0 or more.");
+        }
+        if (SqliteCacheMegabytes < 1 || SqliteCheckpointPeriod < TimeSpan.Zero)
+        {
+            throw new LeaderboardConfigurationException("Leaderboard:SqliteCacheMegabytes must be at least 1, Leaderboard:SqliteCheckpointMilliseconds 0 or more.");
         }
         if (ListSize < 1)
         {

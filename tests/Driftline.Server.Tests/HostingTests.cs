@@ -51,6 +51,8 @@ public sealed class HostingTests
         { "no idle time when busy", options => options.BusyIdleTimeout = TimeSpan.Zero },
         { "negative database size", options => options.MaxDatabaseKilobytes = -1 },
         { "no log lines", options => options.LogLinesPerSecond = 0 },
+        { "no SQLite page cache", options => options.SqliteCacheMegabytes = 0 },
+        { "negative checkpoint period", options => options.SqliteCheckpointPeriod = TimeSpan.FromMilliseconds(-1) },
     };
 
     [Theory]
@@ -94,7 +96,10 @@ public sealed class HostingTests
             ["Leaderboard:BusyIdleSeconds"] = "2",
             ["Leaderboard:MaxDatabaseKilobytes"] = "4096",
             ["Leaderboard:LogLinesPerSecond"] = "8",
+            ["Leaderboard:SqliteCacheMegabytes"] = "16",
+            ["Leaderboard:SqliteCheckpointMilliseconds"] = "250",
         }).Build());
+        Assert.Equal((16, TimeSpan.FromMilliseconds(250)), (options.SqliteCacheMegabytes, options.SqliteCheckpointPeriod));
         Assert.Equal(("/x/", 7, false, 9, TimeSpan.FromSeconds(30)),
             (options.PathPrefix, options.ListSize, options.RateLimitEnabled, options.RateLimitPermits, options.RateLimitWindow));
         Assert.Equal((11, 3, TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(2), 4096L, 8),

@@ -52,15 +52,21 @@ public sealed class Controls
         return false;
     }
 
-    /// <summary>A copy with one action's keys replaced; a key taken from another action leaves it (an action left with none gets its defaults back, less that key).</summary>
+    /// <summary>
+    /// A copy in which the key replaces the action's keys of its own kind (keyboard or pad), so a
+    /// player who picks a new key keeps the pad button and the other way round; a key taken from
+    /// another action leaves it (an action left with none gets its defaults back, less that key).
+    /// </summary>
     public Controls With(ControlAction action, string key)
     {
         var copy = keys.Select(k => k.Where(x => x != key).ToArray()).ToArray();
-        copy[(int)action] = [key];
+        copy[(int)action] = [key, .. copy[(int)action].Where(x => IsPad(x) != IsPad(key))];
         for (int i = 0; i < copy.Length; i++)
             if (copy[i].Length == 0) copy[i] = Defaults.keys[i].Where(x => !copy.Any(c => c.Contains(x))).ToArray();
         return new Controls(copy);
     }
+
+    private static bool IsPad(string key) => key.StartsWith("pad ", StringComparison.Ordinal);
 
     /// <summary>The one object of the settings file's form, every action written out.</summary>
     public string ToJson()

@@ -12,7 +12,9 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     private readonly string databasePath;
     private readonly string connectionString;
     private readonly long maxKilobytes;
+    private readonly SqliteTuning tuning;
     private GroupCommitWriter? writer;
+    private Checkpointer? checkpointer;
 
     // Told by the writer of every stored best after its commit, before any of its writers is answered.
     private readonly TopListCache top;
@@ -20,8 +22,10 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
     /// <param name="listSize">Most rows of the score list.</param>
     /// <param name="maxKilobytes">Largest size of the file, 0 for no limit.</param>
-    public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0)
+    /// <param name="tuning">Page cache and checkpoint period; the settings' defaults when left out.</param>
+    public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null)
     {
+        this.tuning = tuning ?? SqliteTuning.From(new LeaderboardOptions());
         top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(listSize))));
         this.databasePath = databasePath;
         this.maxKilobytes = maxKilobytes;
@@ -44,6 +48,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
             DatabaseFiles.Prepare(databasePath);
             CreateSchema();
             writer ??= new GroupCommitWriter(Open(), top.ScoreStored);
+            if (tuning.CheckpointPeriod > TimeSpan.Zero) checkpointer ??= new Checkpointer(Open, tuning.CheckpointPeriod);
         }
         catch (Exception problem) when (problem is SqliteException or IOException or UnauthorizedAccessException or StorageException)
         {
@@ -155,6 +160,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     public void Dispose()
     {
+        checkpointer?.Dispose();
         writer?.Dispose();
         ClearPool();
     }
@@ -189,6 +195,12 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         // survive a killed process, FULL also keeps an acknowledged score through a power cut. Writes
         // share commits (GroupCommitWriter), so the sync is paid once per batch, not once per request.
         Execute(connection, null, "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON;");
+        // SQLite's 2 MB default holds little of a store with a million players; the reader that rebuilds
+        // the list and the writer's index lookups then go to the file. Checkpoints leave the commits to
+        // the Checkpointer, unless it is turned off (a period of 0: SQLite's own, at 1000 pages, inside
+        // the commit). Whole numbers from the settings, so the text holds no outside input.
+        Execute(connection, null, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"PRAGMA cache_size = {-tuning.CacheKilobytes}; PRAGMA wal_autocheckpoint = {(tuning.CheckpointPeriod > TimeSpan.Zero ? 0 : 1000)};"));
         if (maxKilobytes > 0)
         {
             // A limit per connection, in pages; SQLite then answers a write past it as it would a full disk.

@@ -48,7 +48,7 @@ public class ControlsPanelTests
             g.Game.Key("t");
             Assert.Null(g.World.FindComponent<ControlsPanel>()!.Changing);
             string saved = g.Game.ReadFile(ControlsPanel.FileName)!;
-            Assert.Equal(["t"], Controls.Parse(saved, Controls.Defaults).KeysOf(ControlAction.Tap));
+            Assert.Equal(["t", "pad a"], Controls.Parse(saved, Controls.Defaults).KeysOf(ControlAction.Tap));
             g.Game.Key("f1");
             g.Game.Key("enter");
             Assert.False(Controll.movement, "enter no longer taps");
@@ -73,7 +73,7 @@ public class ControlsPanelTests
         var boostRow = changes[(int)ControlAction.Boost].Rect;
         g.Game.Click(boostRow.X + 5, boostRow.Y + 5);
         g.Game.Key("pad y");
-        Assert.Equal(["pad y"], ControlsPanel.Current(g.World).KeysOf(ControlAction.Boost));
+        Assert.Equal(["pad y", "space"], ControlsPanel.Current(g.World).KeysOf(ControlAction.Boost));
         g.Game.ClickOn("ControlsButton", "defaults");
         Assert.Same(GameSettings.Current.Controls, ControlsPanel.Current(g.World));
         Assert.Null(g.Game.ReadFile(ControlsPanel.FileName));
