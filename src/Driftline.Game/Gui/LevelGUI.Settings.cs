@@ -32,17 +32,24 @@ public partial class LevelGUI
         Gui.RotateAroundPivot(-angle, pivot);
     }
 
-    /// <summary>The four items; with their factor at 0 they stand S/4 further left, beyond the screen's edge.</summary>
+    /// <summary>
+    /// The four items; with their factor at 0 they stand S/4 further left, beyond the screen's edge.
+    /// A folded item is not drawn at all: its capsule's right end would otherwise still peek in at the
+    /// left edge (and take presses there) while the menu is shut.
+    /// </summary>
     private void DrawMenuItems()
     {
         int m = MenuSize(), h = m / 15, w = (int)(m / 7.5f);
-        mySwitch.drawSwitch(Gui, 2 * (S / 10), (int)(-S * (1 - SF1) * 0.25f + S / 10), h, w, MenuRowEnd());
-        infoButton(S / 10 + 2 * S / 10, ItemX(SF2), h, w, "info", MenuTextColour, 20);
-        logoutButton(S / 10 + 3 * S / 10, ItemX(SF3), h, w, "logout", MenuTextColour, 25);
-        // Longer than the other items, the slider waits its own length further left.
-        int length = SliderLength(ItemX(1), h, w);
-        DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * length), h, w, length);
-        GraphicSettingsButton(S / 10 + 5 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
+        if (SF1 > 0) mySwitch.drawSwitch(Gui, 2 * (S / 10), (int)(-S * (1 - SF1) * 0.25f + S / 10), h, w, MenuRowEnd());
+        if (SF2 > 0) infoButton(S / 10 + 2 * S / 10, ItemX(SF2), h, w, "info", MenuTextColour, 20);
+        if (SF3 > 0)
+        {
+            logoutButton(S / 10 + 3 * S / 10, ItemX(SF3), h, w, "logout", MenuTextColour, 25);
+            // Longer than the other items, the slider waits its own length further left.
+            int length = SliderLength(ItemX(1), h, w);
+            DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * length), h, w, length);
+        }
+        if (SF4 > 0) GraphicSettingsButton(S / 10 + 5 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
     }
 
     /// <summary>

@@ -19,12 +19,8 @@ internal static class DrawListCheck
     /// <summary>Pictures drawn over texts on purpose: backdrops, and the restart button that the list scrolls under.</summary>
     private static readonly HashSet<string> MayCover = [.. LargerThanTheScreen, "Restart_GUI"];
 
-    /// <summary>The settings menu's items: they wait beyond the left edge while the menu is folded.</summary>
-    private static readonly HashSet<string> FoldedMenu =
-        ["TextBack", "TextBackG", "Slider", "SliderTex", "SliderTexA", "ButtonLeft", "ButtonMiddle", "ButtonRight", "ButtonText"];
-
     /// <summary>Every fault of the last pass, one line each; empty when it reads cleanly.</summary>
-    public static List<string> Faults(World world, bool menuFolded = true)
+    public static List<string> Faults(World world)
     {
         var pass = world.Gui.LastPass;
         var screen = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
@@ -39,7 +35,7 @@ internal static class DrawListCheck
                 if (!Inside(box, screen)) faults.Add($"text \"{Flat(d.Text)}\" ({d.Style.Name}) at {box} runs past the screen");
                 texts.Add((d, box));
             }
-            if (IsPicture(d) && d.Clip == screen && !Exempt(d.Style.Name, menuFolded) && !Inside(Gui.ScreenBounds(d), screen))
+            if (IsPicture(d) && d.Clip == screen && !LargerThanTheScreen.Contains(d.Style.Name) && !Inside(Gui.ScreenBounds(d), screen))
                 faults.Add($"picture {Name(d)} at {Gui.ScreenBounds(d)} runs past the screen");
         }
         foreach (var (text, box) in texts)
@@ -120,7 +116,6 @@ internal static class DrawListCheck
 
     private static bool IsPicture(GuiDraw d) => d.Image is not null || d.Style.Background is not null;
 
-    private static bool Exempt(string style, bool menuFolded) => LargerThanTheScreen.Contains(style) || (menuFolded && FoldedMenu.Contains(style));
 
     /// <summary>A text is hidden when a backdrop drawn after it covers it whole.</summary>
     private static bool Hidden(IReadOnlyList<GuiDraw> pass, int index, Rect box)

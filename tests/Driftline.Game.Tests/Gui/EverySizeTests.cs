@@ -58,7 +58,7 @@ public class EverySizeTests
         var faults = DrawListCheck.Faults(g.World).Select(f => "before the run: " + f).ToList();
 
         g.OpenSettings();
-        faults.AddRange(DrawListCheck.Faults(g.World, menuFolded: false).Select(f => "with the menu open before the run: " + f));
+        faults.AddRange(DrawListCheck.Faults(g.World).Select(f => "with the menu open before the run: " + f));
         g.Game.ClickOn("GUISettings");
         g.RunFrames(16);
 
@@ -70,7 +70,7 @@ public class EverySizeTests
         faults.AddRange(DrawListCheck.Faults(g.World).Select(f => "with a combo: " + f));
 
         g.OpenSettings();
-        faults.AddRange(DrawListCheck.Faults(g.World, menuFolded: false).Select(f => "with the menu open: " + f));
+        faults.AddRange(DrawListCheck.Faults(g.World).Select(f => "with the menu open: " + f));
         Clean(faults);
     }
 
