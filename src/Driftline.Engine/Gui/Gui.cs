@@ -144,16 +144,22 @@ public sealed partial class Gui
     private void Add(GuiDrawKind kind, Rect r, GuiStyle style, string text, GuiImage? image, bool hover, bool isActive,
         bool focused = false, int caretAt = 0, int anchorAt = 0, string hint = "", int marks = 0, float markWidth = 0)
     {
-        if (!IsSeen(r)) return;
         var screen = Placed(ToScreen(r), out float degrees, out var pivot);
+        if (!IsSeen(screen, degrees, pivot)) return;
         drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused, caretAt, anchorAt, hint ?? "", marks, markWidth));
     }
 
     /// <summary>Whether any part of a rectangle, turned as the GUI stands, lies in the clip area: whether a player could see it.</summary>
     private bool IsSeen(Rect r)
     {
-        if (clip.Width <= 0 || clip.Height <= 0) return false;
         var screen = Placed(ToScreen(r), out float degrees, out var pivot);
+        return IsSeen(screen, degrees, pivot);
+    }
+
+    /// <summary>Whether any part of an already placed rectangle, turned by an angle about a pivot, lies in the clip area.</summary>
+    private bool IsSeen(Rect screen, float degrees, Vector2 pivot)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0) return false;
         var seen = Bounds(screen, degrees, pivot).Intersect(clip);
         return seen.Width > 0 && seen.Height > 0;
     }
