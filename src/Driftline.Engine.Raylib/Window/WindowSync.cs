@@ -20,8 +20,14 @@ internal sealed class WindowSync
         return world.Time.TimeScale == 0 ? (fps == 0 ? PausedFrameRate : Math.Min(fps, PausedFrameRate)) : fps;
     }
 
+    /// <summary>
+    /// Frames between two readings of the window's place: under X each reading is a round trip to the
+    /// server, and a place half a second old is as good for the next launch.
+    /// </summary>
+    private const int PlaceEvery = 30;
+
     private bool fullscreen;
-    private int targetFrameRate = int.MinValue;
+    private int targetFrameRate = int.MinValue, framesSincePlaced;
     private WindowPlacement windowed;
 
     /// <summary>The window's last size and position while it was neither fullscreen nor minimised, with the fullscreen state in force.</summary>
@@ -37,11 +43,14 @@ internal sealed class WindowSync
         if (!minimised)
         {
             int w = GetScreenWidth(), h = GetScreenHeight();
-            if (w != world.Screen.Width || h != world.Screen.Height) world.Screen.Resize(w, h);
-            if (!fullscreen) Remember();
+            bool resized = w != world.Screen.Width || h != world.Screen.Height;
+            if (resized) world.Screen.Resize(w, h);
+            if (!fullscreen && (resized || ++framesSincePlaced >= PlaceEvery)) Remember();
         }
         if (world.Screen.Fullscreen != fullscreen)
         {
+            // The windowed place as it is right now, to come back to and to keep.
+            if (!fullscreen && !minimised) Remember();
             fullscreen = world.Screen.Fullscreen;
             // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
             ToggleBorderlessWindowed();
@@ -57,6 +66,7 @@ internal sealed class WindowSync
 
     private void Remember()
     {
+        framesSincePlaced = 0;
         var at = GetWindowPosition();
         windowed = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), false);
     }
