@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Driftline.Testing;
@@ -57,7 +55,7 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
         if (PostgresTools.IsRoot) await Task.Run(() => PostgresTools.Run("chown", "-R", "postgres:postgres", folder));
         await RunAsServerAsync("initdb", "-D", DataFolder, "-U", "postgres", "--auth=scram-sha-256", "--pwfile=" + passwordFile,
             "-E", "UTF8", "--no-locale", "--no-sync");
-        Port = FreePort();
+        Port = Loopback.FreePort();
         await StartPostgresAsync();
         var seeded = new SeededServer(this);
         await seeded.InitializeAsync();
@@ -134,13 +132,6 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
             }
         }
         return text.ToString();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private Task RunAsServerAsync(string tool, params string[] arguments) => Task.Run(() => PostgresTools.RunAsServer(bin!, tool, arguments));
