@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using Driftline.Testing;
 
 namespace Driftline.Bench.Server;
 
@@ -40,22 +40,16 @@ internal sealed class PostgresServer : IDisposable
         return Database(name);
     }
 
-    private static bool IsRoot => Environment.UserName == "root";
-
     public static PostgresServer Start()
     {
-        var bin = (Directory.Exists("/usr/lib/postgresql") ? Directory.GetDirectories("/usr/lib/postgresql") : [])
-            .Select(dir => Path.Combine(dir, "bin"))
-            .Where(dir => File.Exists(Path.Combine(dir, "pg_ctl")))
-            .OrderByDescending(dir => dir, StringComparer.Ordinal)
-            .FirstOrDefault() ?? throw new InvalidOperationException("PostgreSQL is not installed (Debian: apt-get install postgresql).");
+        var bin = PostgresTools.FindBinaries() ?? throw new InvalidOperationException("PostgreSQL is not installed (Debian: apt-get install postgresql).");
         var folder = Directory.CreateTempSubdirectory("driftline-bench-pg-").FullName;
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var server = new PostgresServer(folder, bin, ((IPEndPoint)listener.LocalEndpoint).Port);
         listener.Stop();
         File.WriteAllText(Path.Combine(folder, "password"), server.password);
-        if (IsRoot) Run("chown", "-R", "postgres:postgres", folder);
+        if (PostgresTools.IsRoot) PostgresTools.Run("chown", "-R", "postgres:postgres", folder);
         server.Tool("initdb", "-D", server.Data, "-U", "postgres", "--auth=scram-sha-256", "--pwfile=" + Path.Combine(folder, "password"),
             "-E", "UTF8", "--no-locale");
         server.Tool("pg_ctl", "-D", server.Data, "-l", Path.Combine(folder, "log"), "-w", "-t", "60", "-o",
@@ -80,23 +74,5 @@ internal sealed class PostgresServer : IDisposable
         }
     }
 
-    private void Tool(string tool, params string[] arguments)
-    {
-        var program = Path.Combine(bin, tool);
-        if (IsRoot) Run("runuser", ["-u", "postgres", "--", program, .. arguments]);
-        else Run(program, arguments);
-    }
-
-    private static void Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetTempPath() };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)) || process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} failed:\n{output.Result}\n{errors.Result}");
-        }
-    }
+    private void Tool(string tool, params string[] arguments) => PostgresTools.RunAsServer(bin, tool, arguments);
 }

@@ -253,7 +253,7 @@ public sealed class ReplicaKillTests(PostgresCluster postgres)
             ["Leaderboard__MaxConnectionsPerClient"] = "1000",
             ["Leaderboard__ListSize"] = (Submitters * 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
-        var ports = new[] { FreePort(), FreePort() };
+        var ports = new[] { Loopback.FreePort(), Loopback.FreePort() };
         var replicas = new ServerProcess?[2];
         try
         {
@@ -342,12 +342,5 @@ public sealed class ReplicaKillTests(PostgresCluster postgres)
         var server = ServerProcess.Start(environment, "--urls", $"http://127.0.0.1:{port}");
         await server.AddressAsync();
         return server;
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -9,6 +9,14 @@ namespace Driftline.Server.Tests.Support;
 /// </summary>
 internal static class Loopback
 {
+    /// <summary>A port free on 127.0.0.1 just now, for a server that must be told its port before it starts.</summary>
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
     /// <summary>A TCP connection to the server from <paramref name="from"/>.</summary>
     public static async Task<Socket> ConnectAsync(Uri server, IPAddress from, CancellationToken cancellationToken)
     {

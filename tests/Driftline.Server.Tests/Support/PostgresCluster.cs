@@ -1,8 +1,6 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
+using Driftline.Testing;
 using Npgsql;
 
 namespace Driftline.Server.Tests.Support;
@@ -38,11 +36,9 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
 
     private string DataFolder => Path.Combine(folder!, "data");
 
-    private static bool IsRoot => Environment.UserName == "root";
-
     public async Task InitializeAsync()
     {
-        bin = FindBinaries();
+        bin = PostgresTools.FindBinaries();
         if (bin is null)
         {
             Missing = InstallHint;
@@ -56,10 +52,10 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
         var passwordFile = Path.Combine(folder, "password");
         await File.WriteAllTextAsync(passwordFile, password);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(passwordFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        if (IsRoot) await RunAsync("chown", "-R", "postgres:postgres", folder);
+        if (PostgresTools.IsRoot) await Task.Run(() => PostgresTools.Run("chown", "-R", "postgres:postgres", folder));
         await RunAsServerAsync("initdb", "-D", DataFolder, "-U", "postgres", "--auth=scram-sha-256", "--pwfile=" + passwordFile,
             "-E", "UTF8", "--no-locale", "--no-sync");
-        Port = FreePort();
+        Port = Loopback.FreePort();
         await StartPostgresAsync();
         var seeded = new SeededServer(this);
         await seeded.InitializeAsync();
@@ -138,52 +134,7 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
         return text.ToString();
     }
 
-    private static string? FindBinaries()
-    {
-        var versions = Directory.Exists("/usr/lib/postgresql") ? Directory.GetDirectories("/usr/lib/postgresql") : [];
-        var found = versions
-            .Select(dir => Path.Combine(dir, "bin"))
-            .Where(dir => File.Exists(Path.Combine(dir, "initdb")) && File.Exists(Path.Combine(dir, "pg_ctl")))
-            .OrderByDescending(dir => int.TryParse(Path.GetFileName(Path.GetDirectoryName(dir)), out var v) ? v : 0)
-            .FirstOrDefault();
-        if (found is not null) return found;
-        var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
-        return path.FirstOrDefault(dir => File.Exists(Path.Combine(dir, "initdb")) && File.Exists(Path.Combine(dir, "pg_ctl")));
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private Task RunAsServerAsync(string tool, params string[] arguments)
-    {
-        var program = Path.Combine(bin!, tool);
-        return IsRoot ? RunAsync("runuser", ["-u", "postgres", "--", program, .. arguments]) : RunAsync(program, arguments);
-    }
-
-    private static async Task RunAsync(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        await process.WaitForExitAsync(limit.Token);
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} failed ({process.ExitCode}):\n{await output}\n{await errors}");
-        }
-    }
+    private Task RunAsServerAsync(string tool, params string[] arguments) => Task.Run(() => PostgresTools.RunAsServer(bin!, tool, arguments));
 }
 
 /// <summary>The test classes that share the one PostgreSQL server run one after another.</summary>

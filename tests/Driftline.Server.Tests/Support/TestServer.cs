@@ -30,19 +30,15 @@ internal sealed class TestServer : IAsyncDisposable
     {
         var ownsFolder = databasePath is null;
         databasePath ??= Path.Combine(Directory.CreateTempSubdirectory("driftline-server-").FullName, "leaderboard.db");
-        var options = new LeaderboardOptions
-        {
-            Secret = GameRequests.Secret,
-            Database = databasePath,
-            RateLimitEnabled = false,
-        };
-        configure?.Invoke(options);
-        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0");
-        return new TestServer(host, databasePath, ownsFolder);
+        return new TestServer(await StartHostAsync(configure, databasePath), databasePath, ownsFolder);
     }
 
     /// <summary>The real embedding host on <paramref name="database"/> of <paramref name="store"/>.</summary>
     public static async Task<TestServer> StartAsync(StoreUnderTest store, Action<LeaderboardOptions>? configure, string database)
+        => new TestServer(await StartHostAsync(configure, database), database, ownsFolder: false, store);
+
+    /// <summary>The test defaults: the game's secret, and no rate limit unless a test turns it on.</summary>
+    private static Task<LeaderboardHost> StartHostAsync(Action<LeaderboardOptions>? configure, string database)
     {
         var options = new LeaderboardOptions
         {
@@ -51,8 +47,7 @@ internal sealed class TestServer : IAsyncDisposable
             RateLimitEnabled = false,
         };
         configure?.Invoke(options);
-        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0");
-        return new TestServer(host, database, ownsFolder: false, store);
+        return LeaderboardHost.StartAsync(options, "http://127.0.0.1:0");
     }
 
     public async Task<(HttpStatusCode Status, string Body)> GetAsync(string relativeUrl)
