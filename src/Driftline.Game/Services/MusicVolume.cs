@@ -15,10 +15,8 @@ public static class MusicVolume
     /// <summary>The saved choice, or the settings' volume when there is none or it is not a volume.</summary>
     public static int Load(DataFolder storage)
     {
-        string? text;
-        try { text = storage.TryReadText(FileName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { text = null; }
-        return Parse(text) ?? Math.Clamp(GameSettings.Current.MusicVolume, 0, 100);
+        // TryReadText already reads a missing or unreadable file as none.
+        return Parse(storage.TryReadText(FileName)) ?? Math.Clamp(GameSettings.Current.MusicVolume, 0, 100);
     }
 
     /// <summary>Remembers a choice; a file that cannot be written leaves the choice in force for this session only.</summary>
