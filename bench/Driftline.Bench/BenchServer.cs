@@ -41,7 +41,8 @@ public sealed class BenchServer : IAsyncDisposable
     public static BenchServer Start(string driver)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullName;
-        var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false };
+        // The fill below opens a connection for every player at once.
+        var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false, MaxConnectionsPerClient = 1000 };
         var host = LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").GetAwaiter().GetResult();
         var server = new BenchServer(host, folder);
         server.FillAsync(driver).GetAwaiter().GetResult();
