@@ -111,12 +111,6 @@ public sealed class BenchServer : IAsyncDisposable
             return inner.Get(url);
         }
 
-        public void Send(WebRequest request)
-        {
-            Requests++;
-            inner.Send(request);
-        }
-
         public void Dispatch() => inner.Dispatch();
     }
 }

@@ -134,21 +134,14 @@ public static class GameRun
             var bot = new Autopilot(restart: true, useBoost: true);
             host.AddInput(cl.AutopilotLimit > 0 ? new RunLimit(bot, cl.AutopilotLimit) : bot);
         }
-        if (cl.Headless && replay is null)
-        {
-            // A headless frame takes only what the CPU needs, so a real answer would come after a number of
-            // frames that depends on the machine. Waiting for the transfers at every frame makes each
-            // answer arrive in the frame after its request, the same on any machine.
-            run.Leaderboard.StartServer();
-            host.BeforeFrame += (_, _) => WaitForNetwork(run);
-        }
-        // In the window the built-in server starts once the first frame is drawn, and so does the painting of
-        // the pictures that frame did not show; requests made before the server listens wait for it.
+        // A headless frame takes only what the CPU needs, so a real answer would come after a number of
+        // frames that depends on the machine. Waiting for the transfers at every frame makes each
+        // answer arrive in the frame after its request, the same on any machine.
+        if (cl.Headless && replay is null) host.BeforeFrame += (_, _) => run.Http.WaitForTransfers(NetworkWait);
+        // The pictures the first frame did not show are painted once it is drawn.
         else host.AfterFrame += (_, f) =>
         {
-            if (f != 0) return;
-            run.Leaderboard.StartServer();
-            GuiImage.PaintInBackground();
+            if (f == 0) GuiImage.PaintInBackground();
         };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
@@ -170,12 +163,6 @@ public static class GameRun
     }
 
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(30);
-
-    private static void WaitForNetwork(RunSetup run)
-    {
-        if (run.Live is WaitingWebClient held) held.WaitForAddress(NetworkWait);
-        run.Http.WaitForTransfers(NetworkWait);
-    }
 
     /// <summary>Closes what a set-up made when the run cannot go on; its own failure (bad settings included) is not the one to report.</summary>
     private static async Task TakeApart(Task<RunSetup> setup)

@@ -10,13 +10,12 @@ namespace Driftline;
 /// </summary>
 internal sealed class RunSetup : IAsyncDisposable
 {
-    private RunSetup(string dataDir, GameLog log, Leaderboard leaderboard, HttpWebClient http, IWebClient live, RecordingWebClient? recordingWeb, World world)
+    private RunSetup(string dataDir, GameLog log, Leaderboard leaderboard, HttpWebClient http, RecordingWebClient? recordingWeb, World world)
     {
         DataDir = dataDir;
         Log = log;
         Leaderboard = leaderboard;
         Http = http;
-        Live = live;
         RecordingWeb = recordingWeb;
         World = world;
     }
@@ -27,9 +26,6 @@ internal sealed class RunSetup : IAsyncDisposable
     public GameLog Log { get; }
     public Leaderboard Leaderboard { get; }
     public HttpWebClient Http { get; }
-
-    /// <summary>The web client that talks to the leaderboard (it may hold requests until the game's own server listens).</summary>
-    public IWebClient Live { get; }
 
     /// <summary>The web client that records results, when the run is recorded.</summary>
     public RecordingWebClient? RecordingWeb { get; }
@@ -46,13 +42,12 @@ internal sealed class RunSetup : IAsyncDisposable
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
         FPSDisplay.Visible = cl.ShowFps;
-        // The built-in server starts on the thread pool and the game does not wait for it: its requests do.
+        // The built-in server is listening before the world is made, so its first request has an address.
         var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
         GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
         var http = new HttpWebClient();
-        var live = leaderboard.Client(http);
-        var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(live);
-        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? live;
+        var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(http);
+        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;
         var world = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
@@ -63,7 +58,7 @@ internal sealed class RunSetup : IAsyncDisposable
         // A player who has done the tutorial is handed to the main scene in the first frame, which then
         // builds it on the main thread: the slow part of that build is done here meanwhile.
         if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
-        return new RunSetup(dataDir, log, leaderboard, http, live, recordingWeb, world);
+        return new RunSetup(dataDir, log, leaderboard, http, recordingWeb, world);
     }
 
     /// <summary>

@@ -4,11 +4,8 @@ using System.Text;
 namespace Driftline.Engine;
 
 /// <summary>
-/// The web client over <see cref="HttpClient"/>. The main thread only queues a request and, when none
-/// is queued yet, hands the client itself to the thread pool as the work item that starts the queued
-/// transfers; so every object a transfer needs is made off the main thread, and sending allocates
-/// nothing there. The result waits in a queue until the main loop dispatches it, and the routine
-/// waiting for it resumes in that frame.
+/// The web client over <see cref="HttpClient"/>. Each transfer runs on the thread pool; its result waits
+/// in a queue until the main loop dispatches it, and the coroutine waiting for it resumes in that frame.
 /// </summary>
 /// <remarks>
 /// The client trusts no server: it sends only http and https, follows no redirect (the protocol has
@@ -16,7 +13,7 @@ namespace Driftline.Engine;
 /// gives up on a transfer after <see cref="Timeout"/>, and ends every transfer, whatever goes wrong, with
 /// an error text that says what did. A 3xx answer is a failed request like any other status that is not 2xx.
 /// </remarks>
-public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
+public sealed class HttpWebClient : IWebClient, IDisposable
 {
     /// <summary>
     /// The largest body read by default: 1 MiB. The largest answer of the leaderboard (a list of 100 rows of
@@ -32,9 +29,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private readonly HttpClient http;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<WebRequest> waiting = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
-    private int starting;
     private int inFlight;
     private int running;
 
@@ -69,19 +64,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         return true;
     }
 
-    public WebRequest Get(string url)
+    public WebRequest Get(string url) => Send(url, body: null);
+
+    /// <summary>Starts a transfer on the thread pool: a GET, or a POST of <paramref name="body"/> when there is one.</summary>
+    private WebRequest Send(string url, HttpContent? body)
     {
         var request = new WebRequest(url);
-        Send(request);
-        return request;
-    }
-
-    public void Send(WebRequest request)
-    {
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref running);
-        waiting.Enqueue(request);
-        if (Interlocked.Exchange(ref starting, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        _ = Task.Run(() => Run(request, body));
+        return request;
     }
 
     public void Dispatch()
@@ -93,23 +85,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         }
     }
 
-    /// <summary>Starts each queued transfer; the transfers themselves go on concurrently on the thread pool.</summary>
-    void IThreadPoolWorkItem.Execute()
-    {
-        // Cleared first: a request queued while this runs either is taken below or queues this again.
-        Volatile.Write(ref starting, 0);
-        while (waiting.TryDequeue(out var request)) _ = Run(request);
-    }
-
     private void Finish(WebRequest request, string error, string text, int status = 0)
     {
         finished.Enqueue((request, error, text, status));
         Interlocked.Decrement(ref running);
     }
 
-    /// <summary>One transfer. It finishes its request exactly once, on every path: a request left unfinished would hold its routine, and a headless run, for good.</summary>
-    private async Task Run(WebRequest request)
+    /// <summary>One transfer. It finishes its request exactly once, on every path: a request left unfinished would hold its coroutine, and a headless run, for good.</summary>
+    private async Task Run(WebRequest request, HttpContent? body)
     {
+        using var content = body;
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             // Only the scheme is named: the query of a request may carry a password's digest, and the error goes to the log.
@@ -120,7 +105,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         (string Error, string Text, int Status) result;
         try
         {
-            result = await Transfer(uri, deadline.Token).ConfigureAwait(false);
+            result = await Transfer(uri, body, deadline.Token).ConfigureAwait(false);
         }
         // Whatever a transfer throws ends that transfer only; the text says what went wrong.
         catch (Exception e)
@@ -131,16 +116,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         Finish(request, result.Error, result.Text, result.Status);
     }
 
-    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, CancellationToken token)
+    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, HttpContent? body, CancellationToken token)
     {
-        using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var message = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, uri) { Content = body };
+        using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         string status = $"HTTP/1.1 {code} {response.ReasonPhrase}";
         if (response.Content.Headers.ContentLength > MaxBodyBytes)
             return (TooLarge(status), "", code);
-        string? body = await ReadBody(response.Content, token).ConfigureAwait(false);
-        if (body is null) return (TooLarge(status), "", code);
-        return response.IsSuccessStatusCode ? ("", body, code) : (status, body, code);
+        string? text = await ReadBody(response.Content, token).ConfigureAwait(false);
+        if (text is null) return (TooLarge(status), "", code);
+        return response.IsSuccessStatusCode ? ("", text, code) : (status, text, code);
     }
 
     private string TooLarge(string status) => $"{status}: the response is larger than {MaxBodyBytes} bytes";

@@ -126,12 +126,6 @@ internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
         return inner.Get(url);
     }
 
-    public void Send(WebRequest request)
-    {
-        Record(request.Url);
-        inner.Send(request);
-    }
-
     public void Dispatch() => inner.Dispatch();
 
     private void Record(string url)
