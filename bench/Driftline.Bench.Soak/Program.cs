@@ -19,7 +19,7 @@ var first = Soak.Run(seed, warmup, frames, tape, record: true);
 var second = Soak.Run(seed, warmup, frames, tape, record: false);
 Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency {System.Runtime.GCSettings.LatencyMode}");
 Console.WriteLine($"input events taken down: {tape.Count}");
-Console.WriteLine("run                     frames  driving  lost  distance  downloads  gen0  gen1  gen2  step bytes  process bytes  reloads");
+Console.WriteLine("run                     frames  driving  lost  distance  downloads  gen0  gen1  gen2  step bytes  no-web bytes  process bytes  reloads");
 Console.WriteLine($"with the bot          {first}");
 Console.WriteLine($"fed the bot's input   {second}");
 // The second run is the first one's game only if it drove the same road to the same end.
@@ -27,10 +27,10 @@ if (first.Distance == second.Distance && first.Lost == second.Lost && first.Fall
 Console.Error.WriteLine("the second run did not follow the first: its figures are not the first run's game");
 return 1;
 
-internal readonly record struct SoakResult(int Frames, int Driving, int Lost, float Distance, int Downloads, int Gen0, int Gen1, int Gen2, long StepBytes, long ProcessBytes, int FallbackRestarts)
+internal readonly record struct SoakResult(int Frames, int Driving, int Lost, float Distance, int Downloads, int Gen0, int Gen1, int Gen2, long StepBytes, long QuietBytes, long ProcessBytes, int FallbackRestarts)
 {
     public override string ToString() =>
-        $"{Frames,6}  {Driving,7}  {Lost,4}  {Distance,8}  {Downloads,9}  {Gen0,4}  {Gen1,4}  {Gen2,4}  {StepBytes,10}  {ProcessBytes,13}  {FallbackRestarts,8}";
+        $"{Frames,6}  {Driving,7}  {Lost,4}  {Distance,8}  {Downloads,9}  {Gen0,4}  {Gen1,4}  {Gen2,4}  {StepBytes,10}  {QuietBytes,11}  {ProcessBytes,13}  {FallbackRestarts,8}";
 }
 
 internal static class Soak
@@ -54,21 +54,28 @@ internal static class Soak
             bool wasLost = Controll.lost;
             int requests = server.Web.Requests;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-            long process = GC.GetTotalAllocatedBytes(precise: true), step = 0;
+            long process = GC.GetTotalAllocatedBytes(precise: true), step = 0, quiet = 0;
+            bool askedBefore = false;
             for (int i = 0; i < frames; i++)
             {
                 if (record) game.Prepare();
                 Wait(server);
+                int asked = server.Web.Requests;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.Step();
-                step += GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                step += bytes;
+                // A web event: a request sent in this frame, or its answer read in the next.
+                bool web = server.Web.Requests != asked;
+                if (!web && !askedBefore) quiet += bytes;
+                askedBefore = web;
                 if (BenchGame.Driving) driving++;
                 if (Controll.lost && !wasLost) lost++;
                 wasLost = Controll.lost;
             }
             return new SoakResult(frames, driving, lost, Controll.Distance, server.Web.Requests - requests,
                 GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-                step, GC.GetTotalAllocatedBytes(precise: true) - process, game.FallbackRestarts);
+                step, quiet, GC.GetTotalAllocatedBytes(precise: true) - process, game.FallbackRestarts);
         }
         finally
         {
