@@ -1,22 +1,26 @@
+using System.Net.Sockets;
 using Driftline.Engine;
 
 namespace Driftline;
 
 /// <summary>
 /// The leaderboard the game talks to: the configured server, or, when none is configured, the
-/// game's own server started in this process on 127.0.0.1. The game's own server is started by
-/// <see cref="Open"/>, which returns once it listens; the run's set-up calls it on the thread pool
-/// while the window opens, so the game has the server's address before it makes its first request.
+/// game's own server started in this process on 127.0.0.1. The game's own server listens on a socket
+/// made before the world, so the game builds its requests on the real address from the start; the
+/// server itself starts on the thread pool, beside the window's opening, and a request sent before it
+/// runs waits in the socket's backlog until it does.
 /// </summary>
 public sealed class Leaderboard : IAsyncDisposable
 {
-    private readonly IAsyncDisposable? server;
+    private readonly Socket? listening;
+    private readonly Task<IAsyncDisposable?>? server;
     private readonly GameLog? log;
 
-    private Leaderboard(string baseUrl, string secret, IAsyncDisposable? server = null, GameLog? log = null)
+    private Leaderboard(string baseUrl, string secret, Socket? listening = null, Task<IAsyncDisposable?>? server = null, GameLog? log = null)
     {
         BaseUrl = baseUrl;
         Secret = secret;
+        this.listening = listening;
         this.server = server;
         this.log = log;
     }
@@ -32,7 +36,7 @@ public sealed class Leaderboard : IAsyncDisposable
     /// <summary>No server at all: a replay answers every request from its recording.</summary>
     public static Leaderboard Offline() => new("http://replay.invalid/", "");
 
-    /// <summary>The configured server, or the game's own one, started and listening.</summary>
+    /// <summary>The configured server, or the game's own one, whose start has begun on the thread pool.</summary>
     public static Leaderboard Open(AppSettings settings, GameLog log)
     {
         if (settings.Server is not null)
@@ -41,27 +45,54 @@ public sealed class Leaderboard : IAsyncDisposable
             log.Info($"leaderboard server {settings.Server}");
             return new Leaderboard(settings.Server, settings.Secret ?? "");
         }
+        string secret;
+        Socket listening;
         try
         {
-            string secret = EmbeddedLeaderboard.LoadOrCreateSecret(settings.DataDir, log);
-            var (url, server) = EmbeddedLeaderboard.StartAsync(settings.DataDir, secret).GetAwaiter().GetResult();
+            secret = EmbeddedLeaderboard.LoadOrCreateSecret(settings.DataDir, log);
+            listening = EmbeddedLeaderboard.Listen();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SocketException)
+        {
+            NotStarted(e, log);
+            return new Leaderboard(Unreachable, "");
+        }
+        string url = EmbeddedLeaderboard.BaseUrl(listening);
+        var server = Task.Run(() => StartAsync(settings.DataDir, secret, listening, url, log));
+        return new Leaderboard(url, secret, listening, server, log);
+    }
+
+    private static async Task<IAsyncDisposable?> StartAsync(string dataDir, string secret, Socket listening, string url, GameLog log)
+    {
+        try
+        {
+            var server = await EmbeddedLeaderboard.StartAsync(dataDir, secret, listening).ConfigureAwait(false);
             log.Info($"leaderboard server started in-process at {url}");
-            return new Leaderboard(url, secret, server, log);
+            return server;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
-            or Microsoft.Data.Sqlite.SqliteException or System.Net.Sockets.SocketException or Server.LeaderboardConfigurationException)
+            or Microsoft.Data.Sqlite.SqliteException or SocketException or Server.LeaderboardConfigurationException)
         {
-            // The game is still worth playing without its leaderboard: requests then fail and say so.
-            log.Error($"the built-in leaderboard server could not start ({e.GetType().Name}: {e.Message}); playing offline");
-            return new Leaderboard(Unreachable, "");
+            NotStarted(e, log);
+            // Closed, the socket refuses the requests waiting in it and those to come: they fail at once.
+            listening.Dispose();
+            return null;
         }
     }
 
-    /// <summary>Stops the game's own server, when it runs one.</summary>
+    // The game is still worth playing without its leaderboard: requests then fail and say so.
+    private static void NotStarted(Exception e, GameLog log) =>
+        log.Error($"the built-in leaderboard server could not start ({e.GetType().Name}: {e.Message}); playing offline");
+
+    /// <summary>Waits for the game's own server to have started, then stops it and closes its socket.</summary>
     public async ValueTask DisposeAsync()
     {
         if (server is null) return;
-        await server.DisposeAsync();
-        log?.Info("the built-in leaderboard server stopped");
+        if (await server is { } running)
+        {
+            await running.DisposeAsync();
+            log?.Info("the built-in leaderboard server stopped");
+        }
+        listening?.Dispose();
     }
 }
