@@ -137,11 +137,18 @@ public static class GameRun
         // A headless frame takes only what the CPU needs, so a real answer would come after a number of
         // frames that depends on the machine. Waiting for the transfers at every frame makes each
         // answer arrive in the frame after its request, the same on any machine.
-        if (cl.Headless && replay is null) host.BeforeFrame += (_, _) => run.Http.WaitForTransfers(NetworkWait);
-        // The pictures the first frame did not show are painted once it is drawn.
+        if (cl.Headless && replay is null)
+        {
+            run.Leaderboard.StartServer();
+            host.BeforeFrame += (_, _) => run.Http.WaitForTransfers(NetworkWait);
+        }
+        // In the window the built-in server starts once the first frame is drawn, and so does the painting of
+        // the pictures that frame did not show; requests sent before the server runs wait in its socket.
         else host.AfterFrame += (_, f) =>
         {
-            if (f == 0) GuiImage.PaintInBackground();
+            if (f != 0) return;
+            run.Leaderboard.StartServer();
+            GuiImage.PaintInBackground();
         };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;

@@ -7,21 +7,23 @@ namespace Driftline;
 /// The leaderboard the game talks to: the configured server, or, when none is configured, the
 /// game's own server started in this process on 127.0.0.1. The game's own server listens on a socket
 /// made before the world, so the game builds its requests on the real address from the start; the
-/// server itself starts on the thread pool, beside the window's opening, and a request sent before it
-/// runs waits in the socket's backlog until it does.
+/// server itself starts on the thread pool when told to (<see cref="StartServer"/>: once the first
+/// frame is drawn, as it would slow the window's opening), and a request sent before it runs waits in
+/// the socket's backlog until it does.
 /// </summary>
 public sealed class Leaderboard : IAsyncDisposable
 {
     private readonly Socket? listening;
-    private readonly Task<IAsyncDisposable?>? server;
+    private readonly Func<Task<IAsyncDisposable?>>? start;
     private readonly GameLog? log;
+    private Task<IAsyncDisposable?>? server;
 
-    private Leaderboard(string baseUrl, string secret, Socket? listening = null, Task<IAsyncDisposable?>? server = null, GameLog? log = null)
+    private Leaderboard(string baseUrl, string secret, Socket? listening = null, Func<Task<IAsyncDisposable?>>? start = null, GameLog? log = null)
     {
         BaseUrl = baseUrl;
         Secret = secret;
         this.listening = listening;
-        this.server = server;
+        this.start = start;
         this.log = log;
     }
 
@@ -36,7 +38,7 @@ public sealed class Leaderboard : IAsyncDisposable
     /// <summary>No server at all: a replay answers every request from its recording.</summary>
     public static Leaderboard Offline() => new("http://replay.invalid/", "");
 
-    /// <summary>The configured server, or the game's own one, whose start has begun on the thread pool.</summary>
+    /// <summary>The configured server, or the game's own one, listening and ready to start (<see cref="StartServer"/>).</summary>
     public static Leaderboard Open(AppSettings settings, GameLog log)
     {
         if (settings.Server is not null)
@@ -58,8 +60,13 @@ public sealed class Leaderboard : IAsyncDisposable
             return new Leaderboard(Unreachable, "");
         }
         string url = EmbeddedLeaderboard.BaseUrl(listening);
-        var server = Task.Run(() => StartAsync(settings.DataDir, secret, listening, url, log));
-        return new Leaderboard(url, secret, listening, server, log);
+        return new Leaderboard(url, secret, listening, () => StartAsync(settings.DataDir, secret, listening, url, log), log);
+    }
+
+    /// <summary>Starts the game's own server on the thread pool, once; requests sent until it runs wait for it.</summary>
+    public void StartServer()
+    {
+        if (start is not null) server ??= Task.Run(start);
     }
 
     private static async Task<IAsyncDisposable?> StartAsync(string dataDir, string secret, Socket listening, string url, GameLog log)
@@ -87,8 +94,7 @@ public sealed class Leaderboard : IAsyncDisposable
     /// <summary>Waits for the game's own server to have started, then stops it and closes its socket.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (server is null) return;
-        if (await server is { } running)
+        if (server is not null && await server is { } running)
         {
             await running.DisposeAsync();
             log?.Info("the built-in leaderboard server stopped");

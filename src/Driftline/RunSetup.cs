@@ -42,7 +42,8 @@ internal sealed class RunSetup : IAsyncDisposable
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
         FPSDisplay.Visible = cl.ShowFps;
-        // The built-in server's socket listens before the world is made, so its requests have their address.
+        // The built-in server's socket listens before the world is made, so its requests have their address;
+        // the server itself starts later (GameRun), and requests sent before then wait in the socket.
         var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
         GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
         var http = new HttpWebClient();
