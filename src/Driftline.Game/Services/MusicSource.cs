@@ -26,7 +26,7 @@ public sealed class MusicSource : Behaviour
     /// <summary>The volume is read once a process, when the first music object starts; it outlives scene loads.</summary>
     protected override void Start()
     {
-        if (mySwitch.Volume < 0) mySwitch.Volume = MusicVolume.Load(Storage);
+        if (mySwitch.Volume < 0) mySwitch.Volume = MusicVolume.Load(Storage, GameSettings.Of(World));
     }
 
     protected override void Update()

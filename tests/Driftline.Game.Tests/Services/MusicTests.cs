@@ -6,9 +6,8 @@ public class MusicTests
     private static async Task<(TestGame Game, FakeAudio Audio)> GameWithSound(string? doneFile)
     {
         await MusicTrack.Render();
-        var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false);
         var audio = new FakeAudio();
-        game.World.Audio.Output = audio;
+        var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, audio: audio);
         if (doneFile is not null) File.WriteAllText(Path.Combine(game.DataFolder, "Tut.valmor"), doneFile);
         game.World.Scenes.LoadNow(GameScenes.StartScene);
         return (game, audio);
