@@ -35,7 +35,7 @@ public sealed class MusicSource : Behaviour
         if (done) return;
         var output = Audio.Output;
         if (output is null) return;
-        track ??= MusicTrack.Render();
+        track ??= MusicTrack.Render(GameContent.Of(World));
         if (!track.IsCompleted) return;
         done = true;
         if (track.IsCompletedSuccessfully)

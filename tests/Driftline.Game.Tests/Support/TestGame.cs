@@ -25,7 +25,7 @@ public sealed class TestGame : IDisposable
         World = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder,
-            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = DiagnosticLog(), Services = WithSettings(services),
+            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = DiagnosticLog(), Services = WithDefaults(services),
             Clipboard = Platform.Clipboard, Browser = Platform.Browser, AudioOutput = audio,
         });
         Host = new GameHost(World, Platform);
@@ -97,11 +97,18 @@ public sealed class TestGame : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>The test's services, with the settings in force unless they bring their own.</summary>
-    private static ServiceRegistry WithSettings(ServiceRegistry? services)
+    /// <summary>
+    /// The content every test's world is built from unless a test brings its own: content never changes
+    /// once made, so the tests' worlds share it rather than each making every mesh and picture again.
+    /// </summary>
+    public static GameContent SharedContent { get; } = new();
+
+    /// <summary>The test's services, with the settings in force and the shared content unless they bring their own.</summary>
+    private static ServiceRegistry WithDefaults(ServiceRegistry? services)
     {
         services ??= new ServiceRegistry();
         if (services.Get<GameSettings>() is null) services.Add(TestSettings.Current);
+        if (services.Get<GameContent>() is null) services.Add(SharedContent);
         return services;
     }
 
