@@ -82,6 +82,15 @@ public class MusicTests
     }
 
     [Fact]
+    public async Task With_the_headless_backends_silent_device_the_music_is_made_and_handed_over()
+    {
+        await MusicTrack.Render(TestGame.SharedContent);
+        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), audio: new Engine.SilentAudioOutput());
+        game.RunFrames(3);
+        Assert.True(game.World.FindComponent<MusicSource>()!.Playing);
+    }
+
+    [Fact]
     public async Task The_track_is_a_loop_of_over_a_minute_that_stays_within_full_scale_and_joins_without_a_click()
     {
         var track = await MusicTrack.Render(TestGame.SharedContent);
