@@ -40,8 +40,7 @@ internal static class Soak
         var server = BenchServer.Start(BenchGame.Driver);
         try
         {
-            server.UseForGame();
-            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web);
+            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web, settings: server.GameSettings);
             if (record) tape.Record(game.Host);
             else game.Host.AddInput(tape);
             for (int i = 0; i < warmup; i++)
