@@ -185,7 +185,9 @@ public sealed class CommandLine
                 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                 && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            {
                 return ((w, h), null);
+            }
             return (null, $"--window needs WIDTHxHEIGHT (64 to 16384 each), got \"{v}\"");
         }
     }

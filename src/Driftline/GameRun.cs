@@ -142,12 +142,15 @@ public static class GameRun
         }
         // In the window the built-in server starts once the first frame is drawn, and so does the painting of
         // the pictures that frame did not show; requests sent before the server runs wait in its socket.
-        else host.AfterFrame += (_, f) =>
+        else
         {
-            if (f != 0) return;
-            run.Leaderboard.StartServer();
-            GuiImage.PaintInBackground();
-        };
+            host.AfterFrame += (_, f) =>
+            {
+                if (f != 0) return;
+                run.Leaderboard.StartServer();
+                GuiImage.PaintInBackground();
+            };
+        }
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 

@@ -37,7 +37,10 @@ public sealed class RoadMap
             }
             // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's;
             // all but those high over the road (an arch), which the car passes under.
-            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c)) Mark(c, HazardMargin, Forbidden);
+            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c))
+            {
+                Mark(c, HazardMargin, Forbidden);
+            }
         }
         if (cells.Count > 40_000) Forget(car.X + car.Y - 160);
         // A new run starts back at the origin: what the old one knew is no use.
@@ -73,6 +76,7 @@ public sealed class RoadMap
         int x0 = (int)MathF.Floor(centre.X - reach), x1 = (int)MathF.Ceiling(centre.X + reach);
         int z0 = (int)MathF.Floor(centre.Z - reach), z1 = (int)MathF.Ceiling(centre.Z + reach);
         for (int x = x0; x <= x1; x++)
+        {
             for (int z = z0; z <= z1; z++)
             {
                 // A floor cell counts only when its whole square is paved; a hazard cell when any of it is near.
@@ -83,6 +87,7 @@ public sealed class RoadMap
                 long k = Key(x, z);
                 if (value == Forbidden || !cells.TryGetValue(k, out var old) || old != Forbidden) cells[k] = value;
             }
+        }
     }
 
     private void Forget(float behind)

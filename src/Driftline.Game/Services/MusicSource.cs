@@ -43,6 +43,9 @@ public sealed class MusicSource : Behaviour
             output.PlayLoop(track.Result, MusicTrack.SampleRate);
             Playing = true;
         }
-        else Log.Warning($"the music could not be made: {track.Exception?.GetBaseException().Message}");
+        else
+        {
+            Log.Warning($"the music could not be made: {track.Exception?.GetBaseException().Message}");
+        }
     }
 }
