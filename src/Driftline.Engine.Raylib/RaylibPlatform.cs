@@ -157,7 +157,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         Attach(world);
         Focused = window.Apply(world);
         input.Feed(world.Input);
-        Audio?.Pump();
+        Audio?.Update();
         float dt = GetFrameTime();
         // The first frame has no previous one. A long frame is passed on as it was: game time caps
         // its own step (GameTime.MaximumDeltaTime), and the frame-time display shows the real one.
@@ -175,7 +175,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
         if (Audio is not null) world.Audio.Output = Audio;
         else (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
-        if (Audio is { } sound && world.Audio.Paused) sound.SetPaused(true);
     }
 
     /// <inheritdoc/>
