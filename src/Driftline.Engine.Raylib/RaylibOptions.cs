@@ -24,6 +24,12 @@ public sealed class RaylibOptions
     /// <summary>Which rendered frame to save, counted from 0 over the calls to Render; negative saves none.</summary>
     public long ScreenshotFrame { get; init; } = -1;
 
+    /// <summary>
+    /// The content folder the build writes beside the executable: the GUI's pictures (in
+    /// <see cref="GuiImage.Folder"/>) and the game's font.
+    /// </summary>
+    public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
     /// <summary>Where the backend's warnings go (no sound device, screenshot written); the world's log when null.</summary>
     public GameLog? Log { get; init; }
 }

@@ -76,7 +76,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             window.Start();
             fonts = new FontCache(FontLocator.Fonts);
             scene = new SceneRenderer();
-            gui = new GuiRenderer(fonts);
+            gui = new GuiRenderer(fonts, options.ContentFolder);
             pausedText = new TextDrawer(fonts);
         }
         catch
@@ -169,6 +169,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (attached) return;
         attached = true;
         RaylibLog.AttachTo(options.Log ?? world.Log);
+        gui.Log = options.Log ?? world.Log;
         world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
         world.Input.ClipboardWriter = text => { if (!disposed) SetClipboardText(text); };
         // Text that must fit its button is measured with the very font that will draw it.
@@ -203,7 +204,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private RenderStats DrawFrame(World world, long frame, bool intoStill)
     {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
-        gui.BeginPainting(world.Gui.LastPass);
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
         // While the world's time stands still nothing in the scene moves: it is drawn once and kept.

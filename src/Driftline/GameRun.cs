@@ -35,11 +35,7 @@ public static class GameRun
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
         using var quit = new QuitRequest();
-        if (!cl.Headless)
-        {
-            RaylibPlatform.Prepare();
-            GuiImage.HoldBackgroundPainting();
-        }
+        if (!cl.Headless) RaylibPlatform.Prepare();
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it. The
         // settings and the data folder are good before the window shows; nothing is made before they are read.
@@ -142,13 +138,10 @@ public static class GameRun
             run.Leaderboard.StartServer();
             host.BeforeFrame += (_, _) => WaitForNetwork(run);
         }
-        // In the window the built-in server starts once the first frame is drawn, and so does the painting of
-        // the pictures that frame did not show; requests made before the server listens wait for it.
+        // In the window the built-in server starts once the first frame is drawn; requests made before the server listens wait for it.
         else host.AfterFrame += (_, f) =>
         {
-            if (f != 0) return;
-            run.Leaderboard.StartServer();
-            GuiImage.PaintInBackground();
+            if (f == 0) run.Leaderboard.StartServer();
         };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
