@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Driftline.Content;
 
-// driftline-content OUT-FOLDER: writes the game's content (pictures, fonts, ...) under OUT-FOLDER.
-// The build runs it whenever the game's drawing code changes; see Driftline.Content.targets.
-if (args.Length != 1)
+// driftline-content OUT-FOLDER FONT-PACKAGE: writes the game's content (pictures, font, ...) under
+// OUT-FOLDER; FONT-PACKAGE is the assembly of the NuGet package that carries the font.
+// The build runs it whenever the game's code changes; see Driftline.Content.targets.
+if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: driftline-content OUT-FOLDER");
+    Console.Error.WriteLine("usage: driftline-content OUT-FOLDER FONT-PACKAGE");
     return 2;
 }
 string folder = Path.GetFullPath(args[0]);
@@ -14,6 +15,7 @@ Directory.CreateDirectory(folder);
 IContentWriter[] writers =
 [
     new PictureContent(),
+    new FontContent(args[1]),
 ];
 
 foreach (var writer in writers)
