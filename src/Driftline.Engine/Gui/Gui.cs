@@ -27,7 +27,13 @@ public sealed partial class Gui
     private int candidate = -1;
     private bool candidateIsField;
 
-    internal Gui(World world) => this.world = world;
+    private readonly ITextMetrics metrics;
+
+    internal Gui(World world, ITextMetrics metrics)
+    {
+        this.world = world;
+        this.metrics = metrics;
+    }
 
     /// <summary>The elements drawn in the last completed pass, in drawing order.</summary>
     public IReadOnlyList<GuiDraw> LastPass => lastPass;

@@ -14,4 +14,10 @@ public sealed class WorldOptions
     public GameLog? Log { get; init; }
     public IWebClient? Web { get; init; }
     public ServiceRegistry? Services { get; init; }
+
+    /// <summary>
+    /// How wide the backend draws text: the window passes its font's own measuring; null takes the
+    /// shipped font's baked metrics (<see cref="ContentFont.ShippedMetrics"/>), the same widths.
+    /// </summary>
+    public ITextMetrics? TextMetrics { get; init; }
 }

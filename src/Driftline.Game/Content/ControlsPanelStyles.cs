@@ -8,6 +8,9 @@ public static class ControlsPanelStyles
     // A plain sheet: the round window backdrop would cut the panel's rows at its edges.
     private static readonly Lazy<GuiImage> sheet = new(() => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
 
+    /// <summary>The panel's own picture, for the content build.</summary>
+    internal static GuiImage Sheet => sheet.Value;
+
     public static void Apply(ControlsPanel panel)
     {
         var img = GuiImages.Shared;

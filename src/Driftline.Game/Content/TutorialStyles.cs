@@ -26,6 +26,18 @@ internal static class TutorialStyles
         Text(gui.NotificationText, TextAnchor.UpperCenter);
     }
 
+    /// <summary>The buttons' lighter and darker looks, for the content build (the plain looks are <see cref="TutorialImages.All"/>).</summary>
+    public static IEnumerable<GuiImage> Pictures()
+    {
+        var gui = new TutorialGUI();
+        Apply(gui);
+        foreach (var style in new[] { gui.Play, gui.Boost, gui.Next })
+        {
+            yield return style.HoverBackground!;
+            yield return style.ActiveBackground!;
+        }
+    }
+
     private static void Button(GuiStyle style, GuiImage image, ref GuiImage? hover, ref GuiImage? down)
     {
         style.Background = image;

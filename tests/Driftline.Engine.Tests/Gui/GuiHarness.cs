@@ -17,8 +17,14 @@ internal sealed class GuiHarness
     private readonly Drawer drawer;
 
     public GuiHarness(Action<Gui> pass, int width = 800, int height = 600)
+        : this(pass, metrics: null, width, height)
     {
-        World = TestWorld.Create();
+    }
+
+    /// <summary>A harness whose world measures text with the given metrics.</summary>
+    public GuiHarness(Action<Gui> pass, ITextMetrics? metrics, int width = 800, int height = 600)
+    {
+        World = TestWorld.Create(metrics: metrics);
         World.Screen.Resize(width, height);
         drawer = World.CreateObject("gui").AddComponent<Drawer>();
         drawer.Pass = pass;
