@@ -18,7 +18,7 @@ string dir = args[1];
 if (args[0] is "render" or "both")
 {
     var clock = Stopwatch.StartNew();
-    var files = SoundFiles.WriteAll(dir);
+    var files = SoundFiles.WriteAll(dir, wholeMusic: true);
     Console.WriteLine($"rendered {files.Count} files into {dir} in {clock.Elapsed.TotalSeconds:F1} s");
 }
 if (args[0] is "measure" or "both") Measure(dir);

@@ -4,8 +4,8 @@ namespace Driftline.Game;
 
 /// <summary>
 /// The music object's second job: once the backend has a sound device, the game's sound effects are
-/// made on a background thread and handed to the device as soon as they are ready, and the GUI's
-/// buttons are given their click. An effect played before then is simply not heard. Without a sound
+/// handed to it (the files the build rendered beside the executable, or where those are missing, made on
+/// a background thread and handed over once ready), and the GUI's buttons are given their click. An effect played before then is simply not heard. Without a sound
 /// device nothing is made.
 /// </summary>
 public sealed class EffectBank : Behaviour
@@ -28,6 +28,13 @@ public sealed class EffectBank : Behaviour
         if (done) return;
         var output = Audio.Output;
         if (output is null) return;
+        if (effects is null && SoundFiles.Effects(SoundFiles.Installed) is { } files)
+        {
+            foreach (var (name, clip) in files) output.LoadEffect(name, clip);
+            done = Loaded = true;
+            return;
+        }
+        // Without the build's files the effects are made here.
         effects ??= SoundEffects.Render();
         if (!effects.IsCompleted) return;
         done = true;

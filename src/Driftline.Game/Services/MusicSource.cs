@@ -3,9 +3,10 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 /// <summary>
-/// The music object's sound source: once the backend has a sound device, the music's sections are made
-/// on a background thread (the first frame never waits for them) and handed to the device on the main
-/// loop as soon as they are ready. Then it picks the section every frame: the calm one while no run is
+/// The music object's sound source: once the backend has a sound device, the music's sections are handed
+/// to it, as the files the build rendered beside the executable, which the device streams; where those
+/// are missing they are made on a background thread (the first frame never waits for them) and handed
+/// over as soon as they are ready. Then it picks the section every frame: the calm one while no run is
 /// under way, else the one of the terrain under the car. The global audio pause silences and resumes
 /// it, and it plays at the volume of <see cref="mySwitch.Volume"/>; without a sound device nothing is
 /// made and the game runs silently.
@@ -41,6 +42,12 @@ public sealed class MusicSource : Behaviour
         if (done) return;
         var output = Audio.Output;
         if (output is null) return;
+        if (track is null && SoundFiles.Sections(SoundFiles.Installed) is { } files)
+        {
+            Play(output, files);
+            return;
+        }
+        // Without the build's files (a game run from elsewhere than its build output) the music is made here.
         track ??= MusicTrack.Render();
         if (!track.IsCompleted) return;
         done = true;
@@ -48,11 +55,17 @@ public sealed class MusicSource : Behaviour
         {
             var sections = new SoundClip[track.Result.Length];
             for (int i = 0; i < sections.Length; i++) sections[i] = SoundClip.FromSamples(track.Result[i], MusicTrack.SampleRate);
-            output.PlayMusic(sections);
-            output.SetMusicSection(Audio.MusicSection);
-            Playing = true;
+            Play(output, sections);
         }
         else Log.Warning($"the music could not be made: {track.Exception?.GetBaseException().Message}");
+    }
+
+    private void Play(IAudioOutput output, SoundClip[] sections)
+    {
+        done = true;
+        output.PlayMusic(sections);
+        output.SetMusicSection(Audio.MusicSection);
+        Playing = true;
     }
 
     /// <summary>The calm section between runs; during a run (the tutorial's too) the terrain's.</summary>

@@ -31,7 +31,8 @@ public class MusicTests
         Assert.Same(music, SpeakerSingleton.GetInstance()!.GameObject);
         var sections = Assert.Single(audio.Music);
         Assert.Equal(MusicTrack.SectionCount, sections.Count);
-        Assert.All(sections, c => Assert.Equal(22050, c.SampleRate));
+        // The build's files beside the tests, as beside the executable.
+        Assert.All(sections, c => Assert.True(File.Exists(c.Path), c.Path));
 
         for (int i = 0; i < 3; i++)
         {
@@ -116,7 +117,7 @@ public class MusicTests
         using var _ = game;
         game.RunFrames(3);
         Assert.Equal(GameSounds.All.Order(), audio.Effects.Keys.Order());
-        Assert.All(audio.Effects.Values, c => Assert.Equal(SoundEffects.SampleRate, c.SampleRate));
+        Assert.All(audio.Effects.Values, c => Assert.True(File.Exists(c.Path), c.Path));
         game.World.Scenes.Reload();
         game.RunFrames(3);
         Assert.Equal(GameSounds.All.Length, audio.Effects.Count);

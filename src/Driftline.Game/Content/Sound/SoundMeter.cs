@@ -12,7 +12,7 @@ public static class SoundMeter
     /// <summary>Integrated loudness in LUFS: 400 ms blocks, three quarters overlapping, gated at −70 LUFS and 10 LU below the mean.</summary>
     public static double IntegratedLoudness(ReadOnlySpan<float> samples, int sampleRate)
     {
-        var weighted = KWeighted(samples, sampleRate);
+        var weighted = KWeighted(samples, ref sampleRate);
         int block = (int)(0.4 * sampleRate), hop = block / 4;
         if (weighted.Length < block) return double.NegativeInfinity;
         var power = new List<double>();
@@ -31,10 +31,10 @@ public static class SoundMeter
     /// <summary>The loudest 400 ms of a sound in LUFS (momentary loudness), a sound shorter than that counted as padded with silence.</summary>
     public static double MaxMomentaryLoudness(ReadOnlySpan<float> samples, int sampleRate)
     {
-        int block = (int)(0.4 * sampleRate), hop = Math.Max(1, sampleRate / 100);
-        var padded = new float[Math.Max(block, samples.Length)];
+        var padded = new float[Math.Max((int)(0.4 * sampleRate), samples.Length)];
         samples.CopyTo(padded);
-        var weighted = KWeighted(padded, sampleRate);
+        var weighted = KWeighted(padded, ref sampleRate);
+        int block = (int)(0.4 * sampleRate), hop = Math.Max(1, sampleRate / 100);
         double best = 0;
         for (int start = 0; start + block <= weighted.Length; start += hop)
         {
@@ -53,17 +53,7 @@ public static class SoundMeter
         for (int n = 0; n < samples.Length; n++)
         {
             peak = Math.Max(peak, Math.Abs(samples[n]));
-            for (int phase = 1; phase < Oversampling; phase++)
-            {
-                double v = 0;
-                for (int k = -TapsPerPhase / 2 + 1; k <= TapsPerPhase / 2; k++)
-                {
-                    int index = n + k;
-                    if (index < 0 || index >= samples.Length) continue;
-                    v += samples[index] * kernel[(k * Oversampling - phase) + TapsPerPhase / 2 * Oversampling];
-                }
-                peak = Math.Max(peak, Math.Abs(v));
-            }
+            for (int phase = 1; phase < Oversampling; phase++) peak = Math.Max(peak, Math.Abs(Between(samples, kernel, n, phase)));
         }
         return 20 * Math.Log10(Math.Max(peak, 1e-12));
     }
@@ -125,27 +115,33 @@ public static class SoundMeter
 
     private static double Lufs(double power) => -0.691 + 10 * Math.Log10(power);
 
-    /// <summary>The two filters of the loudness standard, a high shelf of about +4 dB above 1.5 kHz and a high-pass near 38 Hz, at any sample rate.</summary>
-    private static double[] KWeighted(ReadOnlySpan<float> samples, int rate)
+    /// <summary>
+    /// The two filters of the loudness standard, a high shelf of about +4 dB above 1.5 kHz and a
+    /// high-pass near 38 Hz. Made for 48 kHz, they keep their shape at 44.1 kHz but not much below, so a
+    /// sound at a lower rate is first interpolated up to at least 44.1 kHz (the rate is changed to that).
+    /// </summary>
+    private static double[] KWeighted(ReadOnlySpan<float> samples, ref int rate)
     {
-        var output = new double[samples.Length];
-        for (int i = 0; i < samples.Length; i++) output[i] = samples[i];
-        Filter(output, Shelf(rate, 1681.974450955533, 3.999843853973347, 0.7071752369554196));
-        Filter(output, HighPass(rate, 38.13547087602444, 0.5003270373238773));
+        int factor = (44100 + rate - 1) / rate;
+        var output = factor == 1 ? samples.ToArray().Select(x => (double)x).ToArray() : Upsampled(samples, factor);
+        rate *= factor;
+        Filter(output, Shelf(rate));
+        Filter(output, HighPass(rate));
         return output;
     }
 
-    private static double[] Shelf(int rate, double fc, double gainDb, double q)
+    // Both filters come from the standard's analogue prototypes, taken to this rate by the bilinear transform.
+    private static double[] Shelf(int rate)
     {
-        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * fc / rate, alpha = Math.Sin(w) / (2 * q), c = Math.Cos(w), s = 2 * Math.Sqrt(a) * alpha;
-        return [a * (a + 1 + (a - 1) * c + s), -2 * a * (a - 1 + (a + 1) * c), a * (a + 1 + (a - 1) * c - s),
-                a + 1 - (a - 1) * c + s, 2 * (a - 1 - (a + 1) * c), a + 1 - (a - 1) * c - s];
+        double k = Math.Tan(Math.PI * 1681.974450955533 / rate), q = 0.7071752369554196;
+        double vh = Math.Pow(10, 3.999843853973347 / 20), vb = Math.Pow(vh, 0.4996667741545416), a0 = 1 + k / q + k * k;
+        return [(vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0];
     }
 
-    private static double[] HighPass(int rate, double fc, double q)
+    private static double[] HighPass(int rate)
     {
-        double w = 2 * Math.PI * fc / rate, alpha = Math.Sin(w) / (2 * q), c = Math.Cos(w);
-        return [(1 + c) / 2, -(1 + c), (1 + c) / 2, 1 + alpha, -2 * c, 1 - alpha];
+        double k = Math.Tan(Math.PI * 38.13547087602444 / rate), q = 0.5003270373238773, a0 = 1 + k / q + k * k;
+        return [1, -2, 1, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0];
     }
 
     private static void Filter(double[] x, double[] k)
@@ -158,6 +154,34 @@ public static class SoundMeter
             (x2, x1, y2, y1) = (x1, x[i], y1, y);
             x[i] = y;
         }
+    }
+
+    /// <summary>The sound at <paramref name="factor"/> times its rate (2 or 4), the new samples interpolated with the windowed sinc.</summary>
+    private static double[] Upsampled(ReadOnlySpan<float> samples, int factor)
+    {
+        if (Oversampling % factor != 0) throw new ArgumentOutOfRangeException(nameof(factor), "the interpolation divides a sample into quarters");
+        var kernel = InterpolationKernel();
+        int stride = Oversampling / factor;
+        var output = new double[samples.Length * factor];
+        for (int n = 0; n < samples.Length; n++)
+        {
+            output[n * factor] = samples[n];
+            for (int p = 1; p < factor; p++) output[n * factor + p] = Between(samples, kernel, n, p * stride);
+        }
+        return output;
+    }
+
+    /// <summary>The sound's value a fraction <paramref name="phase"/>/4 of a sample after sample <paramref name="n"/>.</summary>
+    private static double Between(ReadOnlySpan<float> samples, double[] kernel, int n, int phase)
+    {
+        double v = 0;
+        for (int k = -TapsPerPhase / 2 + 1; k <= TapsPerPhase / 2; k++)
+        {
+            int index = n + k;
+            if (index < 0 || index >= samples.Length) continue;
+            v += samples[index] * kernel[(k * Oversampling - phase) + TapsPerPhase / 2 * Oversampling];
+        }
+        return v;
     }
 
     /// <summary>A windowed sinc for interpolating between samples, indexed by the distance in oversampled steps.</summary>
