@@ -38,6 +38,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput() { }
 
+    /// <summary>True once a pause has faded out on the mixing thread.</summary>
+    internal bool FadedOut => fade.Silent;
+
+    /// <summary>True while the streams and sounds stand paused after a fade.</summary>
+    internal bool StreamsPaused => streamsPaused;
+
+    /// <summary>The section playing, or −1 before any music.</summary>
+    internal int Section => current;
+
     /// <summary>Opens the sound device; null when there is none (CI machines, servers), which is no error.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
