@@ -7,11 +7,14 @@ using Driftline.Game;
 //   render DIR    the music's sections, the whole music and every effect, as WAV files
 //   measure DIR   loudness, true peak, band shares and seams of those files, as a Markdown table
 //   both DIR      the one, then the other
+//   frames [N]    the autopilot's run headless, N frames without a sound device and N with one that
+//                 takes every effect and plays nothing: time and bytes of the game's frames
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+if (args.Length >= 1 && args[0] == "frames") return FrameCost.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20_000);
 if (args.Length != 2 || args[0] is not ("render" or "measure" or "both"))
 {
-    Console.Error.WriteLine("usage: Driftline.Bench.Sound render|measure|both DIR");
+    Console.Error.WriteLine("usage: Driftline.Bench.Sound render|measure|both DIR, or frames [N]");
     return 2;
 }
 string dir = args[1];
