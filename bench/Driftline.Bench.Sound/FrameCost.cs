@@ -49,9 +49,8 @@ internal static class FrameCost
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "user.valmor"), "Bot");
         File.WriteAllText(Path.Combine(data, "Tut.valmor"), "True");
-        var world = new World(new WorldOptions { Seed = 1, DataFolder = data, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false), Web = new OfflineWeb() });
         var device = withDevice ? new SilentDevice() : null;
-        world.Audio.Output = device;
+        var world = new World(new WorldOptions { Seed = 1, DataFolder = data, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false), Web = new OfflineWeb(), AudioOutput = device });
         var host = new GameHost(world, new HeadlessPlatform());
         host.AddInput(new Autopilot());
         world.Scenes.LoadNow(MainScene.Name);

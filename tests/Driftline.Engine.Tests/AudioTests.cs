@@ -18,7 +18,7 @@ public class AudioTests
     public void The_switch_the_game_s_pause_and_a_lost_focus_each_silence_and_the_device_hears_only_the_changes()
     {
         var device = new Device();
-        var audio = new AudioService { Output = device };
+        var audio = new AudioService(device);
         audio.Paused = true;
         audio.Held = true;
         audio.Unfocused = true;
@@ -31,12 +31,11 @@ public class AudioTests
     }
 
     [Fact]
-    public void No_effect_reaches_the_device_while_silent_or_without_a_device_and_its_pitch_wanders_only_a_little()
+    public void No_effect_reaches_the_device_while_silent_or_without_a_device()
     {
-        var audio = new AudioService();
-        audio.PlayEffect("tick");                 // no device: nothing to do, nothing fails
+        new AudioService().PlayEffect("tick");    // no device: nothing to do, nothing fails
         var device = new Device();
-        audio.Output = device;
+        var audio = new AudioService(device);
         audio.Held = true;
         audio.PlayEffect("tick");
         audio.Held = false;
@@ -46,16 +45,16 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_device_given_later_takes_the_volumes_and_the_silence_in_force_and_a_section_is_handed_on_only_when_it_changes()
+    public void Volumes_are_kept_in_range_and_a_setting_or_section_is_handed_on_only_when_it_changes()
     {
-        var audio = new AudioService { Volume = 0.5f, EffectsVolume = 0.25f, Paused = true, MusicSection = 2 };
         var device = new Device();
-        audio.Output = device;
+        var audio = new AudioService(device) { Volume = 0.5f, EffectsVolume = 0.25f, MusicSection = 2 };
+        audio.Volume = 0.5f;
         audio.MusicSection = 2;
         audio.MusicSection = 1;
         audio.EffectsVolume = 7;
         audio.EffectsVolume = float.NaN;
-        Assert.Equal(["music 0.5", "effects 0.25", "pause", "section 1", "effects 1"], device.Calls);
+        Assert.Equal(["music 0.5", "effects 0.25", "section 2", "section 1", "effects 1"], device.Calls);
     }
 
     [Fact]
@@ -70,8 +69,7 @@ public class AudioTests
             gui.Button(new Rect(0, 0, 100, 100), plain);
             gui.Button(new Rect(100, 0, 100, 100), own);
             gui.Button(new Rect(200, 0, 100, 100), silent);
-        });
-        h.World.Audio.Output = device;
+        }, metrics: null, audio: device);
         h.World.Gui.PressEffect = "tick";
         h.Click(50, 50);
         h.Click(150, 50);

@@ -2,7 +2,7 @@ namespace Driftline.Engine;
 
 /// <summary>
 /// Something that plays the game's sound; the window backend provides one when a sound device exists,
-/// headless runs have none. Pausing, resuming and every switch of the sound fade over
+/// the headless backend a silent one. Pausing, resuming and every switch of the sound fade over
 /// <see cref="AudioService.FadeSeconds"/>, so none of them clicks.
 /// </summary>
 public interface IAudioOutput
@@ -54,23 +54,15 @@ public sealed class AudioService
     private bool paused, held, unfocused, silent;
     private float volume = 1, effectsVolume = 1;
     private int section;
-    private IAudioOutput? output;
+    private readonly IAudioOutput? output;
     // Not the world's seeded random: the road follows from its seed alone, whatever is heard.
     private readonly Random variation = new();
 
-    /// <summary>The device, when the backend has one; null means silence. A device given later plays at the volumes and pause in force.</summary>
-    public IAudioOutput? Output
-    {
-        get => output;
-        set
-        {
-            output = value;
-            if (value is null) return;
-            if (volume != 1) value.SetVolume(volume);
-            if (effectsVolume != 1) value.SetEffectsVolume(effectsVolume);
-            if (silent) value.SetPaused(true);
-        }
-    }
+    /// <summary>Drives the device the world was made with (<see cref="WorldOptions.AudioOutput"/>), or none.</summary>
+    public AudioService(IAudioOutput? output = null) => this.output = output;
+
+    /// <summary>The device, when the backend has one; null means silence.</summary>
+    public IAudioOutput? Output => output;
 
     /// <summary>The loudness of the music, 0 (silent) to 1 (as made); kept within that range.</summary>
     public float Volume

@@ -10,17 +10,19 @@ public static class GuiPictures
 {
     public static IReadOnlyList<GuiImage> All()
     {
+        // Content of its own: the pictures are the same in every world's.
+        var content = new GameContent();
         var all = new List<GuiImage>();
         foreach (var property in typeof(GuiImages).GetProperties())
         {
-            var value = property.GetValue(GuiImages.Shared);
+            var value = property.GetValue(GuiImages.Of(content));
             if (value is GuiImage image) all.Add(image);
             else if (value is IEnumerable<GuiImage> images) all.AddRange(images);
         }
-        all.Add(ControlsPanelStyles.Sheet);
-        all.AddRange(TutorialImages.All);
-        all.AddRange(TutorialStyles.Pictures());
-        all.AddRange(TutorialPictures.All);
+        all.Add(ControlsPanelStyles.Sheet(content));
+        all.AddRange(TutorialImages.All(content));
+        all.AddRange(TutorialStyles.Pictures(content));
+        all.AddRange(TutorialPictures.All(content));
         return all;
     }
 }

@@ -35,7 +35,7 @@ public sealed class EffectBank : Behaviour
             return;
         }
         // Without the build's files the effects are made here.
-        effects ??= SoundEffects.Render();
+        effects ??= SoundEffects.Render(GameContent.Of(World));
         if (!effects.IsCompleted) return;
         done = true;
         if (!effects.IsCompletedSuccessfully)

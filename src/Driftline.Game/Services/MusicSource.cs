@@ -29,7 +29,7 @@ public sealed class MusicSource : Behaviour
     protected override void Start()
     {
         if (mySwitch.Volume >= 0 && mySwitch.EffectsVolume >= 0) return;
-        var (music, effects) = MusicVolume.Load(Storage);
+        var (music, effects) = MusicVolume.Load(Storage, GameSettings.Of(World));
         if (mySwitch.Volume < 0) mySwitch.Volume = music;
         if (mySwitch.EffectsVolume < 0) mySwitch.EffectsVolume = effects;
     }
@@ -48,7 +48,7 @@ public sealed class MusicSource : Behaviour
             return;
         }
         // Without the build's files (a game run from elsewhere than its build output) the music is made here.
-        track ??= MusicTrack.Render();
+        track ??= MusicTrack.Render(GameContent.Of(World));
         if (!track.IsCompleted) return;
         done = true;
         if (track.IsCompletedSuccessfully)

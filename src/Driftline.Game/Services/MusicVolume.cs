@@ -15,9 +15,8 @@ public static class MusicVolume
     public const string FileName = "Volume.valmor";
 
     /// <summary>The saved choices, each the settings' volume where there is none or it is not a volume.</summary>
-    public static (int Music, int Effects) Load(DataFolder storage)
+    public static (int Music, int Effects) Load(DataFolder storage, GameSettings settings)
     {
-        var settings = GameSettings.Current;
         int music = Math.Clamp(settings.MusicVolume, 0, 100), effects = Math.Clamp(settings.EffectsVolume, 0, 100);
         // TryReadText already reads a missing or unreadable file as none.
         string? text = storage.TryReadText(FileName);

@@ -53,9 +53,10 @@ public class ContentPictureTests
             g.EndRun();
             g.RunFrames(120);
         }
-        var catalogue = GuiPictures.All().ToHashSet();
+        // Each world makes its own pictures; the window finds a picture's file by its name.
+        var catalogue = GuiPictures.All().Select(p => p.File).ToHashSet();
         Assert.True(shown.Count > 20, $"only {shown.Count} pictures were seen");
-        var strays = shown.Where(p => !p.IsContent || !catalogue.Contains(p)).Select(p => p.Name).ToList();
+        var strays = shown.Where(p => !p.IsContent || !catalogue.Contains(p.File)).Select(p => p.Name).ToList();
         Assert.True(strays.Count == 0, "not among the content's pictures: " + string.Join(", ", strays));
     }
 

@@ -8,10 +8,8 @@ public class EffectTests
 {
     private static (GuiGame Game, FakeAudio Audio) WithSound()
     {
-        var g = new GuiGame();
         var audio = new FakeAudio();
-        g.World.Audio.Output = audio;
-        g.RunFrames(1);
+        var g = new GuiGame(audio: audio);
         return (g, audio);
     }
 
@@ -129,8 +127,7 @@ public class EffectTests
         string Drive(bool sound)
         {
             SharedState.ResetAll();
-            using var g = new GuiGame();
-            if (sound) g.World.Audio.Output = new FakeAudio();
+            using var g = new GuiGame(audio: sound ? new FakeAudio() : null);
             g.Game.ClickOn("Play");
             for (int i = 0; i < 8; i++)
             {

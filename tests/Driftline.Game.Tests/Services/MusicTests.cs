@@ -5,11 +5,10 @@ public class MusicTests
     /// <summary>A game with a sound device whose music is ready, so no frame limit waits on the background thread.</summary>
     private static async Task<(TestGame Game, FakeAudio Audio)> GameWithSound(string? doneFile)
     {
-        await MusicTrack.Render();
-        await SoundEffects.Render();
-        var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false);
+        await MusicTrack.Render(TestGame.SharedContent);
+        await SoundEffects.Render(TestGame.SharedContent);
         var audio = new FakeAudio();
-        game.World.Audio.Output = audio;
+        var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, audio: audio);
         if (doneFile is not null) File.WriteAllText(Path.Combine(game.DataFolder, "Tut.valmor"), doneFile);
         game.World.Scenes.LoadNow(GameScenes.StartScene);
         return (game, audio);
@@ -86,13 +85,19 @@ public class MusicTests
     }
 
     [Fact]
+    public void With_the_headless_backends_silent_device_the_music_is_handed_over()
+    {
+        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), audio: new Engine.SilentAudioOutput());
+        game.RunFrames(3);
+        Assert.True(game.World.FindComponent<MusicSource>()!.Playing);
+    }
+
+    [Fact]
     public async Task The_music_is_calm_between_runs_and_follows_the_terrain_under_the_car_during_one()
     {
-        await MusicTrack.Render();
-        using var g = new GuiGame();
+        await MusicTrack.Render(TestGame.SharedContent);
         var audio = new FakeAudio();
-        g.World.Audio.Output = audio;
-        g.RunFrames(2);
+        using var g = new GuiGame(audio: audio);
         Assert.Equal(MusicTrack.Calm, g.World.Audio.MusicSection);
         g.Game.ClickOn("Play");
         g.RunFrames(30);

@@ -5,9 +5,8 @@ public class SoundPauseTests
 {
     private static (GuiGame Game, FakeAudio Audio) Driving()
     {
-        var g = new GuiGame();
         var audio = new FakeAudio();
-        g.World.Audio.Output = audio;
+        var g = new GuiGame(audio: audio);
         g.Game.Key("enter");
         g.RunFrames(60);
         return (g, audio);

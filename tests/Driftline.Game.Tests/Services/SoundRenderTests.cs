@@ -62,7 +62,7 @@ public class SoundRenderTests
     [Fact]
     public async Task The_files_are_the_sound_the_game_would_make_itself()
     {
-        var made = (await MusicTrack.Render())[MusicTrack.Snow];
+        var made = (await MusicTrack.Render(TestGame.SharedContent))[MusicTrack.Snow];
         var (read, _) = Read(SoundFiles.SectionFile(MusicTrack.Snow));
         for (int i = 0; i < made.Length; i += 997) Assert.InRange(MathF.Abs(made[i] - read[i]), 0, 2f / 32768);   // 16 bits
         var chime = SoundEffects.Synthesise(GameSounds.Chime);

@@ -5,7 +5,7 @@ namespace Driftline.Game;
 /// bars (a minute) over one shared progression, so the game can move from one to another at any bar
 /// without a clash. <see cref="Calm"/> plays in the menus and between runs; <see cref="Road"/>,
 /// <see cref="Snow"/> and <see cref="Desert"/> follow the terrain the car drives through. Each section
-/// is mastered to the same loudness, with its peaks below full scale. Made once per process.
+/// is mastered to the same loudness, with its peaks below full scale. Made once per world's content.
 /// </summary>
 public static class MusicTrack
 {
@@ -30,13 +30,11 @@ public static class MusicTrack
     /// <summary>The highest true peak a section may reach, in dB of full scale.</summary>
     public const double PeakCeiling = -1.2;
 
-    private static readonly Lazy<Task<float[][]>> Rendering = new(() => Task.Run(SynthesiseAll));
-
     /// <summary>Samples in one bar.</summary>
     public static int BarSamples => (int)(4 * 60f / Tempo * SampleRate);
 
-    /// <summary>Every section, made on a background thread the first time it is asked for.</summary>
-    public static Task<float[][]> Render() => Rendering.Value;
+    /// <summary>Every section, made into a world's content on a background thread the first time it is asked for.</summary>
+    public static Task<float[][]> Render(GameContent content) => content.Get("music", "sections", static () => Task.Run(SynthesiseAll));
 
     private readonly record struct Chord(int Bass, int[] Pad);
 
@@ -55,7 +53,8 @@ public static class MusicTrack
         Dm, Am, F, G, Dm, Am, F, E,
     ];
 
-    private static float[][] SynthesiseAll()
+    /// <summary>Makes every section, side by side.</summary>
+    public static float[][] SynthesiseAll()
     {
         var all = new float[SectionCount][];
         Parallel.For(0, SectionCount, s => all[s] = Synthesise(s));

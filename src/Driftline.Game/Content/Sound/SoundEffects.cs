@@ -3,7 +3,7 @@ namespace Driftline.Game;
 /// <summary>
 /// The game's sound effects, made in code like the music: mono one-shots at the music's sample rate,
 /// each envelope closing to zero at its end, each at a loudness of its own (<see cref="Level"/>)
-/// with its peaks under <see cref="PeakCeiling"/>. Made once per process,
+/// with its peaks under <see cref="PeakCeiling"/>. Made once per world's content,
 /// on a background thread, and only where there is a sound device.
 /// </summary>
 public static class SoundEffects
@@ -14,12 +14,12 @@ public static class SoundEffects
     /// <summary>The highest true peak of any effect, in dB of full scale.</summary>
     public const double PeakCeiling = -1.5;
 
-    private static readonly Lazy<Task<IReadOnlyList<(string Name, float[] Samples)>>> Rendering = new(() => Task.Run(SynthesiseAll));
+    /// <summary>Every effect with its name, made into a world's content on a background thread the first time it is asked for.</summary>
+    public static Task<IReadOnlyList<(string Name, float[] Samples)>> Render(GameContent content) =>
+        content.Get("sound", "effects", static () => Task.Run(SynthesiseAll));
 
-    /// <summary>Every effect with its name, made on a background thread the first time it is asked for.</summary>
-    public static Task<IReadOnlyList<(string Name, float[] Samples)>> Render() => Rendering.Value;
-
-    private static IReadOnlyList<(string, float[])> SynthesiseAll()
+    /// <summary>Makes every effect.</summary>
+    public static IReadOnlyList<(string Name, float[] Samples)> SynthesiseAll()
     {
         var all = new (string, float[])[GameSounds.All.Length];
         for (int i = 0; i < all.Length; i++) all[i] = (GameSounds.All[i], Synthesise(GameSounds.All[i]));

@@ -53,10 +53,10 @@ public static class SoundFiles
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
-        var sections = MusicTrack.Render().GetAwaiter().GetResult();
+        var sections = MusicTrack.SynthesiseAll();
         for (int s = 0; s < sections.Length; s++) written.Add(Write(folder, SectionFile(s), sections[s]));
         if (wholeMusic) written.Add(Write(folder, "music.wav", sections.SelectMany(x => x).ToArray()));
-        foreach (var (name, samples) in SoundEffects.Render().GetAwaiter().GetResult()) written.Add(Write(folder, EffectFile(name), samples));
+        foreach (var (name, samples) in SoundEffects.SynthesiseAll()) written.Add(Write(folder, EffectFile(name), samples));
         return written;
     }
 
