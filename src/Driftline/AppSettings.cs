@@ -36,6 +36,9 @@ public sealed class AppSettings
     /// <summary>The music's volume in percent, 0 to 100, until the player picks one in the game.</summary>
     public int MusicVolume { get; private init; } = 100;
 
+    /// <summary>The sound effects' volume in percent, 0 to 100, until the player picks one in the game.</summary>
+    public int EffectsVolume { get; private init; } = 100;
+
     /// <summary>The keys of each action: the defaults, with each settings file's "controls" over them in turn.</summary>
     public Controls Controls { get; private init; } = Controls.Defaults;
 
@@ -63,6 +66,7 @@ public sealed class AppSettings
             MusicAuthorLink = layers["musicAuthorLink"] ?? "",
             AdvertGameId = layers["advertGameId"] ?? "",
             MusicVolume = layers["musicVolume"] is { } volume ? int.Parse(volume, CultureInfo.InvariantCulture) : defaults.MusicVolume,
+            EffectsVolume = layers["effectsVolume"] is { } effects ? int.Parse(effects, CultureInfo.InvariantCulture) : defaults.EffectsVolume,
             Controls = ControlsOf(layers),
         };
     }
@@ -82,6 +86,7 @@ public sealed class AppSettings
         AdvertGameId = AdvertGameId,
         Controls = Controls,
         MusicVolume = MusicVolume,
+        EffectsVolume = EffectsVolume,
     };
 
     /// <summary>

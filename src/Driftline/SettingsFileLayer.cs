@@ -50,7 +50,7 @@ internal sealed class SettingsFileLayer(string path, bool required) : IConfigura
                     Data[key] = AppSettings.Level(file.Text(key)) is not null ? file.Text(key) : throw file.Fail($"\"{key}\" needs {AppSettings.LevelsNeeded}, got \"{file.Text(key)}\"");
                     break;
                 case "controls": Data[key] = ReadControls(ref file); break;
-                case "musicVolume": Data[key] = Volume(ref file, key).ToString(CultureInfo.InvariantCulture); break;
+                case "musicVolume" or "effectsVolume": Data[key] = Volume(ref file, key).ToString(CultureInfo.InvariantCulture); break;
                 default: throw file.Fail($"unknown setting \"{key}\"");
             }
         }
