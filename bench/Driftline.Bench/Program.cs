@@ -2,7 +2,7 @@ using System.Globalization;
 using Driftline.Bench;
 
 // Benchmarks of the game's headless frame.
-//   frame [--results FILE] [--frames N] [--warmup N] [--seed N]
+//   frame [--results FILE] [--frames N] [--warmup N] [--run-limit DISTANCE] [--seed N]
 // prints the figures and, with --results, appends them to that markdown file as one section;
 //   alloc [--frames N] [--warmup N] [--seed N]
 // lists what the measured frames allocate, by type (sampled by the runtime about every 100 KB).
@@ -13,10 +13,10 @@ int IntOption(string name, int fallback) => Option(name) is string s ? int.Parse
 switch (mode)
 {
     case "frame":
-        var result = FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--seed", 1));
+        var result = FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--run-limit", 1000), IntOption("--seed", 1));
         var report = HeadlessReport.Build(result);
         // Allocations are looked into in a second, untimed run, so the listener costs the timed one nothing.
-        if (result.Bytes > 0) HeadlessReport.AddAllocations(report, Profile());
+        if (result.Driving.Bytes > 0) HeadlessReport.AddAllocations(report, Profile());
         report.Publish(Option("--results"));
         return 0;
     case "alloc":
@@ -30,7 +30,7 @@ switch (mode)
 List<(string Type, long Bytes, int Ticks)> Profile()
 {
     using var profile = new AllocationProfile();
-    FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--seed", 1), profile);
+    FrameBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 10_000), IntOption("--run-limit", 1000), IntOption("--seed", 1), profile);
     // The listener's events arrive on their own thread, a little behind.
     Thread.Sleep(2000);
     return profile.ByType();
