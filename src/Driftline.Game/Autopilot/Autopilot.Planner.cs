@@ -78,10 +78,17 @@ public sealed partial class Autopilot
         var s = parent.S;
         Apply(ref s, act);
         var first = d == 0 ? act : parent.First;
+        // How far the car may still go before it must look at the map again: from a point with room r,
+        // every point less than r units away is safe, and a frame moves it by its speed's share.
+        float free = -1;
         for (int f = 0; f < frames; f++)
         {
             Frame(ref s);
-            if (map.Safe(s.Pos) || map.Unknown(s.Pos)) continue;
+            free -= s.Speed * FrameTime;
+            if (free >= 0) continue;
+            int room = map.Room(s.Pos);
+            if (room > 0) { free = room - 1 - RoomSlack; continue; }
+            if (map.Unknown(s.Pos)) continue;
             float lasted = d * Decision + f / 60f;
             if (lasted > longest) { longest = lasted; fallback = first; }
             return;
@@ -93,6 +100,9 @@ public sealed partial class Autopilot
         child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear
             + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
     }
+
+    /// <summary>A little off the room, for the rounding of a heading turned frame by frame.</summary>
+    private const float RoomSlack = 0.05f;
 
     private (int Alive, float Value, Act First, CarState End) last;
 

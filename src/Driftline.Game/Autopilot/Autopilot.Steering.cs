@@ -92,9 +92,12 @@ public sealed partial class Autopilot
         }
     }
 
+    /// <summary>The frame the bot plays its plans in, as the car's rules run at 60 frames a second.</summary>
+    private const float FrameTime = 1f / 60f;
+
     private static void Frame(ref CarState s)
     {
-        const float dt = 1f / 60f;
+        const float dt = FrameTime;
         if (s.CountingUp && !(s.BoostTime > 0)) { s.CountingUp = false; s.Final = 15; }
         s.BoostTime -= dt;
         if (s.Speed < s.Final) s.Speed += (s.Final - s.Speed) * dt;
