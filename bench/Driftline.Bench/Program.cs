@@ -19,6 +19,11 @@ switch (mode)
         if (result.Driving.Bytes > 0) HeadlessReport.AddAllocations(report, Profile());
         report.Publish(Option("--results"));
         return 0;
+    case "plan":
+        var plan = PlanBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 3000), IntOption("--plans", 300), IntOption("--seed", 1));
+        Console.WriteLine($"plan median {Samples.Us(plan.Plan.Median)} µs ({plan.Plan.Count}), game frame median {Samples.Us(plan.GameFrame.Median)} µs; " +
+                          $"per frame at one plan in {plan.ReplanEvery}: {Report.F(plan.Plan.Median / plan.ReplanEvery / plan.GameFrame.Median, "0.00")}× the game's frame");
+        return 0;
     case "alloc":
         foreach (var (type, bytes, ticks) in Profile()) Console.WriteLine($"{bytes,12}  {ticks,5}  {type}");
         return 0;
