@@ -94,6 +94,15 @@ fi
 echo "== 2. window frame time under Xvfb (llvmpipe, 4 threads)"
 LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
   dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll frames --results "$partial" || failed "2. Frame time in the window" $?
+if [ -n "${old:-}" ] && (cd "$old" && dotnet build bench/Driftline.Bench.Window -c Release -nologo >/dev/null 2>&1); then
+  echo "== 2, before: $before's window bench on its own code"
+  one=$(mktemp)
+  (cd "$old" && LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
+    dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll frames --results "$one") \
+    && sed "s/^## 2. Frame time in the window/## 2, before: $before's code, $before's window bench: frame time in the window/" "$one" >> "$partial" \
+    || failed "2, before: $before's code, $before's window bench" $?
+  rm -f "$one"
+fi
 
 echo "== 3. start-up to first frame under Xvfb"
 LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \

@@ -21,7 +21,7 @@ switch (mode)
         return 0;
     case "plan":
         var plan = PlanBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 3000), IntOption("--plans", 300), IntOption("--seed", 1));
-        Console.WriteLine($"plan median {Samples.Us(plan.Plan.Median)} µs ({plan.Plan.Count}), game frame median {Samples.Us(plan.GameFrame.Median)} µs; " +
+        Console.WriteLine($"plan median {Samples.Us(plan.Plan.Median)} µs, p10 {Samples.Us(plan.Plan.Quantile(0.1))} ({plan.Plan.Count}), game frame median {Samples.Us(plan.GameFrame.Median)} p10 {Samples.Us(plan.GameFrame.Quantile(0.1))}; game frame median {Samples.Us(plan.GameFrame.Median)} µs; " +
                           $"per frame at one plan in {plan.ReplanEvery}: {Report.F(plan.Plan.Median / plan.ReplanEvery / plan.GameFrame.Median, "0.00")}× the game's frame");
         return 0;
     case "alloc":

@@ -42,8 +42,12 @@ public sealed partial class Autopilot
             for (int i = 0; i < count; i++)
             {
                 ref readonly var parent = ref frontier[i];
-                Grow(in parent, Act.None, d, frames, start, ref n, ref longest, ref fallback);
-                Grow(in parent, Act.Tap, d, frames, start, ref n, ref longest, ref fallback);
+                if (parent.S.CountingUp)
+                {
+                    Grow(in parent, Act.None, d, frames, start, ref n, ref longest, ref fallback);
+                    Grow(in parent, Act.Tap, d, frames, start, ref n, ref longest, ref fallback);
+                }
+                else GrowBoth(in parent, d, frames, start, ref n, ref longest, ref fallback);
                 if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
             count = Keep(n);
@@ -77,19 +81,32 @@ public sealed partial class Autopilot
     {
         var s = parent.S;
         Apply(ref s, act);
+        int lostAt = s.CountingUp ? PlayBoosting(ref s, frames) : Play(ref s, frames);
+        AddChild(in parent, act, s, lostAt, d, start, ref n, ref longest, ref fallback);
+    }
+
+    /// <summary>
+    /// Grows a plan's two children, no tap and a tap, as <see cref="Grow"/> does each, but plays their
+    /// frames side by side in one loop: each frame of one car waits on the last, and two cars at once
+    /// let the processor work on both.
+    /// </summary>
+    private void GrowBoth(in Node parent, int d, int frames, float start, ref int n, ref float longest, ref Act fallback)
+    {
+        var a = parent.S;
+        var b = parent.S;
+        Apply(ref b, Act.Tap);
+        var (lostA, lostB) = PlayBoth(ref a, ref b, frames);
+        AddChild(in parent, Act.None, a, lostA, d, start, ref n, ref longest, ref fallback);
+        AddChild(in parent, Act.Tap, b, lostB, d, start, ref n, ref longest, ref fallback);
+    }
+
+    /// <summary>Adds a child that stayed on the road to the grown plans, or notes how long one lasted that left it.</summary>
+    private void AddChild(in Node parent, Act act, in CarState s, int lostAt, int d, float start, ref int n, ref float longest, ref Act fallback)
+    {
         var first = d == 0 ? act : parent.First;
-        // How far the car may still go before it must look at the map again: from a point with room r,
-        // every point less than r units away is safe, and a frame moves it by its speed's share.
-        float free = -1;
-        for (int f = 0; f < frames; f++)
+        if (lostAt >= 0)
         {
-            Frame(ref s);
-            free -= s.Speed * FrameTime;
-            if (free >= 0) continue;
-            int room = map.Room(s.Pos);
-            if (room > 0) { free = room - 1 - RoomSlack; continue; }
-            if (map.Unknown(s.Pos)) continue;
-            float lasted = d * Decision + f / 60f;
+            float lasted = d * Decision + lostAt / 60f;
             if (lasted > longest) { longest = lasted; fallback = first; }
             return;
         }
@@ -99,6 +116,124 @@ public sealed partial class Autopilot
         child.Clear = parent.Clear + map.Clearance(s.Pos);
         child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear
             + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
+    }
+
+    /// <summary><see cref="Play"/> for two cars at once, neither counting up a boost; each one's frame it left the road in, or -1.</summary>
+    private (int LostA, int LostB) PlayBoth(ref CarState a, ref CarState b, int frames)
+    {
+        float ax = a.Pos.X, az = a.Pos.Y, adx = a.Dir.X, adz = a.Dir.Y, areal = a.Real, aset = a.Set, aspeed = a.Speed, afinal = a.Final;
+        float bx = b.Pos.X, bz = b.Pos.Y, bdx = b.Dir.X, bdz = b.Dir.Y, breal = b.Real, bset = b.Set, bspeed = b.Speed, bfinal = b.Final;
+        float aturned = 0, bturned = 0, limit = Controll.SrotateFactor;
+        float afree = -1, bfree = -1;
+        int alost = -1, blost = -1;
+        for (int f = 0; f < frames && (alost < 0 || blost < 0); f++)
+        {
+            if (aspeed < afinal) aspeed += (afinal - aspeed) * FrameTime;
+            else if (aspeed > afinal) aspeed -= MathF.Abs(afinal - aspeed) * FrameTime;
+            if (bspeed < bfinal) bspeed += (bfinal - bspeed) * FrameTime;
+            else if (bspeed > bfinal) bspeed -= MathF.Abs(bfinal - bspeed) * FrameTime;
+            float astep = aspeed * FrameTime, bstep = bspeed * FrameTime;
+            ax += adx * astep;
+            az += adz * astep;
+            bx += bdx * bstep;
+            bz += bdz * bstep;
+            if (aset < areal) areal -= TurnRate;
+            else if (aset > areal) areal += TurnRate;
+            if (bset < breal) breal -= TurnRate;
+            else if (bset > breal) breal += TurnRate;
+            areal = Math.Clamp(areal, -limit, limit);
+            breal = Math.Clamp(breal, -limit, limit);
+            float aturn = -FrameTime * areal, bturn = -FrameTime * breal;
+            aturned += aturn;
+            bturned += bturn;
+            (adx, adz) = Turned(adx, adz, aturn * Engine.Angles.Deg2Rad);
+            (bdx, bdz) = Turned(bdx, bdz, bturn * Engine.Angles.Deg2Rad);
+            afree -= astep;
+            bfree -= bstep;
+            if (alost < 0 && afree < 0) alost = Look(new Vector2(ax, az), ref afree, f);
+            if (blost < 0 && bfree < 0) blost = Look(new Vector2(bx, bz), ref bfree, f);
+        }
+        Finish(ref a, ax, az, adx, adz, aturned, areal, aspeed, alost, frames);
+        Finish(ref b, bx, bz, bdx, bdz, bturned, breal, bspeed, blost, frames);
+        return (alost, blost);
+    }
+
+    /// <summary>Looks at the map where a car is: -1 and the room it has when it is on the road, else the frame it left it in.</summary>
+    private int Look(Vector2 at, ref float free, int frame)
+    {
+        int room = map.Room(at);
+        if (room > 0) { free = room - 1 - RoomSlack; return -1; }
+        return map.Unknown(at) ? -1 : frame;
+    }
+
+    private static void Finish(ref CarState s, float x, float z, float dx, float dz, float turned, float real, float speed, int lostAt, int frames)
+    {
+        s.Pos = new Vector2(x, z);
+        s.Dir = new Vector2(dx, dz);
+        s.Yaw += turned;
+        s.Real = real;
+        s.Speed = speed;
+        s.BoostTime -= FrameTime * (lostAt < 0 ? frames : lostAt + 1);
+    }
+
+    /// <summary>
+    /// Plays frames of the car's rules, as <see cref="Frame"/> does, on plain numbers the compiler keeps
+    /// in registers: this loop is most of the bot's time. Returns the frame the car left the road in, or -1.
+    /// </summary>
+    private int Play(ref CarState s, int frames)
+    {
+        float x = s.Pos.X, z = s.Pos.Y, dx = s.Dir.X, dz = s.Dir.Y, real = s.Real, set = s.Set, speed = s.Speed, final = s.Final;
+        float turned = 0, limit = Controll.SrotateFactor;
+        // How far the car may still go before it must look at the map again: from a point with room r,
+        // every point less than r units away is safe, and a frame moves it by its speed's share.
+        float free = -1;
+        int lostAt = -1;
+        for (int f = 0; f < frames; f++)
+        {
+            if (speed < final) speed += (final - speed) * FrameTime;
+            else if (speed > final) speed -= MathF.Abs(final - speed) * FrameTime;
+            float step = speed * FrameTime;
+            x += dx * step;
+            z += dz * step;
+            if (set < real) real -= TurnRate;
+            else if (set > real) real += TurnRate;
+            real = Math.Clamp(real, -limit, limit);
+            float turn = -FrameTime * real;
+            turned += turn;
+            (dx, dz) = Turned(dx, dz, turn * Engine.Angles.Deg2Rad);
+            free -= step;
+            if (free >= 0) continue;
+            var at = new Vector2(x, z);
+            int room = map.Room(at);
+            if (room > 0) { free = room - 1 - RoomSlack; continue; }
+            if (map.Unknown(at)) continue;
+            lostAt = f;
+            break;
+        }
+        s.Pos = new Vector2(x, z);
+        s.Dir = new Vector2(dx, dz);
+        s.Yaw += turned;
+        s.Real = real;
+        s.Speed = speed;
+        s.BoostTime -= FrameTime * (lostAt < 0 ? frames : lostAt + 1);
+        return lostAt;
+    }
+
+    /// <summary>The same while a boost counts up, when its end changes the speed the car eases to.</summary>
+    private int PlayBoosting(ref CarState s, int frames)
+    {
+        float free = -1;
+        for (int f = 0; f < frames; f++)
+        {
+            Frame(ref s);
+            free -= s.Speed * FrameTime;
+            if (free >= 0) continue;
+            int room = map.Room(s.Pos);
+            if (room > 0) { free = room - 1 - RoomSlack; continue; }
+            if (map.Unknown(s.Pos)) continue;
+            return f;
+        }
+        return -1;
     }
 
     /// <summary>A little off the room, for the rounding of a heading turned frame by frame.</summary>

@@ -95,6 +95,9 @@ public sealed partial class Autopilot
     /// <summary>The frame the bot plays its plans in, as the car's rules run at 60 frames a second.</summary>
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>How much the steering value moves toward its target in a frame: 30 a second.</summary>
+    private const float TurnRate = 30f * FrameTime;
+
     private static void Frame(ref CarState s)
     {
         const float dt = FrameTime;
@@ -103,23 +106,23 @@ public sealed partial class Autopilot
         if (s.Speed < s.Final) s.Speed += (s.Final - s.Speed) * dt;
         else if (s.Speed > s.Final) s.Speed -= MathF.Abs(s.Final - s.Speed) * dt;
         s.Pos += s.Dir * (s.Speed * dt);
-        float rate = 30f * dt;
-        if (s.Set < s.Real) s.Real -= rate;
-        else if (s.Set > s.Real) s.Real += rate;
+        if (s.Set < s.Real) s.Real -= TurnRate;
+        else if (s.Set > s.Real) s.Real += TurnRate;
         s.Real = Math.Clamp(s.Real, -Controll.SrotateFactor, Controll.SrotateFactor);
         float turn = -dt * s.Real;
         s.Yaw += turn;
-        s.Dir = Turned(s.Dir, turn * Angles.Deg2Rad);
+        var (dx, dz) = Turned(s.Dir.X, s.Dir.Y, turn * Angles.Deg2Rad);
+        s.Dir = new Vector2(dx, dz);
     }
 
     /// <summary>
     /// A direction turned by a small angle (a frame's turn is well under a degree): the series of sine
     /// and cosine to the terms that still count in single precision, far cheaper than both functions.
     /// </summary>
-    private static Vector2 Turned(Vector2 dir, float a)
+    private static (float X, float Z) Turned(float x, float z, float a)
     {
         float a2 = a * a;
         float cos = 1 - a2 * (0.5f - a2 * (1f / 24)), sin = a * (1 - a2 * (1f / 6));
-        return new Vector2(dir.X * cos + dir.Y * sin, dir.Y * cos - dir.X * sin);
+        return (x * cos + z * sin, z * cos - x * sin);
     }
 }
