@@ -89,6 +89,19 @@ if git cat-file -e "$before^{commit}" 2>/dev/null; then
     && sed "s/^## 1. Headless frame during an autopilot run/## 1, before: $before's code, the current headless bench/" "$one" >> "$partial" \
     || failed "1, before: $before's code, the current headless bench" $?
   rm -f "$one"
+  echo "== 1, the bot's planning on its own: $before's bot and the current one, alternating"
+  {
+    printf '## 1b. The bot'"'"'s planning, before and after\n\n'
+    echo "| Bot | Plans | Plan median µs | Plan p10 µs | Plans every … frames | Per frame µs | Game's frame median µs | Per frame against the game's frame |"
+    echo "|---|---|---|---|---|---|---|---|"
+  } >> "$partial"
+  for round in 1 2 3; do
+    (cd "$oldnew" && dotnet exec --runtimeconfig src/Driftline/bin/Release/net10.0/driftline.runtimeconfig.json \
+      bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll plan --label "$before, round $round" --results "$partial") || true
+    dotnet exec --runtimeconfig "$game_config" bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll plan \
+      --label "current, round $round" --results "$partial" || true
+  done
+  echo >> "$partial"
 fi
 
 echo "== 2. window frame time under Xvfb (llvmpipe, 4 threads)"

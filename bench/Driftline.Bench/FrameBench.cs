@@ -54,7 +54,8 @@ public static class FrameBench
         {
             server.UseForGame();
             using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web) { RunLimit = runLimit };
-            for (int i = 0; i < warmup; i++)
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < warmup || clock.Elapsed < WarmupTime; i++)
             {
                 WaitForAnswers(server);
                 game.Step();
@@ -66,6 +67,13 @@ public static class FrameBench
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
+
+    /// <summary>
+    /// The least time the warm-up runs, whatever its frames: the runtime compiles a method's optimised
+    /// code only once no new code has been compiled for a while, so a fast warm-up would measure the
+    /// game's first, slow code, which a player, some seconds into a run, has long left behind.
+    /// </summary>
+    public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(10);
 
     private static void WaitForAnswers(BenchServer server)
     {

@@ -41,7 +41,7 @@ public static class HeadlessReport
                  $"{r.Collections[0]}", $"{r.Collections[1]}", $"{r.Collections[2]}", $"{r.ProcessBytes}"],
             ])
             .Note($"Each frame is what the executable's `--autopilot` runs in one `GameHost.Step`: the bot's input (\"bot\"), then the game's frame " +
-                  $"(\"game\": `GameHost.Step` with the bot's input already fed). Timed by the wall clock after a 2,000-frame warm-up; bytes by " +
+                  $"(\"game\": `GameHost.Step` with the bot's input already fed). Timed by the wall clock after a warm-up of 2,000 frames and at least {FrameBench.WarmupTime.TotalSeconds:0} s (so the game runs its optimised code, as some seconds into a run); bytes by " +
                   $"`GC.GetTotalAllocatedBytes(true)` around each frame, so every thread of the process counts: the game's, the web client's worker, " +
                   $"the in-process leaderboard server's. Runtime: the game's own settings (the benchmark is started with the executable's " +
                   $"runtimeconfig), {gc}. From distance {r.RunLimit} on the bot lets go and the car runs off the road; {r.LostRuns} runs ended and " +

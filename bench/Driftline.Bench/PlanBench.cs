@@ -19,7 +19,8 @@ public static class PlanBench
         var gameFrames = new Samples(frames);
         var planTimes = new Samples(plans);
         var probe = new Autopilot(useBoost: true) { ReplanEvery = 1 };
-        for (int i = 0; i < warmup; i++) game.Step();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < warmup || clock.Elapsed < FrameBench.WarmupTime; i++) game.Step();
         for (int i = 0; i < frames; i++)
         {
             if (i % 100 == 0) AskAgain(game, probe, planTimes, plans / (frames / 100));

@@ -5,7 +5,9 @@ using Driftline.Bench;
 //   frame [--results FILE] [--frames N] [--warmup N] [--run-limit DISTANCE] [--seed N]
 // prints the figures and, with --results, appends them to that markdown file as one section;
 //   alloc [--frames N] [--warmup N] [--seed N]
-// lists what the measured frames allocate, by type (sampled by the runtime about every 100 KB).
+// lists what the measured frames allocate, by type (sampled by the runtime about every 100 KB);
+//   plan [--label TEXT] [--results FILE] [--frames N] [--plans N]
+// times the bot's planning on its own against the game's frame (processor time) and prints one table row.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "frame";
 string? Option(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -20,9 +22,14 @@ switch (mode)
         report.Publish(Option("--results"));
         return 0;
     case "plan":
+        // One row of the bot's table: what it is, plans timed, the plan's median and 10th percentile, the game's
+        // frame by the same clock, and the share of a frame at the bot's rate of planning.
         var plan = PlanBench.Run(IntOption("--warmup", 2000), IntOption("--frames", 3000), IntOption("--plans", 300), IntOption("--seed", 1));
-        Console.WriteLine($"plan median {Samples.Us(plan.Plan.Median)} µs, p10 {Samples.Us(plan.Plan.Quantile(0.1))} ({plan.Plan.Count}), game frame median {Samples.Us(plan.GameFrame.Median)} p10 {Samples.Us(plan.GameFrame.Quantile(0.1))}; game frame median {Samples.Us(plan.GameFrame.Median)} µs; " +
-                          $"per frame at one plan in {plan.ReplanEvery}: {Report.F(plan.Plan.Median / plan.ReplanEvery / plan.GameFrame.Median, "0.00")}× the game's frame");
+        double perFrame = plan.Plan.Median / plan.ReplanEvery;
+        string row = $"| {Option("--label") ?? "bot"} | {plan.Plan.Count} | {Samples.Us(plan.Plan.Median)} | {Samples.Us(plan.Plan.Quantile(0.1))} | " +
+                     $"{plan.ReplanEvery} | {Samples.Us(perFrame)} | {Samples.Us(plan.GameFrame.Median)} | {Report.F(perFrame / plan.GameFrame.Median, "0.00")}× |";
+        Console.WriteLine(row);
+        if (Option("--results") is string file) File.AppendAllText(file, row + Environment.NewLine);
         return 0;
     case "alloc":
         foreach (var (type, bytes, ticks) in Profile()) Console.WriteLine($"{bytes,12}  {ticks,5}  {type}");
