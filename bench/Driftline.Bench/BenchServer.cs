@@ -41,15 +41,15 @@ public sealed class BenchServer : IAsyncDisposable
     public static BenchServer Start(string driver)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullName;
-        var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false, LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+        var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false };
         var host = LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").GetAwaiter().GetResult();
         var server = new BenchServer(host, folder);
         server.FillAsync(driver).GetAwaiter().GetResult();
         return server;
     }
 
-    /// <summary>Points the game at this server; components take the address when they are made, so before the scene.</summary>
-    public void UseForGame() => GameSettings.Current = new GameSettings { ServerBaseUrl = BaseUrl, SecretKey = Secret };
+    /// <summary>The settings that point a game at this server; the world is made with them, and its components take the address when they wake.</summary>
+    public GameSettings GameSettings => new() { ServerBaseUrl = BaseUrl, SecretKey = Secret };
 
     /// <summary>The score list as the server sends it now.</summary>
     public string List()

@@ -52,8 +52,7 @@ public static class FrameBench
         var server = BenchServer.Start(BenchGame.Driver);
         try
         {
-            server.UseForGame();
-            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web) { RunLimit = runLimit };
+            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web, settings: server.GameSettings) { RunLimit = runLimit };
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < warmup || clock.Elapsed < WarmupTime; i++)
             {

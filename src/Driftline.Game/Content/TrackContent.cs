@@ -26,18 +26,6 @@ public static class TrackContent
         Fill(generator, car);
     }
 
-    /// <summary>
-    /// Builds the pieces that <see cref="AddRoad"/> lays, and the far ground, into a world of their own
-    /// (see <see cref="MainScene.PrepareAhead"/>): what their first builds make once for the process,
-    /// the meshes and the scenery spots, is then ready for the main scene.
-    /// </summary>
-    public static void MakeMeshesAhead(World scratch)
-    {
-        scratch.Instantiate(StartPiece, Vector3.Zero);
-        scratch.Instantiate(FirstPiece, Vector3.Zero);
-        AddFarGround(scratch);
-    }
-
     /// <summary>Gives a generator the car and the whole catalogue.</summary>
     public static void Fill(RandomGenerator g, GameObject? car)
     {
@@ -142,7 +130,7 @@ public static class TrackContent
         var material = new Material("far ground", TrackPalette.GrassDark);
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = PieceKit.Part("far ground", b => RoadKit.FlatRect(b, new Vector2(-600), new Vector2(600), 0, Colour.White));
+            r.Mesh = PieceKit.Part(r.World, "far ground", b => RoadKit.FlatRect(b, new Vector2(-600), new Vector2(600), 0, Colour.White));
             r.Material = material;
         });
         ground.AddComponent<GroundFollow>(g => g.Material = material);

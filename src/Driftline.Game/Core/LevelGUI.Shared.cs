@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Engine;
 
 namespace Driftline.Game;
 
@@ -13,6 +14,9 @@ public partial class LevelGUI
 
     /// <summary>The pop-up also shows "Combo".</summary>
     public static bool Combo;
+
+    /// <summary>Bonuses of the combo on screen after its first: 0 for a single bonus (its chime climbs with it).</summary>
+    public static int ComboStep;
 
     /// <summary>Vertical offset of the pop-up in pixels; counts down to 0.</summary>
     public static int BonusxPos;
@@ -53,20 +57,25 @@ public partial class LevelGUI
     /// <summary>The best score is known: from the server's list, from the data folder, or from a finished run.</summary>
     public static bool highscoreLoaded;
 
-    /// <summary>Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo.</summary>
-    public static void ShowBonus(int Bonus)
+    /// <summary>
+    /// Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo. A
+    /// class-wide call has no world of its own, so the caller hands in the log of its world.
+    /// </summary>
+    public static void ShowBonus(int Bonus, GameLog? log = null)
     {
-        SharedLog.Debug(BonusShow ? "True" : "False");
+        log?.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
             SBonus += Bonus;
             SBonus = (int)(SBonus * 1.5f);
             Combo = true;
+            ComboStep++;
         }
         else
         {
             SBonus = Bonus;
             Combo = false;
+            ComboStep = 0;
         }
         BonusShow = true;
         BonusxPos = ShortSide / 2;

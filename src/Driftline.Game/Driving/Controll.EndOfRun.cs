@@ -5,14 +5,15 @@ namespace Driftline.Game;
 // How a run ends: a crash into a trigger volume or a fall off the road; and how bonuses come in.
 public partial class Controll
 {
-    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends.</summary>
-    public static void addBonus(int Bonus) => LevelGUI.ShowBonus(Bonus);
+    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends; the caller's log takes its diagnostic line.</summary>
+    public static void addBonus(int Bonus, GameLog? log = null) => LevelGUI.ShowBonus(Bonus, log);
 
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
         if (tag == "Player" || tag == "Snowman" || ExplodeOnce) return;
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
+        Audio.PlayEffect(GameSounds.Crash);
         CarMotion.FreezeBody(GameObject);
         lost = true;
         GetIdAndPost();
