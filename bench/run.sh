@@ -63,17 +63,19 @@ dotnet exec --runtimeconfig "$game_config" bench/Driftline.Bench/bin/Release/net
 
 # Before, in the same run: the code of BENCH_BEFORE (the commit before the bot was made cheap) measured by its own
 # bench as it was (its bench server filled one player after another, as the current one is, since all at once
-# is cut off now and then), and by the current bench with the game's runtime settings.
+# is cut off now and then), and by the current bench with the game's runtime settings: the current bench as of
+# BENCH_TOOL, the last commit whose bench still builds against the old engine (the world's seams changed its API).
 before=${BENCH_BEFORE:-6691b48}
-if git cat-file -e "$before^{commit}" 2>/dev/null; then
+tool=${BENCH_TOOL:-aafad15}
+if git cat-file -e "$before^{commit}" 2>/dev/null && git cat-file -e "$tool^{commit}" 2>/dev/null; then
   old=$(mktemp -d) oldnew=$(mktemp -d)
   trap 'rm -f "$partial"; rm -rf "$old" "$oldnew"' EXIT
   git archive "$before" | tar -x -C "$old"
-  cp bench/Driftline.Bench/BenchServer.cs "$old/bench/Driftline.Bench/"
+  perl -0pi -e 's/var adding = Enumerable\.Range\(0, OtherPlayers\)\.Select\(p => AddAsync\(client, PlayerName\(p\), 600 \+ p \* 97 % 8000\)\)\.ToList\(\);\s*adding\.Add\(AddAsync\(client, driver, DriverBest\)\);\s*await Task\.WhenAll\(adding\);/for (int p = 0; p < OtherPlayers; p++) await AddAsync(client, PlayerName(p), 600 + p * 97 % 8000);\n        await AddAsync(client, driver, DriverBest);/' \
+    "$old/bench/Driftline.Bench/BenchServer.cs"
   git archive "$before" | tar -x -C "$oldnew"
   rm -rf "$oldnew/bench/Driftline.Bench" "$oldnew/bench/Shared"
-  cp -r bench/Shared "$oldnew/bench/Shared"
-  mkdir "$oldnew/bench/Driftline.Bench" && cp bench/Driftline.Bench/*.cs bench/Driftline.Bench/*.csproj "$oldnew/bench/Driftline.Bench/"
+  git archive "$tool" bench/Driftline.Bench bench/Shared | tar -x -C "$oldnew"
   for tree in "$old" "$oldnew"; do
     (cd "$tree" && dotnet build src/Driftline -c Release -nologo >/dev/null 2>&1 && dotnet build bench/Driftline.Bench -c Release -nologo >/dev/null 2>&1) \
       || echo "bench/run.sh: $before does not build in $tree" >&2
