@@ -231,6 +231,7 @@ public sealed class RoadMap
         for (int z = 0; z < h; z++)
             for (int x = RoomCap; x < w - RoomCap; x++) acrossNear[z * w + x] = Across(z * w + x);
         for (int z = Reach; z < h - Reach; z++)
+        {
             for (int x = Reach; x < w - Reach; x++)
             {
                 int i = Index(left + x, bottom + z);
@@ -239,6 +240,7 @@ public sealed class RoadMap
                 around[i] = safe ? (byte)CountAround(x, z, w) : (byte)0;
                 room[i] = safe ? (byte)Rings(x, z, w) : (byte)0;
             }
+        }
     }
 
     /// <summary>The points round a cell's centre as whole-cell steps from the cell.</summary>
