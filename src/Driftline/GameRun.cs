@@ -51,7 +51,11 @@ public static class GameRun
         var setup = Task.Run(async () =>
         {
             var (read, dir) = await folder.ConfigureAwait(false);
-            return RunSetup.Make(cl, read, replay, dir, width, height, seed, metrics);
+            var made = RunSetup.Make(cl, read, replay, dir, width, height, seed, metrics);
+            // The built-in server starts here, beside the window's opening, and is up by the first
+            // frame or soon after; requests made before it listens wait for it.
+            made.Leaderboard.StartServer();
+            return made;
         });
         IPlatform platform;
         try { platform = CreatePlatform(cl, width, height, metrics); }
@@ -137,14 +141,8 @@ public static class GameRun
             // A headless frame takes only what the CPU needs, so a real answer would come after a number of
             // frames that depends on the machine. Waiting for the transfers at every frame makes each
             // answer arrive in the frame after its request, the same on any machine.
-            run.Leaderboard.StartServer();
             host.BeforeFrame += (_, _) => WaitForNetwork(run);
         }
-        // In the window the built-in server starts once the first frame is drawn; requests made before the server listens wait for it.
-        else host.AfterFrame += (_, f) =>
-        {
-            if (f == 0) run.Leaderboard.StartServer();
-        };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
