@@ -60,6 +60,9 @@ internal sealed class RunSetup : IAsyncDisposable
             Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
+        // A player who has done the tutorial is handed to the main scene in the first frame, which then
+        // builds it on the main thread: the slow part of that build is done here meanwhile.
+        if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
         return new RunSetup(dataDir, log, leaderboard, http, live, recordingWeb, world);
     }
 
