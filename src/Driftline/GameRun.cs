@@ -35,9 +35,10 @@ public static class GameRun
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
         using var quit = new QuitRequest();
-        if (!cl.Headless) RaylibPlatform.Prepare();
+        var headless = cl.Headless ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f) : null;
         // The world lays text out by the window's own font measuring; headless, by the same font's baked widths.
         var metrics = cl.Headless ? null : new RaylibTextMetrics();
+        var seams = headless is not null ? PlatformSeams.Of(headless) : WindowSeams(replay);
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it. The
         // settings and the data folder are good before the window shows; nothing is made before they are read.
@@ -51,14 +52,14 @@ public static class GameRun
         var setup = Task.Run(async () =>
         {
             var (read, dir) = await folder.ConfigureAwait(false);
-            var made = RunSetup.Make(cl, read, replay, dir, width, height, seed, metrics);
+            var made = RunSetup.Make(cl, read, replay, dir, width, height, seed, seams, metrics);
             // The built-in server starts here, beside the window's opening, and is up by the first
             // frame or soon after; requests made before it listens wait for it.
             made.Leaderboard.StartServer();
             return made;
         });
         IPlatform platform;
-        try { platform = CreatePlatform(cl, width, height, metrics); }
+        try { platform = headless ?? CreatePlatform(cl, width, height, metrics); }
         catch
         {
             await TakeApart(setup);
@@ -185,10 +186,17 @@ public static class GameRun
         Console.Error.WriteLine($"first-frame-ms {since.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
-    /// <summary>The backend; the window's warnings go to the world's log, which is made meanwhile.</summary>
-    private static IPlatform CreatePlatform(CommandLine cl, int width, int height, RaylibTextMetrics? metrics) => cl.Headless
-        ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
-        : new RaylibPlatform(new RaylibOptions
+    /// <summary>
+    /// The window's seams, made before the window: the sound device starts opening now, and the
+    /// clipboard works once the window is open. A replay must not open browser windows for links
+    /// pressed in the recorded run.
+    /// </summary>
+    private static PlatformSeams WindowSeams(RunReplay? replay) =>
+        new(new RaylibClipboard(), RaylibPlatform.Prepare(), log => replay is null ? new SystemBrowser(log) : null);
+
+    /// <summary>The window; its warnings go to the world's log, which is made meanwhile, and it measures text for the world's metrics.</summary>
+    private static IPlatform CreatePlatform(CommandLine cl, int width, int height, RaylibTextMetrics? metrics) =>
+        new RaylibPlatform(new RaylibOptions
         {
             Width = width, Height = height, Hidden = true, TextMetrics = metrics, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
         });
