@@ -18,8 +18,9 @@ public class StaticStateTests
         // a world; only their being different counts, never their value.
         "Driftline.Engine.Mesh.nextId",
         "Driftline.Engine.GuiImage.nextId",
-        // The order in which pictures are painted on the thread pool; it changes no picture.
-        "Driftline.Engine.GuiImage.waiting",
+        // The shipped font's widths, read from the content beside the executable at the first asking:
+        // a file the build wrote, the same for every world.
+        "Driftline.Engine.ContentFont.shipped",
         // The style that draws nothing, the fallback of every missing style; nothing sets it.
         "Driftline.Engine.GuiStyle.None",
         // Texts of the numbers 0 to n between a prefix and a suffix: a table, made at its first use,
