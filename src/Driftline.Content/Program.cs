@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Driftline.Content;
 
-// driftline-content OUT-FOLDER FONT-PACKAGE: writes the game's content (pictures, font, ...) under
+// driftline-content OUT-FOLDER FONT-PACKAGE: writes the game's content (pictures, font, sound) under
 // OUT-FOLDER; FONT-PACKAGE is the assembly of the NuGet package that carries the font.
 // The build runs it whenever the game's code changes; see Driftline.Content.targets.
 if (args.Length != 2)
@@ -16,6 +16,7 @@ IContentWriter[] writers =
 [
     new PictureContent(),
     new FontContent(args[1]),
+    new SoundContent(),
 ];
 
 foreach (var writer in writers)

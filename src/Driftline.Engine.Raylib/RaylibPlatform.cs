@@ -164,7 +164,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         Attach(world);
         Focused = window.Apply(world);
         input.Feed(world.Input);
-        Audio?.Pump();
+        Audio?.Update();
         float dt = GetFrameTime();
         // The first frame has no previous one. A long frame is passed on as it was: game time caps
         // its own step (GameTime.MaximumDeltaTime), and the frame-time display shows the real one.

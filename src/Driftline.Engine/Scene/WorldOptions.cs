@@ -16,6 +16,12 @@ public sealed class WorldOptions
     public IWebClient? Web { get; init; }
     public ServiceRegistry? Services { get; init; }
 
+    /// <summary>
+    /// How wide the backend draws text: the window passes its font's own measuring; null takes the
+    /// shipped font's baked metrics (<see cref="ContentFont.ShippedMetrics"/>), the same widths.
+    /// </summary>
+    public ITextMetrics? TextMetrics { get; init; }
+
     /// <summary>The backend's clipboard (text fields copy into it, the paste chord reads it); none when null.</summary>
     public IClipboard? Clipboard { get; init; }
 
@@ -24,10 +30,4 @@ public sealed class WorldOptions
 
     /// <summary>Opens web links outside the game; none when null.</summary>
     public IBrowser? Browser { get; init; }
-
-    /// <summary>
-    /// How wide the backend draws text: the window passes its font's own measuring; null takes the
-    /// shipped font's baked metrics (<see cref="ContentFont.ShippedMetrics"/>), the same widths.
-    /// </summary>
-    public ITextMetrics? TextMetrics { get; init; }
 }

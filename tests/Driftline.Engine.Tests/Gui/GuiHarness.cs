@@ -21,10 +21,10 @@ internal sealed class GuiHarness
     {
     }
 
-    /// <summary>A harness whose world measures text with the given metrics.</summary>
-    public GuiHarness(Action<Gui> pass, ITextMetrics? metrics, int width = 800, int height = 600)
+    /// <summary>A harness whose world measures text with the given metrics, and plays its sound on a given device.</summary>
+    public GuiHarness(Action<Gui> pass, ITextMetrics? metrics, int width = 800, int height = 600, IAudioOutput? audio = null)
     {
-        World = TestWorld.Create(clipboard: clipboard, metrics: metrics);
+        World = TestWorld.Create(metrics: metrics, clipboard: clipboard, audio: audio);
         World.Screen.Resize(width, height);
         drawer = World.CreateObject("gui").AddComponent<Drawer>();
         drawer.Pass = pass;
