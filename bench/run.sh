@@ -40,9 +40,17 @@ for project in src/Driftline src/Driftline.Server bench/Driftline.Bench bench/Dr
   fi
 done
 
+# Start-up is measured on the build a player gets: published, with the SDK's ReadyToRun code.
+published=$(mktemp -d)
+if ! log=$(dotnet publish src/Driftline -c Release -o "$published" -nologo 2>&1); then
+  echo "$log" | grep -E "error" | sort -u >&2
+  echo "bench/run.sh: src/Driftline does not publish" >&2
+  exit 1
+fi
+
 results=bench/results.md
 partial=$(mktemp)
-trap 'rm -f "$partial"' EXIT
+trap 'rm -f "$partial"; rm -rf "$published"' EXIT
 {
   echo "# Benchmark results"
   echo
@@ -119,10 +127,10 @@ if [ -n "${old:-}" ] && (cd "$old" && dotnet build bench/Driftline.Bench.Window 
   rm -f "$one"
 fi
 
-echo "== 3. start-up to first frame under Xvfb"
+echo "== 3. start-up of the published build to first frame under Xvfb"
 LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
   dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll startup \
-  --game-dll src/Driftline/bin/Release/net10.0/driftline.dll --runs 7 --results "$partial" || failed "3. Process start to first drawn frame" $?
+  --game-dll "$published/driftline.dll" --runs 7 --results "$partial" || failed "3. Start-up of the published build: process start to first drawn frame" $?
 
 echo "== 4. leaderboard server under wrk, beside nginx"
 dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll \

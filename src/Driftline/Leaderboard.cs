@@ -7,9 +7,9 @@ namespace Driftline;
 /// The leaderboard the game talks to: the configured server, or, when none is configured, the
 /// game's own server started in this process on 127.0.0.1. The game's own server listens on a socket
 /// made before the world, so the game builds its requests on the real address from the start; the
-/// server itself starts on the thread pool when told to (<see cref="StartServer"/>: once the first
-/// frame is drawn, as it would slow the window's opening), and a request sent before it runs waits in
-/// the socket's backlog until it does.
+/// server itself starts on the thread pool when told to (<see cref="StartServer"/>: as soon as the
+/// world is made, beside the window's opening), and a request sent before it runs waits in the
+/// socket's backlog until it does.
 /// </summary>
 public sealed class Leaderboard : IAsyncDisposable
 {

@@ -42,7 +42,7 @@ internal sealed class RunSetup : IAsyncDisposable
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
         // The built-in server's socket listens before the world is made, so its requests have their address;
-        // the server itself starts later (GameRun), and requests sent before then wait in the socket.
+        // the server itself starts once the world is made (GameRun), and requests sent before it runs wait in the socket.
         var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
         // The game's per-world services: its settings and whether the frame-time overlay starts shown.
         var services = new ServiceRegistry()
@@ -53,12 +53,15 @@ internal sealed class RunSetup : IAsyncDisposable
         IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;
         var world = new World(new WorldOptions
         {
-            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web, TextMetrics = metrics,
-            Services = services, Clipboard = seams.Clipboard, Browser = seams.Browser(log),
+            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
+            Services = services, Clipboard = seams.Clipboard, Browser = seams.Browser(log), TextMetrics = metrics,
             // The device opens beside the window, begun before the settings were read; it is done by now, or nearly.
             AudioOutput = seams.Sound?.GetAwaiter().GetResult(),
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
+        // A player who has done the tutorial is handed to the main scene in the first frame, which then
+        // builds it on the main thread: the slow part of that build is done here meanwhile.
+        if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
         return new RunSetup(dataDir, log, leaderboard, http, recordingWeb, world);
     }
 

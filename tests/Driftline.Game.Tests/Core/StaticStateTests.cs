@@ -18,8 +18,8 @@ public class StaticStateTests
         // a world; only their being different counts, never their value.
         "Driftline.Engine.Mesh.nextId",
         "Driftline.Engine.GuiImage.nextId",
-        // The shipped font's metrics, read once from the content the build wrote beside the executable,
-        // which no world changes.
+        // The shipped font's widths, read from the content beside the executable at the first asking:
+        // a file the build wrote, the same for every world.
         "Driftline.Engine.ContentFont.shipped",
         // The style that draws nothing, the fallback of every missing style; nothing sets it.
         "Driftline.Engine.GuiStyle.None",
