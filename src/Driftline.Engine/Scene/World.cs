@@ -164,7 +164,7 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (b.Started && b.Enabled && !b.Removed) b.CallUpdate();
+            if (b.HasUpdate && b.Started && b.Enabled && !b.Removed) b.CallUpdate();
         }
     }
 
@@ -175,7 +175,7 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (b.Started && b.Enabled && !b.Removed) b.CallOnGUI();
+            if (b.HasOnGUI && b.Started && b.Enabled && !b.Removed) b.CallOnGUI();
         }
         Gui.EndPass();
     }
