@@ -45,6 +45,14 @@ internal static class RecordedRun
         return (book.LastRun!, game);
     }
 
+    /// <summary>A committed golden record and the score it replays to.</summary>
+    public static FinishedRun Golden(int seed)
+    {
+        var record = RunRecord.Decode(File.ReadAllBytes(Path.Combine(GoldenFolder, $"seed-{seed}.run")));
+        string line = File.ReadAllLines(Path.Combine(GoldenFolder, "verdicts.txt")).Single(l => l.StartsWith($"seed-{seed}.run ", StringComparison.Ordinal));
+        return new FinishedRun(seed, record, int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>A copy of a record with one frame's time or actions changed.</summary>
     public static RunRecord With(RunRecord record, int frame, float? time = null, RunActions? actions = null)
     {

@@ -59,8 +59,8 @@ public sealed class RunVerifierTests
     [InlineData(Change.BoostNotOffered)]
     public void A_changed_record_gives_another_score_or_a_fault(Change change)
     {
-        var (run, game) = RecordedRun.Play(5, 900);
-        game.Dispose();
+        // A golden record, so that what is changed stays the same whatever the bot does now.
+        var run = RecordedRun.Golden(27);
         var changed = Apply(run.Record, change);
         var verdict = Replay(run, changed);
         Assert.True(verdict.Fault is not null || verdict.Score != run.Score, $"{change}: {verdict}");
@@ -80,7 +80,7 @@ public sealed class RunVerifierTests
             case Change.FrameTimeLonger:
                 return RecordedRun.With(r, 6, time: r.FrameTime(6) + 0.001f);
             case Change.FrameTimeShorter:
-                return RecordedRun.With(r, 5, time: r.FrameTime(5) - 0.001f);
+                return RecordedRun.With(r, tap + 3, time: r.FrameTime(tap + 3) - 0.001f);
             case Change.FramesAfterTheLoss:
                 return new RunRecord([.. r.FrameTimes, 1f / 60, 1f / 60], [.. r.Actions, RunActions.None, RunActions.Tap]);
             case Change.EndBeforeTheLoss:
