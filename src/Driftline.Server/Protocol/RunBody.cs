@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Driftline.Server.Protocol;
 
@@ -13,6 +14,12 @@ internal static class RunBody
         {
             await TooLarge(context, maxBytes);
             return null;
+        }
+        // The server takes no body anywhere else (its Kestrel limit is 0); this one may be a byte past
+        // the cap, so that the cap's own refusal below is what a larger one meets.
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+        {
+            limit.MaxRequestBodySize = maxBytes + 1L;
         }
         var buffer = new byte[Math.Min(maxBytes + 1, (int)(request.ContentLength ?? 16 * 1024) + 1)];
         var length = 0;
