@@ -18,6 +18,7 @@ internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOpti
 
     public async Task HandleAsync(HttpContext context)
     {
+        RunBody.Allow(context, replayer.MaxRecordBytes);
         var query = await SignedQuery.ReadAsync(context, options.Secret, Fields, q => q["run"] + q.Name + q["score"], Problem);
         if (query is null)
         {

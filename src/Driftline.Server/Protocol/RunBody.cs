@@ -6,6 +6,20 @@ namespace Driftline.Server.Protocol;
 /// <summary>Reads a POSTed run record, never more than its cap: a body that says or turns out to be larger is refused at once.</summary>
 internal static class RunBody
 {
+    /// <summary>
+    /// Lets this request carry a body. The server takes none anywhere else (its Kestrel limit is 0);
+    /// this one may be a byte past the cap, so that the cap's own refusal is what a larger one meets.
+    /// Raised before anything is answered: a submission refused unread has its body drained, not its
+    /// connection dropped.
+    /// </summary>
+    public static void Allow(HttpContext context, int maxBytes)
+    {
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+        {
+            limit.MaxRequestBodySize = maxBytes + 1L;
+        }
+    }
+
     /// <summary>The body's bytes, or null once the request has been answered 413 (too large) or 400 (empty).</summary>
     public static async Task<byte[]?> ReadAsync(HttpContext context, int maxBytes)
     {
@@ -14,12 +28,6 @@ internal static class RunBody
         {
             await TooLarge(context, maxBytes);
             return null;
-        }
-        // The server takes no body anywhere else (its Kestrel limit is 0); this one may be a byte past
-        // the cap, so that the cap's own refusal below is what a larger one meets.
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
-        {
-            limit.MaxRequestBodySize = maxBytes + 1L;
         }
         var buffer = new byte[Math.Min(maxBytes + 1, (int)(request.ContentLength ?? 16 * 1024) + 1)];
         var length = 0;
