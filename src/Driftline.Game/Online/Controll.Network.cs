@@ -36,7 +36,7 @@ public partial class Controll
         if (UserNameRules.IsAcceptable(LevelGUI.UserName))
         {
             KeepBest(LevelGUI.UserName, LevelGUI.highscore);
-            Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
+            if (!QueueVerifiedRun(LevelGUI.UserName)) Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
         }
         StartCoroutine(PostThenDownload());
     }
@@ -56,7 +56,7 @@ public partial class Controll
     public virtual IEnumerator<object?> getScores()
     {
         int number = ++LevelGUI.ListsSent;
-        var request = World.Web.Get(requestUrl);
+        var request = World.Web.Get(ListUrl(requestUrl, requestRunsUrl));
         yield return request;
         LevelGUI.TakeList(request, number);
     }
@@ -68,6 +68,7 @@ public partial class Controll
     {
         while (uploading) yield return null;
         if (Waiting.Entries.Count > 0) yield return SendWaitingScores();
+        if (RunsToSend.Entries.Count > 0) yield return SendWaitingRuns();
         // What did not get through now is tried again a whole interval later, not in the next frame.
         QueueRetryTime = LevelGUI.ReloadInterval;
         yield return getScores();

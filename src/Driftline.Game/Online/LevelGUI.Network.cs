@@ -8,6 +8,9 @@ public partial class LevelGUI
     /// <summary>Address of the score list, requested as it stands.</summary>
     public string requestUrl = GameSettings.Current.ServerBaseUrl + "request.php";
 
+    /// <summary>Address of the board of verified bests, shown instead while the leaderboard offers verified runs.</summary>
+    public string requestRunsUrl = GameSettings.Current.ServerBaseUrl + "requestRuns.php";
+
     /// <summary>Address of the user list; the checked name is added as "?user_name=".</summary>
     public string requestUserPWUrl = GameSettings.Current.ServerBaseUrl + "requestUserPW.php";
 
@@ -72,6 +75,7 @@ public partial class LevelGUI
     {
         if (!ScoreList.TryFindPlayerScore(Controll.Scores, UserID, UserName, out int best)) return;
         if (Controll.Queue?.WaitingFor(UserName) is int waiting && waiting > best) best = waiting;
+        if (Controll.RunsWaiting?.WaitingFor(UserName) is int run && run > best) best = run;
         highscore = best;
         highscoreLoaded = true;
     }
