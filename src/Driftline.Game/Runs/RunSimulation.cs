@@ -1,0 +1,67 @@
+using Driftline.Engine;
+
+namespace Driftline.Game.Runs;
+
+/// <summary>
+/// Plays a record on a fresh headless world whose road follows from the seed alone. It uses the
+/// game's class-wide fields, so <see cref="RunVerifier"/> calls it inside a copy of the game of its own
+/// (one replay at a time in each), never beside a game being played.
+/// </summary>
+internal static class RunSimulation
+{
+    /// <summary>The shortest frame a record may have: a thousand frames a second.</summary>
+    public const float MinFrameTime = 1f / 1000f;
+
+    /// <summary>The longest: the most game time the game lets one frame advance.</summary>
+    public const float MaxFrameTime = GameTime.MaximumDeltaTime;
+
+    /// <summary>The frame the main scene stands in before play can be pressed.</summary>
+    public const float SettleTime = 1f / 60f;
+
+    /// <summary>Where a replay world's data folder would be; nothing of a replay is ever saved.</summary>
+    private static readonly string Nowhere = Path.Combine(Path.GetTempPath(), "driftline-replay-unused");
+
+    /// <summary>Plays the frames; the result is what <see cref="RunVerdict"/> holds, less what the record itself tells.</summary>
+    public static (bool Lost, int Score, int Frames, string? Fault) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
+    {
+        SharedState.ResetAll();
+        var driver = new RunDriver();
+        var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            DataFolder = Nowhere,
+            Web = new NoWeb(),
+            Log = new GameLog(null, echoToStderr: false),
+            Services = new ServiceRegistry().Add(driver).Add(new RunBook { NextSeed = seed }),
+        }) { Pooling = false };
+        ReplayScene.Build(world);
+        world.Frame(SettleTime);
+        // The press of play, as the GUI's pass makes it at the end of a frame.
+        Controll.movement = true;
+        for (int i = 0; i < times.Length; i++)
+        {
+            if ((i & 1023) == 0 && cancel.IsCancellationRequested) return (Controll.lost, Controll.Distance, i, "cancelled: the replay ran past its time budget");
+            if (Controll.lost) return (true, Controll.Distance, i, $"the record goes on for {times.Length - i} frames after the loss, at frame {i}");
+            float dt = times[i];
+            if (!(dt >= MinFrameTime && dt <= MaxFrameTime)) return (false, Controll.Distance, i, $"frame {i}: a frame time of {dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} s, out of 1/1000 to 1/10 s");
+            driver.Next((RunActions)actions[i]);
+            world.Frame(dt);
+            if (driver.Fault is string fault) return (Controll.lost, Controll.Distance, i + 1, $"frame {i}: {fault}");
+            if (!driver.Taken && !Controll.lost) return (false, Controll.Distance, i + 1, $"frame {i}: the car was not driven");
+            if (!driver.Taken && actions[i] != 0) return (true, Controll.Distance, i + 1, $"frame {i}: actions in the frame of the loss");
+        }
+        if (!Controll.lost) return (false, Controll.Distance, times.Length, $"the record ends before the loss, the car still driving at {Controll.Distance}");
+        return (true, Controll.Distance, times.Length, null);
+    }
+
+    /// <summary>Every request of a replay fails at once; a replay asks for none, and none may leave it.</summary>
+    private sealed class NoWeb : IWebClient
+    {
+        public WebRequest Get(string url)
+        {
+            var r = new WebRequest(url);
+            r.Complete("a replay sends no requests", "");
+            return r;
+        }
+    }
+}
