@@ -56,7 +56,7 @@ public partial class Controll
             RunsOffered = true;
             Ticket = new RunTicket(name, id, seed);
             RunBook.Of(World).NextSeed = seed;
-            return;
+            yield break;
         }
         if (request.Status is 404 or 405) RunsOffered = false;
         else Log.Warning("The leaderboard handed out no run: " + (request.Error.Length > 0 ? request.Error : "an answer that is not a run"));
