@@ -12,10 +12,12 @@ internal static class ReplayScene
 {
     public const string Name = "replay";
 
-    public static void Build(World world)
+    /// <summary>Builds the car and the road; returns the car.</summary>
+    public static GameObject Build(World world)
     {
         RunBook.Of(world).LayRoad(world);
         var car = CarTemplate.Create(world, Vector3.Zero, chaseCamera: false);
         TrackContent.AddRoad(world, car);
+        return car;
     }
 }

@@ -16,7 +16,8 @@ public sealed record FinishedRun(int Seed, RunRecord Record, int Score);
 /// road is laid when the main scene is built, from the seed waiting then; a seed given after that and
 /// before play has the main scene built again on the press of play, the run starting at once on the
 /// new road, so ask for the next run's seed before the restart to spare the player the change of road.
-/// With no seed given the game draws one from its own random source, as it always chose its roads.
+/// With no seed given, the first road of a world follows the world's own seed (<c>--seed</c>), as it
+/// always did, and every later one a seed drawn from the world's random source.
 /// <see cref="Seed"/> tells which seed the road under the car follows.</item>
 /// <item><see cref="RunFinished"/> (and <see cref="LastRun"/>): raised in the frame in which a run is
 /// lost, before its score is posted, with the seed, the record and the score the counter shows.</item>
@@ -36,7 +37,7 @@ public sealed class RunBook
         return book;
     }
 
-    /// <summary>The seed the next run's road is to follow; taken (and cleared) when that road is laid. Null: the game draws one.</summary>
+    /// <summary>The seed the next run's road is to follow; taken (and cleared) when that road is laid. Null: the game picks one.</summary>
     public int? NextSeed { get; set; }
 
     /// <summary>The seed the road of the current main scene follows.</summary>
@@ -57,7 +58,7 @@ public sealed class RunBook
     /// </summary>
     internal void LayRoad(World world)
     {
-        int seed = NextSeed ?? world.Random.Range(0, int.MaxValue);
+        int seed = NextSeed ?? (world.Random.Draws == 0 ? world.Random.Seed : world.Random.Range(0, int.MaxValue));
         NextSeed = null;
         Seed = seed;
         world.Random.Reseed(seed);

@@ -22,7 +22,7 @@ internal static class RunSimulation
     private static readonly string Nowhere = Path.Combine(Path.GetTempPath(), "driftline-replay-unused");
 
     /// <summary>Plays the frames; the result is what <see cref="RunVerdict"/> holds, less what the record itself tells.</summary>
-    public static (bool Lost, int Score, int Frames, string? Fault) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
+    public static (bool Lost, int Score, int Frames, string? Fault, ulong State) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
     {
         SharedState.ResetAll();
         var driver = new RunDriver();
@@ -34,25 +34,51 @@ internal static class RunSimulation
             Log = new GameLog(null, echoToStderr: false),
             Services = new ServiceRegistry().Add(driver).Add(new RunBook { NextSeed = seed }),
         }) { Pooling = false };
-        ReplayScene.Build(world);
+        var car = ReplayScene.Build(world);
         world.Frame(SettleTime);
         // The press of play, as the GUI's pass makes it at the end of a frame.
         Controll.movement = true;
         for (int i = 0; i < times.Length; i++)
         {
-            if ((i & 1023) == 0 && cancel.IsCancellationRequested) return (Controll.lost, Controll.Distance, i, "cancelled: the replay ran past its time budget");
-            if (Controll.lost) return (true, Controll.Distance, i, $"the record goes on for {times.Length - i} frames after the loss, at frame {i}");
+            if ((i & 1023) == 0 && cancel.IsCancellationRequested) return End(car, i, "cancelled: the replay ran past its time budget");
+            if (Controll.lost) return End(car, i, $"the record goes on for {times.Length - i} frames after the loss, at frame {i}");
             float dt = times[i];
-            if (!(dt >= MinFrameTime && dt <= MaxFrameTime)) return (false, Controll.Distance, i, $"frame {i}: a frame time of {dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} s, out of 1/1000 to 1/10 s");
+            if (!(dt >= MinFrameTime && dt <= MaxFrameTime)) return End(car, i, $"frame {i}: a frame time of {dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} s, out of 1/1000 to 1/10 s");
             driver.Next((RunActions)actions[i]);
             world.Frame(dt);
-            if (driver.Fault is string fault) return (Controll.lost, Controll.Distance, i + 1, $"frame {i}: {fault}");
-            if (!driver.Taken && !Controll.lost) return (false, Controll.Distance, i + 1, $"frame {i}: the car was not driven");
-            if (!driver.Taken && actions[i] != 0) return (true, Controll.Distance, i + 1, $"frame {i}: actions in the frame of the loss");
+            if (driver.Fault is string fault) return End(car, i + 1, $"frame {i}: {fault}");
+            if (!driver.Taken && !Controll.lost) return End(car, i + 1, $"frame {i}: the car was not driven");
+            if (!driver.Taken && actions[i] != 0) return End(car, i + 1, $"frame {i}: actions in the frame of the loss");
         }
-        if (!Controll.lost) return (false, Controll.Distance, times.Length, $"the record ends before the loss, the car still driving at {Controll.Distance}");
-        return (true, Controll.Distance, times.Length, null);
+        if (!Controll.lost) return End(car, times.Length, $"the record ends before the loss, the car still driving at {Controll.Distance}");
+        return End(car, times.Length, null);
     }
+
+    private static (bool, int, int, string?, ulong) End(GameObject car, int frames, string? fault) => (Controll.lost, Controll.Distance, frames, fault, StateOf(car));
+
+    /// <summary>
+    /// The bits of the car's last pose, steering and boost clock, and of every volume of the road as
+    /// it stands, folded together: two replays that agree on it ended in the same state to the last
+    /// bit, not just with the same score.
+    /// </summary>
+    private static ulong StateOf(GameObject car)
+    {
+        var p = car.Transform.Position;
+        var e = car.Transform.LocalEulerAngles;
+        ulong h = 14695981039346656037;
+        foreach (float v in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, e.X, e.Y, e.Z, Controll.realAngle, Controll.BoostTime])
+            h = Fold(h, v);
+        foreach (var b in car.World.Behaviours)
+        {
+            if (b is not Collider c || !c.GameObject.IsAlive) continue;
+            var centre = c.WorldCenter;
+            foreach (float v in (ReadOnlySpan<float>)[centre.X, centre.Y, centre.Z, c.WorldYaw])
+                h = Fold(h, v);
+        }
+        return (h ^ (uint)Controll.Distance) * 1099511628211;
+    }
+
+    private static ulong Fold(ulong h, float v) => (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211;
 
     /// <summary>Every request of a replay fails at once; a replay asks for none, and none may leave it.</summary>
     private sealed class NoWeb : IWebClient

@@ -8,4 +8,10 @@ public sealed record RunVerdict(bool Lost, int Score, double GameSeconds, int Fr
 {
     /// <summary>A sound record whose run was lost: the only kind whose score may count.</summary>
     public bool Counts => Fault is null && Lost;
+
+    /// <summary>
+    /// The bits of the car's state where the replay stopped (pose, steering, boost clock, score),
+    /// folded into one number: replays that agree on it ended alike to the last bit.
+    /// </summary>
+    public ulong State { get; init; }
 }

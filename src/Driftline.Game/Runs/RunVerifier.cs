@@ -28,8 +28,8 @@ public static class RunVerifier
         var copy = Idle.TryTake(out var idle) ? idle : SimulationCopy.Make();
         try
         {
-            var (lost, score, frames, fault) = copy.Play(seed, times, actions, cancel);
-            return new RunVerdict(lost, score, record.GameSeconds, frames, fault);
+            var (lost, score, frames, fault, state) = copy.Play(seed, times, actions, cancel);
+            return new RunVerdict(lost, score, record.GameSeconds, frames, fault) { State = state };
         }
         finally { Idle.Add(copy); }
     }

@@ -15,10 +15,10 @@ namespace Driftline.Game.Runs;
 internal sealed class SimulationCopy
 {
     private static readonly object OwnCopyTurn = new();
-    private readonly Func<int, float[], byte[], CancellationToken, (bool, int, int, string?)> play;
+    private readonly Func<int, float[], byte[], CancellationToken, (bool, int, int, string?, ulong)> play;
     private readonly object? turn;
 
-    private SimulationCopy(Func<int, float[], byte[], CancellationToken, (bool, int, int, string?)> play, object? turn)
+    private SimulationCopy(Func<int, float[], byte[], CancellationToken, (bool, int, int, string?, ulong)> play, object? turn)
     {
         this.play = play;
         this.turn = turn;
@@ -32,11 +32,11 @@ internal sealed class SimulationCopy
         var game = context.LoadFromAssemblyName(typeof(SimulationCopy).Assembly.GetName());
         var method = game.GetType(typeof(RunSimulation).FullName!, throwOnError: true)!
             .GetMethod(nameof(RunSimulation.Play), BindingFlags.Public | BindingFlags.Static)!;
-        return new SimulationCopy(method.CreateDelegate<Func<int, float[], byte[], CancellationToken, (bool, int, int, string?)>>(), null);
+        return new SimulationCopy(method.CreateDelegate<Func<int, float[], byte[], CancellationToken, (bool, int, int, string?, ulong)>>(), null);
     }
 
     /// <summary>One replay, alone in this copy (the verifier hands a copy to one caller at a time).</summary>
-    public (bool Lost, int Score, int Frames, string? Fault) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
+    public (bool Lost, int Score, int Frames, string? Fault, ulong State) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
     {
         if (turn is null) return play(seed, times, actions, cancel);
         lock (turn) return play(seed, times, actions, cancel);

@@ -15,16 +15,46 @@ internal static class RecordedRun
         }
     }
 
-    /// <summary>Plays a run on the seed with the autopilot letting go after <paramref name="pilotFrames"/> frames; returns the finished run.</summary>
-    public static FinishedRun Play(int seed, int pilotFrames, bool useBoost = true, int width = 1280, int height = 720, float frameTime = 1f / 60f, int limit = 40_000)
+    /// <summary>The folder of the committed golden records, in the source tree.</summary>
+    public static string GoldenFolder => Path.Combine(RepositoryRoot, "tests", "Driftline.Game.Tests", "Runs", "Golden");
+
+    public static string RepositoryRoot
     {
-        using var game = new TestGame(MainScene.Name, width, height, seed: 1, web: new FakeWeb().Answer("", ""), user: "Driver");
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Driftline.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("no Driftline.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>
+    /// Plays a run on the seed in a window of the given size, the autopilot letting go after
+    /// <paramref name="pilotFrames"/> frames; returns the finished run and the game it was played in
+    /// (the caller disposes of it).
+    /// </summary>
+    public static (FinishedRun Run, TestGame Game) Play(int seed, int pilotFrames, int width = 1280, int height = 720, int limit = 40_000)
+    {
+        var game = new TestGame(MainScene.Name, width, height, seed: 1, web: new FakeWeb().Answer("", ""), user: "Driver", loadScene: false);
         var book = RunBook.Of(game.World);
         book.NextSeed = seed;
         game.World.Scenes.LoadNow(MainScene.Name);
-        var host = new GameHost(game.World, new HeadlessPlatform(frameTime));
-        host.AddInput(new PilotUntil(new Autopilot(useBoost: useBoost), pilotFrames));
-        host.RunUntil(() => book.LastRun is not null, limit, "the run's end");
-        return book.LastRun!;
+        game.Host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
+        game.RunUntil(() => book.LastRun is not null, limit, "the run's end");
+        return (book.LastRun!, game);
     }
+
+    /// <summary>A copy of a record with one frame's time or actions changed.</summary>
+    public static RunRecord With(RunRecord record, int frame, float? time = null, RunActions? actions = null)
+    {
+        var times = record.FrameTimes.ToArray();
+        var acts = record.Actions.ToArray();
+        if (time is float t) times[frame] = t;
+        if (actions is RunActions a) acts[frame] = a;
+        return new RunRecord(times, acts, record.RulesVersion);
+    }
+
+    /// <summary>The frames in which the record holds the action.</summary>
+    public static int[] FramesWith(RunRecord record, RunActions action) =>
+        Enumerable.Range(0, record.Frames).Where(i => (record.ActionsAt(i) & action) != 0).ToArray();
 }
