@@ -55,7 +55,11 @@ public partial class Controll
         {
             RunsOffered = true;
             Ticket = new RunTicket(name, id, seed);
-            RunBook.Of(World).NextSeed = seed;
+            var book = RunBook.Of(World);
+            book.NextSeed = seed;
+            // The road in view was laid from another seed; before play it is laid again from this one,
+            // so play starts the run as ever. After a loss the restart lays it.
+            if (!movement && !lost && book.Seed != seed) World.Scenes.Reload();
             yield break;
         }
         if (request.Status is 404 or 405) RunsOffered = false;

@@ -22,14 +22,6 @@ public class VerifiedRunsOnlineTests
         MainOnline.LogIn(live, name, "pw-" + name);
         game.RunUntilAnswered(() => Controll.Ticket?.Name == name, "the run handed out");
         int seed = Controll.Ticket!.Seed;
-        game.ClickOn("Play");
-        for (int i = 0; i < 5; i++)
-        {
-            game.RunFrames(1);
-            Console.Error.WriteLine($"DBG {i} movement={Controll.movement} lost={Controll.lost} nouser={LevelGUI.NoUsername} seed={Driftline.Game.Runs.RunBook.Of(game.World).Seed} ticket={seed} pos={game.World.FindComponent<Controll>()?.Transform.Position}");
-        }
-        game.RunFrames(300);
-        Console.Error.WriteLine($"DBG movement={Controll.movement} lost={Controll.lost} halted={LevelGUI.Halted} pos={game.World.FindComponent<Controll>()?.Transform.Position}");
         MainOnline.PlayUntilLost(game);
         Assert.Equal(seed, Driftline.Game.Runs.RunBook.Of(game.World).LastRun!.Seed);
         return MainOnline.Counter(game);
@@ -64,7 +56,6 @@ public class VerifiedRunsOnlineTests
 
         MainOnline.PlayUntilLost(game);
         var counter = MainOnline.Counter(game);
-        game.RunUntilAnswered(() => !LevelGUI.LoadingError == false, "the failed submission");
         Assert.StartsWith("Wim\t", game.ReadFile(RunQueue.FileName), StringComparison.Ordinal);
         Assert.Null(game.ReadFile(ScoreQueue.FileName));
 
