@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Engine;
 
 namespace Driftline.Game;
 
@@ -69,10 +70,13 @@ public partial class LevelGUI
     /// <summary>The boost button is offered: the car runs nearly straight, the last boost is long over, and the run is not halted.</summary>
     public static bool BoostOffered => SteeringShare >= -0.2f && SteeringShare <= 0.2f && Controll.BoostTime <= -2f && !Halted;
 
-    /// <summary>Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo.</summary>
-    public static void ShowBonus(int Bonus)
+    /// <summary>
+    /// Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo. A
+    /// class-wide call has no world of its own, so the caller hands in the log of its world.
+    /// </summary>
+    public static void ShowBonus(int Bonus, GameLog? log = null)
     {
-        SharedLog.Debug(BonusShow ? "True" : "False");
+        log?.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
             SBonus += Bonus;

@@ -68,7 +68,6 @@ public abstract class CarController : Behaviour
     /// </summary>
     protected void ResetRun()
     {
-        SharedLog.Current = Log;
         Time.TargetFrameRate = 60;
         Run.BankedBonus = 0;
         Run.Movement = false;

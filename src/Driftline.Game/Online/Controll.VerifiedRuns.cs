@@ -10,17 +10,25 @@ namespace Driftline.Game;
 public partial class Controll
 {
     /// <summary>Address of a run's start; the query is appended directly.</summary>
-    public string startRunUrl = GameSettings.Current.ServerBaseUrl + "startRun.php?";
+    public string startRunUrl = null!;
 
     /// <summary>Address of a run's submission; the query is appended directly and the record POSTed.</summary>
-    public string submitRunUrl = GameSettings.Current.ServerBaseUrl + "submitRun.php?";
+    public string submitRunUrl = null!;
 
     /// <summary>Address of the board of verified bests, the list shown while the leaderboard offers verified runs.</summary>
-    public string requestRunsUrl = GameSettings.Current.ServerBaseUrl + "requestRuns.php";
+    public string requestRunsUrl = null!;
 
     private bool askedBeforePlay;
     private bool askedAfterLoss;
     private bool asking;
+
+    /// <summary>The verified runs' addresses a scene has not set, from the world's settings; called as the car wakes.</summary>
+    private void SetRunAddresses(GameSettings settings)
+    {
+        startRunUrl ??= settings.ServerBaseUrl + "startRun.php?";
+        submitRunUrl ??= settings.ServerBaseUrl + "submitRun.php?";
+        requestRunsUrl ??= settings.ServerBaseUrl + "requestRuns.php";
+    }
 
     private RunQueue RunsToSend => RunsWaiting ??= RunQueue.Load(Storage, Log);
 
