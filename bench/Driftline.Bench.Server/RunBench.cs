@@ -27,8 +27,11 @@ internal static class RunBench
 
     private const int Submitters = 16;
 
-    public static async Task<Report> RunAsync(string serverDll, string folder, Wrk wrk, TimeSpan seconds)
+    public static async Task<Report> RunAsync(string serverDll, string folder, Wrk all, TimeSpan seconds)
     {
+        // A few of wrk's threads, so that the list's client does not take the cores the replays need:
+        // the figure wanted is the server's, beside a steady stream of list downloads.
+        var wrk = new Wrk(all.Executable, threads: 4, connections: 32);
         var replay = ReplayCost();
         var database = Path.Combine(folder, "runs.db");
         // The runs here are played in a fraction of their game time; the check of game time against
@@ -53,14 +56,19 @@ internal static class RunBench
 
     private sealed record ReplayFigures(double GameMinutes, double WallMs, double CpuMs, int Frames, int RecordBytes);
 
-    /// <summary>Three long runs, each replayed once to warm up and three times measured; the median of the measured.</summary>
+    /// <summary>
+    /// Three long runs, each replayed three times; the median of the three. The first run is replayed
+    /// five times beforehand, so that the verifier's copy of the game is loaded and its code compiled
+    /// to its final tier, as on a server that has been up for a while.
+    /// </summary>
     private static List<ReplayFigures> ReplayCost()
     {
         var figures = new List<ReplayFigures>();
-        foreach (var seed in new[] { 11, 12, 13 })
+        var played = new[] { 11, 12, 13 }.Select(seed => Play(seed, LongRunFrames)).ToList();
+        for (int i = 0; i < 5; i++) RunVerifier.Replay(played[0].Seed, played[0].Record, CancellationToken.None);
+        foreach (var run in played)
         {
-            var run = Play(seed, LongRunFrames);
-            RunVerifier.Replay(run.Seed, run.Record, CancellationToken.None);
+            int seed = run.Seed;
             var samples = new List<(double Wall, double Cpu)>();
             for (int i = 0; i < 3; i++)
             {
@@ -164,7 +172,7 @@ internal static class RunBench
                 Report.F(beside.P99Ms, "0.00"), Report.F(rate, "0.0"), Report.F(gameMinutes / submitTime.TotalSeconds, "0.0"), Report.F(cpu.ServerCores, "0.0")],
         ]);
         report.Note($"Replays: the game's `RunVerifier.Replay` in this process on one thread, Release build, runs of the main scene played by the driving bot at the shipped frame time of 1/60 s "
-            + $"on 1280×720, three minutes of driving each, then let go; the median of three replays after one to warm up (the first also loads the verifier's own copy of the game). Not counted: decoding the record, HTTP, the store. "
+            + $"on 1280×720, three minutes of driving each, then let go; the median of three replays, after five of the first run to warm up (they load the verifier's own copy of the game and let its code reach its last tier of compilation). Not counted: decoding the record, HTTP, the store. "
             + $"Submissions: {runs.Count} runs of {SubmittedRunFrames} frames of driving ({Report.F(gameMinutes, "0.0")} game minutes in all) started on the server (each on the seed it chose) and played beforehand, untimed; "
             + $"then posted by {Submitters} clients at once while wrk ({wrk.Threads} threads, {wrk.Connections} connections) downloaded the 100-row list for {seconds.TotalSeconds:0} s. "
             + $"Counted: from the first post to the last answer, {Report.F(submitTime.TotalSeconds, "0.00")} s; {accepted} accepted, {refused} refused, {busy} answers 503 (queue full) sent again. "

@@ -44,7 +44,17 @@ internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOpti
             await Reply.Refuse(context, StatusCodes.Status503ServiceUnavailable, "too many runs waiting for their replay");
             return;
         }
-        var refusal = Verdict(await replay, score);
+        RunJudgement judged;
+        try
+        {
+            judged = await replay;
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away while its run waited or was replayed; the run stays open.
+            return;
+        }
+        var refusal = Verdict(judged, score);
         var outcome = await store.SettleRunAsync(run.Id, PlayerId.Of(run.Name), refusal is null ? score : null, context.RequestAborted);
         if (outcome == WriteOutcome.RunAlreadyUsed)
         {

@@ -30,6 +30,9 @@ public class StaticStateTests
         "Driftline.Game.RoadReach.Cache",
         // Unicode's composition tables, built at the first use from the data the source carries.
         "Driftline.Unicode.ComposedForm.tables",
+        // Idle copies of the simulation kept for replays of verified runs, each with its own assemblies'
+        // fields, handed to one replay at a time; no world plays in them.
+        "Driftline.Game.Runs.RunVerifier.Idle",
     ];
 
     private static readonly Assembly[] Checked = [typeof(SharedState).Assembly, typeof(Engine.World).Assembly];
