@@ -48,6 +48,10 @@ internal readonly struct Box
     {
         if (MathF.Abs(Center.Y - o.Center.Y) > Half.Y + o.Half.Y) return false;
         var d = new Vector2(o.Center.X - Center.X, o.Center.Z - Center.Z);
+        // Centres farther apart than the two balls about the boxes reach cannot overlap: most pairs
+        // end here. The reach is widened past any rounding, so no pair that overlaps ends here.
+        float reach = (radius + o.radius) * 1.001f + 1e-3f;
+        if (Dot(d, d) > reach * reach) return false;
         return !Separated(AxisX, d, o) && !Separated(AxisZ, d, o) && !Separated(o.AxisX, d, o) && !Separated(o.AxisZ, d, o);
     }
 

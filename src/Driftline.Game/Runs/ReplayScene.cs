@@ -16,6 +16,7 @@ internal static class ReplayScene
     public static GameObject Build(World world)
     {
         RunBook.Of(world).LayRoad(world);
+        world.Render.Motion = false;
         var car = CarTemplate.Create(world, Vector3.Zero, chaseCamera: false);
         TrackContent.AddRoad(world, car);
         return car;

@@ -15,6 +15,13 @@ internal sealed class RunDriver
     /// <summary>Why the frame's actions cannot be a real run's, or null.</summary>
     public string? Fault { get; private set; }
 
+    /// <summary>A new replay begins: nothing refused yet, nothing to take.</summary>
+    public void Begin()
+    {
+        Fault = null;
+        Next(RunActions.None);
+    }
+
     /// <summary>The actions of the frame about to run.</summary>
     public void Next(RunActions actions)
     {

@@ -18,6 +18,22 @@ internal static class RunSimulation
     /// <summary>The frame the main scene stands in before play can be pressed.</summary>
     public const float SettleTime = 1f / 60f;
 
+    /// <summary>
+    /// The world replays run in, one after the other: each builds the replay scene again, as the game
+    /// builds its main scene again for every run, so the road's pieces come from the pools the last
+    /// replay filled instead of being built anew.
+    /// </summary>
+    private static World? replayWorld;
+
+    private static World MakeWorld() => new(new WorldOptions
+    {
+        DataFolder = Nowhere,
+        Web = new NoWeb(),
+        Log = new GameLog(null, echoToStderr: false),
+        Scenes = new SceneRegistry().Add(ReplayScene.Name, w => ReplayScene.Build(w)),
+        Services = new ServiceRegistry().Add(new RunDriver()).Add(new RunBook()),
+    });
+
     /// <summary>Where a replay world's data folder would be; nothing of a replay is ever saved.</summary>
     private static readonly string Nowhere = Path.Combine(Path.GetTempPath(), "driftline-replay-unused");
 
@@ -25,16 +41,12 @@ internal static class RunSimulation
     public static (bool Lost, int Score, int Frames, string? Fault, ulong State) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
     {
         SharedState.ResetAll();
-        var driver = new RunDriver();
-        var world = new World(new WorldOptions
-        {
-            Seed = seed,
-            DataFolder = Nowhere,
-            Web = new NoWeb(),
-            Log = new GameLog(null, echoToStderr: false),
-            Services = new ServiceRegistry().Add(driver).Add(new RunBook { NextSeed = seed }),
-        }) { Pooling = false };
-        var car = ReplayScene.Build(world);
+        var world = replayWorld ??= MakeWorld();
+        var driver = world.Services.Get<RunDriver>()!;
+        driver.Begin();
+        RunBook.Of(world).NextSeed = seed;
+        world.Scenes.LoadNow(ReplayScene.Name);
+        var car = world.FindComponent<Controll>()!.GameObject;
         world.Frame(SettleTime);
         // The press of play, as the GUI's pass makes it at the end of a frame.
         Controll.movement = true;

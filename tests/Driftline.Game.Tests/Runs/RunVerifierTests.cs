@@ -146,3 +146,60 @@ public sealed class RunVerifierTests
         Assert.All(verdicts, v => Assert.Equal(Replay(run), v));
     }
 }
+
+/// <summary>The seed of a run's road comes from outside: before the main scene is built, or after, until play is pressed.</summary>
+public sealed class RunSeedTests
+{
+    [Fact]
+    public void Without_a_seed_the_first_road_follows_the_worlds_own_seed_and_a_later_one_a_drawn_seed()
+    {
+        using var game = new TestGame(MainScene.Name, seed: 31, web: new FakeWeb().Answer("", ""), user: "Driver");
+        var book = RunBook.Of(game.World);
+        Assert.Equal(31, book.Seed);
+        game.RunFrames(5);
+        game.World.Scenes.LoadNow(MainScene.Name);
+        Assert.NotEqual(31, book.Seed);
+        Assert.Null(book.NextSeed);
+    }
+
+    [Fact]
+    public void A_seed_that_comes_after_the_road_was_laid_has_the_scene_built_again_at_play_and_the_run_starts_on_its_road()
+    {
+        using var game = new TestGame(MainScene.Name, seed: 2, web: new FakeWeb().Answer("", ""), user: "Driver");
+        var book = RunBook.Of(game.World);
+        game.RunFrames(30);
+        int loads = game.World.Scenes.LoadCount;
+        book.NextSeed = 9;
+        game.Host.AddInput(new Autopilot(useBoost: true));
+        game.RunUntil(() => Controll.movement && book.Frames > 0, 600, "the run to start");
+        Assert.Equal(loads + 1, game.World.Scenes.LoadCount);
+        Assert.Equal(9, book.Seed);
+        Assert.Null(book.NextSeed);
+    }
+
+    [Fact]
+    public void The_run_started_on_a_late_seed_replays_to_its_score()
+    {
+        using var game = new TestGame(MainScene.Name, seed: 2, web: new FakeWeb().Answer("", ""), user: "Driver");
+        var book = RunBook.Of(game.World);
+        game.RunFrames(30);
+        book.NextSeed = 5;
+        var pilot = new Autopilot(useBoost: true);
+        long start = game.Frame;
+        game.Host.AddInput(new LetGo(pilot, start + 900));
+        game.RunUntil(() => book.LastRun is not null, 20_000, "the run's end");
+        var run = book.LastRun!;
+        Assert.Equal(5, run.Seed);
+        var verdict = RunVerifier.Replay(run.Seed, run.Record, CancellationToken.None);
+        Assert.True(verdict.Counts, verdict.ToString());
+        Assert.Equal(run.Score, verdict.Score);
+    }
+
+    private sealed class LetGo(Autopilot pilot, long last) : Engine.IInputSource
+    {
+        public void Feed(Engine.World world, long frame)
+        {
+            if (frame <= last) pilot.Feed(world, frame);
+        }
+    }
+}
