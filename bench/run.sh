@@ -84,7 +84,7 @@ done
 
 echo "== 8. verified runs: replay cost per minute of game time, verified submissions beside the list"
 dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --runs \
-  --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --wrk wrk --results "$partial" || failed "8. Verified runs" $?
+  --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --wrk wrk --results "$partial" || failed "8. Verified runs on the leaderboard server" $?
 
 cp "$partial" "$results"
 echo "== written to $results"

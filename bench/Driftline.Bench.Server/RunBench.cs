@@ -157,7 +157,7 @@ internal static class RunBench
     private static Report Build(List<ReplayFigures> replay, List<IssuedRun> runs, WrkResult alone, WrkResult beside,
         int accepted, int refused, int busy, TimeSpan submitTime, CpuMeter.Usage cpu, Wrk wrk, TimeSpan seconds)
     {
-        var report = new Report("8. Verified runs: replay cost and verified submissions beside the list");
+        var report = new Report("8. Verified runs on the leaderboard server: replay cost and verified submissions beside the list");
         report.Table(["Run (seed)", "Game time", "Frames", "Record", "Replay wall ms", "Replay CPU ms", "ms per game minute (wall)"],
             replay.Select((r, i) => (IReadOnlyList<string>)[
                 (11 + i).ToString(CultureInfo.InvariantCulture), Report.F(r.GameMinutes, "0.00") + " min", r.Frames.ToString(CultureInfo.InvariantCulture),
@@ -175,7 +175,8 @@ internal static class RunBench
             + $"on 1280×720, three minutes of driving each, then let go; the median of three replays, after five of the first run to warm up (they load the verifier's own copy of the game and let its code reach its last tier of compilation). Not counted: decoding the record, HTTP, the store. "
             + $"Submissions: {runs.Count} runs of {SubmittedRunFrames} frames of driving ({Report.F(gameMinutes, "0.0")} game minutes in all) started on the server (each on the seed it chose) and played beforehand, untimed; "
             + $"then posted by {Submitters} clients at once while wrk ({wrk.Threads} threads, {wrk.Connections} connections) downloaded the 100-row list for {seconds.TotalSeconds:0} s. "
-            + $"Counted: from the first post to the last answer, {Report.F(submitTime.TotalSeconds, "0.00")} s; {accepted} accepted, {refused} refused, {busy} answers 503 (queue full) sent again. "
+            + $"Counted: from the first post to the last answer, {Report.F(submitTime.TotalSeconds, "0.00")} s; {accepted} accepted, {refused} refused, {busy} answers 503 (queue full) sent again; "
+            + $"the list's figures beside them are wrk's over its {seconds.TotalSeconds:0} s, which hold the submissions and, when they end sooner, the rest after them; the server's cores over the same span. "
             + $"The server ran with its defaults ({Environment.ProcessorCount / 2} replay threads on {Environment.ProcessorCount} cores, a queue of 64), except the wall-time margin, widened because these runs are replayed far sooner than they could be played.");
         report.Goal("≤ 25 ms of replay per minute of game time", perMinute <= 25, Report.F(perMinute, "0.0") + " ms");
         report.Goal("every played run accepted", accepted == runs.Count && refused == 0, $"{accepted} of {runs.Count}");
