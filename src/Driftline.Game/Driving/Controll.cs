@@ -7,7 +7,9 @@ namespace Driftline.Game;
 /// The player's car in the main scene: resets the run state when the scene starts, then every frame
 /// computes the score, drives the car forward at an easing speed, runs the boost, turns the steering
 /// value toward the target that each tap reverses, and yaws the body into a drift. While the run is
-/// lost, or no user is logged in, a vertical touch drag scrolls the leaderboard instead.
+/// lost, or no user is logged in, a vertical touch drag scrolls the leaderboard instead. Every driven
+/// frame goes into the run's record (<see cref="RunBook"/>) with the actions the car took in it; in a
+/// replay (<see cref="RunVerifier"/>) the actions come from the record instead of the player.
 /// </summary>
 public partial class Controll : CarController
 {

@@ -22,6 +22,11 @@ public sealed record FinishedRun(int Seed, RunRecord Record, int Score);
 /// <item><see cref="RunFinished"/> (and <see cref="LastRun"/>): raised in the frame in which a run is
 /// lost, before its score is posted, with the seed, the record and the score the counter shows.</item>
 /// </list>
+/// Only driven frames are recorded: while a run is halted (paused, a menu open, the count-down) its
+/// time stands still and nothing of it moves. The game asks for 60 frames a second, so a window's
+/// frames lie well inside the verifier's bounds (1/1000 to 1/10 s); a headless run with a fixed frame
+/// time under 1/1000 s is not one a verifier takes. A run longer than <see cref="RunRecord.MaxFrames"/>
+/// frames keeps its first ones only, which end before the loss.
 /// </remarks>
 public sealed class RunBook
 {

@@ -33,13 +33,14 @@ internal static class RecordedRun
     /// <paramref name="pilotFrames"/> frames; returns the finished run and the game it was played in
     /// (the caller disposes of it).
     /// </summary>
-    public static (FinishedRun Run, TestGame Game) Play(int seed, int pilotFrames, int width = 1280, int height = 720, int limit = 40_000)
+    public static (FinishedRun Run, TestGame Game) Play(int seed, int pilotFrames, int width = 1280, int height = 720, int limit = 40_000, long[]? keys = null, string key = "p")
     {
         var game = new TestGame(MainScene.Name, width, height, seed: 1, web: new FakeWeb().Answer("", ""), user: "Driver", loadScene: false);
         var book = RunBook.Of(game.World);
         book.NextSeed = seed;
         game.World.Scenes.LoadNow(MainScene.Name);
         game.Host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
+        foreach (long frame in keys ?? []) game.Script.Key(frame, key);
         game.RunUntil(() => book.LastRun is not null, limit, "the run's end");
         return (book.LastRun!, game);
     }

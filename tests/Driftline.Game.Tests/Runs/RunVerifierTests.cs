@@ -32,6 +32,21 @@ public sealed class RunVerifierTests
         Assert.Equal(run.Record.GameSeconds, verdict.GameSeconds);
     }
 
+    /// <summary>A pause, its count-down and the menu stop the run's time: those frames are no part of the record.</summary>
+    [Theory]
+    [InlineData("p")]
+    [InlineData("escape")]
+    public void A_run_stood_still_in_the_middle_replays_to_its_score(string key)
+    {
+        var (run, game) = RecordedRun.Play(5, 900, keys: [400, 430], key: key);
+        using var _ = game;
+        Assert.True(game.Frame > run.Record.Frames + 30 + 3 * 60, "the halted frames are not recorded");
+
+        var verdict = Replay(run);
+        Assert.True(verdict.Counts, verdict.ToString());
+        Assert.Equal(run.Score, verdict.Score);
+    }
+
     public enum Change { TapOneFrameLater, TapOneFrameEarlier, FrameTimeLonger, FrameTimeShorter, FramesAfterTheLoss, EndBeforeTheLoss, BoostNotOffered }
 
     [Theory]
