@@ -4,7 +4,8 @@
 # 1. headless frame cost while the autopilot drives (the bot's input and the game's frame apart; before and after); 2. frame time in a real window under Xvfb against
 # a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
 # server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL; 6. and 7. both stores at 100,
-# 10,000 and 1,000,000 players, idle, under a mixed load and with submissions alone (PostgreSQL: two replicas).
+# 10,000 and 1,000,000 players, idle, under a mixed load and with submissions alone (PostgreSQL: two replicas);
+# 8. the cost of replaying a verified run, and verified submissions beside the list.
 # Every load goes to 127.0.0.1, is bounded in time and stops by itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -145,6 +146,10 @@ for store in sqlite postgres; do
   dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --store "$store" --scale 100,10000,1000000 \
     --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "Scale on $store" $?
 done
+
+echo "== 8. verified runs: replay cost per minute of game time, verified submissions beside the list"
+dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --runs \
+  --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --wrk wrk --results "$partial" || failed "8. Verified runs on the leaderboard server" $?
 
 cp "$partial" "$results"
 echo "== written to $results"

@@ -64,15 +64,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         return true;
     }
 
-    public WebRequest Get(string url) => Send(url, body: null);
+    public WebRequest Get(string url) => Send(new WebRequest(url));
 
-    /// <summary>Starts a transfer on the thread pool: a GET, or a POST of <paramref name="body"/> when there is one.</summary>
-    private WebRequest Send(string url, HttpContent? body)
+    public WebRequest Post(string url, byte[] body) => Send(new WebRequest(url) { Body = body });
+
+    /// <summary>Starts a transfer on the thread pool: a GET, or a POST of the request's body when it has one.</summary>
+    private WebRequest Send(WebRequest request)
     {
-        var request = new WebRequest(url);
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref running);
-        _ = Task.Run(() => Run(request, body));
+        _ = Task.Run(() => Run(request));
         return request;
     }
 
@@ -92,9 +93,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     /// <summary>One transfer. It finishes its request exactly once, on every path: a request left unfinished would hold its coroutine, and a headless run, for good.</summary>
-    private async Task Run(WebRequest request, HttpContent? body)
+    private async Task Run(WebRequest request)
     {
-        using var content = body;
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             // Only the scheme is named: the query of a request may carry a password's digest, and the error goes to the log.
@@ -105,7 +105,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         (string Error, string Text, int Status) result;
         try
         {
-            result = await Transfer(uri, body, deadline.Token).ConfigureAwait(false);
+            result = await Transfer(uri, request.Body, deadline.Token).ConfigureAwait(false);
         }
         // Whatever a transfer throws ends that transfer only; the text says what went wrong.
         catch (Exception e)
@@ -116,9 +116,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         Finish(request, result.Error, result.Text, result.Status);
     }
 
-    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, HttpContent? body, CancellationToken token)
+    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, byte[]? upload, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, uri) { Content = body };
+        using var message = new HttpRequestMessage(upload is null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (upload is not null) message.Content = new ByteArrayContent(upload) { Headers = { ContentType = new("application/octet-stream") } };
         using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         string status = $"HTTP/1.1 {code} {response.ReasonPhrase}";

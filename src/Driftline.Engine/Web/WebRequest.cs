@@ -1,7 +1,7 @@
 namespace Driftline.Engine;
 
 /// <summary>
-/// One web request. A coroutine yields it to wait for it. When done, <see cref="Error"/> is empty on
+/// One GET request, or a POST when it carries a <see cref="Body"/>. A coroutine yields it to wait for it. When done, <see cref="Error"/> is empty on
 /// success and <see cref="Text"/> holds the response body; otherwise <see cref="Error"/> says what went wrong.
 /// </summary>
 public sealed class WebRequest : IWait
@@ -11,6 +11,10 @@ public sealed class WebRequest : IWait
     public WebRequest(string url) => Url = url;
 
     public string Url { get; }
+
+    /// <summary>The body of a POST; null for a GET. Never changed once the request is sent.</summary>
+    public byte[]? Body { get; init; }
+
     public bool IsDone => done;
 
     /// <summary>Empty on success; the error text (no connection, an HTTP error status, ...) otherwise.</summary>

@@ -12,6 +12,7 @@ public static class MainScene
     {
         world.Render.Sky = new Colour(0.56f, 0.76f, 0.96f);
         world.Render.Fog = new Colour(0.74f, 0.85f, 0.96f);
+        Runs.RunBook.Of(world).LayRoad(world);
         var car = CarTemplate.Create(world, Vector3.Zero);
         TrackContent.AddRoad(world, car);
         GuiContent.AddGui(world);

@@ -31,6 +31,13 @@ public class StaticStateTests
         "Driftline.Game.RoadReach.Cache",
         // Unicode's composition tables, built at the first use from the data the source carries.
         "Driftline.Unicode.ComposedForm.tables",
+        // Which per-frame calls each component class overrides: fixed by the class, found at its first use.
+        "Driftline.Engine.Behaviour.Overrides.Known",
+        // The verifier's copies of the game waiting for the next replay, each in assemblies of its own
+        // (so its class-wide fields are its own), and the world a copy replays in: every replay resets
+        // the fields and builds its scene again from the seed alone.
+        "Driftline.Game.Runs.RunVerifier.Idle",
+        "Driftline.Game.Runs.RunSimulation.replayWorld",
     ];
 
     private static readonly Assembly[] Checked = [typeof(SharedState).Assembly, typeof(Engine.World).Assembly];
