@@ -98,7 +98,7 @@ public sealed class BenchServer : IAsyncDisposable
         catch (IOException) { }
     }
 
-    /// <summary>Passes every request on to the HTTP client and counts them; allocates nothing of its own.</summary>
+    /// <summary>Passes every request on to the HTTP client and counts them.</summary>
     public sealed class CountingWeb(IWebClient inner) : IWebClient
     {
         /// <summary>Requests the game has made so far.</summary>
@@ -108,6 +108,12 @@ public sealed class BenchServer : IAsyncDisposable
         {
             Requests++;
             return inner.Get(url);
+        }
+
+        public WebRequest Post(string url, byte[] body)
+        {
+            Requests++;
+            return inner.Post(url, body);
         }
 
         public void Dispatch() => inner.Dispatch();

@@ -115,7 +115,6 @@ internal sealed class LiveServer : IAsyncDisposable
 }
 
 /// <summary>The real client, with a record of every URL requested.</summary>
-/// <remarks>A POST goes through <see cref="Send"/>, the interface's way for a request with a body.</remarks>
 internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
 {
     private readonly List<string> requests = new();
@@ -135,6 +134,12 @@ internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
         var refused = new WebRequest(url);
         refused.Complete("HTTP/1.1 404 Not Found", "", 404);
         return refused;
+    }
+
+    public WebRequest Post(string url, byte[] body)
+    {
+        Record(url);
+        return inner.Post(url, body);
     }
 
     public void Dispatch() => inner.Dispatch();
