@@ -17,15 +17,12 @@ internal sealed class GroupCommitWriter : IDisposable
 
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection connection;
-    private readonly Action<int> afterScoreCommitted;
     private readonly Thread thread;
 
     /// <param name="connection">An open connection that only this writer uses from now on.</param>
-    /// <param name="afterScoreCommitted">Called on the writer's thread with each best a commit stored, before anyone is answered.</param>
-    public GroupCommitWriter(SqliteConnection connection, Action<int> afterScoreCommitted)
+    public GroupCommitWriter(SqliteConnection connection)
     {
         this.connection = connection;
-        this.afterScoreCommitted = afterScoreCommitted;
         thread = new Thread(Run) { IsBackground = true, Name = "leaderboard writer" };
         thread.Start();
     }
@@ -33,12 +30,11 @@ internal sealed class GroupCommitWriter : IDisposable
     /// <summary>
     /// Queues a signed write. The hash is recorded with the change, so a request either takes effect and
     /// uses up its hash or does neither. The task ends only after the transaction holding it committed.
-    /// <paramref name="score"/> is the best the write stores when it answers <see cref="WriteOutcome.Stored"/>, null when it stores no score.
     /// </summary>
-    public Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
+    public Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
     {
         cancellationToken.ThrowIfCancellationRequested();
-        var pending = new Pending(hash, score, change, cancellationToken);
+        var pending = new Pending(hash, change, cancellationToken);
         if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommitWriter));
         return pending.Answer.Task;
     }
@@ -62,7 +58,6 @@ internal sealed class GroupCommitWriter : IDisposable
         try
         {
             using var transaction = connection.BeginTransaction();
-            var stored = new List<int>();
             for (int i = 0; i < batch.Count; i++)
             {
                 // A caller that gave up before its write began gets nothing written, as it would have before queueing.
@@ -70,7 +65,6 @@ internal sealed class GroupCommitWriter : IDisposable
                 try
                 {
                     outcomes[i] = Apply(transaction, batch[i]);
-                    if (outcomes[i] is WriteOutcome.Stored && batch[i].Score is int score) stored.Add(score);
                 }
                 catch (Exception problem)
                 {
@@ -83,7 +77,6 @@ internal sealed class GroupCommitWriter : IDisposable
                 }
             }
             transaction.Commit();
-            foreach (var score in stored) afterScoreCommitted(score);
         }
         catch (Exception problem)
         {
@@ -136,10 +129,9 @@ internal sealed class GroupCommitWriter : IDisposable
         connection.Dispose();
     }
 
-    private sealed class Pending(byte[] hash, int? score, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
+    private sealed class Pending(byte[] hash, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
     {
         public byte[] Hash => hash;
-        public int? Score => score;
         public Func<SqliteConnection, SqliteTransaction, WriteOutcome> Change => change;
         public CancellationToken Cancellation => cancellation;
 

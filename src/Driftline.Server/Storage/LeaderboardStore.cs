@@ -16,7 +16,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     private GroupCommitWriter? writer;
     private Checkpointer? checkpointer;
 
-    // Told by the writer of every stored best after its commit, before any of its writers is answered.
+    // Told of every stored best after its commit, before its writer is answered.
     private readonly TopListCache top;
 
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
@@ -26,7 +26,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null)
     {
         this.tuning = tuning ?? SqliteTuning.From(new LeaderboardOptions());
-        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(listSize))));
+        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(listSize))));
         this.databasePath = databasePath;
         this.maxKilobytes = maxKilobytes;
         connectionString = new SqliteConnectionStringBuilder
@@ -47,7 +47,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         {
             DatabaseFiles.Prepare(databasePath);
             CreateSchema();
-            writer ??= new GroupCommitWriter(Open(), top.ScoreStored);
+            writer ??= new GroupCommitWriter(Open());
             if (tuning.CheckpointPeriod > TimeSpan.Zero) checkpointer ??= new Checkpointer(Open, tuning.CheckpointPeriod);
         }
         catch (Exception problem) when (problem is SqliteException or IOException or UnauthorizedAccessException or StorageException)
@@ -75,33 +75,34 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
     public async Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
     {
-        var outcome = await WriteAsync(hash, score, cancellationToken, SubmitScore(name, playerId, score)).ConfigureAwait(false);
-        // So that a client told "ok" reads a list that holds its best.
-        if (outcome == WriteOutcome.Stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
-        return outcome;
-    }
-
-    private static Func<SqliteConnection, SqliteTransaction, WriteOutcome> SubmitScore(string name, int playerId, int score) =>
-        (connection, transaction) =>
+        long reached = 0;
+        var outcome = await WriteAsync(hash, cancellationToken, (connection, transaction) =>
         {
             if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", name)) is null)
             {
                 return WriteOutcome.UnknownPlayer;
             }
             // Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first.
-            var changed = Execute(connection, transaction, """
+            var raised = Scalar(connection, transaction, """
                 INSERT INTO scores (name, player_id, score, reached)
                 VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM scores))
                 ON CONFLICT (name) DO UPDATE
                     SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
-                    WHERE excluded.score > scores.score;
+                    WHERE excluded.score > scores.score
+                RETURNING reached;
                 """, ("$name", name), ("$id", playerId), ("$score", score));
-            return changed == 0 ? WriteOutcome.KeptBest : WriteOutcome.Stored;
-        };
+            if (raised is not long at) return WriteOutcome.KeptBest;
+            reached = at;
+            return WriteOutcome.Stored;
+        }).ConfigureAwait(false);
+        // Before the answer, so that a client told "ok" reads a list that holds its best.
+        if (outcome == WriteOutcome.Stored) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), reached));
+        return outcome;
+    }
 
     /// <summary>Creates the account; an existing account is never overwritten.</summary>
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, null, cancellationToken, (connection, transaction) =>
+        WriteAsync(hash, cancellationToken, (connection, transaction) =>
         {
             var added = Execute(connection, transaction,
                 "INSERT INTO accounts (name, digest) VALUES ($name, $digest) ON CONFLICT (name) DO NOTHING;",
@@ -111,32 +112,32 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => top.ReadAsync(cancellationToken);
 
-    private List<ScoreRow> QueryTopScores(int count)
+    private List<RankedRow> QueryTopScores(int count)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
+        command.CommandText = "SELECT player_id, name, score, reached FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
         command.Parameters.AddWithValue("$count", count);
         using var reader = command.ExecuteReader();
-        var rows = new List<ScoreRow>();
+        var rows = new List<RankedRow>();
         while (reader.Read())
         {
-            rows.Add(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)));
+            rows.Add(new RankedRow(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
         }
         return rows;
     }
 
-    public async ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
+    public ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
     {
-        var stored = Reading(() =>
+        var reached = Reading(() =>
         {
             using var connection = Open();
-            return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
-                ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
+            return Scalar(connection, null, "SELECT reached FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
+                ("$name", name), ("$id", playerId), ("$score", score));
         });
         // The write that stored it may still be on its way to its own answer; this one is "ok" too.
-        if (stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
-        return stored;
+        if (reached is long at) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), at));
+        return ValueTask.FromResult(reached is long);
     }
 
     public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
@@ -184,8 +185,8 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         }
     }
 
-    private Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
-        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, score, cancellationToken, change);
+    private Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
+        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, cancellationToken, change);
 
     private SqliteConnection Open()
     {
