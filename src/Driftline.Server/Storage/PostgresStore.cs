@@ -94,49 +94,52 @@ internal sealed partial class PostgresStore : ILeaderboardStore
 
     public async Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
     {
-        long reached = 0;
-        var outcome = await WriteAsync(cancellationToken, async connection =>
-        {
-            (var outcome, reached) = await SubmitOnAsync(connection, name, playerId, score, hash, cancellationToken).ConfigureAwait(false);
-            return outcome;
-        }).ConfigureAwait(false);
+        await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
+        // No transaction around it: the one statement is its own, so the write costs one round trip.
+        // Sending it again on a fresh session after a broken one is safe: had the first one committed,
+        // the second finds its hash used and is refused, never told "ok" for a write that did not happen.
+        var (outcome, reached) = await Guard(() => OnConnectionAsync((connection, _) =>
+            SubmitOnAsync(connection, name, playerId, score, hash, cancellationToken), cancellationToken)).ConfigureAwait(false);
         // Before the answer, so a client that was told "ok" reads its own best from this replica.
         if (outcome is WriteOutcome.Stored) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), reached));
         return outcome;
     }
 
     /// <summary>
-    /// One round trip: the hash, the account check, the raise and the notification. The parts see one
-    /// snapshot, so the raise runs only for a fresh hash and a registered name; the caller rolls back
-    /// everything but a raise or a kept best. Equal scores do not replace the stored one, so a tie keeps
-    /// ranking whoever reached it first. The notification reaches the other replicas when, and only if,
-    /// the transaction commits.
+    /// The account check, the hash (used up only for a registered name, so a refusal leaves it unused,
+    /// as a rolled-back write would), the raise and the notification. The parts see one snapshot; a
+    /// second use of the hash at the same moment waits for the first to commit and then finds it taken.
+    /// Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first. The
+    /// notification reaches the other replicas when, and only if, the statement commits.
     /// </summary>
     private async Task<(WriteOutcome, long)> SubmitOnAsync(NpgsqlConnection connection, string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
     {
         await using var command = Command(connection, """
-            WITH fresh AS (
-                INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING RETURNING 1
-            ), player AS (
+            WITH player AS (
                 SELECT 1 FROM accounts WHERE name = $2
+            ), fresh AS (
+                INSERT INTO used_hashes (hash) SELECT $1 WHERE EXISTS (SELECT 1 FROM player)
+                ON CONFLICT (hash) DO NOTHING RETURNING 1
             ), raised AS (
                 INSERT INTO scores (name, player_id, score, reached)
-                SELECT $2, $3, $4, nextval('score_reached') WHERE EXISTS (SELECT 1 FROM fresh) AND EXISTS (SELECT 1 FROM player)
+                SELECT $2, $3, $4, nextval('score_reached') WHERE EXISTS (SELECT 1 FROM fresh)
                 ON CONFLICT (name) DO UPDATE
                     SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
                     WHERE excluded.score > scores.score
                 RETURNING reached
             )
-            SELECT EXISTS (SELECT 1 FROM fresh), EXISTS (SELECT 1 FROM player), (SELECT reached FROM raised),
+            SELECT EXISTS (SELECT 1 FROM player), EXISTS (SELECT 1 FROM fresh),
+                EXISTS (SELECT 1 FROM used_hashes WHERE hash = $1), (SELECT reached FROM raised),
                 (SELECT pg_notify($5, concat_ws(E'\t', $6::text, reached::text, $4::text, $3::text, $2::text)) FROM raised);
             """, hash, name, playerId, score, Channel, self);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
-        var (fresh, registered) = (reader.GetBoolean(0), reader.GetBoolean(1));
-        return !fresh ? (WriteOutcome.HashAlreadyUsed, 0)
-            : !registered ? (WriteOutcome.UnknownPlayer, 0)
-            : !reader.IsDBNull(2) ? (WriteOutcome.Stored, reader.GetInt64(2))
-            : (WriteOutcome.KeptBest, 0);
+        var (registered, fresh, usedBefore) = (reader.GetBoolean(0), reader.GetBoolean(1), reader.GetBoolean(2));
+        if (!reader.IsDBNull(3)) return (WriteOutcome.Stored, reader.GetInt64(3));
+        var outcome = !registered ? (usedBefore ? WriteOutcome.HashAlreadyUsed : WriteOutcome.UnknownPlayer)
+            : !fresh ? WriteOutcome.HashAlreadyUsed
+            : WriteOutcome.KeptBest;
+        return (outcome, 0);
     }
 
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
