@@ -8,7 +8,8 @@ namespace Driftline.Server.Endpoints;
 /// <summary>"request.php": the top players as "id\tname\tscore\n" lines, rank 1 first. Any query is ignored.</summary>
 internal sealed class ScoreListEndpoint(ILeaderboardStore store)
 {
-    // The store hands out the same list object until the scores change; the text is made once per list.
+    // The store hands out the same list object until the scores change; the text is made (and encoded)
+    // once per list, or a few times when readers meet a new list together.
     private Rendered? rendered;
 
     public async Task HandleAsync(HttpContext context)
@@ -17,10 +18,10 @@ internal sealed class ScoreListEndpoint(ILeaderboardStore store)
         var last = Volatile.Read(ref rendered);
         if (last is null || !ReferenceEquals(last.Rows, rows))
         {
-            last = new Rendered(rows, Render(rows));
+            last = new Rendered(rows, Encoding.UTF8.GetBytes(Render(rows)));
             Volatile.Write(ref rendered, last);
         }
-        await Reply.Text(context, last.Text);
+        await Reply.Utf8(context, last.Body);
     }
 
     private static string Render(IReadOnlyList<ScoreRow> rows)
@@ -33,5 +34,5 @@ internal sealed class ScoreListEndpoint(ILeaderboardStore store)
         return text.ToString();
     }
 
-    private sealed record Rendered(IReadOnlyList<ScoreRow> Rows, string Text);
+    private sealed record Rendered(IReadOnlyList<ScoreRow> Rows, byte[] Body);
 }
