@@ -19,7 +19,7 @@ public sealed class BenchGame : IDisposable
     private long lostSince = -1;
     private readonly OfflineWeb offline = new();
 
-    public BenchGame(IPlatform platform, int seed = 1, int width = 1280, int height = 720, IWebClient? web = null)
+    public BenchGame(IPlatform platform, int seed = 1, int width = 1280, int height = 720, IWebClient? web = null, GameSettings? settings = null)
     {
         SharedState.ResetAll();
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-bench-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +31,7 @@ public sealed class BenchGame : IDisposable
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder, Scenes = GameScenes.Create(),
             Log = new GameLog(null, echoToStderr: false), Web = web ?? offline,
+            Services = settings is null ? null : new ServiceRegistry().Add(settings),
         });
         Host = new GameHost(World, platform);
         World.Scenes.LoadNow(GameScenes.StartScene);
@@ -52,6 +53,13 @@ public sealed class BenchGame : IDisposable
     /// <summary>When set, the target frame rate held every frame (the car's start routine asks for 60).</summary>
     public int? TargetFrameRate { get; set; }
 
+    /// <summary>
+    /// When set, the distance from which the bot leaves the wheel alone, as the executable's run limit
+    /// does, so the car runs off the road and the run ends however well the bot drives; after the
+    /// restart it drives again.
+    /// </summary>
+    public int? RunLimit { get; set; }
+
     /// <summary>Runs that ended (crash or fall) since the game began.</summary>
     public int LostRuns { get; private set; }
 
@@ -68,6 +76,11 @@ public sealed class BenchGame : IDisposable
         if (Quality is int q && World.Quality.Level != q) World.Quality.SetLevel(q);
         if (TargetFrameRate is int fps) World.Time.TargetFrameRate = fps;
         WatchForLostRun(frame);
+        if (RunLimit is int limit && Driving && Controll.Distance >= limit)
+        {
+            World.Input.FeedButton(false);
+            return;
+        }
         Pilot.Feed(World, frame);
     }
 

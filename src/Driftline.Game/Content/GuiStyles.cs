@@ -11,7 +11,7 @@ public static class GuiStyles
 {
     public static void Apply(LevelGUI gui)
     {
-        var img = GuiImages.Shared;
+        var img = GuiImages.Of(gui.World);
         ApplyHud(gui, img);
         ApplyMenu(gui, img);
         ApplyLeaderboard(gui, img);
@@ -20,7 +20,7 @@ public static class GuiStyles
 
     public static void Apply(mySwitch s)
     {
-        var img = GuiImages.Shared;
+        var img = GuiImages.Of(s.World);
         s.TextBack.Background = img.SwitchFrame;
         s.TextBackG.Background = img.SwitchOn;
         s.Slider.Background = img.SwitchKnob;
@@ -42,7 +42,10 @@ public static class GuiStyles
         gui.Bar_R.Background = img.BarRight;
         gui.BoostGray.Background = img.Knob;
         Pictures(gui.Boost, img.Boost, img.BoostPressed);
+        // The boost and the restart have sounds of their own in place of the buttons' click.
+        gui.Boost.PressEffect = "";
         Pictures(gui.Restart_GUI, img.Restart, img.RestartPressed);
+        gui.Restart_GUI.PressEffect = "";
         gui.Restart_Animation_GUI.Background = img.RestartCircle;
     }
 

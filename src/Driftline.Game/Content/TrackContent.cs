@@ -142,7 +142,7 @@ public static class TrackContent
         var material = new Material("far ground", TrackPalette.GrassDark);
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = PieceKit.Part("far ground", b => RoadKit.FlatRect(b, new Vector2(-600), new Vector2(600), 0, Colour.White));
+            r.Mesh = PieceKit.Part(r.World, "far ground", b => RoadKit.FlatRect(b, new Vector2(-600), new Vector2(600), 0, Colour.White));
             r.Material = material;
         });
         ground.AddComponent<GroundFollow>(g => g.Material = material);

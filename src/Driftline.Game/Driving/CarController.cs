@@ -62,24 +62,33 @@ public abstract class CarController : Behaviour
     /// <summary>The car's own class-wide run state, which this type reads and writes in place.</summary>
     protected abstract RunState Run { get; }
 
-    /// <summary>The reset every run begins with; the road generator's counters start again with it.</summary>
+    /// <summary>
+    /// The reset every run begins with; the road generator's counters start again with it, all of
+    /// them, and a boost the last run was lost in is over: a run plays from its seed and inputs alone.
+    /// </summary>
     protected void ResetRun()
     {
-        SharedLog.Current = Log;
         Time.TargetFrameRate = 60;
         Run.BankedBonus = 0;
         Run.Movement = false;
+        Run.Boosting = false;
         Run.BoostClock = -1f;
         Run.Steering = 0f;
         Run.Lost = false;
         RandomGenerator.ModulCount = 0;
         RandomGenerator.Terrain = 0;
         RandomGenerator.direction = 0;
+        RandomGenerator.curvesInRow = 0;
+        RandomGenerator.ModulesSinceCurve = 0;
+        RandomGenerator.ModulesSinceTerrain = 0;
         Run.SharedRotateFactor = rotateFactor;
     }
 
     /// <summary>The boost's count-up value, for a car that shows it.</summary>
     protected virtual void ShowBoostBonus(int bonus) { }
+
+    /// <summary>Called once when a boost's bonus has counted up to its whole.</summary>
+    protected virtual void BoostCounted() { }
 
     /// <summary>Called once when the car has left the road, before it is taken out of physics.</summary>
     protected virtual void OnFellOff() { }
@@ -101,6 +110,7 @@ public abstract class CarController : Behaviour
                 BoostBonus = 100;
                 ShowOnce = false;
                 ShowBoostBonus(100);
+                BoostCounted();
                 FinalSpeed = 15;
             }
         }
@@ -121,6 +131,7 @@ public abstract class CarController : Behaviour
         FinalSpeed = 25;
         BoostBonus = 0;
         CarMotion.SpawnBoostEffect(Transform, BoostEffect);
+        Audio.PlayEffect(GameSounds.Boost);
     }
 
     /// <summary>The boost clock runs and the car moves forward at its easing speed.</summary>
@@ -130,6 +141,13 @@ public abstract class CarController : Behaviour
         Run.BoostClock -= dt;
         Speed = CarMotion.EaseSpeed(Speed, FinalSpeed, dt);
         Transform.MoveForward(Speed * dt);
+    }
+
+    /// <summary>A tap's new steering target; the tyres squeal as hard as the swing it asks, from where the steering stands to the new lock.</summary>
+    protected void Reverse(float target)
+    {
+        if (target != setAngle && rotateFactor > 0) GameSounds.Reverse(Audio, MathF.Abs(target - Run.Steering) / (2 * rotateFactor));
+        setAngle = target;
     }
 
     /// <summary>The steering value approaches its target, and the car turns and drifts by it.</summary>
@@ -148,6 +166,7 @@ public abstract class CarController : Behaviour
         if (p.Y >= FallHeight || once) return;
         Transform.Position = p with { Y = 0 };
         if (Falldown is not null) Instantiate(Falldown, Transform.Position);
+        Audio.PlayEffect(GameSounds.Fall);
         Run.Movement = false;
         once = true;
         OnFellOff();

@@ -5,22 +5,34 @@ namespace Driftline.Game;
 // How a run ends: a crash into a trigger volume or a fall off the road; and how bonuses come in.
 public partial class Controll
 {
-    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends.</summary>
-    public static void addBonus(int Bonus) => LevelGUI.ShowBonus(Bonus);
+    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends; the caller's log takes its diagnostic line.</summary>
+    public static void addBonus(int Bonus, GameLog? log = null) => LevelGUI.ShowBonus(Bonus, log);
 
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
         if (tag == "Player" || tag == "Snowman" || ExplodeOnce) return;
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
+        Audio.PlayEffect(GameSounds.Crash);
         CarMotion.FreezeBody(GameObject);
         lost = true;
-        GetIdAndPost();
+        EndRun(Time.DeltaTime);
         LevelGUI.ShowLeaderboard = true;
         movement = false;
         ExplodeOnce = true;
         PlayerObj?.Destroy();
         HoldPeriodicDownload();
+    }
+
+    /// <summary>
+    /// The run is lost: its record is closed (a crash, found before the frame's driving, adds the
+    /// frame it came in) and handed on, then its score posted. A replay posts nothing.
+    /// </summary>
+    private void EndRun(float? crashFrameTime)
+    {
+        if (driver is not null) return;
+        Book.Lost(crashFrameTime, Distance);
+        GetIdAndPost();
     }
 
     /// <summary>
@@ -33,7 +45,7 @@ public partial class Controll
     /// <summary>A fall ends the run as a crash does: the score is posted and the list shown.</summary>
     protected override void OnFellOff()
     {
-        GetIdAndPost();
+        EndRun(null);
         HoldPeriodicDownload();
         LevelGUI.ShowLeaderboard = true;
     }

@@ -6,18 +6,30 @@ namespace Driftline.Game;
 public partial class Controll
 {
     /// <summary>Address of the score submission; the query is appended directly.</summary>
-    public string submitUrl = GameSettings.Current.ServerBaseUrl + "submit.php?";
+    public string submitUrl = null!;
 
     /// <summary>Address of the score list, requested as it stands.</summary>
-    public string requestUrl = GameSettings.Current.ServerBaseUrl + "request.php";
+    public string requestUrl = null!;
 
     /// <summary>Address of the registration, for a name the leaderboard has to be told again.</summary>
-    public string submitUserPWUrl = GameSettings.Current.ServerBaseUrl + "submitUserPW.php?";
+    public string submitUserPWUrl = null!;
 
     /// <summary>Address of the user list, for telling a name registered by this player from one taken by another.</summary>
-    public string requestUserPWUrl = GameSettings.Current.ServerBaseUrl + "requestUserPW.php";
+    public string requestUserPWUrl = null!;
 
-    private readonly string secretKey = GameSettings.Current.SecretKey;
+    private string secretKey = "";
+
+    /// <summary>The addresses a scene has not set, and the shared secret, come from the settings of the world the car wakes in.</summary>
+    protected override void Awake()
+    {
+        var settings = GameSettings.Of(World);
+        submitUrl ??= settings.ServerBaseUrl + "submit.php?";
+        requestUrl ??= settings.ServerBaseUrl + "request.php";
+        submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
+        requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
+        SetRunAddresses(settings);
+        secretKey = settings.SecretKey;
+    }
 
     /// <summary>
     /// The end of a run's score: the number the counter shows now is the run's score, the best is
@@ -36,7 +48,7 @@ public partial class Controll
         if (UserNameRules.IsAcceptable(LevelGUI.UserName))
         {
             KeepBest(LevelGUI.UserName, LevelGUI.highscore);
-            Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
+            if (!QueueVerifiedRun(LevelGUI.UserName)) Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
         }
         StartCoroutine(PostThenDownload());
     }
@@ -56,7 +68,7 @@ public partial class Controll
     public virtual IEnumerator<object?> getScores()
     {
         int number = ++LevelGUI.ListsSent;
-        var request = World.Web.Get(requestUrl);
+        var request = World.Web.Get(ListUrl(requestUrl, requestRunsUrl));
         yield return request;
         LevelGUI.TakeList(request, number);
     }
@@ -68,6 +80,7 @@ public partial class Controll
     {
         while (uploading) yield return null;
         if (Waiting.Entries.Count > 0) yield return SendWaitingScores();
+        if (RunsToSend.Entries.Count > 0) yield return SendWaitingRuns();
         // What did not get through now is tried again a whole interval later, not in the next frame.
         QueueRetryTime = LevelGUI.ReloadInterval;
         yield return getScores();

@@ -30,7 +30,9 @@ public sealed class ExplodeSnowman : Behaviour
         // Disabled after the burst, so a second contact in the same frame finds the cool-down reset.
         if (other.GameObject.Tag != "Player" || CoolDownTime > 0 || !Enabled) return;
         CoolDownTime = 1f;
-        Controll.addBonus(Bonus);
+        Controll.addBonus(Bonus, Log);
+        Audio.PlayEffect(GameSounds.Burst);
+        GameSounds.Bonus(Audio, LevelGUI.ComboStep);
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
         GameObject.Destroy();
         Enabled = false;

@@ -29,9 +29,10 @@ internal sealed class GroupCommitWriter : IDisposable
 
     /// <summary>
     /// Queues a signed write. The hash is recorded with the change, so a request either takes effect and
-    /// uses up its hash or does neither. The task ends only after the transaction holding it committed.
+    /// uses up its hash or does neither; with no hash (null) the write's once-only rule lives in its own
+    /// rows. The task ends only after the transaction holding it committed.
     /// </summary>
-    public Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
+    public Task<WriteOutcome> WriteAsync(byte[]? hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
     {
         cancellationToken.ThrowIfCancellationRequested();
         var pending = new Pending(hash, change, cancellationToken);
@@ -104,7 +105,7 @@ internal sealed class GroupCommitWriter : IDisposable
         transaction.Save(Savepoint);
         try
         {
-            var fresh = LeaderboardStore.Execute(connection, transaction,
+            var fresh = write.Hash is null ? 1 : LeaderboardStore.Execute(connection, transaction,
                 "INSERT INTO used_hashes (hash) VALUES ($hash) ON CONFLICT (hash) DO NOTHING;", ("$hash", write.Hash));
             var outcome = fresh == 0 ? WriteOutcome.HashAlreadyUsed : write.Change(connection, transaction);
             if (outcome is not (WriteOutcome.Stored or WriteOutcome.KeptBest)) transaction.Rollback(Savepoint);
@@ -129,9 +130,9 @@ internal sealed class GroupCommitWriter : IDisposable
         connection.Dispose();
     }
 
-    private sealed class Pending(byte[] hash, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
+    private sealed class Pending(byte[]? hash, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
     {
-        public byte[] Hash => hash;
+        public byte[]? Hash => hash;
         public Func<SqliteConnection, SqliteTransaction, WriteOutcome> Change => change;
         public CancellationToken Cancellation => cancellation;
 

@@ -16,8 +16,9 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     private GroupCommitWriter? writer;
     private Checkpointer? checkpointer;
 
-    // Told of every stored best after its commit, before its writer is answered.
+    // Told by the writer of every stored best after its commit, before any of its writers is answered.
     private readonly TopListCache top;
+    private readonly TopListCache verifiedTop;
 
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
     /// <param name="listSize">Most rows of the score list.</param>
@@ -26,7 +27,8 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null)
     {
         this.tuning = tuning ?? SqliteTuning.From(new LeaderboardOptions());
-        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(listSize))));
+        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(TopScoresSql, listSize))));
+        verifiedTop = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(TopVerifiedSql, listSize))));
         this.databasePath = databasePath;
         this.maxKilobytes = maxKilobytes;
         connectionString = new SqliteConnectionStringBuilder
@@ -82,23 +84,29 @@ internal sealed class LeaderboardStore : ILeaderboardStore
             {
                 return WriteOutcome.UnknownPlayer;
             }
-            // Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first.
-            var raised = Scalar(connection, transaction, """
-                INSERT INTO scores (name, player_id, score, reached)
-                VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM scores))
-                ON CONFLICT (name) DO UPDATE
-                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
-                    WHERE excluded.score > scores.score
-                RETURNING reached;
-                """, ("$name", name), ("$id", playerId), ("$score", score));
-            if (raised is not long at) return WriteOutcome.KeptBest;
-            reached = at;
-            return WriteOutcome.Stored;
+            var raised = Raise(connection, transaction, "scores", name, playerId, score);
+            reached = raised ?? 0;
+            return raised is null ? WriteOutcome.KeptBest : WriteOutcome.Stored;
         }).ConfigureAwait(false);
         // Before the answer, so that a client told "ok" reads a list that holds its best.
         if (outcome == WriteOutcome.Stored) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), reached));
         return outcome;
     }
+
+    /// <summary>
+    /// Raises a best in <paramref name="table"/> (one of this class's two fixed names, never outside text)
+    /// and returns when it was reached, or null when the stored best is already as high. Equal scores do
+    /// not replace the stored one, so a tie keeps ranking whoever reached it first.
+    /// </summary>
+    private static long? Raise(SqliteConnection connection, SqliteTransaction transaction, string table, string name, int playerId, int score) =>
+        Scalar(connection, transaction, $"""
+            INSERT INTO {table} (name, player_id, score, reached)
+            VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM {table}))
+            ON CONFLICT (name) DO UPDATE
+                SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                WHERE excluded.score > {table}.score
+            RETURNING reached;
+            """, ("$name", name), ("$id", playerId), ("$score", score)) as long?;
 
     /// <summary>Creates the account; an existing account is never overwritten.</summary>
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
@@ -112,11 +120,60 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => top.ReadAsync(cancellationToken);
 
-    private List<RankedRow> QueryTopScores(int count)
+    public ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken) => verifiedTop.ReadAsync(cancellationToken);
+
+    private const string TopScoresSql = "SELECT player_id, name, score, reached FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
+    private const string TopVerifiedSql = "SELECT player_id, name, score, reached FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $count;";
+
+    public Task<WriteOutcome> StartRunAsync(IssuedRun run, DateTimeOffset forgetBefore, CancellationToken cancellationToken) =>
+        Writer.WriteAsync(null, cancellationToken, (connection, transaction) =>
+        {
+            if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", run.Name)) is null)
+            {
+                return WriteOutcome.UnknownPlayer;
+            }
+            // A few at a time, so that forgetting never makes one start slow; starts come far more often than that.
+            Execute(connection, transaction, "DELETE FROM runs WHERE id IN (SELECT id FROM runs WHERE issued_at < $before ORDER BY issued_at LIMIT 16);",
+                ("$before", forgetBefore.ToUnixTimeMilliseconds()));
+            Execute(connection, transaction, "INSERT INTO runs (id, name, seed, issued_at) VALUES ($id, $name, $seed, $at);",
+                ("$id", run.Id), ("$name", run.Name), ("$seed", run.Seed), ("$at", run.IssuedAt.ToUnixTimeMilliseconds()));
+            return WriteOutcome.Stored;
+        });
+
+    public ValueTask<IssuedRun?> FindRunAsync(string runId, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
+    {
+        using var connection = Open();
+        using var command = Command(connection, null, "SELECT name, seed, issued_at, settled, accepted_score FROM runs WHERE id = $id;", [("$id", runId)]);
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? new IssuedRun(runId, reader.GetString(0), reader.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
+                reader.GetInt64(3) != 0, reader.IsDBNull(4) ? null : reader.GetInt32(4))
+            : null;
+    }));
+
+    public async Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken)
+    {
+        RankedRow? raised = null;
+        var outcome = await Writer.WriteAsync(null, cancellationToken, (connection, transaction) =>
+        {
+            var name = Scalar(connection, transaction, "UPDATE runs SET settled = 1, accepted_score = $score WHERE id = $id AND settled = 0 RETURNING name;",
+                ("$id", runId), ("$score", (object?)verifiedScore ?? DBNull.Value)) as string;
+            if (name is null) return WriteOutcome.RunAlreadyUsed;
+            if (verifiedScore is not int score) return WriteOutcome.Stored;
+            if (Raise(connection, transaction, "verified_scores", name, playerId, score) is not long reached) return WriteOutcome.KeptBest;
+            raised = new RankedRow(new ScoreRow(playerId, name, score), reached);
+            return WriteOutcome.Stored;
+        }).ConfigureAwait(false);
+        // Before the answer, as for plain bests.
+        if (outcome == WriteOutcome.Stored && raised is { } best) verifiedTop.Stored(best);
+        return outcome;
+    }
+
+    private List<RankedRow> QueryTopScores(string sql, int count)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT player_id, name, score, reached FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
+        command.CommandText = sql;
         command.Parameters.AddWithValue("$count", count);
         using var reader = command.ExecuteReader();
         var rows = new List<RankedRow>();
@@ -139,7 +196,6 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         if (reached is long at) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), at));
         return ValueTask.FromResult(reached is long);
     }
-
     public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
     {
         using var connection = Open();
@@ -186,7 +242,9 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     }
 
     private Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
-        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, cancellationToken, change);
+        Writer.WriteAsync(hash, cancellationToken, change);
+
+    private GroupCommitWriter Writer => writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.");
 
     private SqliteConnection Open()
     {
@@ -226,7 +284,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         return command.ExecuteNonQuery();
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, (string Name, object Value)[] parameters)
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

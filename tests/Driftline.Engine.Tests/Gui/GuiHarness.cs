@@ -17,19 +17,30 @@ internal sealed class GuiHarness
     private readonly Drawer drawer;
 
     public GuiHarness(Action<Gui> pass, int width = 800, int height = 600)
+        : this(pass, metrics: null, width, height)
     {
-        World = TestWorld.Create();
+    }
+
+    /// <summary>A harness whose world measures text with the given metrics, and plays its sound on a given device.</summary>
+    public GuiHarness(Action<Gui> pass, ITextMetrics? metrics, int width = 800, int height = 600, IAudioOutput? audio = null)
+    {
+        World = TestWorld.Create(metrics: metrics, clipboard: clipboard, audio: audio);
         World.Screen.Resize(width, height);
         drawer = World.CreateObject("gui").AddComponent<Drawer>();
         drawer.Pass = pass;
-        // The clipboard of a headless backend: a text of the harness's own.
-        World.Input.ClipboardReader = () => Clipboard;
-        World.Input.ClipboardWriter = text => Clipboard = text;
         Frame();
     }
 
+    // The clipboard of a headless backend: a text of the harness's own.
+    private readonly MemoryClipboard clipboard = new();
+
     public World World { get; }
-    public string Clipboard { get; set; } = "";
+
+    public string Clipboard
+    {
+        get => clipboard.Text;
+        set => clipboard.Text = value;
+    }
     public Gui Gui => World.Gui;
     public IReadOnlyList<GuiDraw> Drawn => World.Gui.LastPass;
 
