@@ -73,7 +73,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref running);
-        _ = Task.Run(() => Run(request));
+        // Without the caller's execution context: the connection a transfer opens outlives it, and would
+        // keep alive whatever the game thread's async-local values hold.
+        using (ExecutionContext.SuppressFlow()) _ = Task.Run(() => Run(request));
         return request;
     }
 
