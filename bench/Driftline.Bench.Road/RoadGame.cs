@@ -27,7 +27,10 @@ internal sealed class RoadGame
             Host.AddInput(Pilot = new Autopilot());
             Tune(Pilot);
         }
-        else Host.AddInput(new StartOnly());
+        else
+        {
+            Host.AddInput(new StartOnly());
+        }
         World.Scenes.LoadNow(MainScene.Name);
     }
 

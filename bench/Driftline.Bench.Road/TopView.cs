@@ -86,6 +86,7 @@ internal sealed class TopView
             float area = (bx - ax) * (cy - ay) - (cx - ax) * (by - ay);
             if (MathF.Abs(area) < 1e-6f) return;
             for (int y = y0; y <= y1; y++)
+            {
                 for (int x = x0; x <= x1; x++)
                 {
                     float px = x + 0.5f, py = y + 0.5f;
@@ -99,17 +100,20 @@ internal sealed class TopView
                     height[idx] = h;
                     colour[idx] = col;
                 }
+            }
         }
 
         void Dot(Vector2 q, Vector3 col)
         {
             var (x, y) = Px(new Vector3(q.X, 0, q.Y));
             for (int dy = -1; dy <= 1; dy++)
+            {
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     int px = (int)x + dx, py = (int)y + dy;
                     if (px >= 0 && py >= 0 && px < n && py < n) colour[py * n + px] = col;
                 }
+            }
         }
 
         void Outline(Vector2 centre, Vector2 half, float yaw, Vector3 col)

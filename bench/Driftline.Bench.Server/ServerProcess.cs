@@ -46,7 +46,10 @@ internal sealed class ServerProcess : IAsyncDisposable
             "--Leaderboard:MaxConnectionsPerClient=100000",
             // Per-request information lines on the console would be what is measured.
             "--Logging:LogLevel:Default=Warning",
-        }.Concat(settings)) start.ArgumentList.Add(a);
+        }.Concat(settings))
+        {
+            start.ArgumentList.Add(a);
+        }
         start.Environment["DRIFTLINE_SECRET"] = secret;
         start.Environment["DRIFTLINE_DB"] = database;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");

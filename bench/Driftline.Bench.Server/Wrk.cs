@@ -69,7 +69,10 @@ internal sealed class Wrk(string executable, int threads, int connections)
         {
             "-t", threads.ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
             "-d", $"{Math.Max(1, (int)duration.TotalSeconds)}s", "--timeout", "5s", "--latency",
-        }) start.ArgumentList.Add(a);
+        })
+        {
+            start.ArgumentList.Add(a);
+        }
         if (script is not null) { start.ArgumentList.Add("-s"); start.ArgumentList.Add(script); }
         start.ArgumentList.Add(url);
         if (scriptArgs is not null)

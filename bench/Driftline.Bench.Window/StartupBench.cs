@@ -149,8 +149,10 @@ internal static class StartupBench
                 result.BareMainFrame.Add(Measure(bareMain) * 1000);
             }
             for (int i = 0; i < partRuns; i++)
+            {
                 for (int v = 0; v < Variants.Length; v++)
                     result.Parts[v].Times.Add(MeasureNew(scratch, d => [.. Game(gameDll, d), .. Variants[v].Extra]) * 1000);
+            }
             var jit = new[] { "entry", "window backend (and the scene built beside it)", "the wait for the first scene", "first frame" }
                 .Select(name => (Name: "in-process: time spent compiling (JIT) during " + name, Times: new Samples())).ToList();
             var steps = new[] { "process start to entry (runtime, host)", "window backend opened (window, GL, fonts, shader, sound)", "first scene built (the wait for it once the window is open: it is built beside the window)", "first frame (JIT of the frame, uploads, drawing)" }
@@ -211,8 +213,10 @@ internal static class StartupBench
         if (!process.WaitForExit(60_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException($"{arguments[0]} did not exit within 60 s"); }
         _ = stdout.Result;
         foreach (var line in stderr.Split('\n'))
+        {
             if (line.StartsWith(prefix, StringComparison.Ordinal))
                 return line[prefix.Length..].Trim().Split(' ');
+        }
         throw new InvalidOperationException($"{arguments[0]} printed no \"{prefix.Trim()}\" (exit {process.ExitCode}): {stderr}");
     }
 }

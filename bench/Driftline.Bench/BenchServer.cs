@@ -41,7 +41,8 @@ public sealed class BenchServer : IAsyncDisposable
     public static BenchServer Start(string driver)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullName;
-        var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false };
+        // The fill below opens a connection for every player at once.
+        var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false, MaxConnectionsPerClient = 1000 };
         var host = LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").GetAwaiter().GetResult();
         var server = new BenchServer(host, folder);
         server.FillAsync(driver).GetAwaiter().GetResult();
@@ -97,7 +98,7 @@ public sealed class BenchServer : IAsyncDisposable
         catch (IOException) { }
     }
 
-    /// <summary>Passes every request on to the HTTP client and counts them; allocates nothing of its own.</summary>
+    /// <summary>Passes every request on to the HTTP client and counts them.</summary>
     public sealed class CountingWeb(IWebClient inner) : IWebClient
     {
         /// <summary>Requests the game has made so far.</summary>
@@ -109,10 +110,10 @@ public sealed class BenchServer : IAsyncDisposable
             return inner.Get(url);
         }
 
-        public void Send(WebRequest request)
+        public WebRequest Post(string url, byte[] body)
         {
             Requests++;
-            inner.Send(request);
+            return inner.Post(url, body);
         }
 
         public void Dispatch() => inner.Dispatch();

@@ -115,7 +115,10 @@ public static class FrameBench
                 Add(restart);
                 restarts++;
             }
-            else if (wasDriving && Game.Controll.lost) Add(crash);
+            else if (wasDriving && Game.Controll.lost)
+            {
+                Add(crash);
+            }
             else if (wasDriving)
             {
                 Add(driving);
@@ -123,7 +126,10 @@ public static class FrameBench
                 int[] after = Collections();
                 for (int g = 0; g < 3; g++) drivingCollections[g] += after[g] - collections[g];
             }
-            else Add(over);
+            else
+            {
+                Add(over);
+            }
         }
         long processBytes = GC.GetTotalAllocatedBytes(true) - processBefore;
         int[] total = Collections();

@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Driftline.Engine;
 using Driftline.Game;
+using Microsoft.Extensions.Configuration;
 
 namespace Driftline;
 
@@ -10,49 +10,65 @@ namespace Driftline;
 /// The game's settings, layered: the defaults file shipped beside the executable, the per-user
 /// settings file, the environment (DRIFTLINE_SERVER, DRIFTLINE_SECRET, DRIFTLINE_DATA_DIR,
 /// DRIFTLINE_LOG_LEVEL), then the command line. Each later layer replaces what an earlier one set.
-/// Every value is checked where it is read, so a bad one is refused with the name of its source
+/// Every value is checked in its own layer, so a bad one is refused with the name of its source
 /// before anything is made.
 /// </summary>
-public sealed partial class AppSettings
+public sealed class AppSettings
 {
     public const string DefaultsFileName = "driftline.defaults.json";
 
-    public string? Server { get; private set; }
-    public string? Secret { get; private set; }
-    public string DataDir { get; private set; } = DefaultDataDir();
+    public string? Server { get; private init; }
+    public string? Secret { get; private init; }
+    public string DataDir { get; private init; } = DefaultDataDir();
 
     /// <summary>Where <see cref="DataDir"/> came from, for a refusal of the folder ("--data-dir", a settings file, ...).</summary>
-    public string DataDirSource { get; private set; } = "the default";
+    public string DataDirSource { get; private init; } = "the default";
 
     /// <summary>The lowest level the log writes; debug lines are off unless asked for.</summary>
-    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    public LogLevel LogLevel { get; private init; } = LogLevel.Info;
 
-    public string GameAuthorName { get; private set; } = "";
-    public string GameAuthorLink { get; private set; } = "";
-    public string MusicAuthorName { get; private set; } = "";
-    public string MusicAuthorLink { get; private set; } = "";
-    public string AdvertGameId { get; private set; } = "";
+    public string GameAuthorName { get; private init; } = "";
+    public string GameAuthorLink { get; private init; } = "";
+    public string MusicAuthorName { get; private init; } = "";
+    public string MusicAuthorLink { get; private init; } = "";
+    public string AdvertGameId { get; private init; } = "";
 
     /// <summary>The music's volume in percent, 0 to 100, until the player picks one in the game.</summary>
-    public int MusicVolume { get; private set; } = 100;
+    public int MusicVolume { get; private init; } = 100;
 
     /// <summary>The sound effects' volume in percent, 0 to 100, until the player picks one in the game.</summary>
-    public int EffectsVolume { get; private set; } = 100;
+    public int EffectsVolume { get; private init; } = 100;
 
-    /// <summary>Files that were read, in order (for the log).</summary>
-    public List<string> Sources { get; } = new();
+    /// <summary>The keys of each action: the defaults, with each settings file's "controls" over them in turn.</summary>
+    public Controls Controls { get; private init; } = Controls.Defaults;
 
     /// <summary>Reads every layer; throws <see cref="ArgumentException"/> with a one-line message naming the bad source.</summary>
     public static AppSettings Load(CommandLine cl, Func<string, string?> env)
     {
-        var s = new AppSettings();
-        s.ReadFile(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), required: false);
         string? named = cl.SettingsFile ?? NullIfEmpty(env("DRIFTLINE_SETTINGS"));
-        s.ReadFile(named ?? DefaultSettingsFile(), required: named is not null);
-        s.ReadEnvironment(env);
-        s.ReadCommandLine(cl);
-        s.DataDir = Path.GetFullPath(s.DataDir);
-        return s;
+        var layers = new ConfigurationBuilder()
+            .Add(new SettingsFileLayer(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), required: false))
+            .Add(new SettingsFileLayer(named ?? DefaultSettingsFile(), required: named is not null))
+            .AddInMemoryCollection(FromEnvironment(env))
+            .AddInMemoryCollection(FromCommandLine(cl))
+            .Build();
+        var defaults = new AppSettings();
+        return new AppSettings
+        {
+            Server = NullIfEmpty(layers["server"]),
+            Secret = NullIfEmpty(layers["secret"]),
+            DataDir = Path.GetFullPath(layers["dataDir"] ?? defaults.DataDir),
+            DataDirSource = layers[SettingsFileLayer.DataDirSource] ?? defaults.DataDirSource,
+            LogLevel = layers["logLevel"] is { } level ? Level(level)!.Value : defaults.LogLevel,
+            GameAuthorName = layers["gameAuthorName"] ?? "",
+            GameAuthorLink = layers["gameAuthorLink"] ?? "",
+            MusicAuthorName = layers["musicAuthorName"] ?? "",
+            MusicAuthorLink = layers["musicAuthorLink"] ?? "",
+            AdvertGameId = layers["advertGameId"] ?? "",
+            MusicVolume = layers["musicVolume"] is { } volume ? int.Parse(volume, CultureInfo.InvariantCulture) : defaults.MusicVolume,
+            EffectsVolume = layers["effectsVolume"] is { } effects ? int.Parse(effects, CultureInfo.InvariantCulture) : defaults.EffectsVolume,
+            Controls = ControlsOf(layers),
+        };
     }
 
     /// <summary>True for what <see cref="Load"/> throws on a missing, unreadable or broken settings file.</summary>
@@ -73,82 +89,44 @@ public sealed partial class AppSettings
         EffectsVolume = EffectsVolume,
     };
 
-    private void ReadFile(string path, bool required)
-    {
-        path = Path.GetFullPath(path);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            if (required) throw new ArgumentException($"settings file \"{path}\" not found");
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ArgumentException($"settings file \"{path}\" cannot be read: {e.Message}");
-        }
-        SettingsFile.Read(path, bytes, (ref SettingsFile file, string key) => Apply(ref file, path, key));
-        Sources.Add(path);
-    }
-
     /// <summary>
-    /// One key of a settings file. A setting whose value is not a text (an object of its own) reads it
-    /// from <see cref="SettingsFile.Json"/>, leaving the reader on the value's last token.
+    /// Each file's "controls" read over what the files before it left: an action a file does not name
+    /// keeps its keys. Each object was checked on its own as its file was read.
     /// </summary>
-    private void Apply(ref SettingsFile file, string path, string key)
+    private static Controls ControlsOf(IConfigurationRoot layers)
     {
-        switch (key)
+        var controls = Controls.Defaults;
+        foreach (var layer in layers.Providers)
         {
-            case "server": Server = ServerFrom(ref file, key); break;
-            case "secret": Secret = NullIfEmpty(file.Text(key)); break;
-            case "dataDir":
-                if (NullIfEmpty(file.Text(key)) is { } dir) (DataDir, DataDirSource) = (dir, $"settings file \"{path}\"");
-                break;
-            case "logLevel": LogLevel = Level(file.Text(key)) ?? throw file.Fail($"\"{key}\" needs {LevelsNeeded}, got \"{file.Text(key)}\""); break;
-            case "gameAuthorName": GameAuthorName = file.Text(key); break;
-            case "gameAuthorLink": GameAuthorLink = file.Text(key); break;
-            case "musicAuthorName": MusicAuthorName = file.Text(key); break;
-            case "musicAuthorLink": MusicAuthorLink = file.Text(key); break;
-            case "advertGameId": AdvertGameId = file.Text(key); break;
-            case "controls": ReadControls(ref file); break;
-            case "musicVolume": MusicVolume = Volume(ref file, key); break;
-            case "effectsVolume": EffectsVolume = Volume(ref file, key); break;
-            default: throw file.Fail($"unknown setting \"{key}\"");
+            if (!layer.TryGet("controls", out var json) || json is null) continue;
+            try { controls = Controls.Parse(json, controls); }
+            catch (FormatException e) { throw new ArgumentException($"settings: \"controls\": {e.Message}", e); }
         }
+        return controls;
     }
 
-    /// <summary>A whole number of percent from 0 to 100, written as a number or as a text of plain digits.</summary>
-    private static int Volume(ref SettingsFile file, string key)
+    /// <summary>The environment's layer, each value checked and refused with the variable's name.</summary>
+    private static Dictionary<string, string?> FromEnvironment(Func<string, string?> env)
     {
-        string v = file.Json.TokenType == JsonTokenType.Number ? Encoding.UTF8.GetString(file.Json.ValueSpan) : file.Text(key);
-        if (v.Length is > 0 and <= 3 && v.All(char.IsAsciiDigit) && int.Parse(v, CultureInfo.InvariantCulture) is var n and <= 100) return n;
-        throw file.Fail($"\"{key}\" needs a whole number from 0 to 100, got \"{v}\"");
-    }
-
-    private static string? ServerFrom(ref SettingsFile file, string key)
-    {
-        string v = file.Text(key);
-        if (v.Length == 0) return null;
-        return ServerAddress.Normalize(v) ?? throw file.Fail($"\"{key}\" needs {ServerAddress.Needed}, got \"{v}\"");
-    }
-
-    private void ReadEnvironment(Func<string, string?> env)
-    {
+        var layer = new Dictionary<string, string?>();
         if (NullIfEmpty(env("DRIFTLINE_SERVER")) is { } server)
-            Server = ServerAddress.Normalize(server) ?? throw new ArgumentException($"DRIFTLINE_SERVER needs {ServerAddress.Needed}, got \"{server}\"");
-        Secret = NullIfEmpty(env("DRIFTLINE_SECRET")) ?? Secret;
-        if (NullIfEmpty(env("DRIFTLINE_DATA_DIR")) is { } dir) (DataDir, DataDirSource) = (dir, "DRIFTLINE_DATA_DIR");
+            layer["server"] = ServerAddress.Normalize(server) ?? throw new ArgumentException($"DRIFTLINE_SERVER needs {ServerAddress.Needed}, got \"{server}\"");
+        if (NullIfEmpty(env("DRIFTLINE_SECRET")) is { } secret) layer["secret"] = secret;
+        if (NullIfEmpty(env("DRIFTLINE_DATA_DIR")) is { } dir) (layer["dataDir"], layer[SettingsFileLayer.DataDirSource]) = (dir, "DRIFTLINE_DATA_DIR");
         if (NullIfEmpty(env("DRIFTLINE_LOG_LEVEL")) is { } level)
-            LogLevel = Level(level) ?? throw new ArgumentException($"DRIFTLINE_LOG_LEVEL needs {LevelsNeeded}, got \"{level}\"");
+            layer["logLevel"] = Level(level) is not null ? level : throw new ArgumentException($"DRIFTLINE_LOG_LEVEL needs {LevelsNeeded}, got \"{level}\"");
+        return layer;
     }
 
-    /// <summary>The command line's values, already checked by <see cref="CommandLine.Parse"/>.</summary>
-    private void ReadCommandLine(CommandLine cl)
+    /// <summary>The command line's layer; its values were checked by <see cref="CommandLine.Parse"/>.</summary>
+    private static Dictionary<string, string?> FromCommandLine(CommandLine cl)
     {
-        Server = cl.Server ?? Server;
-        Secret = cl.Secret ?? Secret;
-        if (cl.DataDir is not null) (DataDir, DataDirSource) = (cl.DataDir, "--data-dir");
-        LogLevel = cl.LogLevel ?? LogLevel;
+        var layer = new Dictionary<string, string?>();
+        if (cl.Server is not null) layer["server"] = cl.Server;
+        if (cl.Secret is not null) layer["secret"] = cl.Secret;
+        if (cl.DataDir is not null) (layer["dataDir"], layer[SettingsFileLayer.DataDirSource]) = (cl.DataDir, "--data-dir");
+        if (cl.LogLevel is { } level) layer["logLevel"] = level.ToString();
+        return layer;
     }
 
     internal const string LevelsNeeded = "debug, info, warning or error";

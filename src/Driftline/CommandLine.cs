@@ -1,8 +1,9 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Driftline;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line asked for. The options, their checks and the usage text are one list: <see cref="Options"/>.</summary>
 public sealed class CommandLine
 {
     public string? DataDir { get; private set; }
@@ -34,74 +35,55 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
-    public const string Usage = """
-        usage: driftline [options]
-          --data-dir DIR          where the game keeps its files (default: the per-user data folder)
-          --settings FILE         settings file to read (default: the per-user settings file)
-          --server URL            leaderboard server base address, ending in "/" (default: start one in-process)
-          --secret TEXT           text shared with the leaderboard server for request hashes
-          --headless              run without a window
-          --frames N              stop after N frames
-          --fixed-dt SECONDS      fixed frame time (headless default 1/60)
-          --seed N                seed of the game's random numbers
-          --window WIDTHxHEIGHT   window (and headless screen) size, default 1280x720
-          --screenshot FILE       save frame N of the window as PNG (with --screenshot-frame N)
-          --screenshot-frame N    the frame to save, counted from 0
-          --screenshot-every N    save every N-th frame instead, to FILE with {frame} replaced by the frame number
-          --summary               print one JSON line with the run's figures at exit
-          --autopilot             let the driving bot play
-          --autopilot-limit D     the bot lets go of the car at distance D, so every run ends there or before
-          --input FILE            scripted input, one event a line
-          --record FILE           record the run (seed, window, frame times and input) to a file
-          --replay FILE           play a recorded run back
-          --trace FILE            write one CSV row per frame
-          --log-level LEVEL       lowest level the log writes: debug, info (default), warning or error
-          --show-fps              show the frame-time overlay (F3 toggles it)
-          --reset-tutorial        show the tutorial again
-          --help                  show this help
-          --version               show the version
-        """;
+    /// <summary>The usage text, made from the options' own names and descriptions.</summary>
+    public static string Usage => usage.Value;
+
+    private static readonly Lazy<string> usage = new(() =>
+    {
+        var text = new StringWriter();
+        // The library's own help, made only here: in a parse --help is an option like any other.
+        var o = new Options();
+        o.Help.Action = new System.CommandLine.Help.HelpAction { MaxWidth = 140 };
+        o.Root.Parse(["--help"], Options.Parsing).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd();
+    });
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line message on a bad one.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var c = new CommandLine();
-        for (int i = 0; i < args.Count; i++)
+        var o = new Options();
+        var result = o.Root.Parse(args, Options.Parsing);
+        if (result.Errors.Count > 0) throw new ArgumentException(result.Errors[0].Message);
+        var c = new CommandLine
         {
-            string a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--data-dir": c.DataDir = NonEmpty(a, Value()); break;
-                case "--settings": c.SettingsFile = NonEmpty(a, Value()); break;
-                case "--server": c.Server = ServerUrl(Value()); break;
-                case "--secret": c.Secret = NonEmpty(a, Value()); break;
-                case "--headless": c.Headless = true; break;
-                case "--frames": c.Frames = Long(a, Value(), 1); break;
-                case "--fixed-dt": c.FixedDt = Seconds(a, Value()); break;
-                case "--seed": c.Seed = (int)Long(a, Value(), int.MinValue, int.MaxValue); break;
-                case "--window": (c.Width, c.Height) = Size(a, Value()); c.WindowGiven = true; break;
-                case "--screenshot": c.Screenshot = NonEmpty(a, Value()); break;
-                case "--screenshot-frame": c.ScreenshotFrame = Long(a, Value(), 0); break;
-                case "--screenshot-every": c.ScreenshotEvery = Long(a, Value(), 1); break;
-                case "--summary": c.Summary = true; break;
-                case "--autopilot": c.Autopilot = true; break;
-                case "--autopilot-limit": c.AutopilotLimit = (int)Long(a, Value(), 1, int.MaxValue); c.Autopilot = true; break;
-                case "--input": c.InputFile = NonEmpty(a, Value()); break;
-                case "--record": c.RecordFile = NonEmpty(a, Value()); break;
-                case "--replay": c.ReplayFile = NonEmpty(a, Value()); break;
-                case "--trace": c.TraceFile = NonEmpty(a, Value()); break;
-                case "--log-level": c.LogLevel = Level(a, Value()); break;
-                case "--show-fps": c.ShowFps = true; break;
-                case "--reset-tutorial": c.ResetTutorial = true; break;
-                case "--help" or "-h": c.Help = true; break;
-                case "--version": c.Version = true; break;
-                default: throw new ArgumentException($"unknown option \"{a}\"");
-            }
+            DataDir = result.GetValue(o.DataDir),
+            SettingsFile = result.GetValue(o.SettingsFile),
+            Server = result.GetValue(o.Server),
+            Secret = result.GetValue(o.Secret),
+            Headless = result.GetValue(o.Headless),
+            Frames = result.GetValue(o.Frames) ?? 0,
+            FixedDt = result.GetValue(o.FixedDt),
+            Seed = result.GetValue(o.Seed),
+            Screenshot = result.GetValue(o.Screenshot),
+            ScreenshotFrame = result.GetValue(o.ScreenshotFrame) ?? -1,
+            ScreenshotEvery = result.GetValue(o.ScreenshotEvery) ?? 0,
+            Summary = result.GetValue(o.Summary),
+            AutopilotLimit = result.GetValue(o.AutopilotLimit),
+            InputFile = result.GetValue(o.InputFile),
+            RecordFile = result.GetValue(o.RecordFile),
+            ReplayFile = result.GetValue(o.ReplayFile),
+            TraceFile = result.GetValue(o.TraceFile),
+            LogLevel = result.GetValue(o.LogLevel),
+            ShowFps = result.GetValue(o.ShowFps),
+            ResetTutorial = result.GetValue(o.ResetTutorial),
+            Help = result.GetValue(o.Help),
+            Version = result.GetValue(o.Version),
+        };
+        c.Autopilot = result.GetValue(o.Autopilot) || c.AutopilotLimit > 0;
+        if (result.GetValue(o.Window) is var (w, h))
+        {
+            (c.Width, c.Height) = (w, h);
+            c.WindowGiven = true;
         }
         if (c.ScreenshotEvery > 0 && (c.Screenshot is null || !c.Screenshot.Contains("{frame}")))
             throw new ArgumentException("--screenshot-every needs --screenshot FILE with {frame} in its name");
@@ -110,37 +92,103 @@ public sealed class CommandLine
         return c;
     }
 
-    private static string NonEmpty(string option, string v) =>
-        string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"{option} needs a non-empty value") : v;
-
-    private static long Long(string option, string v, long min, long max = long.MaxValue)
+    /// <summary>Every option, in the order the usage lists them, each with its check.</summary>
+    private sealed class Options
     {
-        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
-            throw new ArgumentException($"{option} needs a whole number from {min}, got \"{v}\"");
-        return n;
+        /// <summary>Only what is typed: no response files (an argument beginning with "@" is a value like any other).</summary>
+        public static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
+        public readonly Option<string?> DataDir = Text("--data-dir", "DIR", "where the game keeps its files (default: the per-user data folder)");
+        public readonly Option<string?> SettingsFile = Text("--settings", "FILE", "settings file to read (default: the per-user settings file)");
+        public readonly Option<string?> Server = Parsed<string?>("--server", "URL", "leaderboard server base address, ending in \"/\" (default: start one in-process)",
+            v => ServerAddress.Normalize(v) is { } url ? (url, null) : (null, $"--server needs {ServerAddress.Needed}, got \"{v}\""));
+        public readonly Option<string?> Secret = Text("--secret", "TEXT", "text shared with the leaderboard server for request hashes");
+        public readonly Option<bool> Headless = Flag("--headless", "run without a window");
+        public readonly Option<long?> Frames = Whole("--frames", "N", "stop after N frames", 1);
+        public readonly Option<float?> FixedDt = Parsed<float?>("--fixed-dt", "SECONDS", "fixed frame time (headless default 1/60)", Seconds);
+        public readonly Option<int?> Seed = Parsed<int?>("--seed", "N", "seed of the game's random numbers",
+            v => Int32("--seed", v, int.MinValue));
+        public readonly Option<(int, int)?> Window = Parsed<(int, int)?>("--window", "WIDTHxHEIGHT", "window (and headless screen) size, default 1280x720", Size);
+        public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "save frame N of the window as PNG (with --screenshot-frame N)");
+        public readonly Option<long?> ScreenshotFrame = Whole("--screenshot-frame", "N", "the frame to save, counted from 0", 0);
+        public readonly Option<long?> ScreenshotEvery = Whole("--screenshot-every", "N", "save every N-th frame instead, to FILE with {frame} replaced by the frame number", 1);
+        public readonly Option<bool> Summary = Flag("--summary", "print one JSON line with the run's figures at exit");
+        public readonly Option<bool> Autopilot = Flag("--autopilot", "let the driving bot play");
+        public readonly Option<int> AutopilotLimit = Parsed<int>("--autopilot-limit", "D", "the bot lets go of the car at distance D, so every run ends there or before",
+            v => Int32("--autopilot-limit", v, 1));
+        public readonly Option<string?> InputFile = Text("--input", "FILE", "scripted input, one event a line");
+        public readonly Option<string?> RecordFile = Text("--record", "FILE", "record the run (seed, window, frame times and input) to a file");
+        public readonly Option<string?> ReplayFile = Text("--replay", "FILE", "play a recorded run back");
+        public readonly Option<string?> TraceFile = Text("--trace", "FILE", "write one CSV row per frame");
+        public readonly Option<Engine.LogLevel?> LogLevel = Parsed<Engine.LogLevel?>("--log-level", "LEVEL", "lowest level the log writes: debug, info (default), warning or error",
+            v => AppSettings.Level(v) is { } level ? (level, null) : (null, $"--log-level needs {AppSettings.LevelsNeeded}, got \"{v}\""));
+        public readonly Option<bool> ShowFps = Flag("--show-fps", "show the frame-time overlay (F3 toggles it)");
+        public readonly Option<bool> ResetTutorial = Flag("--reset-tutorial", "show the tutorial again");
+        public readonly Option<bool> Help = new("--help", "-h") { Description = "show this help" };
+        public readonly Option<bool> Version = Flag("--version", "show the version");
+
+        public Options()
+        {
+            Root = new RootCommand("Driftline, an endless drift-driving game.");
+            // The game's own --help and --version, and no directives: nothing else is read from the command line.
+            Root.Options.Clear();
+            Root.Directives.Clear();
+            Option[] all = [DataDir, SettingsFile, Server, Secret, Headless, Frames, FixedDt, Seed, Window, Screenshot, ScreenshotFrame, ScreenshotEvery,
+                Summary, Autopilot, AutopilotLimit, InputFile, RecordFile, ReplayFile, TraceFile, LogLevel, ShowFps, ResetTutorial, Help, Version];
+            foreach (var option in all) Root.Options.Add(option);
+        }
+
+        public RootCommand Root { get; }
+
+        private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+        private static Option<string?> Text(string name, string helpName, string description) =>
+            Parsed<string?>(name, helpName, description, v => string.IsNullOrWhiteSpace(v) ? (null, $"{name} needs a non-empty value") : (v, null));
+
+        private static Option<long?> Whole(string name, string helpName, string description, long min) =>
+            Parsed<long?>(name, helpName, description, v => Number(name, v, min, long.MaxValue));
+
+        /// <summary>An option with one value, read by <paramref name="read"/>: the value, or the one-line refusal.</summary>
+        private static Option<T> Parsed<T>(string name, string helpName, string description, Func<string, (T Value, string? Error)> read) =>
+            new(name)
+            {
+                Description = description,
+                HelpName = helpName,
+                Arity = ArgumentArity.ExactlyOne,
+                CustomParser = result =>
+                {
+                    var (value, error) = read(result.Tokens.Count == 1 ? result.Tokens[0].Value : "");
+                    if (error is null) return value;
+                    result.AddError(error);
+                    return default!;
+                },
+            };
+
+        private static (long?, string?) Number(string option, string v, long min, long max) =>
+            long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max
+                ? (n, null) : (0, $"{option} needs a whole number from {min}, got \"{v}\"");
+
+        private static (int, string?) Int32(string option, string v, int min)
+        {
+            var (n, error) = Number(option, v, min, int.MaxValue);
+            return ((int)(n ?? 0), error);
+        }
+
+        private static (float?, string?) Seconds(string v) =>
+            float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0 && s <= 1
+                ? (s, null) : (null, $"--fixed-dt needs seconds above 0 and at most 1, got \"{v}\"");
+
+        private static ((int, int)?, string?) Size(string v)
+        {
+            var parts = v.ToLowerInvariant().Split('x');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            {
+                return ((w, h), null);
+            }
+            return (null, $"--window needs WIDTHxHEIGHT (64 to 16384 each), got \"{v}\"");
+        }
     }
-
-    private static float Seconds(string option, string v)
-    {
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0 || s > 1)
-            throw new ArgumentException($"{option} needs seconds above 0 and at most 1, got \"{v}\"");
-        return s;
-    }
-
-    private static (int, int) Size(string option, string v)
-    {
-        var parts = v.ToLowerInvariant().Split('x');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
-            return (w, h);
-        throw new ArgumentException($"{option} needs WIDTHxHEIGHT (64 to 16384 each), got \"{v}\"");
-    }
-
-    private static string ServerUrl(string v) =>
-        ServerAddress.Normalize(v) ?? throw new ArgumentException($"--server needs {ServerAddress.Needed}, got \"{v}\"");
-
-    private static Engine.LogLevel Level(string option, string v) =>
-        AppSettings.Level(v) ?? throw new ArgumentException($"{option} needs {AppSettings.LevelsNeeded}, got \"{v}\"");
 }

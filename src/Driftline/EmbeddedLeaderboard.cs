@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using Driftline.Engine;
 using Driftline.Server;
@@ -18,10 +20,33 @@ public static class EmbeddedLeaderboard
     public const string SecretFile = "server-secret.txt";
 
     /// <summary>
-    /// Starts the server with the secret from <see cref="LoadOrCreateSecret"/>. Returns its base URL
-    /// (ending in "/") and the server itself, which stops when disposed.
+    /// A loopback socket at a free port, bound and listening: the server's address from the moment it
+    /// is made. A client that connects before the server runs waits in its backlog.
     /// </summary>
-    public static async Task<(string BaseUrl, IAsyncDisposable Server)> StartAsync(string dataFolder, string secret)
+    public static Socket Listen()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The address of a socket made by <see cref="Listen"/>, ending in "/".</summary>
+    public static string BaseUrl(Socket listening) => $"http://{listening.LocalEndPoint}/";
+
+    /// <summary>
+    /// Starts the server on a socket made by <see cref="Listen"/>, with the secret from
+    /// <see cref="LoadOrCreateSecret"/>; it stops when disposed, and the socket is the caller's to close then.
+    /// </summary>
+    public static async Task<IAsyncDisposable> StartAsync(string dataFolder, string secret, Socket listening)
     {
         var options = new LeaderboardOptions
         {
@@ -33,8 +58,7 @@ public static class EmbeddedLeaderboard
             // replay them in, rather than one a thread for half the machine's cores.
             ReplayWorkers = 1,
         };
-        var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").ConfigureAwait(false);
-        return (host.BaseAddress.ToString(), host);
+        return await LeaderboardHost.StartAsync(options, listening).ConfigureAwait(false);
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public static class GameRun
             var (read, dir) = await folder.ConfigureAwait(false);
             var made = RunSetup.Make(cl, read, replay, dir, width, height, seed, seams, metrics);
             // The built-in server starts here, beside the window's opening, and is up by the first
-            // frame or soon after; requests made before it listens wait for it.
+            // frame or soon after; requests sent before it runs wait in its socket's backlog.
             made.Leaderboard.StartServer();
             return made;
         });
@@ -137,13 +137,10 @@ public static class GameRun
             var bot = new Autopilot(restart: true, useBoost: true);
             host.AddInput(cl.AutopilotLimit > 0 ? new RunLimit(bot, cl.AutopilotLimit) : bot);
         }
-        if (cl.Headless && replay is null)
-        {
-            // A headless frame takes only what the CPU needs, so a real answer would come after a number of
-            // frames that depends on the machine. Waiting for the transfers at every frame makes each
-            // answer arrive in the frame after its request, the same on any machine.
-            host.BeforeFrame += (_, _) => WaitForNetwork(run);
-        }
+        // A headless frame takes only what the CPU needs, so a real answer would come after a number of
+        // frames that depends on the machine. Waiting for the transfers at every frame makes each
+        // answer arrive in the frame after its request, the same on any machine.
+        if (cl.Headless && replay is null) host.BeforeFrame += (_, _) => run.Http.WaitForTransfers(NetworkWait);
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
@@ -164,12 +161,6 @@ public static class GameRun
     }
 
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(30);
-
-    private static void WaitForNetwork(RunSetup run)
-    {
-        if (run.Live is WaitingWebClient held) held.WaitForAddress(NetworkWait);
-        run.Http.WaitForTransfers(NetworkWait);
-    }
 
     /// <summary>Closes what a set-up made when the run cannot go on; its own failure (bad settings included) is not the one to report.</summary>
     private static async Task TakeApart(Task<RunSetup> setup)

@@ -10,13 +10,12 @@ namespace Driftline;
 /// </summary>
 internal sealed class RunSetup : IAsyncDisposable
 {
-    private RunSetup(string dataDir, GameLog log, Leaderboard leaderboard, HttpWebClient http, IWebClient live, RecordingWebClient? recordingWeb, World world)
+    private RunSetup(string dataDir, GameLog log, Leaderboard leaderboard, HttpWebClient http, RecordingWebClient? recordingWeb, World world)
     {
         DataDir = dataDir;
         Log = log;
         Leaderboard = leaderboard;
         Http = http;
-        Live = live;
         RecordingWeb = recordingWeb;
         World = world;
     }
@@ -27,9 +26,6 @@ internal sealed class RunSetup : IAsyncDisposable
     public GameLog Log { get; }
     public Leaderboard Leaderboard { get; }
     public HttpWebClient Http { get; }
-
-    /// <summary>The web client that talks to the leaderboard (it may hold requests until the game's own server listens).</summary>
-    public IWebClient Live { get; }
 
     /// <summary>The web client that records results, when the run is recorded.</summary>
     public RecordingWebClient? RecordingWeb { get; }
@@ -45,16 +41,16 @@ internal sealed class RunSetup : IAsyncDisposable
         var log = new GameLog(Path.Combine(dataDir, LogFileName)) { Level = settings.LogLevel, EchoLevel = LogLevel.Warning };
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
-        // The built-in server starts on the thread pool and the game does not wait for it: its requests do.
+        // The built-in server's socket listens before the world is made, so its requests have their address;
+        // the server itself starts once the world is made (GameRun), and requests sent before it runs wait in the socket.
         var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
         // The game's per-world services: its settings and whether the frame-time overlay starts shown.
         var services = new ServiceRegistry()
             .Add(settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret))
             .Add(new FrameTimeOverlay { Visible = cl.ShowFps });
         var http = new HttpWebClient();
-        var live = leaderboard.Client(http);
-        var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(live);
-        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? live;
+        var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(http);
+        IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;
         var world = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
@@ -66,7 +62,7 @@ internal sealed class RunSetup : IAsyncDisposable
         // A player who has done the tutorial is handed to the main scene in the first frame, which then
         // builds it on the main thread: the slow part of that build is done here meanwhile.
         if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
-        return new RunSetup(dataDir, log, leaderboard, http, live, recordingWeb, world);
+        return new RunSetup(dataDir, log, leaderboard, http, recordingWeb, world);
     }
 
     /// <summary>

@@ -36,12 +36,16 @@ public class ShippedFontTests
         Assert.True(platform.HasShippedFont, "the window does not draw with the shipped font");
         var differ = new List<string>();
         foreach (bool bold in new[] { false, true })
+        {
             foreach (int size in new[] { 7, 8, 10, 12, 15, 18, 23, 31, 40, 57, 80, 111, 160, 161, 200, 333 })
+            {
                 foreach (var line in Lines)
                 {
                     float window = measured.Width(line, size, bold), headless = baked.Width(line, size, bold);
                     if (window != headless) differ.Add($"\"{line}\" at {size}{(bold ? " bold" : "")}: window {window}, baked {headless}");
                 }
+            }
+        }
         Assert.True(differ.Count == 0, string.Join("\n", differ));
     }
 }

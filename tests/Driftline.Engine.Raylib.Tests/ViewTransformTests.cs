@@ -121,8 +121,10 @@ public class ViewTransformTests
     private static bool Near(Matrix4x4 x, Matrix4x4 y)
     {
         for (int r = 0; r < 4; r++)
+        {
             for (int c = 0; c < 4; c++)
                 if (MathF.Abs(x[r, c] - y[r, c]) > 1e-5f) return false;
+        }
         return true;
     }
 }

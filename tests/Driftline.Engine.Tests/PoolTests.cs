@@ -122,6 +122,7 @@ public class PoolTests
         var t = o.Transform;
         var parts = new List<string> { $"{o.Name} {o.Tag} {t.Position} {t.EulerAngles} {t.LocalScale} {o.IsAlive}" };
         foreach (var c in o.Components)
+        {
             parts.Add(c switch
             {
                 Fuse f => $"fuse {f.Enabled} {f.Seconds}",
@@ -129,6 +130,7 @@ public class PoolTests
                 Collider col => $"collider {col.Enabled} {col.WorldCenter}",
                 var other => $"{other.GetType().Name} {other.Enabled}",
             });
+        }
         foreach (var child in t.Children) parts.Add(Describe(child.GameObject));
         return string.Join("; ", parts);
     }

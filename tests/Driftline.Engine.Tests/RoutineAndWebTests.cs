@@ -49,7 +49,7 @@ public class RoutineAndWebTests
         var later = new List<Coroutine>();
         for (int i = 0; i < 3; i++) later.Add(owner.StartCoroutine(Steps("later " + i, 2)));
         world.Frames(1);
-        Assert.True(first.IsFinished && stopped.IsFinished, "ended routines read as ended once their places are reused");
+        Assert.True(first.IsFinished && stopped.IsFinished, "ended coroutines read as ended while later ones run");
         Assert.All(later, c => Assert.False(c.IsFinished));
         world.Frames(2);
         Assert.All(later, c => Assert.True(c.IsFinished));

@@ -63,7 +63,9 @@ public sealed class SteadyMathTests
     private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
     {
         for (int r = 0; r < 4; r++)
+        {
             for (int c = 0; c < 4; c++)
                 Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= 1e-4f * (1 + MathF.Abs(expected[r, c])), $"M{r + 1}{c + 1}: {expected[r, c]} and {actual[r, c]}");
+        }
     }
 }

@@ -88,7 +88,9 @@ public class TransformTests
         var m = Angles.ToMatrix(new Vector3(pitch, yaw, roll));
         var back = Angles.ToMatrix(Angles.FromMatrix(m));
         for (int r = 0; r < 3; r++)
+        {
             for (int c = 0; c < 3; c++)
                 Assert.Equal(m[r, c], back[r, c], 4);
+        }
     }
 }

@@ -6,8 +6,6 @@ namespace Driftline.Tests;
 /// <summary>The real executable ended by signals, on a full disk and under any umask, as a player's machine would have it.</summary>
 public class ProcessTests
 {
-    private const string Started = "leaderboard server started in-process";
-
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
@@ -19,8 +17,8 @@ public class ProcessTests
         const long frames = 100_000_000;
         using (var game = new GameProcess(["--headless", "--autopilot", "--frames", $"{frames}", "--summary", "--data-dir", data, "--record", record]))
         {
-            // The built-in server starts just before the first frame: from then on the loop is running.
-            game.WaitForText(log, Started);
+            // The recording's lines reach the file a few hundred frames in: from then on the loop is running.
+            game.WaitForText(record, "\n1 dt ");
             game.Signal(signal);
             Assert.Equal(0, game.WaitForExit());
             var summary = JsonNode.Parse(game.Output.Trim())!;

@@ -27,7 +27,10 @@ internal sealed unsafe class EffectVoices : IDisposable
     public static EffectVoices? Load(SoundClip clip)
     {
         Sound sound;
-        if (clip.Path is { } path) sound = LoadSound(path);
+        if (clip.Path is { } path)
+        {
+            sound = LoadSound(path);
+        }
         else if (clip.Samples is { Length: > 0 } samples && clip.SampleRate > 0)
         {
             fixed (float* data = samples)
@@ -37,7 +40,10 @@ internal sealed unsafe class EffectVoices : IDisposable
                 sound = LoadSoundFromWave(wave);
             }
         }
-        else return null;
+        else
+        {
+            return null;
+        }
         return IsSoundValid(sound) ? new EffectVoices(sound) : null;
     }
 

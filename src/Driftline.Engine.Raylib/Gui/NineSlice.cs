@@ -20,6 +20,7 @@ internal static class NineSlice
         var (sy, dy) = Axis(height, border.Top, border.Bottom, dest.Y, dest.Height);
         int n = 0;
         for (int row = 0; row < 3; row++)
+        {
             for (int col = 0; col < 3; col++)
             {
                 var d = new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
@@ -29,6 +30,7 @@ internal static class NineSlice
                 if (row == 1) Inset(ref s0y, ref s1y);
                 pieces[n++] = new Piece(new Rect(s0x, s0y, s1x - s0x, s1y - s0y), d);
             }
+        }
         return n;
     }
 

@@ -45,7 +45,10 @@ internal sealed class MissedClicks
         for (int i = 0; i < raw.Count && owed > 0;)
         {
             if (raw[i].Down == down) { raw.RemoveAt(i); owed--; }
-            else i++;
+            else
+            {
+                i++;
+            }
         }
         return owed;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,8 +13,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShader shader = new();
     private readonly MeshCache meshes = new();
-    private readonly DrawList opaque = new();
-    private readonly DrawList transparent = new();
+    // Kept from frame to frame, so collecting the meshes allocates nothing once the lists have grown.
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
 
     /// <summary>False when the driver refused the scene shader (drawn unlit and without fog).</summary>
     public bool ShaderCompiled => shader.Compiled;
@@ -43,10 +45,10 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(projection, view);
         shader.SetFrame(render, ViewTransform.MirrorPoint(camPos), render.FogStart * quality.FogScale, render.FogEnd * quality.FogScale);
         int draws = 0, triangles = 0;
-        for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], quality, ref draws, ref triangles);
-        transparent.SortFarthestFirst();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(opaque)) DrawOne(item, quality, ref draws, ref triangles);
+        transparent.Sort(DrawItem.FarthestFirst);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], quality, ref draws, ref triangles);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(transparent)) DrawOne(item, quality, ref draws, ref triangles);
         Rlgl.EnableDepthMask();
         End3D();
         return new Counts(draws, triangles, skipped, culled);

@@ -46,7 +46,9 @@ public static class WavFile
         if (bytes.Length < HeaderBytes || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..16].SequenceEqual("WAVEfmt "u8)
             || BinaryPrimitives.ReadInt16LittleEndian(bytes[20..]) != 1 || BinaryPrimitives.ReadInt16LittleEndian(bytes[22..]) != 1
             || BinaryPrimitives.ReadInt16LittleEndian(bytes[34..]) != 16 || !bytes[36..40].SequenceEqual("data"u8))
+        {
             throw new InvalidDataException("not a mono 16-bit PCM WAV file");
+        }
         int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes[24..]);
         int length = Math.Min(BinaryPrimitives.ReadInt32LittleEndian(bytes[40..]), bytes.Length - HeaderBytes) / 2;
         var samples = new float[length];

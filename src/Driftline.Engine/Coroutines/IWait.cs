@@ -1,6 +1,6 @@
 namespace Driftline.Engine;
 
-/// <summary>Something a routine can wait for: it resumes in the first frame in which <see cref="IsDone"/> is true.</summary>
+/// <summary>Something a coroutine can wait for: it resumes in the first frame in which <see cref="IsDone"/> is true.</summary>
 public interface IWait
 {
     bool IsDone { get; }

@@ -89,7 +89,10 @@ public sealed class PhysicsWorld
             vy = 0;
             body.Grounded = true;
         }
-        else body.Grounded = false;
+        else
+        {
+            body.Grounded = false;
+        }
         body.Velocity = body.Velocity with { Y = vy };
         t.Position = pos with { Y = next };
     }

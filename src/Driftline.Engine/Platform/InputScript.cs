@@ -141,7 +141,9 @@ public sealed class InputScript : IInputSource
             || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
             || !float.IsFinite(x) || !float.IsFinite(y))
+        {
             throw new FormatException("expected X Y");
+        }
         return (x, y);
     }
 }

@@ -90,7 +90,7 @@ public abstract class Behaviour
     /// </summary>
     protected virtual void OnReuse() { }
 
-    /// <summary>Starts a suspendable routine owned by this component; it ends with the component.</summary>
+    /// <summary>Starts a coroutine owned by this component; it ends with the component.</summary>
     public Coroutine StartCoroutine(IEnumerator<object?> routine) => World.Coroutines.Start(this, routine);
 
     /// <summary>Creates an object from a template, free or attached to a parent, at a world position and rotation.</summary>

@@ -3,7 +3,7 @@ namespace Driftline.Engine;
 /// <summary>
 /// One running game: its objects, its services and the frame loop. Everything runs on the thread
 /// that runs the frames. A frame runs, in this order: start new components, physics and
-/// trigger contacts, per-frame calls, routines whose wait is over (finished web requests among them),
+/// trigger contacts, per-frame calls, coroutines whose wait is over (finished web requests among them),
 /// the GUI pass, end-of-frame destruction and scene loads. Rendering follows in the backend.
 /// Objects created during a frame start in the next frame; destroyed ones go at the end of the frame.
 /// </summary>

@@ -4,11 +4,8 @@ using System.Text;
 namespace Driftline.Engine;
 
 /// <summary>
-/// The web client over <see cref="HttpClient"/>. The main thread only queues a request and, when none
-/// is queued yet, hands the client itself to the thread pool as the work item that starts the queued
-/// transfers; so every object a transfer needs is made off the main thread, and sending allocates
-/// nothing there. The result waits in a queue until the main loop dispatches it, and the routine
-/// waiting for it resumes in that frame.
+/// The web client over <see cref="HttpClient"/>. Each transfer runs on the thread pool; its result waits
+/// in a queue until the main loop dispatches it, and the coroutine waiting for it resumes in that frame.
 /// </summary>
 /// <remarks>
 /// The client trusts no server: it sends only http and https, follows no redirect (the protocol has
@@ -16,7 +13,7 @@ namespace Driftline.Engine;
 /// gives up on a transfer after <see cref="Timeout"/>, and ends every transfer, whatever goes wrong, with
 /// an error text that says what did. A 3xx answer is a failed request like any other status that is not 2xx.
 /// </remarks>
-public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
+public sealed class HttpWebClient : IWebClient, IDisposable
 {
     /// <summary>
     /// The largest body read by default: 1 MiB. The largest answer of the leaderboard (a list of 100 rows of
@@ -32,9 +29,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private readonly HttpClient http;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<WebRequest> waiting = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
-    private int starting;
     private int inFlight;
     private int running;
 
@@ -69,19 +64,19 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         return true;
     }
 
-    public WebRequest Get(string url)
-    {
-        var request = new WebRequest(url);
-        Send(request);
-        return request;
-    }
+    public WebRequest Get(string url) => Send(new WebRequest(url));
 
-    public void Send(WebRequest request)
+    public WebRequest Post(string url, byte[] body) => Send(new WebRequest(url) { Body = body });
+
+    /// <summary>Starts a transfer on the thread pool: a GET, or a POST of the request's body when it has one.</summary>
+    private WebRequest Send(WebRequest request)
     {
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref running);
-        waiting.Enqueue(request);
-        if (Interlocked.Exchange(ref starting, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        // Without the caller's execution context: the connection a transfer opens outlives it, and would
+        // keep alive whatever the game thread's async-local values hold.
+        using (ExecutionContext.SuppressFlow()) _ = Task.Run(() => Run(request));
+        return request;
     }
 
     public void Dispatch()
@@ -93,21 +88,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         }
     }
 
-    /// <summary>Starts each queued transfer; the transfers themselves go on concurrently on the thread pool.</summary>
-    void IThreadPoolWorkItem.Execute()
-    {
-        // Cleared first: a request queued while this runs either is taken below or queues this again.
-        Volatile.Write(ref starting, 0);
-        while (waiting.TryDequeue(out var request)) _ = Run(request);
-    }
-
     private void Finish(WebRequest request, string error, string text, int status = 0)
     {
         finished.Enqueue((request, error, text, status));
         Interlocked.Decrement(ref running);
     }
 
-    /// <summary>One transfer. It finishes its request exactly once, on every path: a request left unfinished would hold its routine, and a headless run, for good.</summary>
+    /// <summary>One transfer. It finishes its request exactly once, on every path: a request left unfinished would hold its coroutine, and a headless run, for good.</summary>
     private async Task Run(WebRequest request)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -140,9 +127,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         string status = $"HTTP/1.1 {code} {response.ReasonPhrase}";
         if (response.Content.Headers.ContentLength > MaxBodyBytes)
             return (TooLarge(status), "", code);
-        string? body = await ReadBody(response.Content, token).ConfigureAwait(false);
-        if (body is null) return (TooLarge(status), "", code);
-        return response.IsSuccessStatusCode ? ("", body, code) : (status, body, code);
+        string? text = await ReadBody(response.Content, token).ConfigureAwait(false);
+        if (text is null) return (TooLarge(status), "", code);
+        return response.IsSuccessStatusCode ? ("", text, code) : (status, text, code);
     }
 
     private string TooLarge(string status) => $"{status}: the response is larger than {MaxBodyBytes} bytes";

@@ -8,24 +8,13 @@ public interface IWebClient
 
     /// <summary>
     /// Sends a POST of <paramref name="body"/> (as application/octet-stream). A client that takes only
-    /// GETs of its own (a stand-in of a test) answers it from one.
+    /// GETs (a test's stand-in) answers it as a GET of the same address.
     /// </summary>
-    WebRequest Post(string url, byte[] body)
-    {
-        var request = new WebRequest(url) { Body = body };
-        Send(request);
-        return request;
-    }
-
-    /// <summary>
-    /// Sends a request the caller made (and may send again once it is done, after a
-    /// <see cref="WebRequest.Reset"/>). A client that only makes its own requests answers it from a new one.
-    /// </summary>
-    void Send(WebRequest request) => request.AnswerFrom(Get(request.Url));
+    WebRequest Post(string url, byte[] body) => Get(url);
 
     /// <summary>
     /// Marks the requests whose transfer finished since the last call as done. The world calls it once
-    /// a frame on the main loop, right before routines resume, so a request finishes at a frame boundary
+    /// a frame on the main loop, right before coroutines resume, so a request finishes at a frame boundary
     /// and a recorded run can replay it in the same frame.
     /// </summary>
     void Dispatch() { }

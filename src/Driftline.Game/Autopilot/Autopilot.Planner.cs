@@ -47,7 +47,10 @@ public sealed partial class Autopilot
                     Grow(in parent, Act.None, d, frames, start, ref n, ref longest, ref fallback);
                     Grow(in parent, Act.Tap, d, frames, start, ref n, ref longest, ref fallback);
                 }
-                else GrowBoth(in parent, d, frames, start, ref n, ref longest, ref fallback);
+                else
+                {
+                    GrowBoth(in parent, d, frames, start, ref n, ref longest, ref fallback);
+                }
                 if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
             count = Keep(n);

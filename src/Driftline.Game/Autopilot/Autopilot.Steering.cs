@@ -85,7 +85,10 @@ public sealed partial class Autopilot
     /// <summary>Plays one step of the controller: the act at its start, then frames of 1/60 s.</summary>
     private static void Apply(ref CarState s, Act act)
     {
-        if (act == Act.Tap) s.Set = Controll.NextTarget(s.Set, Controll.SrotateFactor);
+        if (act == Act.Tap)
+        {
+            s.Set = Controll.NextTarget(s.Set, Controll.SrotateFactor);
+        }
         else if (act == Act.Boost)
         {
             s.Set = 0; s.Real = 0; s.BoostTime = 1; s.Final = 25; s.CountingUp = true;

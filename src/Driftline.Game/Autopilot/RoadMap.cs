@@ -67,7 +67,10 @@ public sealed class RoadMap
             }
             // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's;
             // all but those high over the road (an arch), which the car passes under.
-            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c)) Mark(c, HazardMargin, Forbidden);
+            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c))
+            {
+                Mark(c, HazardMargin, Forbidden);
+            }
         }
         if (dirty.Count > 0) UpdateFigures();
         if (seen.Count > 4 * list.Count + 256) ForgetDestroyed();
@@ -105,6 +108,7 @@ public sealed class RoadMap
         int z0 = (int)MathF.Floor(centre.Z - reach), z1 = (int)MathF.Ceiling(centre.Z + reach);
         Touch(x0, x1, z0, z1);
         for (int x = x0; x <= x1; x++)
+        {
             for (int z = z0; z <= z1; z++)
             {
                 // A floor cell counts only when its whole square is paved; a hazard cell when any of it is near.
@@ -115,6 +119,7 @@ public sealed class RoadMap
                 ref byte cell = ref cells[IndexForWriting(x, z)];
                 if (value == Forbidden || cell != Forbidden) cell = value;
             }
+        }
     }
 
     private byte Cell(int x, int z) => Index(x, z) is int i and >= 0 ? cells[i] : (byte)0;
@@ -226,6 +231,7 @@ public sealed class RoadMap
         for (int z = 0; z < h; z++)
             for (int x = RoomCap; x < w - RoomCap; x++) acrossNear[z * w + x] = Across(z * w + x);
         for (int z = Reach; z < h - Reach; z++)
+        {
             for (int x = Reach; x < w - Reach; x++)
             {
                 int i = Index(left + x, bottom + z);
@@ -234,6 +240,7 @@ public sealed class RoadMap
                 around[i] = safe ? (byte)CountAround(x, z, w) : (byte)0;
                 room[i] = safe ? (byte)Rings(x, z, w) : (byte)0;
             }
+        }
     }
 
     /// <summary>The points round a cell's centre as whole-cell steps from the cell.</summary>

@@ -22,11 +22,19 @@ public sealed class TutorialBot : IInputSource
         if (world.Scenes.CurrentName != TutorialScene.Name) return;
         var tutorial = world.FindComponent<TutorialGUI>();
         if (tutorial is null) return;
-        if (tutorial.InfoFactor4 >= 1 && Centre(world, "Next") is (float nx, float ny)) Press(input, nx, ny);
-        else if (!ControllTutorial.movement && Centre(world, "Play") is (float px, float py)) Press(input, px, py);
+        if (tutorial.InfoFactor4 >= 1 && Centre(world, "Next") is (float nx, float ny))
+        {
+            Press(input, nx, ny);
+        }
+        else if (!ControllTutorial.movement && Centre(world, "Play") is (float px, float py))
+        {
+            Press(input, px, py);
+        }
         else if (TutorialGUI.AllowControll && (TutorialGUI.ShowInfo1 || TutorialGUI.ShowInfo2))
+        {
             // A tap anywhere steers; the middle of the screen holds no button at the stops.
             Press(input, world.Screen.Width / 2f, world.Screen.Height / 2f);
+        }
         else if (tutorial.ShowInfo3 && Centre(world, "Boost") is not null)
         {
             input.FeedKeyDown("space");

@@ -25,8 +25,10 @@ public static class CarModel
             b.Box(new Vector3(x, 0.6f, -2.01f), new Vector3(0.4f, 0.14f, 0.04f), Palette.Tail);
         }
         foreach (float x in new[] { -0.95f, 0.95f })
+        {
             foreach (float z in new[] { -1.3f, 1.3f })
                 b.Box(new Vector3(x, 0.35f, z), new Vector3(0.3f, 0.7f, 0.7f), Palette.CarDark);
+        }
         return b.Build("car");
     }
 }

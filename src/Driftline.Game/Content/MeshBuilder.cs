@@ -76,7 +76,10 @@ public sealed class MeshBuilder
             var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
             var b0 = baseCenter + d0 * radius; var b1 = baseCenter + d1 * radius;
             var t0 = top + d0 * topRadius; var t1 = top + d1 * topRadius;
-            if (topRadius <= 0) Triangle(b0, top, b1, colour);
+            if (topRadius <= 0)
+            {
+                Triangle(b0, top, b1, colour);
+            }
             else
             {
                 Quad(b0, t0, t1, b1, colour);

@@ -87,13 +87,17 @@ public static class TrackContent
     {
         if (world.PendingPoolFills > 0) return;
         for (int heading = 0; heading < 2; heading++)
+        {
             foreach (var list in Catalogue)
+            {
                 foreach (var t in list)
                 {
                     if (heading > 0 && t.Variant is null) continue;
                     int h = heading;
                     world.PrewarmLater(() => PrewarmFor(world, t, h));
                 }
+            }
+        }
         foreach (var t in Effects) world.PrewarmLater(() => world.Prewarm(t, Spares));
         world.PrewarmLater(() => world.Prewarm(Weather.Snow, WeatherSpares));
         world.PrewarmLater(() => world.Prewarm(Weather.Storm, WeatherSpares));

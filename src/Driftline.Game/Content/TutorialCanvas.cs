@@ -39,6 +39,7 @@ internal sealed class TutorialCanvas
     private void Paint(Vector4[] pixels, Shape shape, Func<Vector2, Colour> colour, int i0, int i1, int j0, int j1)
     {
         for (int j = j0; j <= j1; j++)
+        {
             for (int i = i0; i <= i1; i++)
             {
                 var p = new Vector2(i + 0.5f, j + 0.5f);
@@ -49,6 +50,7 @@ internal sealed class TutorialCanvas
                 ref var d = ref pixels[j * width + i];
                 d = new Vector4(c.R * a, c.G * a, c.B * a, a) + d * (1 - a);
             }
+        }
     }
 
     public TutorialCanvas Circle(float cx, float cy, float r, Colour c) =>

@@ -144,6 +144,7 @@ public static class TutorialCourse
         var centre = Vector2.Lerp(a, b, (90f - a.X) / (b.X - a.X));
         const float cell = 1f;
         for (int row = 0; row < 2; row++)
+        {
             for (int col = 0; col < 12; col++)
             {
                 var c = ((row + col) & 1) == 0 ? Paint : Chequer;
@@ -152,6 +153,7 @@ public static class TutorialCourse
                 float x0 = -HalfAsphalt + col * cell, x1 = x0 + cell;
                 m.Ground(At(back, right, x0, 0.03f), At(front, right, x0, 0.03f), At(front, right, x1, 0.03f), At(back, right, x1, 0.03f), c);
             }
+        }
     }
 
     /// <summary>A chequered meadow far below the road: only to look at, nothing stands on it.</summary>
@@ -160,12 +162,14 @@ public static class TutorialCourse
         var m = new MeshBuilder();
         const float tile = 40f, y = -40f;
         for (int i = -8; i < 12; i++)
+        {
             for (int j = -8; j < 12; j++)
             {
                 float x = i * tile, z = j * tile;
                 var c = ((i + j) & 1) == 0 ? Meadow : MeadowDark;
                 m.Ground(new Vector3(x, y, z), new Vector3(x, y, z + tile), new Vector3(x + tile, y, z + tile), new Vector3(x + tile, y, z), c);
             }
+        }
         return m.Build("tutorial valley");
     }
 }

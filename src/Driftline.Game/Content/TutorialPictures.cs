@@ -55,11 +55,13 @@ internal static class TutorialPictures
         var dot = new Colour(1f, 1f, 1f, 0.9f);
         Vector2[] path = [new(150, 20), new(104, 70), new(158, 126), new(98, 186), new(146, 246)];
         for (int i = 0; i + 1 < path.Length; i++)
+        {
             for (float t = 0; t < 1; t += 0.2f)
             {
                 var p = Vector2.Lerp(path[i], path[i + 1], t);
                 c.Circle(p.X, p.Y, 3.5f, dot);
             }
+        }
         foreach (var (x, y) in new[] { (118f, 44f), (140f, 100f), (116f, 156f), (140f, 216f) }) Cone(c, x, y);
     }));
 

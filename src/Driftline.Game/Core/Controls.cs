@@ -129,7 +129,10 @@ public sealed class Controls
     private static string[] ReadKeys(ref Utf8JsonReader reader, string action)
     {
         var list = new List<string>();
-        if (reader.TokenType == JsonTokenType.String) list.Add(CheckKey(reader.GetString()!, action));
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            list.Add(CheckKey(reader.GetString()!, action));
+        }
         else if (reader.TokenType == JsonTokenType.StartArray)
         {
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -139,7 +142,10 @@ public sealed class Controls
                 if (!list.Contains(key)) list.Add(key);
             }
         }
-        else throw new FormatException($"controls: \"{action}\" must be a key name or a list of them");
+        else
+        {
+            throw new FormatException($"controls: \"{action}\" must be a key name or a list of them");
+        }
         if (list.Count == 0) throw new FormatException($"controls: \"{action}\" needs at least one key");
         return list.ToArray();
     }
@@ -155,7 +161,9 @@ public sealed class Controls
     {
         var owner = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < result.Length; i++)
+        {
             foreach (string k in result[i])
                 if (!owner.TryAdd(k, i)) throw new FormatException($"controls: the key \"{k}\" is bound to both \"{ActionNames[owner[k]]}\" and \"{ActionNames[i]}\"");
+        }
     }
 }

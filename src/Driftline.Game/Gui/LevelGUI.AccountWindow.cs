@@ -37,7 +37,10 @@ public partial class LevelGUI
                 : UserNameRefused ? "This username is not allowed!" : "Username already taken or wrong password!";
             Gui.Label(new Rect(x0, top + 3 * (S / 5), S - S / 10, S / 10), alert, GUIUserTextAlert);
         }
-        else if (AccountNotice is { } notice) Gui.Label(new Rect(x0, top + 3 * (S / 5), S - S / 10, S / 10), notice, GUIUserTextAlert);
+        else if (AccountNotice is { } notice)
+        {
+            Gui.Label(new Rect(x0, top + 3 * (S / 5), S - S / 10, S / 10), notice, GUIUserTextAlert);
+        }
         DrawPlayOfflineInAccountWindow(top);
     }
 

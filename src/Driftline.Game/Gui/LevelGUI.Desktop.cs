@@ -15,7 +15,10 @@ public partial class LevelGUI
     {
         bool alt = Input.GetKey("alt");
         if (Input.GetKeyDown("f11") || (alt && Input.GetKeyDown("enter"))) Screen.Fullscreen = !Screen.Fullscreen;
-        if (NoUsername) AccountKeys(alt);
+        if (NoUsername)
+        {
+            AccountKeys(alt);
+        }
         else
         {
             accountFocused = false;

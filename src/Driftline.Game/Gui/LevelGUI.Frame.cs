@@ -129,9 +129,15 @@ public partial class LevelGUI
                 World.Scenes.Reload();
                 ClearDownloadCache();
             }
-            else RestartAnimationFactor = r + (dt * 10 * r + 1);
+            else
+            {
+                RestartAnimationFactor = r + (dt * 10 * r + 1);
+            }
         }
-        else if (r > 0) RestartAnimationFactor = r - (dt * 5 * r + 1);
+        else if (r > 0)
+        {
+            RestartAnimationFactor = r - (dt * 5 * r + 1);
+        }
     }
 
     /// <summary>
@@ -178,6 +184,9 @@ public partial class LevelGUI
             highscoreCUTime = 0;
             highscorePH = highscorePH + 1 == 10 ? 0 : highscorePH + 1;
         }
-        else highscoreCUTime += dt;
+        else
+        {
+            highscoreCUTime += dt;
+        }
     }
 }

@@ -79,7 +79,10 @@ public partial class LevelGUI : Behaviour
             NoUsername = true;
             return;
         }
-        if (text.Length == 0) NoUsername = true;
+        if (text.Length == 0)
+        {
+            NoUsername = true;
+        }
         else
         {
             UserName = text;

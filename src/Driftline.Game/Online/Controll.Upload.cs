@@ -98,7 +98,10 @@ public partial class Controll
             if (account is null || account.Digest.Length == 0)
             {
                 // The player of the name can still give the password; a name nobody plays under now cannot be helped.
-                if (IsPlayer(name)) Tell(name, UnknownNameNotice, "The leaderboard does not know the name, and its password digest is not kept: the player is asked for it");
+                if (IsPlayer(name))
+                {
+                    Tell(name, UnknownNameNotice, "The leaderboard does not know the name, and its password digest is not kept: the player is asked for it");
+                }
                 else
                 {
                     Log.Warning("The leaderboard does not know " + name + ", whose waiting score is dropped.");

@@ -19,19 +19,9 @@ public static class LeaderboardProtocol
 
     /// <summary>
     /// Percent-encodes a query value as UTF-8: letters, digits and "-._~" stay, every other byte becomes
-    /// "%XX". Written out rather than left to a framework helper so the form cannot drift with a
-    /// runtime update; the server and the request hashes both depend on it.
+    /// "%XX". The server and the request hashes both depend on this form, which a test pins.
     /// </summary>
-    public static string Encode(string value)
-    {
-        var text = new StringBuilder(value.Length);
-        foreach (byte b in Encoding.UTF8.GetBytes(value))
-        {
-            if (IsUnreserved(b)) text.Append((char)b);
-            else text.Append('%').Append(HexUpper[b >> 4]).Append(HexUpper[b & 15]);
-        }
-        return text.ToString();
-    }
+    public static string Encode(string value) => Uri.EscapeDataString(value);
 
     /// <summary>The score submission; the hash covers name and score only, before encoding.</summary>
     public static string SubmitUrl(string submitUrl, int id, string name, int score, int os, string secretKey)
@@ -115,12 +105,6 @@ public static class LeaderboardProtocol
         return tab >= 0;
     }
 
-    private const string HexUpper = "0123456789ABCDEF";
-
     private static readonly System.Buffers.SearchValues<char> RunIdCharacters =
         System.Buffers.SearchValues.Create("0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
-
-    private static bool IsUnreserved(byte b) =>
-        b is (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'a' and <= (byte)'z') or (>= (byte)'0' and <= (byte)'9')
-            or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~';
 }

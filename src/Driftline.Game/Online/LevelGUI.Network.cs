@@ -30,19 +30,13 @@ public partial class LevelGUI
         secretKey = settings.SecretKey;
     }
 
-    private readonly List<ScoreDownload> downloads = new();
-
-    /// <summary>
-    /// Downloads the score list and, when it is a list, looks up the player's best in it. The routine is
-    /// one that has ended before, when there is one, so the periodic download makes no garbage.
-    /// </summary>
+    /// <summary>Downloads the score list and, when it is a list, looks up the player's best in it.</summary>
     public virtual IEnumerator<object?> getScores()
     {
-        foreach (var d in downloads)
-            if (!d.Busy) return d.Begin();
-        var fresh = new ScoreDownload(this);
-        downloads.Add(fresh);
-        return fresh.Begin();
+        int number = ++ListsSent;
+        var request = World.Web.Get(Controll.ListUrl(requestUrl, requestRunsUrl));
+        yield return request;
+        TakeScores(request, number);
     }
 
     /// <summary>What a finished download of the GUI leaves: the list and the player's best, or the error, logged.</summary>

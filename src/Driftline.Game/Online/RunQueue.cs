@@ -110,9 +110,15 @@ public sealed record WaitingRun(string Name, string RunId, int Score, byte[] Rec
     {
         if (!LeaderboardProtocol.SplitField(line, out var name, out var rest)
             || !LeaderboardProtocol.SplitField(rest, out var id, out rest)
-            || !LeaderboardProtocol.SplitField(rest, out var scoreText, out var recordText)) return null;
+            || !LeaderboardProtocol.SplitField(rest, out var scoreText, out var recordText))
+        {
+            return null;
+        }
         if (!UserNameRules.IsAcceptable(name.ToString()) || !LeaderboardProtocol.TryParseRun(id.ToString() + "\t0\n", out var runId, out _)
-            || !LeaderboardProtocol.TryParseInt(scoreText, out int score)) return null;
+            || !LeaderboardProtocol.TryParseInt(scoreText, out int score))
+        {
+            return null;
+        }
         var record = new byte[recordText.Length];
         if (!Convert.TryFromBase64Chars(recordText, record, out int length) || length == 0) return null;
         return new WaitingRun(name.ToString(), runId, score, record[..length]);

@@ -57,7 +57,10 @@ public sealed class MusicSource : Behaviour
             for (int i = 0; i < sections.Length; i++) sections[i] = SoundClip.FromSamples(track.Result[i], MusicTrack.SampleRate);
             Play(output, sections);
         }
-        else Log.Warning($"the music could not be made: {track.Exception?.GetBaseException().Message}");
+        else
+        {
+            Log.Warning($"the music could not be made: {track.Exception?.GetBaseException().Message}");
+        }
     }
 
     private void Play(IAudioOutput output, SoundClip[] sections)

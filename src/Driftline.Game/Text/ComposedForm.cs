@@ -94,7 +94,9 @@ internal static partial class ComposedForm
             return HangulBase + ((first - LeadBase) * VowelCount + second - VowelBase) * TrailCount;
         if (first is >= HangulBase and < HangulBase + HangulCount && (first - HangulBase) % TrailCount == 0
             && second is > TrailBase and < TrailBase + TrailCount)
+        {
             return first + second - TrailBase;
+        }
         return t.Composites.TryGetValue(((long)first << 21) | (uint)second, out int joined) ? joined : null;
     }
 

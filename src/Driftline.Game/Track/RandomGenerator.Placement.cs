@@ -64,7 +64,10 @@ public partial class RandomGenerator
         {
             if (direction == 1) curve.Transform.Position += new Vector3(Step, 0, Step);
         }
-        else if (c == 0) PlaceCrossBorder();
+        else if (c == 0)
+        {
+            PlaceCrossBorder();
+        }
         curve.Transform.Position += Ahead;
         curve.Transform.Yaw = direction == 0 ? -90f : 90f;
         direction = direction == 0 ? 1 : 0;

@@ -37,6 +37,9 @@ public sealed class RandomPeople : Behaviour
             if (animation is not null) animation.Enabled = true;
             once = true;
         }
-        else StartTime -= Time.DeltaTime;
+        else
+        {
+            StartTime -= Time.DeltaTime;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Driftline.Server.Protocol;
 
 /// <summary>
@@ -7,34 +9,8 @@ namespace Driftline.Server.Protocol;
 /// </summary>
 internal static class PlainInteger
 {
-    public static bool TryParse(string text, out int value)
-    {
-        value = 0;
-        var digits = text.AsSpan();
-        var negative = digits.StartsWith("-");
-        if (negative)
-        {
-            digits = digits[1..];
-        }
-        if (digits.IsEmpty || digits.Length > 10 || (digits[0] == '0' && (digits.Length > 1 || negative)))
-        {
-            return false;
-        }
-        long magnitude = 0;
-        foreach (var c in digits)
-        {
-            if (!char.IsAsciiDigit(c))
-            {
-                return false;
-            }
-            magnitude = (magnitude * 10) + (c - '0');
-        }
-        var signed = negative ? -magnitude : magnitude;
-        if (signed is < int.MinValue or > int.MaxValue)
-        {
-            return false;
-        }
-        value = (int)signed;
-        return true;
-    }
+    /// <summary>The standard parse, then the round trip: only the one spelling the number writes back as is taken.</summary>
+    public static bool TryParse(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
+        && string.Equals(value.ToString(CultureInfo.InvariantCulture), text, StringComparison.Ordinal);
 }

@@ -43,8 +43,10 @@ public sealed class TraceWriter : IDisposable
         public static Car Of(World world)
         {
             if (world.FindComponent<ControllTutorial>() is { } t)
+            {
                 return new(t.Transform.Position, t.Transform.LocalEulerAngles.Y, ControllTutorial.realAngle, t.setAngle, t.Speed,
                     ControllTutorial.Distance, ControllTutorial.SBonus, ControllTutorial.BoostTime, ControllTutorial.Boost, ControllTutorial.movement, ControllTutorial.lost);
+            }
             var m = world.FindComponent<Controll>();
             return new(m?.Transform.Position ?? default, m?.Transform.LocalEulerAngles.Y ?? 0, Controll.realAngle, m?.setAngle ?? 0, m?.Speed ?? 0,
                 Controll.Distance, Controll.SBonus, Controll.BoostTime, Controll.Boost, Controll.movement, Controll.lost);

@@ -42,8 +42,10 @@ internal sealed unsafe class Png
     {
         long sum = 0, n = 0;
         for (int y = 0; y < Height; y++)
+        {
             for (int x = 0; x < Width; x++)
                 if (match(this[x, y])) { sum += x; n++; }
+        }
         return n == 0 ? null : sum / (double)n;
     }
 

@@ -41,6 +41,7 @@ internal static class Shapes
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 bool edge = x < border || y < border || x >= size - border || y >= size - border;
@@ -48,6 +49,7 @@ internal static class Shapes
                 int i = (y * size + x) * 4;
                 px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(c.A * 255);
             }
+        }
         return new GuiImage(name, size, size, px) { Border = (border, border, border, border) };
     }
 }

@@ -65,7 +65,9 @@ public class ContentPictureTests
     private static void Watch(TestGame game, HashSet<GuiImage> shown) => game.Host.AfterFrame += (world, _) =>
     {
         foreach (var d in world.Gui.LastPass)
+        {
             foreach (var p in new[] { d.Image, d.Style.Background, d.Style.HoverBackground, d.Style.ActiveBackground })
                 if (p is not null) shown.Add(p);
+        }
     };
 }

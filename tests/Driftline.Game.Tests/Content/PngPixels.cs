@@ -25,7 +25,10 @@ internal static class PngPixels
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                 Assert.True(data[8] == 8 && data[9] == 6, $"{path} is not 8-bit RGBA");
             }
-            else if (type == "IDAT") packed.Write(data);
+            else if (type == "IDAT")
+            {
+                packed.Write(data);
+            }
             at += 12 + length;
         }
         packed.Position = 0;

@@ -51,9 +51,11 @@ internal static class StaticFields
         if (type.IsInterface || type.IsPointer) return false;
         if (!seen.Add(type)) return true;
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
             foreach (var f in t.GetFields(Instance))
                 // A struct copied out of a read-only field cannot be changed in place; a class's fields must be read-only themselves.
                 if ((!type.IsValueType && !f.IsInitOnly) || !Immutable(f.FieldType, seen)) return false;
+        }
         return true;
     }
 }

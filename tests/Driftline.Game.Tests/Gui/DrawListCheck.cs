@@ -53,19 +53,23 @@ internal static class DrawListCheck
         faults.AddRange(CoveredControls(pass));
         var buttons = pass.Where(d => d.Kind == GuiDrawKind.Button && !LargerThanTheScreen.Contains(d.Style.Name)).ToList();
         for (int a = 0; a < buttons.Count; a++)
+        {
             for (int b = a + 1; b < buttons.Count; b++)
             {
                 var o = Gui.ScreenBounds(buttons[a]).Intersect(buttons[a].Clip).Intersect(Gui.ScreenBounds(buttons[b]).Intersect(buttons[b].Clip));
                 if (o.Width > Slack && o.Height > Slack && !SameControl(buttons[a], buttons[b]))
                     faults.Add($"button {Name(buttons[a])} at {buttons[a].Rect} overlaps button {Name(buttons[b])} at {buttons[b].Rect}");
             }
+        }
         for (int a = 0; a < texts.Count; a++)
+        {
             for (int b = a + 1; b < texts.Count; b++)
             {
                 var o = texts[a].Box.Intersect(texts[b].Box);
                 if (o.Width > Slack && o.Height > Slack)
                     faults.Add($"text \"{Flat(texts[a].Draw.Text)}\" ({texts[a].Draw.Style.Name}) at {texts[a].Box} overlaps \"{Flat(texts[b].Draw.Text)}\" ({texts[b].Draw.Style.Name}) at {texts[b].Box}");
             }
+        }
         return faults;
     }
 

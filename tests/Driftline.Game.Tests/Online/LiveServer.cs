@@ -115,7 +115,6 @@ internal sealed class LiveServer : IAsyncDisposable
 }
 
 /// <summary>The real client, with a record of every URL requested.</summary>
-/// <remarks>A POST goes through <see cref="Send"/>, the interface's way for a request with a body.</remarks>
 internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
 {
     private readonly List<string> requests = new();
@@ -137,10 +136,10 @@ internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
         return refused;
     }
 
-    public void Send(WebRequest request)
+    public WebRequest Post(string url, byte[] body)
     {
-        Record(request.Url);
-        inner.Send(request);
+        Record(url);
+        return inner.Post(url, body);
     }
 
     public void Dispatch() => inner.Dispatch();

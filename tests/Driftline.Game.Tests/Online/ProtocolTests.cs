@@ -47,6 +47,11 @@ public class ProtocolTests
     public void Query_values_keep_only_letters_digits_and_dash_dot_underscore_tilde(string value, string expected) =>
         Assert.Equal(expected, LeaderboardProtocol.Encode(value));
 
+    /// <summary>Built in code: an attribute's text cannot carry a lone surrogate.</summary>
+    [Fact]
+    public void A_lone_surrogate_goes_as_the_replacement_character() =>
+        Assert.Equal("a%EF%BF%BDb", LeaderboardProtocol.Encode("a" + (char)0xD800 + "b"));
+
     [Fact]
     public void The_user_list_is_asked_for_the_one_name_being_checked() =>
         Assert.Equal(Base + "requestUserPW.php?user_name=Jo%20%26%20Zo%C3%AB", LeaderboardProtocol.UserListUrl(Base + "requestUserPW.php", "Jo & Zoë"));

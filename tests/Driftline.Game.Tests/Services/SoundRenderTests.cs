@@ -51,12 +51,14 @@ public class SoundRenderTests
     {
         var all = Enumerable.Range(0, MusicTrack.SectionCount).Select(i => Read(SoundFiles.SectionFile(i)).Samples).ToList();
         for (int a = 0; a < all.Count; a++)
+        {
             for (int b = a + 1; b < all.Count; b++)
             {
                 double dot = 0, na = 0, nb = 0;
                 for (int i = 0; i < all[a].Length; i++) { dot += all[a][i] * all[b][i]; na += all[a][i] * all[a][i]; nb += all[b][i] * all[b][i]; }
                 Assert.True(dot / Math.Sqrt(na * nb) < 0.8, $"sections {a} and {b} correlate by {dot / Math.Sqrt(na * nb):F2}");
             }
+        }
     }
 
     [Fact]

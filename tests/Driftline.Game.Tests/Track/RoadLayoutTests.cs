@@ -51,11 +51,13 @@ public class RoadLayoutTests(ITestOutputHelper output)
             var along = Vector2.Normalize(b - a);
             var across = new Vector2(-along.Y, along.X);
             for (float t = 0; t <= 1; t += 0.1f)
+            {
                 for (float side = -RoadKit.HalfWidth + 1.5f; side <= RoadKit.HalfWidth - 1.5f; side += 1.5f)
                 {
                     var p = Vector2.Lerp(a, b, t) + across * side;
                     Assert.True(RoadRun.OnFloor(game, p), $"no floor at {p} on {piece.GameObject.Name} at {piece.Transform.Position}, yaw {piece.Transform.EulerAngles.Y}");
                 }
+            }
         }
     }
 
@@ -87,11 +89,13 @@ public class RoadLayoutTests(ITestOutputHelper output)
             var az = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
             float hx = c.Size.X / 2 + 2.2f, hz = c.Size.Z / 2 + 2.2f;
             for (float i = -hx; i <= hx; i += 1)
+            {
                 for (float k = -hz; k <= hz; k += 1)
                 {
                     var p = new Vector2(centre.X, centre.Z) + ax * i + az * k;
                     Assert.False(RoadRun.OnFloor(game, p), $"the peak of {piece.GameObject.Name} at {piece.Transform.Position} is within a car's reach of a road at {p}");
                 }
+            }
         }
     }
 

@@ -24,6 +24,7 @@ public class RoadMapTests
 
         int safe = 0;
         for (float x = car.X - 60; x <= car.X + 60; x += 0.7f)
+        {
             for (float z = car.Z - 60; z <= car.Z + 60; z += 0.7f)
             {
                 var p = new Vector2(x, z);
@@ -41,6 +42,7 @@ public class RoadMapTests
                 foreach (var o in (ReadOnlySpan<Vector2>)[new(reach, reach), new(-reach, reach), new(reach, -reach), new(-reach, -reach), new(reach, 0), new(0, -reach)])
                     Assert.True(map.Safe(p + o), $"{p} has room {room}, but {p + o} is not safe");
             }
+        }
         Assert.True(safe > 500, $"only {safe} safe points round the car at {car}");
     }
 }

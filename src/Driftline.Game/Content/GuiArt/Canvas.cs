@@ -86,6 +86,7 @@ internal sealed class Canvas
     {
         float unit = 1f / Height;
         for (int j = fromRow; j < toRow; j++)
+        {
             for (int i = 0; i < Width; i++)
             {
                 var p = new Vector2((i + 0.5f) * unit, (j + 0.5f) * unit);
@@ -96,6 +97,7 @@ internal sealed class Canvas
                 ref var d = ref pixels[j * Width + i];
                 d = new Vector4(c.R * a, c.G * a, c.B * a, a) + d * (1 - a);
             }
+        }
     }
 
     /// <summary>How much of a pixel a shape covers, from the signed distance of its centre in pixels.</summary>

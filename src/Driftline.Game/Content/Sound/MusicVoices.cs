@@ -198,12 +198,14 @@ internal sealed class MusicVoices
         var echo = new float[n];
         // Going round the loop a few times settles the echoes that wrap from the end to the start.
         for (int pass = 0; pass < 4; pass++)
+        {
             for (int i = 0; i < n; i++)
             {
                 int j = (i - delaySamples) % n;
                 if (j < 0) j += n;
                 echo[i] = feedback * (part[j] + echo[j]);
             }
+        }
         for (int i = 0; i < n; i++) part[i] += wet * echo[i];
     }
 

@@ -36,8 +36,10 @@ internal static class PeakLimiter
         float release = 1 - MathF.Exp(-1f / (ReleaseSeconds * sampleRate)), level = 1;
         var final = new float[n];
         for (int pass = 0; pass < 2; pass++)
+        {
             for (int i = 0; i < n; i++)
                 final[i] = level = MathF.Min(gain[i], level + (1 - level) * release);
+        }
         for (int i = 0; i < n; i++) samples[i] *= final[i];
     }
 

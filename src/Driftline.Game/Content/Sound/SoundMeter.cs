@@ -213,6 +213,7 @@ public static class SoundMeter
         {
             double angle = -2 * Math.PI / len;
             for (int i = 0; i < n; i += len)
+            {
                 for (int k = 0; k < len / 2; k++)
                 {
                     double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
@@ -221,6 +222,7 @@ public static class SoundMeter
                     re[b] = re[a] - tr; im[b] = im[a] - ti;
                     re[a] += tr; im[a] += ti;
                 }
+            }
         }
     }
 }

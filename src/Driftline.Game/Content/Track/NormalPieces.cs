@@ -87,11 +87,13 @@ public static class NormalPieces
         // The stop reads one way: arrows on the road, the patrol car parked facing the way the road runs.
         var b = kit.Main;
         foreach (float x in new[] { -6f, 4f })
+        {
             foreach (float z in new[] { -7f, 7f })
             {
                 RoadKit.Flat(b, V(x + 2.2f, z), V(x, z - 1.2f), V(x, z + 1.2f), RoadShapes.PaintY, TrackPalette.White);
                 RoadKit.FlatRect(b, V(x - 2f, z - 0.35f), V(x, z + 0.35f), RoadShapes.PaintY, TrackPalette.White);
             }
+        }
         if (Scatter.Near(kit, V(0, -Out - 4), 3.6f) is Vector2 parked)
         {
             Scenery.Mound(b, parked, 3.2f, 0, TrackPalette.Stone);

@@ -130,6 +130,7 @@ public static class RoadShapes
         var (back, ahead) = kit.Band;
         const float tile = 10;
         for (float v = back; v < ahead - 0.01f; v += tile)
+        {
             for (float u = -PieceKit.BandReach; u < PieceKit.BandReach - 0.01f; u += tile)
             {
                 bool alt = (((int)MathF.Floor(u / tile) + (int)MathF.Floor(v / tile)) & 1) == 0;
@@ -140,5 +141,6 @@ public static class RoadShapes
                 var s = kit.InBand(u, v + tile - back);
                 RoadKit.FlatQuad(kit.Main, p, q, r, s, RoadKit.GroundY, c);
             }
+        }
     }
 }

@@ -64,8 +64,10 @@ public static class Scenery
         b.Box(new Vector3(-0.3f, 1.4f, -0.35f), new Vector3(0.4f, 0.2f, 0.5f), TrackPalette.KerbRed);
         b.Box(new Vector3(-0.3f, 1.4f, 0.35f), new Vector3(0.4f, 0.2f, 0.5f), TrackPalette.Siren);
         foreach (float x in new[] { -1.3f, 1.3f })
+        {
             foreach (float z in new[] { -0.95f, 0.95f })
                 b.Box(new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.7f, 0.3f), Palette.CarDark);
+        }
         b.Reset();
     }
 
