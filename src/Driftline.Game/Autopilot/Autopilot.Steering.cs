@@ -57,7 +57,7 @@ public sealed partial class Autopilot
             mapLoad = world.Scenes.LoadCount;
             sinceReplan = 1000;
         }
-        map.Refresh(world, now.Pos);
+        map.Refresh(world, now.Pos, Sees);
         if (++sinceReplan < ReplanEvery) return Act.None;
         sinceReplan = 0;
         return Plan(now);

@@ -20,14 +20,15 @@ public sealed class RoadMap
     private readonly Dictionary<Collider, int> seen = new();
     private readonly List<long> drop = new();
 
-    /// <summary>Adds the volumes that appeared since the last call; drops what lies far behind.</summary>
-    public void Refresh(World world, Vector2 car)
+    /// <summary>Adds the volumes that appeared since the last call (of them only those in sight, when <paramref name="sees"/> is given); drops what lies far behind.</summary>
+    public void Refresh(World world, Vector2 car, Func<Collider, bool>? sees = null)
     {
         var list = world.Physics.Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.GameObject.IsAlive || (seen.TryGetValue(c, out int life) && life == c.GameObject.Incarnation)) continue;
+            if (sees is not null && !sees(c)) continue;
             seen[c] = c.GameObject.Incarnation;
             if (c.IsFloor)
             {

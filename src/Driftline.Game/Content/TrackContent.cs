@@ -20,8 +20,8 @@ public static class TrackContent
         AddFarGround(world);
         Prewarm(world);
         for (int i = 0; i < RunUp; i++)
-            Place(world, StartPiece, new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
-        var first = Place(world, FirstPiece, new Vector3(0, 0, RandomGenerator.Step));
+            Place(world, AtStart(StartPiece), new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
+        var first = Place(world, AtStart(FirstPiece), new Vector3(0, 0, RandomGenerator.Step));
         var generator = first.GetComponent<RandomGenerator>()!;
         Fill(generator, car);
     }
@@ -33,8 +33,8 @@ public static class TrackContent
     /// </summary>
     public static void MakeMeshesAhead(World scratch)
     {
-        scratch.Instantiate(StartPiece, Vector3.Zero);
-        scratch.Instantiate(FirstPiece, Vector3.Zero);
+        scratch.Instantiate(AtStart(StartPiece), Vector3.Zero);
+        scratch.Instantiate(AtStart(FirstPiece), Vector3.Zero);
         AddFarGround(scratch);
     }
 
@@ -54,7 +54,17 @@ public static class TrackContent
         g.Storm = Weather.Storm;
         g.OverflowNormalDesert = TransitionPieces.NormalDesert;
         g.OverflowSnowDesert = TransitionPieces.SnowDesert;
+        g.Stages = Stages;
     }
+
+    /// <summary>
+    /// The stages of the content rules the main scene's road follows (<see cref="RoadStages.Table"/>).
+    /// Design data: a tool comparing roads sets it before the scene is built.
+    /// </summary>
+    public static RoadStage[] Stages = RoadStages.Table;
+
+    /// <summary>A piece the scene lays itself, built to the measures of the road's first stage, which the road it leads into has.</summary>
+    private static Template AtStart(Template t) => PieceKit.At(t, RoadStage.At(Stages, 0).Measures);
 
     /// <summary>The run-up: a plain straight along +z without a generator, cleared once left behind.</summary>
     public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, PieceShape.Straight, kit =>
@@ -77,7 +87,8 @@ public static class TrackContent
     public const int WeatherSpares = 14;
 
     /// <summary>
-    /// Queues the filling of the pools, one template a frame from the main scene's first frame on, so
+    /// Queues the filling of the pools, one template a frame from the main scene's first frame on, for
+    /// the pieces of every stage's measures (the first stage's first, which the road needs first), so
     /// that driving soon builds nothing (a first build makes a piece's meshes, which is the slow part,
     /// and any build is garbage) while the scene still shows at once. The pools outlive the scene, so
     /// only the first main scene of a process fills them. Pieces built differently by heading (their
@@ -86,14 +97,17 @@ public static class TrackContent
     private static void Prewarm(World world)
     {
         if (world.PendingPoolFills > 0) return;
+        var measures = Stages.Select(s => s.Measures).Distinct().ToArray();
         for (int heading = 0; heading < 2; heading++)
-            foreach (var list in Catalogue)
-                foreach (var t in list)
-                {
-                    if (heading > 0 && t.Variant is null) continue;
-                    int h = heading;
-                    world.PrewarmLater(() => PrewarmFor(world, t, h));
-                }
+            foreach (var m in measures)
+                foreach (var list in Catalogue)
+                    foreach (var standard in list)
+                    {
+                        var t = PieceKit.At(standard, m);
+                        if (heading > 0 && t.Variant is null) continue;
+                        int h = heading;
+                        world.PrewarmLater(() => PrewarmFor(world, t, h));
+                    }
         foreach (var t in Effects) world.PrewarmLater(() => world.Prewarm(t, Spares));
         world.PrewarmLater(() => world.Prewarm(Weather.Snow, WeatherSpares));
         world.PrewarmLater(() => world.Prewarm(Weather.Storm, WeatherSpares));

@@ -18,6 +18,9 @@ public partial class RandomGenerator
     public static Template[]? SOverflowSnowDesert;
     public static Template? SStorm;
 
+    /// <summary>The stages of the content rules the road follows, copied like the catalogue from the first generator.</summary>
+    public static RoadStage[]? SStages;
+
     /// <summary>The car of the current scene.</summary>
     public static GameObject? SPlayer;
 

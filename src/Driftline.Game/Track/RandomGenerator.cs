@@ -41,6 +41,9 @@ public partial class RandomGenerator : Behaviour
     public Template[] OverflowNormalDesert = [];
     public Template[] OverflowSnowDesert = [];
 
+    /// <summary>The stages of the content rules, in order along the road; none: the plain rules throughout.</summary>
+    public RoadStage[] Stages = [];
+
     /// <summary>True once this generator has placed its successor.</summary>
     public bool once;
 
@@ -74,6 +77,7 @@ public partial class RandomGenerator : Behaviour
         Player = null;
         Modules = Curve = ModulesSnow = CurveSnow = OverflowNormalSnow = [];
         ModulesDesert = CurveDesert = OverflowNormalDesert = OverflowSnowDesert = [];
+        Stages = [];
         CrossBorder = Snow = Storm = null;
     }
 

@@ -34,7 +34,7 @@ public static class NormalPieces
             PieceParts.LaneHazard(kit, 0);
             PieceParts.Dress(kit, 0, 7);
             return line;
-        }),
+        }).Carries(RoadObjects.LaneHazard),
         PieceKit.Piece("Peaks", 0, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 0);
@@ -79,7 +79,7 @@ public static class NormalPieces
             PieceParts.Dress(kit, 0, 10);
             return l;
         }),
-        PieceKit.Piece("LongCurve", 0, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 0); PieceParts.Dress(kit, 0, 18); return l; }),
+        PieceKit.Piece("LongCurve", 0, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 0); PieceParts.Dress(kit, 0, 18); return l; }).Carries(RoadObjects.LongCurve),
     ];
 
     private static void PoliceStop(PieceKit kit)

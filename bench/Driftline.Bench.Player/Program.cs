@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using Driftline.Bench.Player;
+using Driftline.Game;
+
+// Simulated people on the road, and the driving bot's own checks, on today's road and the staged one:
+//   report [--seeds N] [--pilot-seeds N] [--minutes M] [--roads today,staged] [--levels beginner,...] [--results FILE]
+// runs every run in a process of its own (the game's class-wide state is one per process), several at
+// once, and prints the section of bench/results.md. The children: "person ROAD LEVEL SEED SECONDS",
+// "pilot ROAD SEED SECONDS" (the bot as it is) and "notap ROAD SEED" (a car never steered).
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+string mode = args.Length > 0 ? args[0] : "report";
+switch (mode)
+{
+    case "person":
+    {
+        var game = new PlayerGame(int.Parse(args[3]), Roads.Named(args[1]), new HumanDriver(PlayerLevel.Named(args[2]), int.Parse(args[3])));
+        game.Run(double.Parse(args[4]));
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
+    case "pilot":
+    {
+        var pilot = new Autopilot();
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), pilot);
+        game.Run(double.Parse(args[3]));
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
+    case "notap":
+    {
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), null);
+        game.Run(100);
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
+    case "report":
+        return PlayerReport.Run(args[1..]);
+    default:
+        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: report, person, pilot, notap");
+        return 2;
+}
+
+/// <summary>The roads compared: today's (one stage, the rules as they were) and the staged one the game now lays.</summary>
+internal static class Roads
+{
+    public static RoadStage[] Named(string name) => name switch
+    {
+        "today" => RoadStages.Today,
+        "staged" => RoadStages.Table,
+        _ => throw new ArgumentException("unknown road " + name),
+    };
+}
+
+/// <summary>One run's outcome as a child process printed it.</summary>
+internal sealed record Outcome(double Seconds, string Cause, string Stage, float Travelled)
+{
+    public bool Alive => Cause == "alive";
+
+    public static Outcome Parse(string line)
+    {
+        var p = line.Trim().Split('|');
+        return new Outcome(double.Parse(p[0], CultureInfo.InvariantCulture), p[1], p[2], float.Parse(p[3], CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>Runs children several at once.</summary>
+internal static class Children
+{
+    private static readonly SemaphoreSlim Slots = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    public static Task<Outcome> Run(params string[] args) => Task.Run(async () =>
+    {
+        await Slots.WaitAsync();
+        try
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(typeof(PlayerGame).Assembly.Location);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string output = await p.StandardOutput.ReadToEndAsync();
+            await p.WaitForExitAsync();
+            return Outcome.Parse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        }
+        finally { Slots.Release(); }
+    });
+}
