@@ -14,6 +14,7 @@ public sealed partial class Autopilot
         public CarState S;
         public Act First;
         public float Clear;
+        public float Gain;
         public float Score;
     }
 
@@ -54,16 +55,18 @@ public sealed partial class Autopilot
                 var s = parent.S;
                 Apply(ref s, act);
                 var first = d == 0 ? act : parent.First;
+                float gain = parent.Gain;
                 for (int f = 0; f < frames; f++)
                 {
                     Frame(ref s);
+                    if (map.AnyPrize && map.Prize(s.Pos)) gain++;
                     if (map.Safe(s.Pos) || map.Unknown(s.Pos)) continue;
                     float lasted = d * Decision + f / 60f;
                     if (lasted > longest) { longest = lasted; fallback = first; }
                     return;
                 }
-                var child = new Node { S = s, First = first, Clear = parent.Clear + Clearance(s.Pos) };
-                child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear
+                var child = new Node { S = s, First = first, Clear = parent.Clear + Clearance(s.Pos), Gain = gain };
+                child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * gain
                     + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
                 grown[n++] = child;
             }

@@ -29,6 +29,9 @@ public sealed partial class Autopilot
     /// <summary>Worth of a unit of open road straight ahead where a plan ends.</summary>
     public float OpenWeight { get; set; } = 1.5f;
 
+    /// <summary>Score of a plan for each frame it spends on a prize (a snowman, balloon or coconut): worth a little detour, never a hazard's margin.</summary>
+    public float PrizeWeight { get; set; } = 1.5f;
+
     private enum Act : byte { None, Tap, Boost }
 
     /// <summary>What the car does, as the bot plays it through: the controller's own fields and rules.</summary>

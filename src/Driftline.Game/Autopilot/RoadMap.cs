@@ -38,8 +38,10 @@ public sealed class RoadMap
             }
             // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's;
             // all but those high over the road (an arch), which the car passes under.
-            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c)) Mark(c, HazardMargin, Forbidden);
+            else if (c.GameObject.Tag is "Snowman" or "Bonus") prizes.Add(c);
+            else if (c.AttachedBody is null && c.GameObject.Tag != "Player" && !OverTheCar(c)) Mark(c, HazardMargin, Forbidden);
         }
+        prizes.RemoveAll(p => !p.GameObject.IsAlive || p.GameObject.IsDestroying || p.WorldCenter.X + p.WorldCenter.Z < car.X + car.Y - 10);
         if (cells.Count > 40_000) Forget(car.X + car.Y - 160);
         // A new run starts back at the origin: what the old one knew is no use.
         if (car.X + car.Y < Known - 400) Known = float.MinValue;
@@ -54,6 +56,26 @@ public sealed class RoadMap
 
     /// <summary>True when a point lies beyond what the map knows.</summary>
     public bool Unknown(Vector2 p) => p.X + p.Y > Known + 5;
+
+    private readonly List<Collider> prizes = new();
+
+    /// <summary>
+    /// True when a ground point is where the car takes a prize (a snowman, a balloon, a coconut): within
+    /// its volume grown by the car's half width. Prizes lie on the road clear of hazards, so steering for
+    /// one is steering for safe ground.
+    /// </summary>
+    public bool Prize(Vector2 p)
+    {
+        foreach (var c in prizes)
+        {
+            var w = c.WorldCenter;
+            if (MathF.Abs(p.X - w.X) < c.Size.X * 0.5f + 0.9f && MathF.Abs(p.Y - w.Z) < c.Size.Z * 0.5f + 0.9f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when there are prizes in sight, so plans need be checked against them.</summary>
+    public bool AnyPrize => prizes.Count > 0;
 
     /// <summary>True when a ground point is on the road and clear of hazards.</summary>
     public bool Safe(Vector2 p) => cells.TryGetValue(Key((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)), out var v) && v == Paved;

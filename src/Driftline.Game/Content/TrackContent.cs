@@ -128,7 +128,7 @@ public static class TrackContent
     ];
 
     private static readonly Template[] Effects =
-        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, EffectTemplates.Boost];
+        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, SpecialObjects.BalloonBurst, EffectTemplates.Boost];
 
     private static GameObject Place(World world, Template t, Vector3 at)
     {

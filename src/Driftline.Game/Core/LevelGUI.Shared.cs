@@ -15,6 +15,9 @@ public partial class LevelGUI
     /// <summary>The pop-up also shows "Combo".</summary>
     public static bool Combo;
 
+    /// <summary>The text of a challenge met, shown over the points while its pop-up lasts; null for a plain hit.</summary>
+    public static string? BonusTitle;
+
     /// <summary>Vertical offset of the pop-up in pixels; counts down to 0.</summary>
     public static int BonusxPos;
 
@@ -58,8 +61,9 @@ public partial class LevelGUI
     /// Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo. A
     /// class-wide call has no world of its own, so the caller hands in the log of its world.
     /// </summary>
-    public static void ShowBonus(int Bonus, GameLog? log = null)
+    public static void ShowBonus(int Bonus, GameLog? log = null, string? title = null)
     {
+        BonusTitle = title ?? (BonusShow ? BonusTitle : null);
         log?.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
@@ -83,5 +87,6 @@ public partial class LevelGUI
         BonusShow = true;
         BonusxPos = ShortSide / 2;
         Combo = false;
+        BonusTitle = null;
     }
 }

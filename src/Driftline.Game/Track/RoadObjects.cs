@@ -11,6 +11,9 @@ public static class RoadObjects
 {
     public const string LaneHazard = "lane hazard";
     public const string LongCurve = "long curve";
+    public const string Balloons = "balloons";
+    public const string Palms = "palms";
+    public const string Slalom = "slalom";
 
     private static readonly Dictionary<Template, string[]> Kinds = new();
 

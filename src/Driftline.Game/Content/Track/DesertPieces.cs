@@ -28,6 +28,14 @@ public static class DesertPieces
             PieceParts.Dress(kit, 2, 5);
             return line;
         }),
+        PieceKit.Piece("PalmGrove", 2, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 2);
+            SpecialObjects.Palm(kit, -5, 1);
+            SpecialObjects.Palm(kit, 5, -1);
+            PieceParts.Dress(kit, 2, 8);
+            return line;
+        }).Carries(RoadObjects.Palms),
     ];
 
     /// <summary>Curves; index 3 is the long curve.</summary>

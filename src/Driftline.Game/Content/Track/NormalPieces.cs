@@ -42,6 +42,20 @@ public static class NormalPieces
             PieceParts.Dress(kit, 0, 6);
             return line;
         }),
+        PieceKit.Piece("BalloonRun", 0, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 0);
+            SpecialObjects.Balloons(kit, V(-2, kit.Measures.HalfWidth * 0.3f));
+            PieceParts.Dress(kit, 0, 8);
+            return line;
+        }).Carries(RoadObjects.Balloons),
+        PieceKit.Piece("ConeSlalom", 0, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 0);
+            SpecialObjects.Slalom(kit);
+            PieceParts.Dress(kit, 0, 8);
+            return line;
+        }).Carries(RoadObjects.Slalom),
     ];
 
     /// <summary>A woods straight; the scene lays one of its own before the generator's road, dressed for a road along +z.</summary>

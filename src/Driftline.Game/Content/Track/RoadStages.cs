@@ -15,13 +15,14 @@ public static class RoadStages
 
     /// <summary>
     /// The first stretch of every run, for a player who is still finding the rhythm: few bends and no
-    /// long ones, no hazard on the road, no change of terrain or weather.
+    /// long ones, no hazard on the road, no change of terrain or weather, no palms or slaloms (balloons
+    /// come from the start: they never end a run).
     /// </summary>
     public static readonly RoadStage Welcome = new("welcome", 0)
     {
         Measures = new RoadMeasures(HalfWidth: 19f, ApronRadius: 52f, HazardInset: 3.6f),
         CurveShare = 0.3f, CurveAfterCurve = 0.15f, TerrainAbove = 1f,
-        Objects = Weights((RoadObjects.LaneHazard, 0f), (RoadObjects.LongCurve, 0f)),
+        Objects = Weights((RoadObjects.LaneHazard, 0f), (RoadObjects.LongCurve, 0f), (RoadObjects.Palms, 0f), (RoadObjects.Slalom, 0f)),
     };
 
     /// <summary>The first step up: bends as often as straights, the first hazards and long curves, now and then, and the terrain may change.</summary>
@@ -29,7 +30,7 @@ public static class RoadStages
     {
         Measures = new RoadMeasures(HalfWidth: 17f, ApronRadius: 46f, HazardInset: 3.6f),
         CurveShare = 0.45f, CurveAfterCurve = 0.4f, TerrainAbove = 0.85f,
-        Objects = Weights((RoadObjects.LaneHazard, 0.5f), (RoadObjects.LongCurve, 0.5f)),
+        Objects = Weights((RoadObjects.LaneHazard, 0.5f), (RoadObjects.LongCurve, 0.5f), (RoadObjects.Palms, 0.5f), (RoadObjects.Slalom, 0.5f)),
     };
 
     /// <summary>The plain road: the standard measures, and every kind of piece as often as the generator's plain rules lay it.</summary>
