@@ -12,7 +12,7 @@ public partial class Controll
     public static void addBonus(int Bonus, GameLog? log, string title) => LevelGUI.ShowBonus(Bonus, log, title);
 
     /// <summary>Tags of volumes the car drives through without the run ending: its own, and what it hits for points or knocks over.</summary>
-    public static bool Harmless(string tag) => tag is "Player" or "Snowman" or "Bonus" or "Cone";
+    public static bool Harmless(string tag) => tag is "Player" or "Snowman" or "Bonus" or "SlalomCone";
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -77,7 +77,7 @@ public static class SpecialObjects
         foreach (var g in SlalomGates)
         {
             var cone = slalom.CreateChild("SlalomCone", new Vector3(g.X, 0, g.Y));
-            cone.Tag = "Cone";
+            cone.Tag = "SlalomCone";
             cone.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "slalom cone", BuildCone); r.Material = PieceKit.Lit(r.World); });
             cone.AddComponent<Collider>(c => { c.Center = new Vector3(0, 0.6f, 0); c.Size = new Vector3(0.8f, 1.2f, 0.8f); });
             cone.AddComponent<SlalomCone>();
