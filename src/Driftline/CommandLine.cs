@@ -11,6 +11,9 @@ public sealed class CommandLine
     public long Frames { get; private set; }
     public float? FixedDt { get; private set; }
     public int? Seed { get; private set; }
+
+    /// <summary>The day whose road to play ("YYYY-MM-DD"), or null for a new road each run.</summary>
+    public string? Daily { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -44,6 +47,7 @@ public sealed class CommandLine
           --frames N              stop after N frames
           --fixed-dt SECONDS      fixed frame time (headless default 1/60)
           --seed N                seed of the game's random numbers
+          --daily YYYY-MM-DD      play that UTC day's road (the same on every machine)
           --window WIDTHxHEIGHT   window (and headless screen) size, default 1280x720
           --screenshot FILE       save frame N of the window as PNG (with --screenshot-frame N)
           --screenshot-frame N    the frame to save, counted from 0
@@ -89,6 +93,7 @@ public sealed class CommandLine
                 case "--screenshot-frame": c.ScreenshotFrame = Long(a, Value(), 0); break;
                 case "--screenshot-every": c.ScreenshotEvery = Long(a, Value(), 1); break;
                 case "--summary": c.Summary = true; break;
+                case "--daily": c.Daily = Day(a, Value()); break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--autopilot-limit": c.AutopilotLimit = (int)Long(a, Value(), 1, int.MaxValue); c.Autopilot = true; break;
                 case "--input": c.InputFile = NonEmpty(a, Value()); break;
@@ -109,6 +114,9 @@ public sealed class CommandLine
         if (c.InputFile is not null && c.ReplayFile is not null) throw new ArgumentException("--input and --replay cannot be combined");
         return c;
     }
+
+    private static string Day(string option, string text) =>
+        Game.DailyRoad.TryParse(text, out var day) ? day : throw new ArgumentException($"{option} needs a day as YYYY-MM-DD, not '{text}'");
 
     private static string NonEmpty(string option, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"{option} needs a non-empty value") : v;

@@ -17,6 +17,10 @@ public static class TrackContent
     public static void AddRoad(World world, GameObject car)
     {
         SetSky(world);
+        // The day's road starts again with every build of the scene, counters and all: each run of the day is the same road.
+        world.Services.GetOrAdd(static () => new DailyRoad()).Begin(RandomGenerator.DailyDay);
+        if (RandomGenerator.DailyDay is not null)
+            RandomGenerator.curvesInRow = RandomGenerator.ModulesSinceCurve = RandomGenerator.ModulesSinceTerrain = 0;
         AddFarGround(world);
         Prewarm(world);
         for (int i = 0; i < RunUp; i++)

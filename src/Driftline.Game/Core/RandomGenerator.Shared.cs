@@ -21,6 +21,9 @@ public partial class RandomGenerator
     /// <summary>The stages of the content rules the road follows, copied like the catalogue from the first generator.</summary>
     public static RoadStage[]? SStages;
 
+    /// <summary>The day whose road the main scene lays ("YYYY-MM-DD", see <see cref="DailyRoad"/>), or null for a new road each run.</summary>
+    public static string? DailyDay;
+
     /// <summary>The car of the current scene.</summary>
     public static GameObject? SPlayer;
 
