@@ -77,6 +77,7 @@ public partial class LevelGUI
             Gui.Label(r, Play);
             return;
         }
+        DrawRoadChoice(r);
         bool key = !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
         if (!Gui.Button(r, Play) && !key) return;
         Controll.movement = true;

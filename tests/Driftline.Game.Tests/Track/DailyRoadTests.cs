@@ -42,4 +42,21 @@ public class DailyRoadTests
     [InlineData("2026-12-25", 1294219629)]
     [InlineData("2026-12-26", 1243886772)]
     public void The_seed_of_a_day_is_a_fixed_hash_of_its_text(string day, int seed) => Assert.Equal(seed, DailyRoad.Seed(day));
+
+    [Fact]
+    public void The_play_choice_lays_the_day_s_road_and_back_the_endless_one()
+    {
+        using var game = RoadRun.Start(5);
+        game.RunFrames(5);
+        int loads = game.World.Scenes.LoadCount;
+        game.ClickOn("ButtonSNormal", LevelGUI.DailyText);
+        game.RunFrames(2);
+        Assert.Equal(DailyRoad.Today, RandomGenerator.DailyDay);
+        Assert.Equal(loads + 1, game.World.Scenes.LoadCount);
+        Assert.Equal(LevelGUI.DailyText, Assert.Single(game.Drawn("ButtonSFilled")).Text);
+        game.ClickOn("ButtonSNormal", LevelGUI.EndlessText);
+        game.RunFrames(2);
+        Assert.Null(RandomGenerator.DailyDay);
+        Assert.Equal(loads + 2, game.World.Scenes.LoadCount);
+    }
 }
