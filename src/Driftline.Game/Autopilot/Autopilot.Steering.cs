@@ -61,9 +61,20 @@ public sealed partial class Autopilot
             sinceReplan = 1000;
         }
         map.Refresh(world, now.Pos, Sees);
+        // Inside a slalom driven cleanly so far, the drift is reversed once past each gate; the lane
+        // between the cones is marked free, so the plans keep the car on the gates' sides.
+        if (InSlalomAwaitingTap(world, now.Set)) { sinceReplan = 0; return Act.Tap; }
         if (++sinceReplan < ReplanEvery) return Act.None;
         sinceReplan = 0;
         return Plan(now);
+    }
+
+    private static bool InSlalomAwaitingTap(World world, float steer)
+    {
+        var list = world.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ConeSlalom s && s.GameObject.IsAlive && s.AwaitsReversal(steer)) return true;
+        return false;
     }
 
     private static CarState Read(Controll car)

@@ -46,6 +46,13 @@ public sealed class ConeSlalom : Behaviour
     /// <summary>A cone was touched: the challenge is over for this pass.</summary>
     public void ConeHit() => failed = true;
 
+    /// <summary>
+    /// True while the slalom is under way and still clean, and a steering target on the same side as
+    /// at the last gate would fail the next one: what a driver who wants the bonus taps for.
+    /// </summary>
+    public bool AwaitsReversal(float steer) =>
+        crossed > 0 && crossed < Gates.Length && !failed && !Controll.lost && (steer == 0 || MathF.Sign(steer) == MathF.Sign(lastSteer));
+
     /// <summary>True once a cone was touched or a gate taken wrongly.</summary>
     public bool Failed => failed;
 

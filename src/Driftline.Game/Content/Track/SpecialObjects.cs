@@ -92,34 +92,40 @@ public static class SpecialObjects
         root.AddComponent<deleteafterLifeTime>(d => d.time = 0.5f);
     }) { Pooled = true };
 
-    /// <summary>The meshes of the tutorial's pictures: the same parts the road draws, each set where it stands in the picture's space.</summary>
-    public static Mesh Model(World world, string kind) => kind switch
+    /// <summary>
+    /// The model of a kind of special object as the tutorial's last hint pictures it, built from the
+    /// same parts the road's copies are: a few balloons on their weight, a palm with coconuts at its
+    /// foot, a row of slalom cones on a strip of road, a snowman.
+    /// </summary>
+    public static Mesh Model(string kind)
     {
-        "balloon" => PieceKit.Part(world, "picture balloons", b =>
+        var b = new MeshBuilder();
+        switch (kind)
         {
-            for (int i = 0; i < 3; i++)
-            {
-                float a = i * MathF.Tau / 3 + 0.5f;
-                var p = new Vector3(MathF.Cos(a) * 1.3f, 0, MathF.Sin(a) * 1.3f);
-                BuildBalloon(b.At(p), BalloonColours[i], 1.6f + i * 0.35f, -p);
-            }
-            BuildWeight(b.Reset());
-        }),
-        "coconut" => PieceKit.Part(world, "picture palm", b =>
-        {
-            BuildPalm(b);
-            BuildCoconut(b.At(new Vector3(1.6f, 0, 1.2f)));
-            BuildCoconut(b.At(new Vector3(-1.2f, 0, 1.8f)));
-            b.Reset();
-        }),
-        "slalom" => PieceKit.Part(world, "picture slalom", b =>
-        {
-            RoadKit.FlatRect(b, V(-5, -8), V(5, 8), 0, TrackPalette.Asphalt);
-            foreach (var g in SlalomGates) BuildCone(b.At(new Vector3(g.Y * 0.8f, 0, g.X)));
-            b.Reset();
-        }),
-        _ => PieceKit.Part(world, "snowman", RoadsideObjects.BuildSnowman),
-    };
+            case "balloon":
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.Tau / 3 + 0.5f;
+                    var p = new Vector3(MathF.Cos(a) * 1.3f, 0, MathF.Sin(a) * 1.3f);
+                    BuildBalloon(b.At(p), BalloonColours[i], 1.6f + i * 0.35f, -p);
+                }
+                BuildWeight(b.Reset());
+                break;
+            case "coconut":
+                BuildPalm(b);
+                BuildCoconut(b.At(new Vector3(1.6f, 0, 1.2f)));
+                BuildCoconut(b.At(new Vector3(-1.2f, 0, 1.8f)));
+                break;
+            case "slalom":
+                RoadKit.FlatRect(b, V(-5, -9), V(5, 9), 0, TrackPalette.Asphalt);
+                foreach (var g in SlalomGates) BuildCone(b.At(new Vector3(g.Y * 0.8f, 0, g.X)));
+                break;
+            default:
+                RoadsideObjects.BuildSnowman(b);
+                break;
+        }
+        return b.Reset().Build("picture " + kind);
+    }
 
     private static void BuildWeight(MeshBuilder b) => b.Cylinder(Vector3.Zero, 0.35f, 0.3f, 0.3f, 6, TrackPalette.Stone);
 
