@@ -15,6 +15,9 @@ public sealed class RoadMap
     /// <summary>How far beyond a hazard's volume the car's centre must stay.</summary>
     public float HazardMargin { get; set; } = 2.2f;
 
+    /// <summary>How far beyond a slalom cone's volume the car's centre stays.</summary>
+    public float ConeMargin { get; set; } = 1.1f;
+
     private readonly Dictionary<long, byte> cells = new();
     // With the incarnation each was seen in: a pooled piece that comes back is new road where it lies now.
     private readonly Dictionary<Collider, int> seen = new();
@@ -39,6 +42,8 @@ public sealed class RoadMap
             // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's;
             // all but those high over the road (an arch), which the car passes under.
             else if (c.GameObject.Tag is "Snowman" or "Bonus") prizes.Add(c);
+            // A slalom's cone ends only the challenge: kept clear by the car's half width, so the lane between the cones stays open.
+            else if (c.GameObject.Tag == "SlalomCone") Mark(c, ConeMargin, Forbidden);
             else if (c.AttachedBody is null && c.GameObject.Tag != "Player" && !OverTheCar(c)) Mark(c, HazardMargin, Forbidden);
         }
         prizes.RemoveAll(p => !p.GameObject.IsAlive || p.GameObject.IsDestroying || p.WorldCenter.X + p.WorldCenter.Z < car.X + car.Y - 10);

@@ -44,7 +44,7 @@ internal static class TutorialModels
             // Grown by half a pixel from its centre, so neighbouring triangles meet without a seam.
             var centre = (a + b + d) / 3;
             Vector2 Grow(Vector2 v) => v + Vector2.Normalize(v - centre) * 0.5f;
-            float lit = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(Vector3.Normalize(mesh.Normals[t]), Light));
+            float lit = 0.72f + 0.28f * MathF.Max(0, Vector3.Dot(Vector3.Normalize(mesh.Normals[t]), Light));
             var colour = mesh.Colours[t];
             c.Polygon(new Colour(colour.R * lit, colour.G * lit, colour.B * lit, colour.A), Grow(a), Grow(b), Grow(d));
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -20,13 +21,18 @@ internal static class TutorialPictures
         Tile("Cocos", new Colour(1f, 0.72f, 0.36f), new Colour(1f, 0.9f, 0.62f), c => Model(c, "coconut")));
 
     public static GuiImage Slalom(GameContent content) => content.Get("tutorial picture", "Slalom", static () =>
-        Tile("Slalom", new Colour(0.45f, 0.72f, 0.35f), new Colour(0.6f, 0.82f, 0.46f), c => Model(c, "slalom", pitch: 40f)));
+        Tile("Slalom", new Colour(0.45f, 0.72f, 0.35f), new Colour(0.6f, 0.82f, 0.46f), c =>
+        {
+            // The road the cones stand on, running away from the viewer as the row of cones does.
+            c.Polygon(new Colour(0.36f, 0.37f, 0.4f), new Vector2(92, 0), new Vector2(164, 0), new Vector2(214, 256), new Vector2(42, 256));
+            Model(c, "slalom", yaw: 0f, pitch: 40f, shadow: false);
+        }));
 
     /// <summary>A shadow on the tile's floor, and the road object's own mesh over it.</summary>
-    private static void Model(TutorialCanvas c, string kind, float pitch = 22f)
+    private static void Model(TutorialCanvas c, string kind, float yaw = 35f, float pitch = 22f, bool shadow = true)
     {
-        c.Ellipse(Size / 2f, Size - 34, 84, 16, new Colour(0f, 0f, 0f, 0.18f));
-        TutorialModels.Draw(c, SpecialObjects.Model(kind), Size, 26, pitch: pitch);
+        if (shadow) c.Ellipse(Size / 2f, Size - 34, 84, 16, new Colour(0f, 0f, 0f, 0.18f));
+        TutorialModels.Draw(c, SpecialObjects.Model(kind), Size, 26, yaw, pitch);
     }
 
     /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it; painted on first need.</summary>

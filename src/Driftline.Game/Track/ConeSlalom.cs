@@ -44,7 +44,11 @@ public sealed class ConeSlalom : Behaviour
     }
 
     /// <summary>A cone was touched: the challenge is over for this pass.</summary>
-    public void ConeHit() => failed = true;
+    public void ConeHit()
+    {
+        if (!failed) Log.Debug("slalom: a cone touched");
+        failed = true;
+    }
 
     /// <summary>
     /// True while the slalom is under way and still clean, and a steering target on the same side as
@@ -77,7 +81,11 @@ public sealed class ConeSlalom : Behaviour
         // The car keeps to the centre side of the cone: a cone right of the centre line passes on the car's right.
         bool onSide = gate.Y > 0 ? car.Y < gate.Y : car.Y > gate.Y;
         bool reversed = crossed == 0 || (steer != 0 && MathF.Sign(steer) != MathF.Sign(lastSteer));
-        if (!onSide || !reversed) failed = true;
+        if (!onSide || !reversed)
+        {
+            if (!failed) Log.Debug(!onSide ? "slalom: a gate passed on the wrong side" : "slalom: the drift not reversed between two gates");
+            failed = true;
+        }
         lastSteer = steer;
         crossed++;
         if (crossed < Gates.Length || failed) return;

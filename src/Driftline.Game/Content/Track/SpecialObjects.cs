@@ -64,8 +64,12 @@ public static class SpecialObjects
         nut.AddComponent<CoconutBonus>(c => c.Burst = BalloonBurst);
     }
 
-    /// <summary>Where the slalom's cones stand on a straight: along its centre, staggered either side.</summary>
-    public static readonly Vector2[] SlalomGates = [V(-7, 3.5f), V(0, -3.5f), V(7, 3.5f)];
+    /// <summary>
+    /// Where the slalom's cones stand on a straight: staggered either side of its centre, 7 apart and
+    /// 6 out, so the lane between them lets a car through on either diagonal it may cross the straight
+    /// along, as well as straight down the middle.
+    /// </summary>
+    public static readonly Vector2[] SlalomGates = [V(-7, 6f), V(0, -6f), V(7, 6f)];
 
     /// <summary>A slalom of three cone gates along a straight, with a white line across the road at either end.</summary>
     public static void Slalom(PieceKit kit)
@@ -73,7 +77,7 @@ public static class SpecialObjects
         var slalom = kit.Root.CreateChild("Slalom");
         slalom.AddComponent<ConeSlalom>(s => s.Gates = SlalomGates);
         foreach (float x in new[] { -9.5f, 9.5f })
-            RoadKit.FlatRect(kit.Main, V(x - 0.3f, -5.5f), V(x + 0.3f, 5.5f), RoadShapes.PaintY, TrackPalette.White);
+            RoadKit.FlatRect(kit.Main, V(x - 0.3f, -8f), V(x + 0.3f, 8f), RoadShapes.PaintY, TrackPalette.White);
         foreach (var g in SlalomGates)
         {
             var cone = slalom.CreateChild("SlalomCone", new Vector3(g.X, 0, g.Y));
@@ -95,7 +99,7 @@ public static class SpecialObjects
     /// <summary>
     /// The model of a kind of special object as the tutorial's last hint pictures it, built from the
     /// same parts the road's copies are: a few balloons on their weight, a palm with coconuts at its
-    /// foot, a row of slalom cones on a strip of road, a snowman.
+    /// foot, the slalom's row of cones, a snowman.
     /// </summary>
     public static Mesh Model(string kind)
     {
@@ -117,8 +121,7 @@ public static class SpecialObjects
                 BuildCoconut(b.At(new Vector3(-1.2f, 0, 1.8f)));
                 break;
             case "slalom":
-                RoadKit.FlatRect(b, V(-5, -9), V(5, 9), 0, TrackPalette.Asphalt);
-                foreach (var g in SlalomGates) BuildCone(b.At(new Vector3(g.Y * 0.8f, 0, g.X)));
+                foreach (var g in SlalomGates) BuildCone(b.At(new Vector3(g.Y * 0.5f, 0, g.X)));
                 break;
             default:
                 RoadsideObjects.BuildSnowman(b);
