@@ -24,7 +24,7 @@ internal static class TutorialPictures
         Tile("Slalom", new Colour(0.45f, 0.72f, 0.35f), new Colour(0.6f, 0.82f, 0.46f), c =>
         {
             // The road the cones stand on, running away from the viewer as the row of cones does.
-            c.Polygon(new Colour(0.36f, 0.37f, 0.4f), new Vector2(92, 0), new Vector2(164, 0), new Vector2(214, 256), new Vector2(42, 256));
+            c.Polygon(new Colour(0.36f, 0.37f, 0.4f), new Vector2(78, 0), new Vector2(178, 0), new Vector2(232, 256), new Vector2(24, 256));
             Model(c, "slalom", yaw: 0f, pitch: 40f, shadow: false);
         }));
 

@@ -20,7 +20,7 @@ public partial class LevelGUI
         float h = S / 12f, w = S / 5f, gap = S / 80f;
         float y = play.Y + (play.Height - h) / 2;
         ButtonSNormal.FontSize = ButtonSFilled.FontSize = (int)(h * 0.42f);
-        ButtonSNormal.TextColour = Colour.White;
+        ButtonSNormal.TextColour = new Colour(0.15f, 0.2f, 0.3f);
         bool daily = RandomGenerator.DailyDay is not null;
         if (RoadOption(new Rect(play.X - gap - w, y, w, h), EndlessText, !daily)) ChooseRoad(null);
         if (RoadOption(new Rect(play.XMax + gap, y, w, h), DailyText, daily)) ChooseRoad(DailyRoad.Today);

@@ -121,7 +121,8 @@ public static class SpecialObjects
                 BuildCoconut(b.At(new Vector3(-1.2f, 0, 1.8f)));
                 break;
             case "slalom":
-                foreach (var g in SlalomGates) BuildCone(b.At(new Vector3(g.Y * 0.5f, 0, g.X)));
+                // Drawn closer together than on the road, so the cones are not lost in the picture.
+            foreach (var g in SlalomGates) BuildCone(b.At(new Vector3(g.Y * 0.22f, 0, g.X * 0.32f)));
                 break;
             default:
                 RoadsideObjects.BuildSnowman(b);
