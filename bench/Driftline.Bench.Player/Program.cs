@@ -8,20 +8,22 @@ using Driftline.Game;
 // runs every run in a process of its own (the game's class-wide state is one per process), several at
 // once, and prints the section of bench/results.md. The children: "person ROAD LEVEL SEED SECONDS",
 // "pilot ROAD SEED SECONDS" (the bot as it is) and "notap ROAD SEED" (a car never steered).
+// PLAYER_TRACE=1 makes a person print its wishes and taps; PLAYER_SIGHT=0 lets it see the whole road;
+// PILOT_BOOST=1 lets the bot of "pilot" boost.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "report";
 switch (mode)
 {
     case "person":
     {
-        var game = new PlayerGame(int.Parse(args[3]), Roads.Named(args[1]), new HumanDriver(PlayerLevel.Named(args[2]), int.Parse(args[3])));
+        var game = new PlayerGame(int.Parse(args[3]), Roads.Named(args[1]), new HumanDriver(PlayerLevel.Named(args[2]), int.Parse(args[3]), sight: Environment.GetEnvironmentVariable("PLAYER_SIGHT") != "0"));
         game.Run(double.Parse(args[4]));
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
         return 0;
     }
     case "pilot":
     {
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(useBoost: Environment.GetEnvironmentVariable("PILOT_BOOST") == "1");
         var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), pilot);
         game.Run(double.Parse(args[3]));
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
@@ -41,13 +43,14 @@ switch (mode)
         return 2;
 }
 
-/// <summary>The roads compared: today's (one stage, the rules as they were) and the staged one the game now lays.</summary>
+/// <summary>The roads compared: today's (one stage, the rules as they were) and the staged one the game now lays; "from-STAGE" starts the staged one at a stage.</summary>
 internal static class Roads
 {
     public static RoadStage[] Named(string name) => name switch
     {
         "today" => RoadStages.Today,
         "staged" => RoadStages.Table,
+        _ when name.StartsWith("from-", StringComparison.Ordinal) => RoadStages.StartingAt(name["from-".Length..]),
         _ => throw new ArgumentException("unknown road " + name),
     };
 }

@@ -31,6 +31,8 @@ public static class GameRun
         InputScript? script = null;
         if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
+        // Before anything builds the road: the scene's first pieces and the pools follow the table.
+        if (cl.RoadStage is string stage) TrackContent.Stages = RoadStages.StartingAt(stage);
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
