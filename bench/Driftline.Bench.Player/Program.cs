@@ -7,9 +7,9 @@ using Driftline.Game;
 //   report [--seeds N] [--pilot-seeds N] [--minutes M] [--roads today,staged] [--levels beginner,...] [--results FILE]
 // runs every run in a process of its own (the game's class-wide state is one per process), several at
 // once, and prints the section of bench/results.md. The children: "person ROAD LEVEL SEED SECONDS",
-// "pilot ROAD SEED SECONDS" (the bot as it is) and "notap ROAD SEED" (a car never steered).
-// PLAYER_TRACE=1 makes a person print its wishes and taps; PLAYER_SIGHT=0 lets it see the whole road;
-// PILOT_BOOST=1 lets the bot of "pilot" boost.
+// "pilot ROAD SEED SECONDS [boost]" (the bot as it is, boosting as the game's --autopilot does when
+// told) and "notap ROAD SEED" (a car never steered). PLAYER_TRACE=1 makes a person print its wishes
+// and taps; PLAYER_SIGHT=0 lets it see the whole road.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "report";
 switch (mode)
@@ -23,7 +23,7 @@ switch (mode)
     }
     case "pilot":
     {
-        var pilot = new Autopilot(useBoost: Environment.GetEnvironmentVariable("PILOT_BOOST") == "1");
+        var pilot = new Autopilot(useBoost: args.Length > 4 && args[4] == "boost");
         var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), pilot);
         game.Run(double.Parse(args[3]));
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");

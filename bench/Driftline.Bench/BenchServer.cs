@@ -48,8 +48,8 @@ public sealed class BenchServer : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Points the game at this server; components take the address when they are made, so before the scene.</summary>
-    public void UseForGame() => GameSettings.Current = new GameSettings { ServerBaseUrl = BaseUrl, SecretKey = Secret };
+    /// <summary>The settings that point a game at this server; the world is made with them, and its components take the address when they wake.</summary>
+    public GameSettings GameSettings => new() { ServerBaseUrl = BaseUrl, SecretKey = Secret };
 
     /// <summary>The score list as the server sends it now.</summary>
     public string List()

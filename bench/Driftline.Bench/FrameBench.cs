@@ -29,8 +29,7 @@ public static class FrameBench
         var server = BenchServer.Start(BenchGame.Driver);
         try
         {
-            server.UseForGame();
-            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web);
+            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web, settings: server.GameSettings);
             for (int i = 0; i < warmup; i++)
             {
                 WaitForAnswers(server);

@@ -19,7 +19,7 @@ public sealed class BenchGame : IDisposable
     private long lostSince = -1;
     private readonly OfflineWeb offline = new();
 
-    public BenchGame(IPlatform platform, int seed = 1, int width = 1280, int height = 720, IWebClient? web = null)
+    public BenchGame(IPlatform platform, int seed = 1, int width = 1280, int height = 720, IWebClient? web = null, GameSettings? settings = null)
     {
         SharedState.ResetAll();
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-bench-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +31,7 @@ public sealed class BenchGame : IDisposable
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder, Scenes = GameScenes.Create(),
             Log = new GameLog(null, echoToStderr: false), Web = web ?? offline,
+            Services = settings is null ? null : new ServiceRegistry().Add(settings),
         });
         Host = new GameHost(World, platform);
         World.Scenes.LoadNow(GameScenes.StartScene);

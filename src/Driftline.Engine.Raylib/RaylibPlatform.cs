@@ -39,12 +39,18 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     /// before opening the window: finding the system's fonts (fontconfig runs in a separate process)
     /// and opening the sound device, which the next platform made takes over.
     /// </summary>
-    public static void Prepare()
+    /// <returns>The sound device once it is open, or null when there is none: what the window's world is made with.</returns>
+    public static Task<IAudioOutput?> Prepare()
     {
         RaylibLog.Install();
         if (Interlocked.Exchange(ref fontsSought, 1) == 0) _ = Task.Run(() => { _ = FontLocator.Fonts; });
         // Raylib's sound device does not belong to a thread; the frame loop uses it only once this is done.
-        lock (audioGate) pendingAudio ??= Task.Run(RaylibAudioOutput.TryOpen);
+        lock (audioGate)
+        {
+            pendingAudio ??= Task.Run(RaylibAudioOutput.TryOpen);
+            return pendingAudio.ContinueWith(static opening => (IAudioOutput?)opening.GetAwaiter().GetResult(), CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
     }
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when no window can be opened.</summary>
@@ -56,7 +62,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             throw new WindowUnavailableException("no display: DISPLAY is not set (run under a desktop or xvfb-run)");
         if (Interlocked.Exchange(ref windowOpen, 1) == 1)
             throw new WindowUnavailableException("a raylib window is already open in this process");
-        Prepare();
+        _ = Prepare();
         lock (audioGate) (audioOpening, pendingAudio) = (pendingAudio!, null);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.Vsync ? ConfigFlags.VSyncHint : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
@@ -169,13 +175,10 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (attached) return;
         attached = true;
         RaylibLog.AttachTo(options.Log ?? world.Log);
-        world.Input.ClipboardReader = () => disposed ? null : GetClipboardText_();
-        world.Input.ClipboardWriter = text => { if (!disposed) SetClipboardText(text); };
+        // The world was made with the device (Prepare's result) or without one; either way it is said once.
+        if (Audio is null) (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
         // Text that must fit its button is measured with the very font that will draw it.
         world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
-        if (Audio is not null) world.Audio.Output = Audio;
-        else (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
-        if (Audio is { } sound && world.Audio.Paused) sound.SetPaused(true);
     }
 
     /// <inheritdoc/>

@@ -31,17 +31,13 @@ public static class GameRun
         InputScript? script = null;
         if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
-        // Before anything builds the road: the scene's first pieces and the pools follow the table.
-        if (cl.RoadStage is string stage) TrackContent.Stages = RoadStages.StartingAt(stage);
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
         using var quit = new QuitRequest();
-        if (!cl.Headless)
-        {
-            RaylibPlatform.Prepare();
-            GuiImage.HoldBackgroundPainting();
-        }
+        var headless = cl.Headless ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f) : null;
+        var seams = headless is not null ? PlatformSeams.Of(headless) : WindowSeams(replay);
+        if (!cl.Headless) GuiImage.HoldBackgroundPainting();
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it. The
         // settings and the data folder are good before the window shows; nothing is made before they are read.
@@ -55,10 +51,10 @@ public static class GameRun
         var setup = Task.Run(async () =>
         {
             var (read, dir) = await folder.ConfigureAwait(false);
-            return RunSetup.Make(cl, read, replay, dir, width, height, seed);
+            return RunSetup.Make(cl, read, replay, dir, width, height, seed, seams);
         });
         IPlatform platform;
-        try { platform = CreatePlatform(cl, width, height); }
+        try { platform = headless ?? CreatePlatform(cl, width, height); }
         catch
         {
             await TakeApart(setup);
@@ -194,10 +190,17 @@ public static class GameRun
         Console.Error.WriteLine($"first-frame-ms {since.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
-    /// <summary>The backend; the window's warnings go to the world's log, which is made meanwhile.</summary>
-    private static IPlatform CreatePlatform(CommandLine cl, int width, int height) => cl.Headless
-        ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f)
-        : new RaylibPlatform(new RaylibOptions
+    /// <summary>
+    /// The window's seams, made before the window: the sound device starts opening now, and the
+    /// clipboard works once the window is open. A replay must not open browser windows for links
+    /// pressed in the recorded run.
+    /// </summary>
+    private static PlatformSeams WindowSeams(RunReplay? replay) =>
+        new(new RaylibClipboard(), RaylibPlatform.Prepare(), log => replay is null ? new SystemBrowser(log) : null);
+
+    /// <summary>The window; its warnings go to the world's log, which is made meanwhile.</summary>
+    private static IPlatform CreatePlatform(CommandLine cl, int width, int height) =>
+        new RaylibPlatform(new RaylibOptions
         {
             Width = width, Height = height, Hidden = true, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
         });

@@ -40,15 +40,18 @@ internal sealed class RunSetup : IAsyncDisposable
     public const string LogFileName = "driftline.log";
 
     /// <summary>Makes everything in a data folder already made (<see cref="OpenDataFolder"/>).</summary>
-    public static RunSetup Make(CommandLine cl, AppSettings settings, RunReplay? replay, string dataDir, int width, int height, int seed)
+    public static RunSetup Make(CommandLine cl, AppSettings settings, RunReplay? replay, string dataDir, int width, int height, int seed, PlatformSeams seams)
     {
         var log = new GameLog(Path.Combine(dataDir, LogFileName)) { Level = settings.LogLevel, EchoLevel = LogLevel.Warning };
         log.Info($"driftline {Program.VersionText} starting; data folder {dataDir}");
         if (cl.ResetTutorial) deleteFileTest.DeleteTutorialFile(new DataFolder(dataDir));
-        FPSDisplay.Visible = cl.ShowFps;
         // The built-in server starts on the thread pool and the game does not wait for it: its requests do.
         var leaderboard = replay is null ? Leaderboard.Open(settings, log) : Leaderboard.Offline();
-        GameSettings.Current = settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret);
+        // The game's per-world services: its settings and whether the frame-time overlay starts shown.
+        var services = new ServiceRegistry()
+            .Add(settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret))
+            .Add(new FrameTimeOverlay { Visible = cl.ShowFps });
+        if (cl.RoadStage is string stage) services.Add(new RoadStageTable(RoadStages.StartingAt(stage)));
         var http = new HttpWebClient();
         var live = leaderboard.Client(http);
         var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(live);
@@ -56,8 +59,9 @@ internal sealed class RunSetup : IAsyncDisposable
         var world = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
-            // A replay must not open browser windows for links pressed in the recorded run.
-            Services = replay is null ? new ServiceRegistry().Add<IBrowser>(new SystemBrowser(log)) : null,
+            Services = services, Clipboard = seams.Clipboard, Browser = seams.Browser(log),
+            // The device opens beside the window, begun before the settings were read; it is done by now, or nearly.
+            AudioOutput = seams.Sound?.GetAwaiter().GetResult(),
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
         // A player who has done the tutorial is handed to the main scene in the first frame, which then

@@ -22,7 +22,7 @@ public class InputFeederTests
     public void The_paste_chord_is_followed_by_the_clipboard_as_typed_text(bool pastes, params string[] keys)
     {
         var events = new Events();
-        var input = new InputState { ClipboardReader = () => "Pasted", Recorder = events };
+        var input = new InputState { Clipboard = new MemoryClipboard { Text = "Pasted" }, Recorder = events };
         foreach (var k in keys) InputFeeder.Press(input, k);
         var expected = keys.Select(k => "down " + k).ToList();
         if (pastes) expected.Add("text Pasted");

@@ -52,6 +52,7 @@ public class ReplayTests
         var world = new World(new WorldOptions
         {
             Width = 1280, Height = 720, Seed = 5, DataFolder = dataDir, Scenes = GameScenes.Create(), Web = web, Log = new GameLog(null, echoToStderr: false),
+            Clipboard = platform.Clipboard,
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
         var host = new GameHost(world, platform);
@@ -70,7 +71,8 @@ public class ReplayTests
         File.WriteAllText(Path.Combine(data, "Tut.valmor"), "True");
         const int Frames = 160;
 
-        var recorded = new HeadlessPlatform { Clipboard = "Pasted Name" };
+        var recorded = new HeadlessPlatform();
+        recorded.Clipboard.Text = "Pasted Name";
         RunRecorder? recorder = null;
         string typed = PlayLoggedOut(data, recorded, new RecordingWebClient(new HttpWebClient()), host =>
         {

@@ -1,6 +1,6 @@
 namespace Driftline.Engine;
 
-/// <summary>Something that plays a looping track; the window backend provides one, headless runs have none.</summary>
+/// <summary>Something that plays a looping track; the window backend provides one, the headless backend a silent one.</summary>
 public interface IAudioOutput
 {
     /// <summary>Starts a looping track of mono samples (−1 to 1) at a sample rate; replaces any track playing.</summary>
@@ -18,18 +18,13 @@ public sealed class AudioService
 {
     private bool paused;
     private float volume = 1;
-    private IAudioOutput? output;
+    private readonly IAudioOutput? output;
 
-    /// <summary>The device, when the backend has one; null means silence. A device given later plays at the volume in force.</summary>
-    public IAudioOutput? Output
-    {
-        get => output;
-        set
-        {
-            output = value;
-            if (volume != 1) output?.SetVolume(volume);
-        }
-    }
+    /// <summary>Drives the device the world was made with (<see cref="WorldOptions.AudioOutput"/>), or none.</summary>
+    public AudioService(IAudioOutput? output = null) => this.output = output;
+
+    /// <summary>The device, when the backend has one; null means silence.</summary>
+    public IAudioOutput? Output => output;
 
     /// <summary>The loudness of the music, 0 (silent) to 1 (as made); kept within that range.</summary>
     public float Volume

@@ -113,9 +113,9 @@ public sealed partial class Gui
             case "backspace" when !selected: return Remove(text, k.Command ? TextBoundaries.WordLeft(text, caret) : TextBoundaries.Previous(text, caret), caret);
             case "delete" when !selected: return Remove(text, caret, k.Command ? TextBoundaries.WordRight(text, caret) : TextBoundaries.Next(text, caret));
             case "backspace" or "delete": return RemoveSelection(text);
-            case "c" when k.Command && selected && !secret: Input.ClipboardWriter?.Invoke(Selection(text)); break;
+            case "c" when k.Command && selected && !secret: Input.Clipboard?.Write(Selection(text)); break;
             case "x" when k.Command && selected && !secret:
-                Input.ClipboardWriter?.Invoke(Selection(text));
+                Input.Clipboard?.Write(Selection(text));
                 return RemoveSelection(text);
         }
         return text;

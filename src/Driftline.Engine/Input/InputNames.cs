@@ -12,7 +12,7 @@ public static class InputNames
     /// <summary>The gamepad buttons a backend reports, in the order a panel lists them.</summary>
     public static readonly IReadOnlyList<string> PadButtons = ["pad a", "pad b", "pad x", "pad y", "pad start", "pad back", "pad lb", "pad rb"];
 
-    private static readonly HashSet<string> keys = BuildKeys();
+    private static readonly IReadOnlySet<string> keys = BuildKeys();
 
     /// <summary>Every key name a backend may report.</summary>
     public static IReadOnlyCollection<string> Keys => keys;

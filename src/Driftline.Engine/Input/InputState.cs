@@ -68,11 +68,8 @@ public sealed class InputState
     /// <summary>While true, raw events are dropped: a replay feeds its own and nothing else may.</summary>
     public bool Muted { get; set; }
 
-    /// <summary>Reads the clipboard, when the backend offers one; only <see cref="FeedPaste"/> reads it.</summary>
-    public Func<string?>? ClipboardReader { get; set; }
-
-    /// <summary>Writes the clipboard (a text field's copy and cut), when the backend offers one.</summary>
-    public Action<string>? ClipboardWriter { get; set; }
+    /// <summary>The backend's clipboard, when it offers one: a text field's copy and cut write it, only <see cref="FeedPaste"/> reads it.</summary>
+    public IClipboard? Clipboard { get; init; }
 
     /// <summary>True in the frame in which the named key went down ("space", "enter", "escape", "tab", "f3", ...).</summary>
     public bool GetKeyDown(string name) => pressed.Contains(name);
@@ -168,7 +165,7 @@ public sealed class InputState
     public void FeedPaste()
     {
         if (Muted) return;
-        FeedText(ClipboardReader?.Invoke() ?? "");
+        FeedText(Clipboard?.Read() ?? "");
     }
 
     /// <summary>Raw event: the wheel turned.</summary>

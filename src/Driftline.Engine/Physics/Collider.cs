@@ -27,8 +27,8 @@ public sealed class Collider : Behaviour
     /// <summary>A solid volume that is no trigger: a floor, which carries bodies and reports no contacts.</summary>
     public bool IsFloor => IsSolid && !IsTrigger;
 
-    internal int Id { get; private set; } = Interlocked.Increment(ref nextId);
-    private static int nextId;
+    /// <summary>Tells the volume from the others of its world in the contacts; given when it wakes.</summary>
+    internal int Id { get; private set; }
 
     private Box box;
     private int boxVersion = -1;
@@ -38,12 +38,11 @@ public sealed class Collider : Behaviour
     // The object's transform never changes; keeping it spares a step through the object on every query.
     private Transform? transform;
 
-    // A copy taken again from a pool is a new volume to the contacts: under its old id, a contact of
-    // its last use still held for one step would hide the first contact of this one.
-    protected override void OnReuse() => Id = Interlocked.Increment(ref nextId);
-
+    // A copy taken again from a pool wakes again and is a new volume to the contacts: under its old id,
+    // a contact of its last use still held for one step would hide the first contact of this one.
     protected override void Awake()
     {
+        Id = World.Physics.NewVolumeId();
         transform = Transform;
         World.Physics.Add(this);
     }

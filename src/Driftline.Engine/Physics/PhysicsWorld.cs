@@ -31,6 +31,11 @@ public sealed class PhysicsWorld
     /// <summary>Changes whenever a volume may have come under another body: a parent changed, a body came or went.</summary>
     internal int Layout { get; private set; }
 
+    private int volumeIds;
+
+    /// <summary>A number no other volume of this world has had.</summary>
+    internal int NewVolumeId() => ++volumeIds;
+
     internal void Add(Collider c) => colliders.Add(c);
 
     internal void Add(Rigidbody b)

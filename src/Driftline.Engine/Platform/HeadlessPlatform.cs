@@ -3,7 +3,9 @@ namespace Driftline.Engine;
 /// <summary>
 /// The backend without a window or native library: a fixed frame time, no drawing (the GUI pass is
 /// still recorded in the world's draw list), always focused. Input comes from input sources. Its
-/// clipboard is a text of its own, which text fields copy into and a script's paste chord reads.
+/// seams are its own and plain: a clipboard holding a text, a sound device that plays nothing and a
+/// browser that records what it was asked to open; a world run on it is made with them
+/// (<see cref="WorldOptions"/>), as a window's world is made with the window's.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
@@ -16,21 +18,16 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Frames rendered (counted, nothing drawn).</summary>
     public long Rendered { get; private set; }
 
-    /// <summary>The clipboard's text.</summary>
-    public string Clipboard { get; set; } = "";
+    /// <summary>The clipboard: text fields copy into it, and a script's paste chord reads it.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
-    private World? attached;
+    /// <summary>A sound device that plays nothing.</summary>
+    public SilentAudioOutput Audio { get; } = new();
 
-    public float BeginFrame(World world)
-    {
-        if (attached != world)
-        {
-            attached = world;
-            world.Input.ClipboardReader ??= () => Clipboard;
-            world.Input.ClipboardWriter ??= text => Clipboard = text;
-        }
-        return FixedDeltaTime;
-    }
+    /// <summary>The links the game asked to open.</summary>
+    public RecordingBrowser Browser { get; } = new();
+
+    public float BeginFrame(World world) => FixedDeltaTime;
 
     public void Render(World world) => Rendered++;
 

@@ -19,19 +19,20 @@ public sealed partial class World
     public World(WorldOptions options)
     {
         Time = new GameTime();
-        Input = new InputState();
+        Input = new InputState { Clipboard = options.Clipboard };
         Screen = new Screen(options.Width, options.Height);
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new GameLog(null, echoToStderr: false);
         Storage = new DataFolder(options.DataFolder);
         Web = options.Web ?? new HttpWebClient();
-        Audio = new AudioService();
+        Audio = new AudioService(options.AudioOutput);
         Quality = new QualitySettings();
         Scenes = new SceneManager(this, options.Scenes ?? new SceneRegistry());
         Coroutines = new CoroutineRunner();
         Physics = new PhysicsWorld(this);
         Gui = new Gui(this);
         Services = options.Services ?? new ServiceRegistry();
+        Browser = options.Browser;
     }
 
     public GameTime Time { get; }
@@ -49,8 +50,11 @@ public sealed partial class World
     public Gui Gui { get; }
     public RenderSettings Render { get; } = new();
 
-    /// <summary>Platform services beyond the engine's own (adverts, browser links, ...), looked up by type.</summary>
+    /// <summary>Platform services beyond the engine's own (adverts, sign-in, ...) and the game's per-world services, looked up by type.</summary>
     public ServiceRegistry Services { get; }
+
+    /// <summary>Opens web links outside the game; null when the world was made without one.</summary>
+    public IBrowser? Browser { get; }
 
     /// <summary>The camera the scene is seen through: the first enabled camera found.</summary>
     public Camera? MainCamera

@@ -1,6 +1,7 @@
 namespace Driftline.Engine;
 
-/// <summary>What a world is made with: screen size, seed, data folder, scenes and the outside services.</summary>
+/// <summary>What a world is made with: screen size, seed, data folder, scenes and the outside services,
+/// all given here, so nothing reaches into a world afterwards to plug in a piece of the platform.</summary>
 public sealed class WorldOptions
 {
     public int Width { get; init; } = 1280;
@@ -14,4 +15,13 @@ public sealed class WorldOptions
     public GameLog? Log { get; init; }
     public IWebClient? Web { get; init; }
     public ServiceRegistry? Services { get; init; }
+
+    /// <summary>The backend's clipboard (text fields copy into it, the paste chord reads it); none when null.</summary>
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>The sound device; null means there is none, and the game runs silently.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>Opens web links outside the game; none when null.</summary>
+    public IBrowser? Browser { get; init; }
 }

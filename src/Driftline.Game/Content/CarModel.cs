@@ -6,9 +6,8 @@ namespace Driftline.Game;
 /// <summary>The car's body: a low-poly coupé about 2 wide and 4 long, nose along +z, wheels on y = 0.</summary>
 public static class CarModel
 {
-    private static Mesh? mesh;
-
-    public static Mesh Mesh => mesh ??= Build();
+    /// <summary>The car's mesh in a world's content.</summary>
+    public static Mesh For(World world) => GameContent.Of(world).Get("mesh", "car", Build);
 
     private static Mesh Build()
     {

@@ -32,7 +32,7 @@ public static class CarTemplate
         car.Transform.Position = position;
         var body = car.CreateChild("CarBody");
         body.Tag = "Player";
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.Mesh; r.Material = new Material("car", Colour.White); });
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.For(r.World); r.Material = new Material("car", Colour.White); });
         car.AddComponent<Rigidbody>();
         // The chase camera looks down past the car's roof, so its view ray would stop at the car's own
         // volume in every frame and never reach a peak: the car is on the layer that rays pass through.

@@ -6,12 +6,13 @@ namespace Driftline.Game;
 public static class ControlsPanelStyles
 {
     // A plain sheet: the round window backdrop would cut the panel's rows at its edges.
-    private static readonly Lazy<GuiImage> sheet = new(() => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
+    private static GuiImage Sheet(World world) =>
+        GameContent.Of(world).Get("gui", "controls sheet", static () => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
 
     public static void Apply(ControlsPanel panel)
     {
-        var img = GuiImages.Shared;
-        panel.Back.Background = sheet.Value;
+        var img = GuiImages.Of(panel.World);
+        panel.Back.Background = Sheet(panel.World);
         Text(panel.Heading, TextAnchor.MiddleCenter, GuiPalette.Ink, bold: true);
         Text(panel.Text, TextAnchor.MiddleLeft, GuiPalette.Ink, bold: false);
         panel.Button.Background = img.Link;
@@ -24,8 +25,8 @@ public static class ControlsPanelStyles
     public static void Apply(LevelGUI gui)
     {
         Text(gui.PauseText, TextAnchor.MiddleCenter, GuiPalette.Ink, bold: true);
-        var img = GuiImages.Shared;
-        gui.PauseBack.Background = sheet.Value;
+        var img = GuiImages.Of(gui.World);
+        gui.PauseBack.Background = Sheet(gui.World);
         gui.InfoControls.Background = img.Link;
         gui.InfoControls.ActiveBackground = img.LinkPressed;
         gui.InfoControls.HoverBackground = img.LinkHover;

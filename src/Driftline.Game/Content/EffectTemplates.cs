@@ -6,14 +6,12 @@ namespace Driftline.Game;
 /// <summary>Short-lived effects: the boost's exhaust flames.</summary>
 public static class EffectTemplates
 {
-    private static Mesh? flames;
-
     /// <summary>Exhaust flames behind the car while a boost runs; they remove themselves after the boost's second.</summary>
     public static readonly Template Boost = new("BoostEffect", obj =>
     {
         obj.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = flames ??= BuildFlames();
+            r.Mesh = GameContent.Of(r.World).Get("mesh", "boost flames", BuildFlames);
             r.Material = new Material("flame", Colour.White, unlit: true);
         });
         obj.AddComponent<deleteafterLifeTime>(d => d.time = 1.2f);

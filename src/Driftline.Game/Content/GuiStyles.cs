@@ -11,7 +11,7 @@ public static class GuiStyles
 {
     public static void Apply(LevelGUI gui)
     {
-        var img = GuiImages.Shared;
+        var img = GuiImages.Of(gui.World);
         ApplyHud(gui, img);
         ApplyMenu(gui, img);
         ApplyLeaderboard(gui, img);
@@ -20,7 +20,7 @@ public static class GuiStyles
 
     public static void Apply(mySwitch s)
     {
-        var img = GuiImages.Shared;
+        var img = GuiImages.Of(s.World);
         s.TextBack.Background = img.SwitchFrame;
         s.TextBackG.Background = img.SwitchOn;
         s.Slider.Background = img.SwitchKnob;

@@ -20,13 +20,11 @@ public static class MusicTrack
     /// <summary>Peak level of the finished track; leaves room below full scale.</summary>
     public const float Peak = 0.7f;
 
-    private static readonly Lazy<Task<float[]>> Rendering = new(() => Task.Run(Synthesise));
-
     /// <summary>Samples in one bar.</summary>
     public static int BarSamples => (int)(4 * 60f / Tempo * SampleRate);
 
-    /// <summary>The track, made on a background thread the first time it is asked for.</summary>
-    public static Task<float[]> Render() => Rendering.Value;
+    /// <summary>The track of a world's content, made on a background thread the first time it is asked for.</summary>
+    public static Task<float[]> Render(GameContent content) => content.Get("music", "track", static () => Task.Run(Synthesise));
 
     private readonly record struct Chord(int Bass, int[] Pad);
 

@@ -39,16 +39,14 @@ public static class TutorialCourse
     private static readonly Colour Meadow = new(0.4f, 0.62f, 0.3f);
     private static readonly Colour MeadowDark = new(0.34f, 0.55f, 0.26f);
 
-    private static Mesh? road, valley;
-
     /// <summary>Lays the course in a world: the road's solid pieces and its look, and the valley far below.</summary>
     public static void Add(World world)
     {
         var course = world.CreateObject("TutorialCourse");
-        course.AddComponent<MeshRenderer>(r => { r.Mesh = road ??= BuildRoad(); r.Material = new Material("tutorial road", Colour.White); });
+        course.AddComponent<MeshRenderer>(r => { r.Mesh = GameContent.Of(r.World).Get("mesh", "tutorial road", BuildRoad); r.Material = new Material("tutorial road", Colour.White); });
         for (int i = 0; i + 1 < CentreLine.Length; i++) AddSolidPiece(world, i);
         var below = world.CreateObject("TutorialValley");
-        below.AddComponent<MeshRenderer>(r => { r.Mesh = valley ??= BuildValley(); r.Material = new Material("tutorial valley", Colour.White); });
+        below.AddComponent<MeshRenderer>(r => { r.Mesh = GameContent.Of(r.World).Get("mesh", "tutorial valley", BuildValley); r.Material = new Material("tutorial valley", Colour.White); });
     }
 
     /// <summary>One straight piece of road under a segment of the centre line, long enough to close the joints.</summary>

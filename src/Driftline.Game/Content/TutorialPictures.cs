@@ -10,18 +10,17 @@ namespace Driftline.Game;
 internal static class TutorialPictures
 {
     private const int Size = 256;
-    private static GuiImage? ballons, snowman, cocos, slalom;
 
-    public static GuiImage Ballons => ballons ??= Tile("Ballons", new Colour(0.55f, 0.8f, 1f), new Colour(0.82f, 0.93f, 1f), c =>
+    public static GuiImage Ballons(GameContent content) => content.Get("tutorial picture", "Ballons", static () => Tile("Ballons", new Colour(0.55f, 0.8f, 1f), new Colour(0.82f, 0.93f, 1f), c =>
     {
         var grey = new Colour(0.3f, 0.32f, 0.36f);
         c.Line(80, 140, 128, 222, 2.5f, grey).Line(128, 118, 128, 222, 2.5f, grey).Line(178, 146, 128, 222, 2.5f, grey);
         Balloon(c, 80, 96, new Colour(0.93f, 0.2f, 0.24f));
         Balloon(c, 178, 102, new Colour(0.22f, 0.45f, 0.95f));
         Balloon(c, 128, 74, new Colour(1f, 0.82f, 0.15f));
-    });
+    }));
 
-    public static GuiImage Snowman => snowman ??= Tile("Snowman", new Colour(0.62f, 0.78f, 0.94f), new Colour(0.86f, 0.93f, 1f), c =>
+    public static GuiImage Snowman(GameContent content) => content.Get("tutorial picture", "Snowman", static () => Tile("Snowman", new Colour(0.62f, 0.78f, 0.94f), new Colour(0.86f, 0.93f, 1f), c =>
     {
         var snow = new Colour(0.98f, 0.99f, 1f);
         var edge = new Colour(0.55f, 0.65f, 0.8f, 0.6f);
@@ -34,9 +33,9 @@ internal static class TutorialPictures
         c.Polygon(new Colour(1f, 0.55f, 0.1f), new Vector2(126, 62), new Vector2(126, 70), new Vector2(154, 68));
         foreach (float y in new[] { 112f, 132f, 166f, 190f }) c.Circle(128, y, 4.5f, coal);
         c.RoundRect(96, 34, 64, 8, 3, coal).RoundRect(106, 4, 44, 34, 4, coal);
-    });
+    }));
 
-    public static GuiImage Cocos => cocos ??= Tile("Cocos", new Colour(1f, 0.72f, 0.36f), new Colour(1f, 0.9f, 0.62f), c =>
+    public static GuiImage Cocos(GameContent content) => content.Get("tutorial picture", "Cocos", static () => Tile("Cocos", new Colour(1f, 0.72f, 0.36f), new Colour(1f, 0.9f, 0.62f), c =>
     {
         c.Ellipse(128, 250, 170, 46, new Colour(0.95f, 0.8f, 0.5f));
         var trunk = new Colour(0.55f, 0.36f, 0.2f);
@@ -48,9 +47,9 @@ internal static class TutorialPictures
             Leaf(c, crown, tip, leaf);
         var nut = new Colour(0.42f, 0.26f, 0.14f);
         c.Circle(140, 96, 11, nut).Circle(160, 98, 11, nut).Circle(150, 112, 11, nut);
-    });
+    }));
 
-    public static GuiImage Slalom => slalom ??= Tile("Slalom", new Colour(0.45f, 0.72f, 0.35f), new Colour(0.6f, 0.82f, 0.46f), c =>
+    public static GuiImage Slalom(GameContent content) => content.Get("tutorial picture", "Slalom", static () => Tile("Slalom", new Colour(0.45f, 0.72f, 0.35f), new Colour(0.6f, 0.82f, 0.46f), c =>
     {
         c.Polygon(new Colour(0.36f, 0.37f, 0.4f), new Vector2(92, 0), new Vector2(164, 0), new Vector2(214, 256), new Vector2(42, 256));
         var dot = new Colour(1f, 1f, 1f, 0.9f);
@@ -62,7 +61,7 @@ internal static class TutorialPictures
                 c.Circle(p.X, p.Y, 3.5f, dot);
             }
         foreach (var (x, y) in new[] { (118f, 44f), (140f, 100f), (116f, 156f), (140f, 216f) }) Cone(c, x, y);
-    });
+    }));
 
     private static void Balloon(TutorialCanvas c, float x, float y, Colour colour)
     {
@@ -95,12 +94,12 @@ internal static class TutorialPictures
         var c = new TutorialCanvas(Size, Size);
         c.RoundRect(0, 0, Size, Size, 44, top, bottom);
         draw(c);
-        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask.Value, TileRim.Value));
+        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask(), TileRim()));
     }
 
-    // The tiles' mask and rim are the same for every tile, so they are painted once for all of them.
-    private static readonly Lazy<byte[]> TileMask = new(() => new TutorialCanvas(Size, Size).RoundRect(2, 2, Size - 4, Size - 4, 42, Colour.White).Rgba());
-    private static readonly Lazy<byte[]> TileRim = new(() => new TutorialCanvas(Size, Size).RoundRect(0, 0, Size, Size, 44, Colour.White).Rgba());
+    // Every tile has the same mask and rim; each tile paints its own, once, so no painting shares a buffer with another.
+    private static byte[] TileMask() => new TutorialCanvas(Size, Size).RoundRect(2, 2, Size - 4, Size - 4, 42, Colour.White).Rgba();
+    private static byte[] TileRim() => new TutorialCanvas(Size, Size).RoundRect(0, 0, Size, Size, 44, Colour.White).Rgba();
 
     /// <summary>The picture inside the mask, with a white rim where the rim shape reaches beyond the mask.</summary>
     private static byte[] Masked(byte[] px, byte[] mask, byte[] rim)

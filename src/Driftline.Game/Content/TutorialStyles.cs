@@ -5,32 +5,31 @@ namespace Driftline.Game;
 /// <summary>The looks of the tutorial overlay: each style's pictures, alignment and text colour.</summary>
 internal static class TutorialStyles
 {
-    private static GuiImage? playHover, playDown, boostHover, boostDown, nextHover, nextDown;
-
     /// <summary>Gives the overlay's styles their pictures and text looks.</summary>
     public static void Apply(TutorialGUI gui)
     {
-        Button(gui.Play, TutorialImages.Play, ref playHover, ref playDown);
-        Button(gui.Boost, TutorialImages.Boost, ref boostHover, ref boostDown);
-        Button(gui.Next, TutorialImages.Next, ref nextHover, ref nextDown);
-        gui.BoostGray.Background = TutorialImages.Knob;
-        gui.Bar_mid.Background = TutorialImages.Bar;
-        gui.Bar_L.Background = TutorialImages.BarLeft;
-        gui.Bar_R.Background = TutorialImages.BarRight;
-        gui.Background.Background = TutorialImages.Backdrop;
-        gui.Ballons.Background = TutorialPictures.Ballons;
-        gui.Snowman.Background = TutorialPictures.Snowman;
-        gui.Cocos.Background = TutorialPictures.Cocos;
-        gui.Slalom.Background = TutorialPictures.Slalom;
+        var content = GameContent.Of(gui.World);
+        Button(content, gui.Play, TutorialImages.Play(content));
+        Button(content, gui.Boost, TutorialImages.Boost(content));
+        Button(content, gui.Next, TutorialImages.Next(content));
+        gui.BoostGray.Background = TutorialImages.Knob(content);
+        gui.Bar_mid.Background = TutorialImages.Bar(content);
+        gui.Bar_L.Background = TutorialImages.BarLeft(content);
+        gui.Bar_R.Background = TutorialImages.BarRight(content);
+        gui.Background.Background = TutorialImages.Backdrop(content);
+        gui.Ballons.Background = TutorialPictures.Ballons(content);
+        gui.Snowman.Background = TutorialPictures.Snowman(content);
+        gui.Cocos.Background = TutorialPictures.Cocos(content);
+        gui.Slalom.Background = TutorialPictures.Slalom(content);
         Text(gui.Distance, TextAnchor.UpperRight);
         Text(gui.NotificationText, TextAnchor.UpperCenter);
     }
 
-    private static void Button(GuiStyle style, GuiImage image, ref GuiImage? hover, ref GuiImage? down)
+    private static void Button(GameContent content, GuiStyle style, GuiImage image)
     {
         style.Background = image;
-        style.HoverBackground = hover ??= TutorialCanvas.Tinted(image, image.Name + " hover", 1.08f);
-        style.ActiveBackground = down ??= TutorialCanvas.Tinted(image, image.Name + " pressed", 0.82f);
+        style.HoverBackground = content.Get("tutorial image", image.Name + " hover", () => TutorialCanvas.Tinted(image, image.Name + " hover", 1.08f));
+        style.ActiveBackground = content.Get("tutorial image", image.Name + " pressed", () => TutorialCanvas.Tinted(image, image.Name + " pressed", 0.82f));
     }
 
     private static void Text(GuiStyle style, TextAnchor alignment)

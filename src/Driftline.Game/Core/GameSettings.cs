@@ -1,14 +1,20 @@
+using Driftline.Engine;
+
 namespace Driftline.Game;
 
 /// <summary>
 /// The settings the game is configured with: the leaderboard server, the text shared with it for
-/// request hashes, the credits, the advertising id, the controls and the music's volume. The executable fills <see cref="Current"/>
-/// from the settings file, the environment and the command line before the first scene loads.
+/// request hashes, the credits, the advertising id, the controls and the music's volume. The executable
+/// makes them from the settings file, the environment and the command line and gives them to the world
+/// as one of its services; components take them when they wake (<see cref="Of"/>).
 /// </summary>
 public sealed class GameSettings
 {
-    /// <summary>The settings of this process.</summary>
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>What a world made without settings plays with.</summary>
+    public static readonly GameSettings Defaults = new();
+
+    /// <summary>The settings a world was made with, or the defaults.</summary>
+    public static GameSettings Of(World world) => world.Services.Get<GameSettings>() ?? Defaults;
 
     /// <summary>Scheme, host and path prefix of the leaderboard server, ending in "/".</summary>
     public string ServerBaseUrl { get; init; } = "http://127.0.0.1:1/";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Engine;
 
 namespace Driftline.Game;
 
@@ -53,10 +54,13 @@ public partial class LevelGUI
     /// <summary>The best score is known: from the server's list, from the data folder, or from a finished run.</summary>
     public static bool highscoreLoaded;
 
-    /// <summary>Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo.</summary>
-    public static void ShowBonus(int Bonus)
+    /// <summary>
+    /// Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo. A
+    /// class-wide call has no world of its own, so the caller hands in the log of its world.
+    /// </summary>
+    public static void ShowBonus(int Bonus, GameLog? log = null)
     {
-        SharedLog.Debug(BonusShow ? "True" : "False");
+        log?.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
             SBonus += Bonus;

@@ -17,6 +17,10 @@ public static class SharedState
         foreach (var (field, value) in Initial) field.SetValue(null, value);
     }
 
+    /// <summary>True when <see cref="ResetAll"/> puts the field back.</summary>
+    public static bool Resets(FieldInfo field) =>
+        Array.Exists(Initial, i => i.Field.Module == field.Module && i.Field.MetadataToken == field.MetadataToken);
+
     private static (FieldInfo, object?)[] Capture()
     {
         var list = new List<(FieldInfo, object?)>();

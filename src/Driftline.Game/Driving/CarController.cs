@@ -65,7 +65,6 @@ public abstract class CarController : Behaviour
     /// <summary>The reset every run begins with; the road generator's counters start again with it.</summary>
     protected void ResetRun()
     {
-        SharedLog.Current = Log;
         Time.TargetFrameRate = 60;
         Run.BankedBonus = 0;
         Run.Movement = false;

@@ -5,8 +5,8 @@ namespace Driftline.Game;
 // How a run ends: a crash into a trigger volume or a fall off the road; and how bonuses come in.
 public partial class Controll
 {
-    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends.</summary>
-    public static void addBonus(int Bonus) => LevelGUI.ShowBonus(Bonus);
+    /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends; the caller's log takes its diagnostic line.</summary>
+    public static void addBonus(int Bonus, GameLog? log = null) => LevelGUI.ShowBonus(Bonus, log);
 
     protected override void OnTriggerEnter(Collider other)
     {

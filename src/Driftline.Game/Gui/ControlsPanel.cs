@@ -47,7 +47,7 @@ public partial class ControlsPanel : Behaviour
     public static Controls Current(World world)
     {
         if (Bindings is not null) return Bindings;
-        var basis = GameSettings.Current.Controls;
+        var basis = GameSettings.Of(world).Controls;
         string? saved = null;
         try { saved = world.Storage.TryReadText(FileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { world.Log.Warning("The controls file could not be read: " + e.Message); }
@@ -92,7 +92,7 @@ public partial class ControlsPanel : Behaviour
 
     private void RestoreDefaults()
     {
-        Bindings = GameSettings.Current.Controls;
+        Bindings = GameSettings.Of(World).Controls;
         Changing = null;
         try { Storage.Delete(FileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("The controls file could not be deleted: " + e.Message); }

@@ -69,7 +69,7 @@ public partial class LevelGUI
         Gui.Label(new Rect(W / 2 - 2 * grow, -2 * grow, 4 * grow, 4 * grow), GUIUserBack);
         int width = 2 * S / 3;
         Gui.BeginGroup(new Rect(W / 2 - S / 3, grow - H / 2 - (float)(S / 3), width, S / 2));
-        var settings = GameSettings.Current;
+        var settings = GameSettings.Of(World);
         Gui.Label(new Rect(0, 0, width, S / 12), "Game by", WindowText);
         if (LinkButton(0, new Rect(width * 0.1f, S / 12, width * 0.8f, S / 6 * 0.8f), settings.GameAuthorName))
             OpenLink(settings.GameAuthorLink);
@@ -98,7 +98,7 @@ public partial class LevelGUI
     /// <summary>
     /// Opens a credits link in the player's browser, but only an absolute http or https address: a
     /// link is a setting, and anything else (a file, a program, a custom scheme) must never be started
-    /// from a press in the game. Without a browser service (headless runs) nothing happens.
+    /// from a press in the game. A world made without a browser opens nothing.
     /// </summary>
     private void OpenLink(string link)
     {
@@ -107,6 +107,6 @@ public partial class LevelGUI
             Log.Warning("A credits link was not opened: it is not an http or https address");
             return;
         }
-        World.Services.Get<IBrowser>()?.Open(uri.AbsoluteUri);
+        World.Browser?.Open(uri.AbsoluteUri);
     }
 }

@@ -6,18 +6,29 @@ namespace Driftline.Game;
 public partial class Controll
 {
     /// <summary>Address of the score submission; the query is appended directly.</summary>
-    public string submitUrl = GameSettings.Current.ServerBaseUrl + "submit.php?";
+    public string submitUrl = null!;
 
     /// <summary>Address of the score list, requested as it stands.</summary>
-    public string requestUrl = GameSettings.Current.ServerBaseUrl + "request.php";
+    public string requestUrl = null!;
 
     /// <summary>Address of the registration, for a name the leaderboard has to be told again.</summary>
-    public string submitUserPWUrl = GameSettings.Current.ServerBaseUrl + "submitUserPW.php?";
+    public string submitUserPWUrl = null!;
 
     /// <summary>Address of the user list, for telling a name registered by this player from one taken by another.</summary>
-    public string requestUserPWUrl = GameSettings.Current.ServerBaseUrl + "requestUserPW.php";
+    public string requestUserPWUrl = null!;
 
-    private readonly string secretKey = GameSettings.Current.SecretKey;
+    private string secretKey = "";
+
+    /// <summary>The addresses a scene has not set, and the shared secret, come from the settings of the world the car wakes in.</summary>
+    protected override void Awake()
+    {
+        var settings = GameSettings.Of(World);
+        submitUrl ??= settings.ServerBaseUrl + "submit.php?";
+        requestUrl ??= settings.ServerBaseUrl + "request.php";
+        submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
+        requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
+        secretKey = settings.SecretKey;
+    }
 
     /// <summary>
     /// The end of a run's score: the number the counter shows now is the run's score, the best is

@@ -6,15 +6,25 @@ namespace Driftline.Game;
 public partial class LevelGUI
 {
     /// <summary>Address of the score list, requested as it stands.</summary>
-    public string requestUrl = GameSettings.Current.ServerBaseUrl + "request.php";
+    public string requestUrl = null!;
 
     /// <summary>Address of the user list; the checked name is added as "?user_name=".</summary>
-    public string requestUserPWUrl = GameSettings.Current.ServerBaseUrl + "requestUserPW.php";
+    public string requestUserPWUrl = null!;
 
     /// <summary>Address of the registration; the query is appended directly.</summary>
-    public string submitUserPWUrl = GameSettings.Current.ServerBaseUrl + "submitUserPW.php?";
+    public string submitUserPWUrl = null!;
 
-    private readonly string secretKey = GameSettings.Current.SecretKey;
+    private string secretKey = "";
+
+    /// <summary>The addresses a scene has not set, and the shared secret, come from the settings of the world the GUI wakes in.</summary>
+    protected override void Awake()
+    {
+        var settings = GameSettings.Of(World);
+        requestUrl ??= settings.ServerBaseUrl + "request.php";
+        requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
+        submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
+        secretKey = settings.SecretKey;
+    }
 
     private readonly List<ScoreDownload> downloads = new();
 

@@ -9,11 +9,8 @@ namespace Driftline.Game;
 /// </summary>
 public sealed class FPSDisplay : Behaviour
 {
-    /// <summary>
-    /// The overlay is on screen. The executable sets it from "--show-fps" before the first scene loads;
-    /// F3 flips it. Class-wide, so a choice made with F3 outlives the reload of every new run.
-    /// </summary>
-    public static bool Visible;
+    /// <summary>The world's overlay switch, taken when the component wakes; F3 flips it.</summary>
+    private FrameTimeOverlay overlay = null!;
 
     /// <summary>Weight of the newest frame in the smoothing.</summary>
     public float Smoothing = 0.1f;
@@ -23,15 +20,17 @@ public sealed class FPSDisplay : Behaviour
     // One style, set afresh in every pass, draws the same as a new style per pass without the garbage.
     private readonly GuiStyle style = new("FPSDisplay");
 
+    protected override void Awake() => overlay = World.Services.GetOrAdd(static () => new FrameTimeOverlay());
+
     protected override void Update()
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * Smoothing;
-        if (Input.GetKeyDown("f3")) Visible = !Visible;
+        if (Input.GetKeyDown("f3")) overlay.Visible = !overlay.Visible;
     }
 
     protected override void OnGUI()
     {
-        if (!Visible) return;
+        if (!overlay.Visible) return;
         int w = Screen.Width, h = Screen.Height;
         style.Alignment = TextAnchor.UpperLeft;
         style.FontSize = 2 * h / 100;

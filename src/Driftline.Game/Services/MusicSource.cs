@@ -26,7 +26,7 @@ public sealed class MusicSource : Behaviour
     /// <summary>The volume is read once a process, when the first music object starts; it outlives scene loads.</summary>
     protected override void Start()
     {
-        if (mySwitch.Volume < 0) mySwitch.Volume = MusicVolume.Load(Storage);
+        if (mySwitch.Volume < 0) mySwitch.Volume = MusicVolume.Load(Storage, GameSettings.Of(World));
     }
 
     protected override void Update()
@@ -35,7 +35,7 @@ public sealed class MusicSource : Behaviour
         if (done) return;
         var output = Audio.Output;
         if (output is null) return;
-        track ??= MusicTrack.Render();
+        track ??= MusicTrack.Render(GameContent.Of(World));
         if (!track.IsCompleted) return;
         done = true;
         if (track.IsCompletedSuccessfully)

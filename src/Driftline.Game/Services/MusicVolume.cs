@@ -13,10 +13,10 @@ public static class MusicVolume
     public const string FileName = "Volume.valmor";
 
     /// <summary>The saved choice, or the settings' volume when there is none or it is not a volume.</summary>
-    public static int Load(DataFolder storage)
+    public static int Load(DataFolder storage, GameSettings settings)
     {
         // TryReadText already reads a missing or unreadable file as none.
-        return Parse(storage.TryReadText(FileName)) ?? Math.Clamp(GameSettings.Current.MusicVolume, 0, 100);
+        return Parse(storage.TryReadText(FileName)) ?? Math.Clamp(settings.MusicVolume, 0, 100);
     }
 
     /// <summary>Remembers a choice; a file that cannot be written leaves the choice in force for this session only.</summary>

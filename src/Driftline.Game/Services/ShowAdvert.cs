@@ -10,12 +10,14 @@ namespace Driftline.Game;
 public sealed class ShowAdvert : Behaviour
 {
     /// <summary>Identifies the game to the advertising service.</summary>
-    private readonly string gameId = GameSettings.Current.AdvertGameId;
+    private string gameId = "";
 
     /// <summary>The placement whose readiness is tested before a show.</summary>
     public string placementId = "rewardedVideo";
 
     private IAdvertisingService Service => World.Services.Get<IAdvertisingService>() ?? UnsupportedAdvertisingService.Instance;
+
+    protected override void Awake() => gameId = GameSettings.Of(World).AdvertGameId;
 
     protected override void Start()
     {

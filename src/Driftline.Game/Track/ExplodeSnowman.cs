@@ -30,7 +30,7 @@ public sealed class ExplodeSnowman : Behaviour
         // Disabled after the burst, so a second contact in the same frame finds the cool-down reset.
         if (other.GameObject.Tag != "Player" || CoolDownTime > 0 || !Enabled) return;
         CoolDownTime = 1f;
-        Controll.addBonus(Bonus);
+        Controll.addBonus(Bonus, Log);
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
         GameObject.Destroy();
         Enabled = false;

@@ -56,7 +56,6 @@ public partial class TutorialGUI : Behaviour
 
     protected override void Start()
     {
-        SharedLog.Current = Log;
         try
         {
             if (readTutFromFile() == "True") HandOver();

@@ -18,18 +18,23 @@ internal sealed class GuiHarness
 
     public GuiHarness(Action<Gui> pass, int width = 800, int height = 600)
     {
-        World = TestWorld.Create();
+        World = TestWorld.Create(clipboard: clipboard);
         World.Screen.Resize(width, height);
         drawer = World.CreateObject("gui").AddComponent<Drawer>();
         drawer.Pass = pass;
-        // The clipboard of a headless backend: a text of the harness's own.
-        World.Input.ClipboardReader = () => Clipboard;
-        World.Input.ClipboardWriter = text => Clipboard = text;
         Frame();
     }
 
+    // The clipboard of a headless backend: a text of the harness's own.
+    private readonly MemoryClipboard clipboard = new();
+
     public World World { get; }
-    public string Clipboard { get; set; } = "";
+
+    public string Clipboard
+    {
+        get => clipboard.Text;
+        set => clipboard.Text = value;
+    }
     public Gui Gui => World.Gui;
     public IReadOnlyList<GuiDraw> Drawn => World.Gui.LastPass;
 

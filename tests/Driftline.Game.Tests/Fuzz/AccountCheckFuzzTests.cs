@@ -38,7 +38,7 @@ public class AccountCheckFuzzTests
     {
         Case.Sample(c =>
         {
-            string server = GameSettings.Current.ServerBaseUrl;
+            string server = TestSettings.Current.ServerBaseUrl;
             var web = new FakeWeb().Answer("", "").Answer(server + "requestUserPW.php", c.List);
             if (c.Registers) web.Answer(server + "submitUserPW.php", "ok\n");
             else web.Fail(server + "submitUserPW.php", "409 Conflict");

@@ -15,7 +15,7 @@ public class LeaderboardFuzzTests
     {
         Text.Sample(text =>
         {
-            string server = GameSettings.Current.ServerBaseUrl;
+            string server = TestSettings.Current.ServerBaseUrl;
             var web = new FakeWeb().Answer("", "").Answer(server + "request.php", text);
             using var game = new TestGame(web: web, loadScene: false, user: Player);
             game.World.Scenes.LoadNow(MainScene.Name);

@@ -65,7 +65,7 @@ internal static class SavedFiles
     /// <summary>A game with the three files written, the one under test holding <paramref name="content"/> (null: a folder in its place).</summary>
     public static TestGame Start(string scene, string file, byte[]? content)
     {
-        string server = GameSettings.Current.ServerBaseUrl;
+        string server = TestSettings.Current.ServerBaseUrl;
         var web = new FakeWeb().Answer("", "").Answer(server + "request.php", $"{PlayerId.Of(User)}\t{User}\t450\n");
         var game = new TestGame(web: web, loadScene: false);
         foreach (var (name, text) in Valid) game.WriteFile(name, text);

@@ -51,11 +51,11 @@ public class AccountWindowTests
         game.Key("home");
         game.Key("shift+end");
         game.Key("ctrl+x");
-        Assert.Equal(("", "Dora "), (LevelGUI.UserName, game.Platform.Clipboard));
+        Assert.Equal(("", "Dora "), (LevelGUI.UserName, game.Platform.Clipboard.Text));
         Assert.Equal(("", LevelGUI.UserNameHint), (game.Drawn("GUIUserInput").First().Text, game.Drawn("GUIUserInput").First().Hint));
 
         // Text copied in another program; its line end never enters.
-        game.Platform.Clipboard = "Pasted\nName";
+        game.Platform.Clipboard.Text = "Pasted\nName";
         game.Key("ctrl+v");
         Assert.Equal("PastedName", LevelGUI.UserName);
         game.Key("ctrl+a");

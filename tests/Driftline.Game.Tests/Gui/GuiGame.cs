@@ -14,11 +14,11 @@ internal sealed class GuiGame : IDisposable
     public static readonly string ThreeRows = $"2147483647\tSomeoneFast\t900\n{PlayerId.Of(Player)}\t{Player}\t450\n1077\tab\t12\n";
 
     public GuiGame(string scores = "", bool loggedIn = true, int width = 1280, int height = 720, string? quality = null,
-        ServiceRegistry? services = null, FakeWeb? web = null, string player = Player, string? volumeFile = null)
+        ServiceRegistry? services = null, FakeWeb? web = null, string player = Player, string? volumeFile = null, IAudioOutput? audio = null)
     {
-        string server = GameSettings.Current.ServerBaseUrl;
+        string server = TestSettings.Current.ServerBaseUrl;
         Web = web ?? new FakeWeb().Answer(server + "request.php", scores.Length > 0 ? scores : ThreeRows).Answer(server + "submit.php", "");
-        Game = new TestGame(MainScene.Name, width, height, web: Web, loadScene: false, services: services, user: loggedIn ? player : null);
+        Game = new TestGame(MainScene.Name, width, height, web: Web, loadScene: false, services: services, user: loggedIn ? player : null, audio: audio);
         if (quality is not null) Game.WriteFile(LevelGUI.QualityFileName, quality);
         if (volumeFile is not null) Game.WriteFile(MusicVolume.FileName, volumeFile);
         Game.World.Scenes.LoadNow(MainScene.Name);

@@ -26,8 +26,7 @@ public class SettingsTests
     [Fact]
     public void The_switch_pauses_and_resumes_all_sound_and_animates_in_a_quarter_second()
     {
-        using var g = new GuiGame();
-        g.World.Audio.Output = new FakeAudio();
+        using var g = new GuiGame(audio: new FakeAudio());
         g.OpenSettings();
         Assert.False(g.World.Audio.Paused);
         g.Game.ClickOn("TextBack");

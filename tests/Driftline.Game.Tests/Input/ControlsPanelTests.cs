@@ -75,7 +75,7 @@ public class ControlsPanelTests
         g.Game.Key("pad y");
         Assert.Equal(["pad y", "space"], ControlsPanel.Current(g.World).KeysOf(ControlAction.Boost));
         g.Game.ClickOn("ControlsButton", "defaults");
-        Assert.Same(GameSettings.Current.Controls, ControlsPanel.Current(g.World));
+        Assert.Same(TestSettings.Current.Controls, ControlsPanel.Current(g.World));
         Assert.Null(g.Game.ReadFile(ControlsPanel.FileName));
     }
 
@@ -98,6 +98,6 @@ public class ControlsPanelTests
         using var g = new GuiGame();
         g.Game.WriteFile(ControlsPanel.FileName, "{ \"tap\": [\"nope\"] }");
         ControlsPanel.Bindings = null;
-        Assert.Same(GameSettings.Current.Controls, ControlsPanel.Current(g.World));
+        Assert.Same(TestSettings.Current.Controls, ControlsPanel.Current(g.World));
     }
 }

@@ -31,7 +31,7 @@ public class KeyboardTests
     [Fact]
     public void After_logging_in_with_the_keyboard_enter_plays()
     {
-        string server = GameSettings.Current.ServerBaseUrl;
+        string server = TestSettings.Current.ServerBaseUrl;
         var web = new FakeWeb().Answer(server + "requestUserPW.php", $"Dora\t{LeaderboardProtocol.Md5Sum("pw")}\n")
             .Answer(server + "request.php", GuiGame.ThreeRows).Answer(server + "submit.php", "");
         using var g = new GuiGame(loggedIn: false, web: web);

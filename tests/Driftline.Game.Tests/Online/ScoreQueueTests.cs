@@ -46,7 +46,7 @@ public class ScoreQueueTests
     [Fact]
     public void While_the_server_answers_the_list_but_not_the_score_the_list_shows_the_best_waiting_under_its_rows()
     {
-        string server = GameSettings.Current.ServerBaseUrl;
+        string server = TestSettings.Current.ServerBaseUrl;
         var web = new FakeWeb().Answer(server + "request.php", GuiGame.ThreeRows).Fail(server + "submit.php", "HTTP/1.1 503 Service Unavailable");
         using var g = new GuiGame(web: web);
         Controll.Distance = 600;

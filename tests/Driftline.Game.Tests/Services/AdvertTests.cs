@@ -38,18 +38,13 @@ public class AdvertTests
     [InlineData(AdvertResult.Finished, LogLevel.Info, "Video completed - Offer a reward to the player")]
     public void A_shown_video_logs_its_outcome_at_its_level(AdvertResult outcome, LogLevel level, string text)
     {
-        var before = GameSettings.Current;
-        GameSettings.Current = new GameSettings { AdvertGameId = "1234567" };
-        try
-        {
-            var adverts = new FakeAdverts(supported: true, ready: true, outcome);
-            using var game = GameWith(adverts);
-            Assert.Equal(("1234567", true), Assert.Single(adverts.Initialised));
-            Advert(game).ShowRewardedVideo();
-            Assert.Equal("rewardedVideo", Assert.Single(adverts.Shown));
-            Assert.Equal((level, text), game.World.Log.Lines[^1]);
-        }
-        finally { GameSettings.Current = before; }
+        using var settings = TestSettings.Use(new GameSettings { AdvertGameId = "1234567" });
+        var adverts = new FakeAdverts(supported: true, ready: true, outcome);
+        using var game = GameWith(adverts);
+        Assert.Equal(("1234567", true), Assert.Single(adverts.Initialised));
+        Advert(game).ShowRewardedVideo();
+        Assert.Equal("rewardedVideo", Assert.Single(adverts.Shown));
+        Assert.Equal((level, text), game.World.Log.Lines[^1]);
     }
 
     [Theory]

@@ -5,10 +5,9 @@ public class MusicTests
     /// <summary>A game with a sound device whose music is ready, so no frame limit waits on the background thread.</summary>
     private static async Task<(TestGame Game, FakeAudio Audio)> GameWithSound(string? doneFile)
     {
-        await MusicTrack.Render();
-        var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false);
+        await MusicTrack.Render(TestGame.SharedContent);
         var audio = new FakeAudio();
-        game.World.Audio.Output = audio;
+        var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, audio: audio);
         if (doneFile is not null) File.WriteAllText(Path.Combine(game.DataFolder, "Tut.valmor"), doneFile);
         game.World.Scenes.LoadNow(GameScenes.StartScene);
         return (game, audio);
@@ -83,9 +82,18 @@ public class MusicTests
     }
 
     [Fact]
+    public async Task With_the_headless_backends_silent_device_the_music_is_made_and_handed_over()
+    {
+        await MusicTrack.Render(TestGame.SharedContent);
+        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), audio: new Engine.SilentAudioOutput());
+        game.RunFrames(3);
+        Assert.True(game.World.FindComponent<MusicSource>()!.Playing);
+    }
+
+    [Fact]
     public async Task The_track_is_a_loop_of_over_a_minute_that_stays_within_full_scale_and_joins_without_a_click()
     {
-        var track = await MusicTrack.Render();
+        var track = await MusicTrack.Render(TestGame.SharedContent);
         Assert.True(track.Length >= 60 * MusicTrack.SampleRate, $"{track.Length} samples");
         double energy = 0;
         float peak = 0, biggestStep = 0;

@@ -24,8 +24,7 @@ public class SignInAndOverlayTests
     [Fact]
     public void The_frame_time_overlay_settles_at_60_fps_and_F3_hides_and_shows_it()
     {
-        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false);
-        FPSDisplay.Visible = true;
+        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, services: ShownOverlay());
         game.World.Scenes.LoadNow(GameScenes.StartScene);
         game.RunFrames(200);
         var label = Assert.Single(game.Drawn("FPSDisplay"));
@@ -44,8 +43,7 @@ public class SignInAndOverlayTests
     [Fact]
     public void Frames_longer_than_the_game_steps_show_their_real_time_while_game_time_takes_a_tenth_of_a_second()
     {
-        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false);
-        FPSDisplay.Visible = true;
+        using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, services: ShownOverlay());
         game.World.Scenes.LoadNow(GameScenes.StartScene);
         var slow = new GameHost(game.World, new HeadlessPlatform(0.25f));
         for (int i = 0; i < 200; i++) slow.Step();
@@ -54,4 +52,6 @@ public class SignInAndOverlayTests
         Assert.Equal(GameTime.MaximumDeltaTime, game.World.Time.DeltaTime);
         Assert.Equal(200 * 0.1, game.World.Time.Elapsed, 3);
     }
+
+    private static ServiceRegistry ShownOverlay() => new ServiceRegistry().Add(new FrameTimeOverlay { Visible = true });
 }

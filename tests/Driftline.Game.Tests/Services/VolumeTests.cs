@@ -1,3 +1,5 @@
+using Driftline.Engine;
+
 namespace Driftline.Game.Tests;
 
 /// <summary>The music's volume: from the settings or the player's saved choice, set with the slider in the settings menu.</summary>
@@ -5,16 +7,11 @@ public class VolumeTests
 {
     private static GuiGame WithSound(FakeAudio audio, string? savedVolume = null, int settingsVolume = 100)
     {
-        var before = GameSettings.Current;
-        GameSettings.Current = new GameSettings { ServerBaseUrl = before.ServerBaseUrl, SecretKey = before.SecretKey, MusicVolume = settingsVolume };
-        try
-        {
-            var g = new GuiGame(services: null, volumeFile: savedVolume);
-            g.World.Audio.Output = audio;
-            g.RunFrames(1);
-            return g;
-        }
-        finally { GameSettings.Current = before; }
+        var before = TestSettings.Current;
+        var settings = new GameSettings { ServerBaseUrl = before.ServerBaseUrl, SecretKey = before.SecretKey, MusicVolume = settingsVolume };
+        var g = new GuiGame(services: new ServiceRegistry().Add(settings), volumeFile: savedVolume, audio: audio);
+        g.RunFrames(1);
+        return g;
     }
 
     [Theory]
@@ -68,9 +65,9 @@ public class VolumeTests
         Assert.True(mySwitch.Status);
         Assert.False(g.World.Audio.Paused);
 
-        g.World.Audio.Output = new FakeAudio();
-        g.RunFrames(1);
-        Assert.Empty(g.Game.Drawn("NoDevice"));
+        using var withDevice = new GuiGame(audio: new FakeAudio());
+        withDevice.OpenSettings();
+        Assert.Empty(withDevice.Game.Drawn("NoDevice"));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal static class SoakRun
     /// <param name="web">The web client; null for the fake leaderboard.</param>
     public static TestGame Start(int seed = 1, Driftline.Engine.IWebClient? web = null)
     {
-        string server = GameSettings.Current.ServerBaseUrl;
+        string server = TestSettings.Current.ServerBaseUrl;
         web ??= new FakeWeb().Answer("", "").Answer(server + "request.php", List);
         var game = new TestGame(web: web, loadScene: false, seed: seed, user: Player);
         game.WriteFile(TutorialGUI.TutFileName, "True");

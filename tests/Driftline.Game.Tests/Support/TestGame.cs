@@ -13,19 +13,21 @@ public sealed class TestGame : IDisposable
         public void Feed(World world, long frame) => web?.Tick();
     }
 
-    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true, SceneRegistry? scenes = null, ServiceRegistry? services = null, string? user = null)
+    public TestGame(string? scene = null, int width = 1280, int height = 720, int seed = 1, IWebClient? web = null, bool loadScene = true, SceneRegistry? scenes = null, ServiceRegistry? services = null, string? user = null, IAudioOutput? audio = null)
     {
         SharedState.ResetAll();
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         if (user is not null) WriteFile("user.valmor", user);
         Web = web as FakeWeb;
+        Platform = new HeadlessPlatform();
+        // The headless backend's own clipboard and browser; a sound device only where the test gives one.
         World = new World(new WorldOptions
         {
             Width = width, Height = height, Seed = seed, DataFolder = DataFolder,
-            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = DiagnosticLog(), Services = services,
+            Scenes = scenes ?? GameScenes.Create(), Web = web ?? new FakeWeb(), Log = DiagnosticLog(), Services = WithDefaults(services),
+            Clipboard = Platform.Clipboard, Browser = Platform.Browser, AudioOutput = audio,
         });
-        Platform = new HeadlessPlatform();
         Host = new GameHost(World, Platform);
         Host.AddInput(Script);
         Host.AddInput(new Ticker(Web));
@@ -93,6 +95,21 @@ public sealed class TestGame : IDisposable
     {
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
+    }
+
+    /// <summary>
+    /// The content every test's world is built from unless a test brings its own: content never changes
+    /// once made, so the tests' worlds share it rather than each making every mesh and picture again.
+    /// </summary>
+    public static GameContent SharedContent { get; } = new();
+
+    /// <summary>The test's services, with the settings in force and the shared content unless they bring their own.</summary>
+    private static ServiceRegistry WithDefaults(ServiceRegistry? services)
+    {
+        services ??= new ServiceRegistry();
+        if (services.Get<GameSettings>() is null) services.Add(TestSettings.Current);
+        if (services.Get<GameContent>() is null) services.Add(SharedContent);
+        return services;
     }
 
     /// <summary>The game's diagnostic lines (debug level, off in the game itself) are part of what its tests read.</summary>

@@ -3,17 +3,15 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 /// <summary>
-/// Every picture of the main scene's GUI, drawn once per process the first time it is asked for and
-/// shared by every scene load and every world (images never change once made). Pictures are made near
+/// Every picture of the main scene's GUI, drawn once per world's content the first time it is asked for
+/// and shared by every scene load (images never change once made). Pictures are made near
 /// the largest size they are shown at on a screen with a short side of 1080 and drawn scaled with
 /// bilinear filtering; shapes whose rectangle keeps one aspect ratio are made in that ratio.
 /// </summary>
 public sealed class GuiImages
 {
-    private static readonly Lazy<GuiImages> shared = new(() => new GuiImages());
-
-    /// <summary>The pictures, made on first use.</summary>
-    public static GuiImages Shared => shared.Value;
+    /// <summary>The pictures of a world's content, made on first use.</summary>
+    public static GuiImages Of(World world) => GameContent.Of(world).Get("gui", "images", static () => new GuiImages());
 
     private GuiImages()
     {

@@ -10,10 +10,10 @@ public static class CrashEffects
     public static readonly Template Explosion = new("Explosion", root =>
     {
         var ball = root.CreateChild("Fireball", new Vector3(0, 1, 0));
-        ball.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("fireball", BuildFireball); r.Material = Glow; });
+        ball.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "fireball", BuildFireball); r.Material = Glow(r.World); });
         ball.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Grow; m.Amplitude = 2.5f; });
         var debris = root.CreateChild("Debris");
-        debris.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("debris", BuildDebris); r.Material = PieceKit.Lit; });
+        debris.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "debris", BuildDebris); r.Material = PieceKit.Lit(r.World); });
         debris.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Grow; m.Amplitude = 1.6f; });
         root.AddComponent<deleteafterLifeTime>(d => d.time = 1.6f);
     });
@@ -22,11 +22,11 @@ public static class CrashEffects
     public static readonly Template Falldown = new("Falldown", root =>
     {
         var car = root.CreateChild("FallingCar", new Vector3(0, -0.5f, 0));
-        car.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.Mesh; r.Material = PieceKit.Lit; });
+        car.AddComponent<MeshRenderer>(r => { r.Mesh = CarModel.For(r.World); r.Material = PieceKit.Lit(r.World); });
         car.AddComponent<Rigidbody>();
         car.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Sway; m.Amplitude = 80; m.Frequency = 0.25f; });
         var dust = root.CreateChild("Dust", new Vector3(0, 0.3f, 0));
-        dust.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("dust", BuildDust); r.Material = Dust; });
+        dust.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "dust", BuildDust); r.Material = Dust(r.World); });
         dust.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Grow; m.Amplitude = 1.2f; });
         root.AddComponent<deleteafterLifeTime>(d => d.time = 2.5f);
     });
@@ -34,13 +34,13 @@ public static class CrashEffects
     /// <summary>A snowman bursting into snow.</summary>
     public static readonly Template SnowBurst = new("SnowBurst", root =>
     {
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("snow burst", BuildSnowBurst); r.Material = PieceKit.Lit; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "snow burst", BuildSnowBurst); r.Material = PieceKit.Lit(r.World); });
         root.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Grow; m.Amplitude = 2f; });
         root.AddComponent<deleteafterLifeTime>(d => d.time = 0.8f);
     }) { Pooled = true };
 
-    private static readonly Material Glow = new("fireball", Colour.White, unlit: true);
-    private static readonly Material Dust = new("dust", new Colour(1, 1, 1, 0.6f), unlit: true);
+    private static Material Glow(World world) => GameContent.Of(world).Get("material", "fireball", static () => new Material("fireball", Colour.White, unlit: true));
+    private static Material Dust(World world) => GameContent.Of(world).Get("material", "dust", static () => new Material("dust", new Colour(1, 1, 1, 0.6f), unlit: true));
 
     private static void BuildFireball(MeshBuilder b)
     {

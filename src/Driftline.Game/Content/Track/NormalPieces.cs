@@ -98,7 +98,7 @@ public static class NormalPieces
             Scenery.PoliceCar(b, new Vector3(parked.X, 0, parked.Y));
         }
         var circle = kit.Root.CreateChild("Circle", new Vector3(0, RoadShapes.PaintY, 0));
-        circle.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("stop circle", BuildCircle); r.Material = PieceKit.Lit; });
+        circle.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "stop circle", BuildCircle); r.Material = PieceKit.Lit(r.World); });
         var spawner = kit.Root.CreateChild("PoliceSpawner");
         spawner.AddComponent<SpawnPolice>(s => { s.PoliceCheckpoint = RoadsideObjects.PoliceCheckpoint; s.Circle = circle; });
     }

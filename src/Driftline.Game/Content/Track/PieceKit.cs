@@ -7,7 +7,8 @@ namespace Driftline.Game;
 /// What a road piece's template is built with: the piece's root, a builder for its merged static mesh
 /// (road and ground) and one for its scenery (skipped by the window backend at low quality), a seeded
 /// random of its own so its scenery is the same every time, and the test of where its scenery may
-/// stand. The meshes are made once per template and heading and shared by every piece made from it.
+/// stand. The meshes are made once per template and heading in a world's content and shared by every
+/// piece made from it.
 /// </summary>
 /// <remarks>
 /// A straight is dressed for the way it is laid: the generator makes it while the road's end runs
@@ -16,12 +17,8 @@ namespace Driftline.Game;
 /// </remarks>
 public sealed class PieceKit
 {
-    private static readonly Dictionary<string, (Mesh Main, Mesh Detail)> Meshes = new();
-    private static readonly Dictionary<string, Mesh> Parts = new();
-    private static readonly Dictionary<string, List<Vector2?>> Spots = new();
-
     /// <summary>The one lit material every piece is drawn with; colours come from the vertices.</summary>
-    public static readonly Material Lit = new("road", Colour.White);
+    public static Material Lit(World world) => GameContent.Of(world).Get("material", "road", static () => new Material("road", Colour.White));
 
     /// <summary>How far either way across the diagonal a piece lays its ground and scenery.</summary>
     public const float BandReach = 60f;
@@ -37,8 +34,9 @@ public sealed class PieceKit
         Heading = heading;
         Measures = measures;
         Rng = new System.Random(StableHash(name) + heading);
-        replaying = Spots.TryGetValue(key, out var known);
-        spots = known ?? (Spots[key] = new List<Vector2?>());
+        var content = GameContent.Of(root.World);
+        replaying = content.Has("spots", key);
+        spots = content.Get("spots", key, static () => new List<Vector2?>());
     }
 
     /// <summary>
@@ -137,14 +135,14 @@ public sealed class PieceKit
         string key = name + "/" + h + (measures == RoadMeasures.Standard ? "" : "/" + measures.Key);
         var kit = new PieceKit(root, name, shape, h, key, measures);
         // Every piece after the first of its kind places its objects and volumes but reuses the meshes.
-        kit.Main.Recording = kit.Detail.Recording = !Meshes.ContainsKey(key);
+        var content = GameContent.Of(root.World);
+        kit.Main.Recording = kit.Detail.Recording = !content.Has("piece", key);
         var line = build(kit);
         root.AddComponent<RoadLine>(l => { l.Points = line; l.Terrain = terrain; l.TerrainAtMinusX = fromTerrain; l.HalfWidth = measures.HalfWidth; });
-        if (!Meshes.TryGetValue(key, out var m))
-            Meshes[key] = m = (kit.Main.Build(name), kit.Detail.Build(name + " scenery"));
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Main; r.Material = Lit; });
+        var m = content.Get("piece", key, (kit, name), static made => new PieceMeshes(made.kit.Main.Build(made.name), made.kit.Detail.Build(made.name + " scenery")));
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Main; r.Material = Lit(r.World); });
         if (m.Detail.TriangleCount > 0)
-            root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Detail; r.Material = Lit; r.Detail = true; });
+            root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Detail; r.Material = Lit(r.World); r.Detail = true; });
         // A long curve's generator sits on the marker of where the road goes on (see PieceParts.LongCurve):
         // a second one on its root would grow a second road from the same piece.
         if (!generator) root.AddComponent<DeleteModule>();
@@ -159,20 +157,23 @@ public sealed class PieceKit
     /// <summary>The heading a straight made now is dressed for.</summary>
     private static readonly Func<int> StraightHeading = static () => RandomGenerator.direction == 1 ? 1 : 0;
 
-    /// <summary>A mesh made once under a name and shared from then on.</summary>
-    public static Mesh Part(string name, Action<MeshBuilder> build)
-    {
-        if (Parts.TryGetValue(name, out var mesh)) return mesh;
-        var b = new MeshBuilder();
-        build(b);
-        return Parts[name] = b.Build(name);
-    }
+    /// <summary>A mesh made once under a name in a world's content and shared from then on.</summary>
+    public static Mesh Part(World world, string name, Action<MeshBuilder> build) =>
+        GameContent.Of(world).Get("part", name, (name, build), static part =>
+        {
+            var b = new MeshBuilder();
+            part.build(b);
+            return b.Build(part.name);
+        });
+
+    /// <summary>A piece's merged meshes: road and ground, and its scenery.</summary>
+    private sealed record PieceMeshes(Mesh Main, Mesh Detail);
 
     /// <summary>A child object drawn with a shared part mesh.</summary>
     public GameObject Child(string name, Vector2 at, float y, Mesh mesh, bool detail = true)
     {
         var child = Root.CreateChild(name, new Vector3(at.X, y, at.Y));
-        child.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Lit; r.Detail = detail; });
+        child.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = Lit(r.World); r.Detail = detail; });
         return child;
     }
 

@@ -80,10 +80,7 @@ public static class RoadStages
     /// The widest of every stage's measures (and the standard ones): what scenery keeps clear of,
     /// whichever stage the road beside it belongs to.
     /// </summary>
-    public static RoadMeasures Widest => widest ??= new RoadMeasures(
-        Measures().Max(m => m.HalfWidth), Measures().Max(m => m.ApronRadius), RoadMeasures.Standard.HazardInset);
-
-    private static RoadMeasures? widest;
+    public static RoadMeasures Widest => new(Measures().Max(m => m.HalfWidth), Measures().Max(m => m.ApronRadius), RoadMeasures.Standard.HazardInset);
 
     /// <summary>The measures each stage builds to, and the standard ones.</summary>
     public static IEnumerable<RoadMeasures> Measures() => Table.Select(s => s.Measures).Append(RoadMeasures.Standard).Distinct();

@@ -33,10 +33,10 @@ public static class RoadsideObjects
     /// </summary>
     public static readonly Template CrossBorder = new("CrossBorder", root =>
     {
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("cross border", BuildBorder); r.Material = PieceKit.Lit; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "cross border", BuildBorder); r.Material = PieceKit.Lit(r.World); });
         root.AddComponent<DeleteModule>();
         var barrier = root.CreateChild("BorderFlag", ToV3(Diagonal(BorderLayout.Value.Booth + 4.5f)));
-        barrier.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("flag", BuildFlag); r.Material = PieceKit.Lit; r.Detail = true; });
+        barrier.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "flag", BuildFlag); r.Material = PieceKit.Lit(r.World); r.Detail = true; });
         barrier.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Sway; m.Amplitude = 6; m.Frequency = 0.7f; });
     }) { Pooled = true };
 
@@ -81,12 +81,12 @@ public static class RoadsideObjects
     /// <summary>The checkpoint that closes the road behind the car: a barrier across it (along its own x) between two police cars.</summary>
     public static readonly Template PoliceCheckpoint = new("PoliceCheckpoint", root =>
     {
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("checkpoint", BuildCheckpoint); r.Material = PieceKit.Lit; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "checkpoint", BuildCheckpoint); r.Material = PieceKit.Lit(r.World); });
         root.AddComponent<DeleteModule>();
         foreach (float x in new[] { -CheckpointCars, CheckpointCars })
         {
             var light = root.CreateChild("Siren", new Vector3(x, 1.55f, 0));
-            light.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("siren", BuildSiren); r.Material = new Material("siren", Colour.White, unlit: true); });
+            light.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "siren", BuildSiren); r.Material = new Material("siren", Colour.White, unlit: true); });
             light.AddComponent<Rotate>(t => t.Speed = 360);
         }
     }) { Pooled = true };
@@ -111,7 +111,7 @@ public static class RoadsideObjects
     {
         var s = kit.Root.CreateChild("Snowman", new Vector3(at.X, 0, at.Y));
         s.Tag = "Snowman";
-        s.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("snowman", BuildSnowman); r.Material = PieceKit.Lit; });
+        s.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "snowman", BuildSnowman); r.Material = PieceKit.Lit(r.World); });
         s.AddComponent<Collider>(c => { c.Center = new Vector3(0, 1.2f, 0); c.Size = new Vector3(1.8f, 2.4f, 1.8f); });
         s.AddComponent<ExplodeSnowman>(e => e.Explosion = CrashEffects.SnowBurst);
         s.AddComponent<RandomAngle>();
@@ -136,13 +136,13 @@ public static class RoadsideObjects
     {
         if (Scatter.Near(kit, wanted, PeakClearance) is not Vector2 at) return;
         var p = kit.Root.CreateChild(Raycast.PeakName, new Vector3(at.X, RoadKit.GroundY, at.Y));
-        var mesh = PieceKit.Part("peak " + rock + cap, b =>
+        var mesh = PieceKit.Part(kit.Root.World, "peak " + rock + cap, b =>
         {
             b.Cylinder(Vector3.Zero, 5.5f, 2.6f, 9f, 6, rock, rock.Scaled(1.1f));
             b.Cylinder(new Vector3(0, 9f, 0), 2.6f, 1.2f, 6f, 6, rock.Scaled(0.92f));
             b.Cylinder(new Vector3(0, 15f, 0), 1.2f, 0f, 4f, 6, cap);
         });
-        p.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = PieceKit.Lit; });
+        p.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = PieceKit.Lit(r.World); });
         p.AddComponent<Collider>(c => { c.IsTrigger = false; c.Center = new Vector3(0, 9.5f, 0); c.Size = new Vector3(8f, 19f, 6f); });
     }
 
@@ -180,7 +180,7 @@ public static class RoadsideObjects
         var p = kit.Root.CreateChild(Raycast.PeakName, new Vector3(at.X, 0, at.Y));
         // Turned so that its x runs along the diagonal toward the outer corner.
         p.Transform.LocalYaw = -45;
-        var mesh = PieceKit.Part("arch " + rock + cap, b =>
+        var mesh = PieceKit.Part(kit.Root.World, "arch " + rock + cap, b =>
         {
             foreach (float x in new[] { -half, half })
             {
@@ -189,7 +189,7 @@ public static class RoadsideObjects
             }
             b.Box(new Vector3(0, (ArchUnderside + ArchTop) * 0.5f, 0), new Vector3(2 * half, ArchTop - ArchUnderside, 3f), rock.Scaled(1.25f), cap);
         });
-        p.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = PieceKit.Lit; });
+        p.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = PieceKit.Lit(r.World); });
         p.AddComponent<Collider>(c =>
         {
             c.IsTrigger = false;
@@ -202,8 +202,8 @@ public static class RoadsideObjects
     public static void SpinningSign(PieceKit kit, Vector2 wanted, Colour face)
     {
         if (Scatter.Near(kit, wanted, 3.2f) is not Vector2 at) return;
-        kit.Child("SignPost", at, RoadKit.GroundY, PieceKit.Part("sign post", b => b.Box(new Vector3(0, 5.5f, 0), new Vector3(0.4f, 11f, 0.4f), TrackPalette.Stone)));
-        var sign = kit.Child("SpinningSign", at, RoadKit.GroundY + 11f, PieceKit.Part("sign " + face, b =>
+        kit.Child("SignPost", at, RoadKit.GroundY, PieceKit.Part(kit.Root.World, "sign post", b => b.Box(new Vector3(0, 5.5f, 0), new Vector3(0.4f, 11f, 0.4f), TrackPalette.Stone)));
+        var sign = kit.Child("SpinningSign", at, RoadKit.GroundY + 11f, PieceKit.Part(kit.Root.World, "sign " + face, b =>
         {
             b.Box(new Vector3(0, 1.2f, 0), new Vector3(5f, 2.4f, 0.3f), face, TrackPalette.White);
             b.Box(new Vector3(0, 1.2f, 0.18f), new Vector3(3.6f, 0.5f, 0.05f), TrackPalette.White);
@@ -215,7 +215,7 @@ public static class RoadsideObjects
     public static void Flag(PieceKit kit, Vector2 wanted)
     {
         if (Scatter.Near(kit, wanted, 2.4f) is not Vector2 at) return;
-        var flag = kit.Child("Flag", at, RoadKit.GroundY + 2f, PieceKit.Part("flag", BuildFlag));
+        var flag = kit.Child("Flag", at, RoadKit.GroundY + 2f, PieceKit.Part(kit.Root.World, "flag", BuildFlag));
         flag.AddComponent<RandomAngle>();
     }
 
@@ -242,7 +242,7 @@ public static class RoadsideObjects
     /// <summary>A spectator who waves once his own delay has run out.</summary>
     public static void Spectator(PieceKit kit, Vector2 at, float y, float yaw, Colour shirt)
     {
-        var f = kit.Child("Spectator", at, y, PieceKit.Part("figure " + shirt, b => Scenery.Figure(b, shirt)));
+        var f = kit.Child("Spectator", at, y, PieceKit.Part(kit.Root.World, "figure " + shirt, b => Scenery.Figure(b, shirt)));
         f.Transform.LocalYaw = yaw;
         f.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Bob; m.Amplitude = 0.35f; m.Frequency = kit.Between(1.5f, 2.5f); });
         f.AddComponent<RandomPeople>();

@@ -25,20 +25,20 @@ public static class Weather
 
     public static readonly Template Snow = new("Snow", root =>
     {
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("snowflakes", BuildFlakes); r.Material = Flakes; r.Detail = true; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "snowflakes", BuildFlakes); r.Material = Flakes(r.World); r.Detail = true; });
         root.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Loop; m.Axis = -Vector3.UnitY; m.Amplitude = 3f; m.Range = Period; });
     }) { Pooled = true };
 
     public static readonly Template Storm = new("Storm", root =>
     {
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part("sand streaks", BuildStreaks); r.Material = Sand; });
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "sand streaks", BuildStreaks); r.Material = Sand(r.World); });
         root.AddComponent<ProceduralMotion>(m => { m.Kind = MotionKind.Loop; m.Axis = new Vector3(1, 0, -1) / MathF.Sqrt(2); m.Amplitude = 9f; m.Range = Period; });
         root.AddComponent<deleteafterLifeTime>(d => d.time = StormLifetime);
         root.AddComponent<DeleteModule>();
     }) { Pooled = true };
 
-    private static readonly Material Flakes = new("snowflakes", Colour.White, unlit: true);
-    private static readonly Material Sand = new("sand storm", new Colour(1f, 1f, 1f, 0.45f), unlit: true);
+    private static Material Flakes(World world) => GameContent.Of(world).Get("material", "snowflakes", static () => new Material("snowflakes", Colour.White, unlit: true));
+    private static Material Sand(World world) => GameContent.Of(world).Get("material", "sand storm", static () => new Material("sand storm", new Colour(1f, 1f, 1f, 0.45f), unlit: true));
 
     private static void BuildFlakes(MeshBuilder b)
     {
