@@ -36,10 +36,27 @@ switch (mode)
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
         return 0;
     }
+    case "alloc":
+    {
+        // Managed bytes the game's frames make while the bot drives, the bot's own work left out:
+        // the road's stages choose and lay pieces in those frames.
+        var pilot = new Autopilot(useBoost: true);
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), null, outside: true);
+        long bytes = 0;
+        for (int i = 0; i < 12_000 && !Controll.lost; i++)
+        {
+            pilot.Feed(game.World, game.Host.Frames);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            if (i >= 2000) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Console.WriteLine($"{args[1]}: {bytes} bytes in the game's frames 2000 to 12000{(Controll.lost ? " (lost before the end)" : "")}, at {game.Travelled:F0} along the road");
+        return 0;
+    }
     case "report":
         return PlayerReport.Run(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: report, person, pilot, notap");
+        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: report, person, pilot, notap, alloc");
         return 2;
 }
 
