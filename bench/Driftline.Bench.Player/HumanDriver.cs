@@ -50,8 +50,11 @@ internal sealed class HumanDriver : IInputSource
         else if (boostAt >= 0 && frame >= boostAt) { boostAt = -1; world.Input.FeedKeyDown("space"); spaceDown = true; }
     }
 
+    private static readonly bool Tell = Environment.GetEnvironmentVariable("PLAYER_TRACE") == "1";
+
     private void Wish(Autopilot.Choice choice, long frame)
     {
+        if (Tell) Console.Error.WriteLine($"{frame} wish {choice} pending {tapAt} {boostAt}");
         if (tapAt >= 0 || boostAt >= 0) return;
         long at = frame + DelayFrames();
         if (choice == Autopilot.Choice.Boost) { boostAt = at; return; }
@@ -62,7 +65,7 @@ internal sealed class HumanDriver : IInputSource
     private void TapDue(World world, long frame)
     {
         tapAt = -1;
-        if (tapMissed) { Missed++; return; }
+        if (tapMissed) { Missed++; if (Tell) Console.Error.WriteLine($"{frame} missed"); return; }
         Tap(world);
         // A nervous second tap a tenth to a quarter of a second after the meant one.
         if (rng.NextDouble() < level.ExtraTaps) extraAt = frame + rng.Next(6, 16);
@@ -70,6 +73,7 @@ internal sealed class HumanDriver : IInputSource
 
     private void Tap(World world)
     {
+        if (Tell) Console.Error.WriteLine($"{world.Time.FrameCount} tap; real {Controll.realAngle:F1}");
         if (pressed) return;
         world.Input.FeedPointer(world.Screen.Width * 0.5f, world.Screen.Height * 0.4f);
         world.Input.FeedButton(true);

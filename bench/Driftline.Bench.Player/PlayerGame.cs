@@ -11,17 +11,20 @@ namespace Driftline.Bench.Player;
 /// </summary>
 internal sealed class PlayerGame
 {
-    public PlayerGame(int seed, RoadStage[] road, IInputSource? driver)
+    /// <param name="seed">The world's seed.</param>
+    /// <param name="road">The stages the road follows.</param>
+    /// <param name="driver">Who drives; null: nobody, once the run has begun.</param>
+    /// <param name="outside">The driver is fed by the caller before each frame, not by the host.</param>
+    public PlayerGame(int seed, RoadStage[] road, IInputSource? driver, bool outside = false)
     {
         SharedState.ResetAll();
-        TrackContent.Stages = road;
         string data = Path.Combine(Path.GetTempPath(), "driftline-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "user.valmor"), "Player");
         File.WriteAllText(Path.Combine(data, "Tut.valmor"), "True");
-        World = new World(new WorldOptions { Width = 1280, Height = 720, Seed = seed, DataFolder = data, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false), Web = new OfflineWeb() });
+        World = new World(new WorldOptions { Width = 1280, Height = 720, Seed = seed, DataFolder = data, Scenes = GameScenes.Create(), Log = new GameLog(null, echoToStderr: false), Web = new OfflineWeb(), Services = new ServiceRegistry().Add(new RoadStageTable(road)) });
         Host = new GameHost(World, new HeadlessPlatform());
-        Host.AddInput(driver ?? new StartOnly());
+        if (!outside) Host.AddInput(driver ?? new StartOnly());
         World.Scenes.LoadNow(MainScene.Name);
     }
 
@@ -57,7 +60,7 @@ internal sealed class PlayerGame
             if (Controll.movement && ++driving >= limit) break;
         }
         Seconds = driving / 60.0;
-        Stage = RoadStage.At(TrackContent.Stages, Travelled).Name;
+        Stage = RoadStage.At(RoadStageTable.Of(World), Travelled).Name;
         if (Controll.lost) Cause = WhatEnded();
     }
 

@@ -24,16 +24,18 @@ internal static class PlayerReport
 
         var people = new Dictionary<(string, string), Task<Outcome>[]>();
         var pilots = new Dictionary<string, Task<Outcome>[]>();
+        var plainPilots = new Dictionary<string, Task<Outcome>[]>();
         var untouched = new Dictionary<string, Task<Outcome>[]>();
         foreach (var road in roads)
         {
             // The long runs first, so the slots are not left to one of them at the end.
-            pilots[road] = Seeds(pilotSeeds).Select(s => Children.Run("pilot", road, s.ToString(), F(limit))).ToArray();
+            pilots[road] = Seeds(pilotSeeds).Select(s => Children.Run("pilot", road, s.ToString(), F(limit), "boost")).ToArray();
+            plainPilots[road] = Seeds(pilotSeeds).Select(s => Children.Run("pilot", road, s.ToString(), F(limit))).ToArray();
             foreach (var level in levels.Reverse())
                 people[(road, level.Name)] = Seeds(seeds).Select(s => Children.Run("person", road, level.Name, s.ToString(), F(limit))).ToArray();
             untouched[road] = Seeds(pilotSeeds).Select(s => Children.Run("notap", road, s.ToString())).ToArray();
         }
-        Task.WaitAll([.. people.Values.SelectMany(t => t), .. pilots.Values.SelectMany(t => t), .. untouched.Values.SelectMany(t => t)]);
+        Task.WaitAll([.. people.Values.SelectMany(t => t), .. pilots.Values.SelectMany(t => t), .. plainPilots.Values.SelectMany(t => t), .. untouched.Values.SelectMany(t => t)]);
 
         var report = new Report("8. The difficulty curve: simulated players on the road");
         report.Table(["Road", "Level", "Runs", "Median run s", "10th pct s", "90th pct s", "Under 5 s", "Alive at 60 s", $"Alive at {minutes:F0} min"],
@@ -54,7 +56,8 @@ internal static class PlayerReport
         report.Table(["Road", "Driver", "Seeds", "Result"],
             roads.SelectMany(road => new IReadOnlyList<string>[]
             {
-                [road, $"the bot as it is, {minutes:F0} min", pilotSeeds.ToString(), PilotLine(Outcomes(pilots[road]))],
+                [road, $"the bot as the game's --autopilot plays (boosts), {minutes:F0} min", pilotSeeds.ToString(), PilotLine(Outcomes(pilots[road]))],
+                [road, $"the bot as the road tests drive it (no boost), {minutes:F0} min", pilotSeeds.ToString(), PilotLine(Outcomes(plainPilots[road]))],
                 [road, "nobody (never a tap)", pilotSeeds.ToString(), NoTapLine(Outcomes(untouched[road]))],
             }));
 
@@ -76,7 +79,7 @@ internal static class PlayerReport
                 report.Goal($"staged, {level.Name}: deaths/min in 3–10 min at least twice those in 0–15 s", late >= 2 * early && late > 0, $"{F(late, "F2")} vs {F(early, "F2")}");
             }
             var p = Outcomes(pilots["staged"]);
-            report.Goal($"staged: the bot survives {minutes:F0} min on 9 of 10 seeds", p.Count(r => r.Alive) >= 0.9 * p.Length, $"{p.Count(r => r.Alive)} of {p.Length}");
+            report.Goal($"staged: the game's --autopilot survives {minutes:F0} min on 9 of 10 seeds", p.Count(r => r.Alive) >= 0.9 * p.Length, $"{p.Count(r => r.Alive)} of {p.Length}");
             var n = Outcomes(untouched["staged"]);
             report.Goal("staged: a car never steered falls by distance 600", n.All(r => !r.Alive && r.Travelled <= 600), $"furthest {n.Max(r => r.Travelled):F0}");
         }

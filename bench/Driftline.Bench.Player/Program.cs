@@ -7,21 +7,23 @@ using Driftline.Game;
 //   report [--seeds N] [--pilot-seeds N] [--minutes M] [--roads today,staged] [--levels beginner,...] [--results FILE]
 // runs every run in a process of its own (the game's class-wide state is one per process), several at
 // once, and prints the section of bench/results.md. The children: "person ROAD LEVEL SEED SECONDS",
-// "pilot ROAD SEED SECONDS" (the bot as it is) and "notap ROAD SEED" (a car never steered).
+// "pilot ROAD SEED SECONDS [boost]" (the bot as it is, boosting as the game's --autopilot does when
+// told) and "notap ROAD SEED" (a car never steered). PLAYER_TRACE=1 makes a person print its wishes
+// and taps; PLAYER_SIGHT=0 lets it see the whole road.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "report";
 switch (mode)
 {
     case "person":
     {
-        var game = new PlayerGame(int.Parse(args[3]), Roads.Named(args[1]), new HumanDriver(PlayerLevel.Named(args[2]), int.Parse(args[3])));
+        var game = new PlayerGame(int.Parse(args[3]), Roads.Named(args[1]), new HumanDriver(PlayerLevel.Named(args[2]), int.Parse(args[3]), sight: Environment.GetEnvironmentVariable("PLAYER_SIGHT") != "0"));
         game.Run(double.Parse(args[4]));
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
         return 0;
     }
     case "pilot":
     {
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(useBoost: args.Length > 4 && args[4] == "boost");
         var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), pilot);
         game.Run(double.Parse(args[3]));
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
@@ -34,20 +36,38 @@ switch (mode)
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
         return 0;
     }
+    case "alloc":
+    {
+        // Managed bytes the game's frames make while the bot drives, the bot's own work left out:
+        // the road's stages choose and lay pieces in those frames.
+        var pilot = new Autopilot(useBoost: true);
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), null, outside: true);
+        long bytes = 0;
+        for (int i = 0; i < 12_000 && !Controll.lost; i++)
+        {
+            pilot.Feed(game.World, game.Host.Frames);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            if (i >= 2000) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Console.WriteLine($"{args[1]}: {bytes} bytes in the game's frames 2000 to 12000{(Controll.lost ? " (lost before the end)" : "")}, at {game.Travelled:F0} along the road");
+        return 0;
+    }
     case "report":
         return PlayerReport.Run(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: report, person, pilot, notap");
+        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: report, person, pilot, notap, alloc");
         return 2;
 }
 
-/// <summary>The roads compared: today's (one stage, the rules as they were) and the staged one the game now lays.</summary>
+/// <summary>The roads compared: today's (one stage, the rules as they were) and the staged one the game now lays; "from-STAGE" starts the staged one at a stage.</summary>
 internal static class Roads
 {
     public static RoadStage[] Named(string name) => name switch
     {
         "today" => RoadStages.Today,
         "staged" => RoadStages.Table,
+        _ when name.StartsWith("from-", StringComparison.Ordinal) => RoadStages.StartingAt(name["from-".Length..]),
         _ => throw new ArgumentException("unknown road " + name),
     };
 }

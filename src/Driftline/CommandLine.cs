@@ -25,6 +25,9 @@ public sealed class CommandLine
     public bool Summary { get; private set; }
     public bool Autopilot { get; private set; }
     public int AutopilotLimit { get; private set; }
+
+    /// <summary>The stage of the road's content rules the road begins at (a tool's choice, for looking at a stage); null: the first.</summary>
+    public string? RoadStage { get; private set; }
     public string? Server { get; private set; }
     public string? Secret { get; private set; }
     public bool ShowFps { get; private set; }
@@ -55,6 +58,7 @@ public sealed class CommandLine
           --summary               print one JSON line with the run's figures at exit
           --autopilot             let the driving bot play
           --autopilot-limit D     the bot lets go of the car at distance D, so every run ends there or before
+          --road-stage NAME       lay the road from this stage of its content rules on (run-in, welcome, warming, cruising, pressing, ceiling)
           --input FILE            scripted input, one event a line
           --record FILE           record the run (seed, window, frame times and input) to a file
           --replay FILE           play a recorded run back
@@ -96,6 +100,7 @@ public sealed class CommandLine
                 case "--daily": c.Daily = Day(a, Value()); break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--autopilot-limit": c.AutopilotLimit = (int)Long(a, Value(), 1, int.MaxValue); c.Autopilot = true; break;
+                case "--road-stage": c.RoadStage = Stage(a, Value()); break;
                 case "--input": c.InputFile = NonEmpty(a, Value()); break;
                 case "--record": c.RecordFile = NonEmpty(a, Value()); break;
                 case "--replay": c.ReplayFile = NonEmpty(a, Value()); break;
@@ -117,6 +122,10 @@ public sealed class CommandLine
 
     private static string Day(string option, string text) =>
         Game.DailyRoad.TryParse(text, out var day) ? day : throw new ArgumentException($"{option} needs a day as YYYY-MM-DD, not '{text}'");
+
+    private static string Stage(string option, string v) => Game.RoadStages.Table.Any(s => s.Name == v)
+        ? v
+        : throw new ArgumentException($"{option} needs one of {string.Join(", ", Game.RoadStages.Table.Select(s => s.Name))}, got \"{v}\"");
 
     private static string NonEmpty(string option, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"{option} needs a non-empty value") : v;

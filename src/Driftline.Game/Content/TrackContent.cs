@@ -24,8 +24,8 @@ public static class TrackContent
         AddFarGround(world);
         Prewarm(world);
         for (int i = 0; i < RunUp; i++)
-            Place(world, AtStart(StartPiece), new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
-        var first = Place(world, AtStart(FirstPiece), new Vector3(0, 0, RandomGenerator.Step));
+            Place(world, AtStart(world, StartPiece), new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
+        var first = Place(world, AtStart(world, FirstPiece), new Vector3(0, 0, RandomGenerator.Step));
         var generator = first.GetComponent<RandomGenerator>()!;
         Fill(generator, car);
     }
@@ -37,8 +37,8 @@ public static class TrackContent
     /// </summary>
     public static void MakeMeshesAhead(World scratch)
     {
-        scratch.Instantiate(AtStart(StartPiece), Vector3.Zero);
-        scratch.Instantiate(AtStart(FirstPiece), Vector3.Zero);
+        scratch.Instantiate(AtStart(scratch, StartPiece), Vector3.Zero);
+        scratch.Instantiate(AtStart(scratch, FirstPiece), Vector3.Zero);
         AddFarGround(scratch);
     }
 
@@ -58,17 +58,11 @@ public static class TrackContent
         g.Storm = Weather.Storm;
         g.OverflowNormalDesert = TransitionPieces.NormalDesert;
         g.OverflowSnowDesert = TransitionPieces.SnowDesert;
-        g.Stages = Stages;
+        g.Stages = RoadStageTable.Of(g.World);
     }
 
-    /// <summary>
-    /// The stages of the content rules the main scene's road follows (<see cref="RoadStages.Table"/>).
-    /// Design data: a tool comparing roads sets it before the scene is built.
-    /// </summary>
-    public static RoadStage[] Stages = RoadStages.Table;
-
     /// <summary>A piece the scene lays itself, built to the measures of the road's first stage, which the road it leads into has.</summary>
-    private static Template AtStart(Template t) => PieceKit.At(t, RoadStage.At(Stages, 0).Measures);
+    private static Template AtStart(World world, Template t) => PieceKit.At(t, RoadStage.At(RoadStageTable.Of(world), 0).Measures);
 
     /// <summary>The run-up: a plain straight along +z without a generator, cleared once left behind.</summary>
     public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, PieceShape.Straight, kit =>
@@ -101,7 +95,7 @@ public static class TrackContent
     private static void Prewarm(World world)
     {
         if (world.PendingPoolFills > 0) return;
-        var measures = Stages.Select(s => s.Measures).Distinct().ToArray();
+        var measures = RoadStageTable.Of(world).Select(s => s.Measures).Distinct().ToArray();
         for (int heading = 0; heading < 2; heading++)
             foreach (var m in measures)
                 foreach (var list in Catalogue)

@@ -24,5 +24,8 @@ public static class RoadObjects
         return t;
     }
 
-    public static IReadOnlyList<string> Of(Template t) => Kinds.TryGetValue(t, out var k) ? k : [];
+    /// <summary>The kinds a template carries; an array, so the generator's loop over them makes no garbage.</summary>
+    public static string[] Of(Template t) => Kinds.TryGetValue(t, out var k) ? k : None;
+
+    private static readonly string[] None = [];
 }

@@ -45,8 +45,8 @@ public class RoadStageTests
     {
         var (game, _) = RoadRun.WithPilot(seed);
         using var __ = game;
-        var welcome = RoadStages.Table[0];
-        float end = RoadStages.Table[1].From;
+        var welcome = RoadStages.Welcome;
+        float end = RoadStages.Warming.From;
         var seen = new HashSet<RoadLine>();
         while (RoadRun.Travelled(game) < end && !Controll.lost && game.Frame < 3000)
         {
@@ -65,16 +65,19 @@ public class RoadStageTests
         Assert.DoesNotContain(game.World.Physics.Colliders, c => c.GameObject.Name == "Hazard" && c.WorldCenter.X + c.WorldCenter.Z < end);
     }
 
-    /// <summary>Further on the road has tightened: its pieces are narrower than the welcome's, and the hardest stage's are the narrowest.</summary>
+    /// <summary>
+    /// Further on the road has tightened: every stage is no wider and has no more bends (the welcome's
+    /// staircase of them is the easiest road to weave along) than the one before.
+    /// </summary>
     [Fact]
-    public void Every_stage_after_the_welcome_is_no_wider_than_the_one_before()
+    public void Every_stage_after_the_welcome_is_no_wider_and_no_bendier_than_the_one_before()
     {
         var stages = RoadStages.Table;
         for (int i = 1; i < stages.Length; i++)
         {
             Assert.True(stages[i].From > stages[i - 1].From, $"{stages[i].Name} begins after {stages[i - 1].Name}");
             Assert.True(stages[i].Measures.HalfWidth <= stages[i - 1].Measures.HalfWidth, $"{stages[i].Name} is no wider than {stages[i - 1].Name}");
-            Assert.True(stages[i].CurveShare >= stages[i - 1].CurveShare, $"{stages[i].Name} has no fewer bends than {stages[i - 1].Name}");
+            Assert.True(stages[i].CurveShare <= stages[i - 1].CurveShare, $"{stages[i].Name} has no more bends than {stages[i - 1].Name}");
         }
     }
 

@@ -124,7 +124,7 @@ public sealed class PieceKit
             if (Sized.TryGetValue((t, m), out var sized)) return sized;
             if (!Recipes.TryGetValue(t, out var recipe)) return t;
             sized = recipe(m);
-            RoadObjects.Carries(sized, [.. RoadObjects.Of(t)]);
+            RoadObjects.Carries(sized, RoadObjects.Of(t));
             return Sized[(t, m)] = sized;
         }
     }
