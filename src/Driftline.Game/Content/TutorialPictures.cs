@@ -35,14 +35,17 @@ internal static class TutorialPictures
         TutorialModels.Draw(c, SpecialObjects.Model(kind), Size, 26, yaw, pitch);
     }
 
-    /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it; painted on first need.</summary>
+    /// <summary>Every tile, for the content build.</summary>
+    public static IEnumerable<GuiImage> All(GameContent content) => [Ballons(content), Snowman(content), Cocos(content), Slalom(content)];
+
+    /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it; painted by the content build.</summary>
     private static GuiImage Tile(string name, Colour top, Colour bottom, Action<TutorialCanvas> draw)
     {
         // The picture is drawn on its own canvas and cut to the tile's rounded corners by masking.
         var c = new TutorialCanvas(Size, Size);
         c.RoundRect(0, 0, Size, Size, 44, top, bottom);
         draw(c);
-        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask(), TileRim()));
+        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask(), TileRim())) { File = TutorialCanvas.FileFor(name) };
     }
 
     // Every tile has the same mask and rim; each tile paints its own, once, so no painting shares a buffer with another.

@@ -18,6 +18,9 @@ public partial class LevelGUI
     /// <summary>The text of a challenge met, shown over the points while its pop-up lasts; null for a plain hit.</summary>
     public static string? BonusTitle;
 
+    /// <summary>Bonuses of the combo on screen after its first: 0 for a single bonus (its chime climbs with it).</summary>
+    public static int ComboStep;
+
     /// <summary>Vertical offset of the pop-up in pixels; counts down to 0.</summary>
     public static int BonusxPos;
 
@@ -70,11 +73,13 @@ public partial class LevelGUI
             SBonus += Bonus;
             SBonus = (int)(SBonus * 1.5f);
             Combo = true;
+            ComboStep++;
         }
         else
         {
             SBonus = Bonus;
             Combo = false;
+            ComboStep = 0;
         }
         BonusShow = true;
         BonusxPos = ShortSide / 2;

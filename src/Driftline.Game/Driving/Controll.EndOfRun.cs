@@ -19,6 +19,7 @@ public partial class Controll
         string tag = other.GameObject.Tag;
         if (Harmless(tag) || ExplodeOnce) return;
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
+        Audio.PlayEffect(GameSounds.Crash);
         CarMotion.FreezeBody(GameObject);
         lost = true;
         GetIdAndPost();

@@ -35,6 +35,8 @@ public sealed class ExplodeSnowman : Behaviour
         CoolDownTime = 1f;
         Hits++;
         Controll.addBonus(Bonus, Log);
+        Audio.PlayEffect(GameSounds.Burst);
+        GameSounds.Bonus(Audio, LevelGUI.ComboStep);
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
         GameObject.Destroy();
         Enabled = false;
