@@ -111,4 +111,25 @@ public class SpecialObjectTests
             Assert.Equal(ConeSlalom.Title, LevelGUI.BonusTitle);
         }
     }
+
+    [Fact]
+    public void The_slalom_s_pop_up_shows_its_own_text_over_the_points_and_a_plain_hit_after_it_keeps_it_as_a_combo()
+    {
+        using var game = RoadRun.Start(3);
+        game.RunFrames(3);
+        Controll.addBonus(ConeSlalom.Bonus, game.World.Log, ConeSlalom.Title);
+        game.RunFrames(1);
+        var texts = game.World.Gui.LastPass.Select(d => d.Text).ToList();
+        Assert.Contains(ConeSlalom.Title, texts);
+        Assert.DoesNotContain("Combo", texts);
+        Controll.addBonus(ExplodeSnowman.Bonus, game.World.Log);
+        game.RunFrames(1);
+        texts = game.World.Gui.LastPass.Select(d => d.Text).ToList();
+        Assert.Contains(ConeSlalom.Title, texts);
+        Assert.Contains("Combo", texts);
+        game.RunUntil(() => !LevelGUI.BonusShow, 600, "the pop-up to end");
+        Controll.addBonus(ExplodeSnowman.Bonus, game.World.Log);
+        game.RunFrames(1);
+        Assert.DoesNotContain(ConeSlalom.Title, game.World.Gui.LastPass.Select(d => d.Text));
+    }
 }
