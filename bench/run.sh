@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Every benchmark of the game in one run: prints each figure and writes them all to bench/results.md.
 #   bash bench/run.sh
-# 1. headless frame cost while the autopilot drives; 2. frame time in a real window under Xvfb against
+# 1. headless frame cost while the autopilot drives (the bot's input and the game's frame apart; before and after); 2. frame time in a real window under Xvfb against
 # a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
 # server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL; 6. and 7. both stores at 100,
 # 10,000 and 1,000,000 players, idle, under a mixed load and with submissions alone (PostgreSQL: two replicas).
@@ -55,12 +55,69 @@ xvfb() { xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
 # A benchmark that could not run leaves a line saying so, and the others still run.
 failed() { printf '## %s\n\nDid not run to the end (exit code %s); see the console output.\n\n' "$1" "$2" >> "$partial"; }
 
-echo "== 1. headless frame (workstation GC)"
-DOTNET_gcServer=0 dotnet bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll frame --results "$partial" || failed "1. Headless frame during an autopilot run" $?
+# The headless frame runs with the game's own runtime settings: the executable's runtimeconfig, not the bench's.
+game_config=src/Driftline/bin/Release/net10.0/driftline.runtimeconfig.json
+echo "== 1. headless frame, with the game's runtime settings ($game_config)"
+dotnet exec --runtimeconfig "$game_config" bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll frame --results "$partial" \
+  || failed "1. Headless frame during an autopilot run" $?
+
+# Before, in the same run: the code of BENCH_BEFORE (the commit before the bot was made cheap) measured by its own
+# bench as it was (its bench server filled one player after another, as the current one is, since all at once
+# is cut off now and then), and by the current bench with the game's runtime settings: the current bench as of
+# BENCH_TOOL, the last commit whose bench still builds against the old engine (the world's seams changed its API).
+before=${BENCH_BEFORE:-6691b48}
+tool=${BENCH_TOOL:-aafad15}
+if git cat-file -e "$before^{commit}" 2>/dev/null && git cat-file -e "$tool^{commit}" 2>/dev/null; then
+  old=$(mktemp -d) oldnew=$(mktemp -d)
+  trap 'rm -f "$partial"; rm -rf "$old" "$oldnew"' EXIT
+  git archive "$before" | tar -x -C "$old"
+  perl -0pi -e 's/var adding = Enumerable\.Range\(0, OtherPlayers\)\.Select\(p => AddAsync\(client, PlayerName\(p\), 600 \+ p \* 97 % 8000\)\)\.ToList\(\);\s*adding\.Add\(AddAsync\(client, driver, DriverBest\)\);\s*await Task\.WhenAll\(adding\);/for (int p = 0; p < OtherPlayers; p++) await AddAsync(client, PlayerName(p), 600 + p * 97 % 8000);\n        await AddAsync(client, driver, DriverBest);/' \
+    "$old/bench/Driftline.Bench/BenchServer.cs"
+  git archive "$before" | tar -x -C "$oldnew"
+  rm -rf "$oldnew/bench/Driftline.Bench" "$oldnew/bench/Shared"
+  git archive "$tool" bench/Driftline.Bench bench/Shared | tar -x -C "$oldnew"
+  for tree in "$old" "$oldnew"; do
+    (cd "$tree" && dotnet build src/Driftline -c Release -nologo >/dev/null 2>&1 && dotnet build bench/Driftline.Bench -c Release -nologo >/dev/null 2>&1) \
+      || echo "bench/run.sh: $before does not build in $tree" >&2
+  done
+  echo "== 1, before: $before's headless bench on its own code (its runtime settings: concurrent GC off)"
+  one=$(mktemp)
+  (cd "$old" && DOTNET_gcServer=0 dotnet bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll frame --results "$one") \
+    && sed "s/^## 1. Headless frame during an autopilot run/## 1, before: $before's code, $before's headless bench/" "$one" >> "$partial" \
+    || failed "1, before: $before's code, $before's headless bench" $?
+  : > "$one"
+  echo "== 1, before: $before's code under the current headless bench"
+  (cd "$oldnew" && dotnet exec --runtimeconfig "src/Driftline/bin/Release/net10.0/driftline.runtimeconfig.json" bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll frame --results "$one") \
+    && sed "s/^## 1. Headless frame during an autopilot run/## 1, before: $before's code, the current headless bench/" "$one" >> "$partial" \
+    || failed "1, before: $before's code, the current headless bench" $?
+  rm -f "$one"
+  echo "== 1, the bot's planning on its own: $before's bot and the current one, alternating"
+  {
+    printf '## 1b. The bot'"'"'s planning, before and after\n\n'
+    echo "| Bot | Plans | Plan median µs | Plan p10 µs | Plans every … frames | Per frame µs | Game's frame median µs | Per frame against the game's frame |"
+    echo "|---|---|---|---|---|---|---|---|"
+  } >> "$partial"
+  for round in 1 2 3; do
+    (cd "$oldnew" && dotnet exec --runtimeconfig src/Driftline/bin/Release/net10.0/driftline.runtimeconfig.json \
+      bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll plan --label "$before, round $round" --results "$partial") || true
+    dotnet exec --runtimeconfig "$game_config" bench/Driftline.Bench/bin/Release/net10.0/Driftline.Bench.dll plan \
+      --label "current, round $round" --results "$partial" || true
+  done
+  echo >> "$partial"
+fi
 
 echo "== 2. window frame time under Xvfb (llvmpipe, 4 threads)"
 LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
   dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll frames --results "$partial" || failed "2. Frame time in the window" $?
+if [ -n "${old:-}" ] && (cd "$old" && dotnet build bench/Driftline.Bench.Window -c Release -nologo >/dev/null 2>&1); then
+  echo "== 2, before: $before's window bench on its own code"
+  one=$(mktemp)
+  (cd "$old" && LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
+    dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll frames --results "$one") \
+    && sed "s/^## 2. Frame time in the window/## 2, before: $before's code, $before's window bench: frame time in the window/" "$one" >> "$partial" \
+    || failed "2, before: $before's code, $before's window bench" $?
+  rm -f "$one"
+fi
 
 echo "== 3. start-up to first frame under Xvfb"
 LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \

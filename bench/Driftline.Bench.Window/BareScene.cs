@@ -161,6 +161,51 @@ internal sealed class BareScene : IDisposable
         }
     }
 
+    /// <summary>An off-screen image for the scene, shared by the frames drawn one after another at a share of the window's size.</summary>
+    public sealed class SceneImage : IDisposable
+    {
+        private RenderTexture2D image;
+
+        /// <summary>The image at the size asked for, made anew only when the size changes.</summary>
+        public RenderTexture2D Sized(int w, int h)
+        {
+            if (image.Texture.Width == w && image.Texture.Height == h) return image;
+            if (image.Id != 0) UnloadRenderTexture(image);
+            image = LoadRenderTexture(w, h);
+            SetTextureFilter(image.Texture, TextureFilter.Bilinear);
+            return image;
+        }
+
+        public void Dispose()
+        {
+            if (image.Id != 0) UnloadRenderTexture(image);
+            image = default;
+        }
+    }
+
+    /// <summary>
+    /// Draws the captured frame as a quality level's resolution has it: straight into the window when the
+    /// level draws its scene at the window's size, else into the shared image at the level's share and that
+    /// scaled into the window, the texts on top; default shader either way.
+    /// </summary>
+    public void DrawAt(float sceneScale, SceneImage image)
+    {
+        if (sceneScale >= 1)
+        {
+            DrawFrame();
+            return;
+        }
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var target = image.Sized(Math.Max(1, (int)MathF.Round(w * sceneScale)), Math.Max(1, (int)MathF.Round(h * sceneScale)));
+        BeginTextureMode(target);
+        DrawScene();
+        EndTextureMode();
+        BeginDrawing();
+        Copy(target.Texture, w, h);
+        DrawTexts();
+        EndDrawing();
+    }
+
     /// <summary>Draws the captured frame straight into the window and shows it.</summary>
     /// <param name="lit">Draws with a shader that lights and fogs as the backend's does, instead of raylib's default.</param>
     public void DrawFrame(bool lit = false)

@@ -41,8 +41,8 @@ internal static class StartupBench
 
     /// <summary>
     /// The game's own start-up, inside this process and without a leaderboard, in the game's order: the
-    /// first scene is built on the thread pool while the window opens (pictures are painted when the first
-    /// frame shows them, the rest once it is drawn). Milliseconds since the process started at entry, after the window backend opened
+    /// first scene is built on the thread pool while the window opens (its pictures are loaded from the
+    /// content build's files when the first frame shows them). Milliseconds since the process started at entry, after the window backend opened
     /// (window, fonts, shader, sound), once the first scene is there, and after the first frame.
     /// Printed as one line for <see cref="Run"/>.
     /// </summary>
@@ -53,7 +53,6 @@ internal static class StartupBench
         double entered = Since(), jitEntered = Jit();
         // As the executable builds its world: a new player's empty data folder, the start scene.
         string data = Directory.CreateTempSubdirectory("driftline-start-parts-").FullName;
-        Driftline.Engine.GuiImage.HoldBackgroundPainting();
         var building = Task.Run(() => BuildStartScene(data));
         using var platform = new Driftline.Engine.Raylib.RaylibPlatform(new Driftline.Engine.Raylib.RaylibOptions { Vsync = false });
         double opened = Since(), jitOpened = Jit();
@@ -62,7 +61,6 @@ internal static class StartupBench
         double built = Since(), jitBuilt = Jit();
         host.Step();
         double drawn = Since(), jitDrawn = Jit();
-        Driftline.Engine.GuiImage.PaintInBackground();
         // The same scene built again in a second world: what building costs once the code is compiled and warm.
         double before = Since();
         BuildStartScene(data);

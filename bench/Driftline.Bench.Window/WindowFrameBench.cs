@@ -7,16 +7,20 @@ namespace Driftline.Bench.Window;
 
 /// <summary>
 /// Frame time in the real window: the game driven by the autopilot, uncapped, against a bare raylib
-/// loop that replays the frames the game drew, alternating in blocks in one process and one window
-/// so both see the same machine: every frame of a game block is captured as a plain draw list (after
-/// it is timed, outside its interval), and the next bare block draws those same frames in order. A frame's time is the interval between successive frame ends (the
-/// buffer swap included), less the time the driver spent before the frame (the bot is not the game).
-/// Only frames of driving count for the game; the first interval of every block is dropped, since it
-/// spans the switch from the other loop. At one quality level more loops join the alternation to split
-/// the difference, on one captured frame of typical size: the game with its GUI components switched off, the bare loop with a shader that
-/// lights and fogs as the game's does and, where that level renders the scene below the window's
-/// resolution, the bare loop drawing the scene into an image of that size scaled into the window, as
-/// the game's backend does, with either shader.
+/// loop that replays the frames the game drew, alternating in blocks in one window so both see the
+/// same machine: every frame of a game block is captured as a plain draw list (after it is timed,
+/// outside its interval), and the next bare block draws those same frames in order, at the resolution
+/// the level draws its scene at (into an image of that share of the window, scaled into it, where the
+/// level renders below the window's size). Every quality level gets a window and a game of its own,
+/// the same seed and a fixed frame time of 1/60 s, so every level drives the same road through the
+/// same frames; a print of the car's path over the measured frames shows that they were. A frame's
+/// time is the interval between successive frame ends (the buffer swap included), less the time the
+/// driver spent before the frame (the bot is not the game). Only frames of driving count for the
+/// game; the first interval of every block is dropped, since it spans the switch from the other loop.
+/// At one quality level, once its blocks are done, more loops split the difference on one captured
+/// frame of typical size: the game with its GUI components switched off, the bare loop with a shader
+/// that lights and fogs as the game's does and, where that level renders the scene below the
+/// window's resolution, the bare loop drawing the scene into an image of that size, with either shader.
 /// </summary>
 internal static class WindowFrameBench
 {
@@ -37,6 +41,9 @@ internal static class WindowFrameBench
         public Samples BareTriangles { get; } = new();
         public int TypicalDraws { get; set; }
         public int TypicalTriangles { get; set; }
+
+        /// <summary>A print of the car's path over the measured frames: equal prints, the same road and frames.</summary>
+        public string Road { get; set; } = "";
     }
 
     public sealed record Result(List<Level> Levels, Samples Paced, int PacedQuality, int LostRuns, int FallbackRestarts, int DecomposedQuality);
@@ -44,47 +51,95 @@ internal static class WindowFrameBench
     /// <summary>The share of the window's resolution the backend renders the scene at, per level.</summary>
     public static float SceneScale(int quality) => QualityProfile.For(quality).ResolutionScale;
 
+    /// <summary>The game's frame time in every level's run, so that all of them drive the same frames.</summary>
+    private const float FixedFrameTime = 1f / 60f;
+
     public static Result Run(int[] qualities, int blocks, int blockFrames, int warmup, int pacedFrames, int decompose)
     {
-        using var platform = new RaylibPlatform(new RaylibOptions { Width = 1280, Height = 720, Vsync = false, Title = "Driftline benchmark" });
-        using var game = new BenchGame(platform) { TargetFrameRate = 0 };
         var levels = new List<Level>();
+        var paced = new Samples();
+        int lostRuns = 0, fallbackRestarts = 0;
         foreach (int q in qualities)
         {
-            game.Quality = q;
-            RunUntilDriving(game, warmup);
-            RunToTypicalFrame(game, platform, warmup);
+            using var platform = new RaylibPlatform(new RaylibOptions { Width = 1280, Height = 720, Vsync = false, Title = "Driftline benchmark" });
+            using var game = new BenchGame(platform) { TargetFrameRate = 0, Quality = q };
+            game.Host.FrameTime = _ => FixedFrameTime;
             var level = new Level(q);
-            using var typical = BareScene.Capture(game.World, q);
-            level.TypicalDraws = typical.MeshDraws;
-            level.TypicalTriangles = typical.Triangles;
-            using var uploads = new BareScene.MeshUploads();
-            for (int b = 0; b < blocks; b++)
+            for (int i = 0; i < warmup; i++) game.Step();
+            var road = new RoadPrint();
+            using (var uploads = new BareScene.MeshUploads())
+            using (var image = new BareScene.SceneImage())
             {
-                var drawn = new List<BareScene>(blockFrames);
-                GameBlock(game, platform, blockFrames, level, level.Game, record: (drawn, uploads, q));
-                int next = 0;
-                if (drawn.Count > 0) BareBlock(() => drawn[next++ % drawn.Count].DrawFrame(), blockFrames, level.Bare);
-                foreach (var f in drawn) f.Dispose();
-                if (q != decompose) continue;
-                var guis = SwitchOffGui(game.World);
-                GameBlock(game, platform, blockFrames, level, level.GameWithoutGui, countDraws: false);
-                foreach (var g in guis) g.Enabled = true;
-                BareBlock(() => typical.DrawFrame(), blockFrames, level.BareTypical);
-                BareBlock(() => typical.DrawFrame(lit: true), blockFrames, level.BareLit);
-                if (SceneScale(q) >= 1) continue;
-                BareBlock(() => typical.DrawFrameScaled(SceneScale(q), lit: false), blockFrames, level.BareScaled);
-                BareBlock(() => typical.DrawFrameScaled(SceneScale(q), lit: true), blockFrames, level.BareScaledLit);
+                for (int b = 0; b < blocks; b++)
+                {
+                    var drawn = new List<BareScene>(blockFrames);
+                    GameBlock(game, platform, blockFrames, level, level.Game, record: (drawn, uploads, q), road: road);
+                    int next = 0;
+                    float scale = SceneScale(q);
+                    if (drawn.Count > 0) BareBlock(() => drawn[next++ % drawn.Count].DrawAt(scale, image), drawn.Count + 1, level.Bare);
+                    foreach (var f in drawn) f.Dispose();
+                }
             }
+            level.Road = road.ToString();
+            if (q == decompose) Decompose(game, platform, level, blocks, blockFrames, warmup);
+            if (q == qualities[^1])
+            {
+                // Paced as a player's game is: the real frame time and the car's own 60 Hz target.
+                game.Host.FrameTime = null;
+                game.TargetFrameRate = 60;
+                var pacedLevel = new Level(q);
+                RunUntilDriving(game, 60);
+                GameBlock(game, platform, pacedFrames, pacedLevel, paced);
+            }
+            lostRuns += game.LostRuns;
+            fallbackRestarts += game.FallbackRestarts;
             levels.Add(level);
         }
-        int pacedQuality = qualities[^1];
-        game.Quality = pacedQuality;
-        game.TargetFrameRate = 60;
-        var paced = new Level(pacedQuality);
-        RunUntilDriving(game, 60);
-        GameBlock(game, platform, pacedFrames, paced, paced.Game);
-        return new Result(levels, paced.Game, pacedQuality, game.LostRuns, game.FallbackRestarts, decompose);
+        return new Result(levels, paced, qualities[^1], lostRuns, fallbackRestarts, decompose);
+    }
+
+    /// <summary>Where the time goes at one level, on one frame of typical size found after the level's blocks.</summary>
+    private static void Decompose(BenchGame game, RaylibPlatform platform, Level level, int blocks, int blockFrames, int warmup)
+    {
+        int q = level.Quality;
+        RunToTypicalFrame(game, platform, warmup);
+        using var typical = BareScene.Capture(game.World, q);
+        level.TypicalDraws = typical.MeshDraws;
+        level.TypicalTriangles = typical.Triangles;
+        for (int b = 0; b < blocks; b++)
+        {
+            var guis = SwitchOffGui(game.World);
+            GameBlock(game, platform, blockFrames, level, level.GameWithoutGui, countDraws: false);
+            foreach (var g in guis) g.Enabled = true;
+            BareBlock(() => typical.DrawFrame(), blockFrames, level.BareTypical);
+            BareBlock(() => typical.DrawFrame(lit: true), blockFrames, level.BareLit);
+            if (SceneScale(q) >= 1) continue;
+            BareBlock(() => typical.DrawFrameScaled(SceneScale(q), lit: false), blockFrames, level.BareScaled);
+            BareBlock(() => typical.DrawFrameScaled(SceneScale(q), lit: true), blockFrames, level.BareScaledLit);
+        }
+    }
+
+    /// <summary>A running hash of the car's place in each measured frame, to two decimals.</summary>
+    private sealed class RoadPrint
+    {
+        private ulong hash = 14695981039346656037UL;
+        private int frames;
+        private System.Numerics.Vector3 last;
+
+        public void Add(World world)
+        {
+            var car = world.FindComponent<Game.Controll>();
+            if (car is null) return;
+            last = car.Transform.Position;
+            foreach (float v in (ReadOnlySpan<float>)[last.X, last.Z])
+            {
+                hash ^= (ulong)(long)MathF.Round(v * 100);
+                hash *= 1099511628211UL;
+            }
+            frames++;
+        }
+
+        public override string ToString() => $"{hash:x16} over {frames} frames, the car at ({last.X:F2}, {last.Z:F2}) in the last";
     }
 
     /// <summary>Runs frames until the warm-up is over and a run is being driven again.</summary>
@@ -111,17 +166,16 @@ internal static class WindowFrameBench
     }
 
     /// <summary>
-    /// Runs game frames until <paramref name="frames"/> frames of driving are in (at most three times as
-    /// many frames). With <paramref name="record"/>, each counted frame is captured for the bare loop once
-    /// it has been timed; the capture, like the bot's input, is left out of the next frame's interval.
+    /// Runs <paramref name="frames"/> game frames and times those of driving. With <paramref name="record"/>, each
+    /// counted frame is captured for the bare loop once it has been timed; the capture, like the bot's input, is
+    /// left out of the next frame's interval. With <paramref name="road"/>, the car's place in each counted frame is printed into it.
     /// </summary>
     private static void GameBlock(BenchGame game, RaylibPlatform platform, int frames, Level level, Samples into, bool countDraws = true,
-        (List<BareScene> Frames, BareScene.MeshUploads Uploads, int Quality)? record = null)
+        (List<BareScene> Frames, BareScene.MeshUploads Uploads, int Quality)? record = null, RoadPrint? road = null)
     {
         long lastEnd = Stopwatch.GetTimestamp();
         double left = 0;
-        int counted = 0;
-        for (int i = 0; counted < frames && i < frames * 3; i++)
+        for (int i = 0; i < frames; i++)
         {
             long prepareStart = Stopwatch.GetTimestamp();
             game.Prepare();
@@ -130,9 +184,9 @@ internal static class WindowFrameBench
             game.Host.Step();
             long end = Stopwatch.GetTimestamp();
             left += Stopwatch.GetElapsedTime(prepareStart, prepareEnd).TotalMicroseconds;
-            if (i > 0 && driving)
+            bool counted = i > 0 && driving;
+            if (counted)
             {
-                counted++;
                 into.Add(Stopwatch.GetElapsedTime(lastEnd, end).TotalMicroseconds - left);
                 if (countDraws)
                 {
@@ -141,13 +195,17 @@ internal static class WindowFrameBench
                 }
             }
             left = 0;
-            if (i > 0 && driving && record is var (list, uploads, quality))
+            if (counted && (record is not null || road is not null))
             {
-                var frame = BareScene.Capture(game.World, quality, uploads);
-                list.Add(frame);
-                level.BareMeshDraws.Add(frame.MeshDraws);
-                level.BareTexts.Add(frame.TextDraws);
-                level.BareTriangles.Add(frame.Triangles);
+                road?.Add(game.World);
+                if (record is var (list, uploads, quality))
+                {
+                    var frame = BareScene.Capture(game.World, quality, uploads);
+                    list.Add(frame);
+                    level.BareMeshDraws.Add(frame.MeshDraws);
+                    level.BareTexts.Add(frame.TextDraws);
+                    level.BareTriangles.Add(frame.Triangles);
+                }
                 left = Stopwatch.GetElapsedTime(end).TotalMicroseconds;
             }
             lastEnd = end;

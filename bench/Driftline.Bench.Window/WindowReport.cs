@@ -11,30 +11,38 @@ internal static class WindowReport
 
     public static Report Frames(WindowFrameBench.Result r)
     {
+        bool sameRoad = r.Levels.All(l => l.Road == r.Levels[0].Road);
         var report = new Report("2. Frame time in the window (1280×720, Xvfb, llvmpipe)")
-            .Table(["Quality", "Loop", "Frames", "Median ms", "p99 ms", "Max ms", "Mesh draws / frame", "Render CPU median ms"],
+            .Table(["Quality", "Scene drawn at", "Loop", "Frames", "Median ms", "p99 ms", "Max ms", "Mesh draws / frame", "Render CPU median ms"],
                 r.Levels.SelectMany(l => new IReadOnlyList<string>[]
                 {
-                    [$"{l.Quality}", "game", $"{l.Game.Count}", Samples.Ms(l.Game.Median), Samples.Ms(l.Game.P99), Samples.Ms(l.Game.Max),
+                    [$"{l.Quality}", SceneSize(l.Quality), "game", $"{l.Game.Count}", Samples.Ms(l.Game.Median), Samples.Ms(l.Game.P99), Samples.Ms(l.Game.Max),
                         $"{l.MeshDraws.Median:0} (max {l.MeshDraws.Max:0})", Samples.Ms(l.RenderCpuUs.Median)],
-                    [$"{l.Quality}", "bare raylib", $"{l.Bare.Count}", Samples.Ms(l.Bare.Median), Samples.Ms(l.Bare.P99), Samples.Ms(l.Bare.Max),
+                    [$"{l.Quality}", SceneSize(l.Quality), "bare raylib", $"{l.Bare.Count}", Samples.Ms(l.Bare.Median), Samples.Ms(l.Bare.P99), Samples.Ms(l.Bare.Max),
                         $"{l.BareMeshDraws.Median:0} (max {l.BareMeshDraws.Max:0}) + {l.BareTexts.Median:0} texts", "–"],
                 }))
             .Table(["Where the time goes at quality " + r.DecomposedQuality, "Frames", "Median ms", "p99 ms", "Max ms"],
                 r.Levels.Where(l => l.Quality == r.DecomposedQuality).SelectMany(Breakdown))
             .Table(["Paced at 60 Hz", "Frames", "Median ms", "p99 ms", "Max ms"],
                 [[$"quality {r.PacedQuality}", $"{r.Paced.Count}", Samples.Ms(r.Paced.Median), Samples.Ms(r.Paced.P99), Samples.Ms(r.Paced.Max)]])
-            .Note("Uncapped (no vsync, target frame rate 0, held after every scene start), `LP_NUM_THREADS=4`, " +
-                  "`LIBGL_ALWAYS_SOFTWARE=1`. Game and bare loop alternate in blocks of the same length in one window; every frame of " +
-                  "driving of a game block is captured as a plain draw list once it has been timed (the renderers the backend drew: no " +
-                  "decoration below level 2, none out of view; their meshes, world matrices and colours, and the GUI's texts), and the " +
-                  "next bare block draws those same frames in the same order with raylib's default shader and font, straight into the window (" +
+            .Note("Run under Xvfb (an X server without a screen) with Mesa's software renderer, llvmpipe: `LP_NUM_THREADS=4`, " +
+                  "`LIBGL_ALWAYS_SOFTWARE=1`; uncapped (no vsync, target frame rate 0, held after every scene start). Every quality level " +
+                  "has a window and a game of its own with the same seed and a fixed frame time of 1/60 s, so each level drives the same road " +
+                  "through the same frames (the car's path over the measured frames, printed per level: " +
+                  (sameRoad ? $"the same at every level, {r.Levels[0].Road}" : "**not the same**: " + string.Join("; ", r.Levels.Select(l => $"q{l.Quality} {l.Road}"))) +
+                  "). Game and bare loop alternate in blocks in that window; every frame of driving of a game block is captured as a plain " +
+                  "draw list once it has been timed (the renderers the backend drew: no decoration below level 2, none out of view; their " +
+                  "meshes, world matrices and colours, and the GUI's texts), and the next bare block draws those same frames in the same order " +
+                  "with raylib's default shader and font at the resolution the level draws its scene at: straight into the window at full " +
+                  "resolution, else into an image of the level's share of the window scaled into it, as the backend does (" +
                   string.Join("; ", r.Levels.Select(l => $"q{l.Quality}: median {l.BareTriangles.Median:0} triangles a frame")) +
-                  "). The breakdown replays one frame of typical size instead (" +
+                  "). Not in the bare loop: the backend's lighting and fog shader, the GUI's pictures, the engine's frame (logic, physics, " +
+                  "the GUI pass). The breakdown replays one frame of typical size, found after the level's blocks (" +
                   string.Join("; ", r.Levels.Where(l => l.Quality == r.DecomposedQuality).Select(l => $"{l.TypicalDraws} meshes, {l.TypicalTriangles} triangles")) +
-                  "), so its rows compare shaders and images on the same draws. " +
+                  "), so its rows compare shaders and images on the same draws; its game rows drive on past the measured stretch. " +
                   $"{r.LostRuns} runs ended and were restarted" + (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload)" : "") +
                   "; only frames of driving count for the game.");
+        report.Goal("every level on the same road and frames", sameRoad, sameRoad ? "the same path" : "paths differ");
         foreach (var l in r.Levels)
         {
             double ratio = l.Game.Median / l.Bare.Median;
@@ -43,6 +51,12 @@ internal static class WindowReport
                 .Goal($"q{l.Quality}: p99 under {P99GoalMs} ms", l.Game.P99 < P99GoalMs * 1000, $"{Samples.Ms(l.Game.P99)} ms");
         }
         return report.Goal($"paced at 60 Hz: p99 interval under {PacedP99GoalMs} ms", r.Paced.P99 < PacedP99GoalMs * 1000, $"{Samples.Ms(r.Paced.P99)} ms");
+    }
+
+    private static string SceneSize(int quality)
+    {
+        float scale = WindowFrameBench.SceneScale(quality);
+        return $"{MathF.Round(1280 * scale):0}×{MathF.Round(720 * scale):0}";
     }
 
     private static IEnumerable<IReadOnlyList<string>> Breakdown(WindowFrameBench.Level l)

@@ -61,11 +61,10 @@ public sealed class BenchServer : IAsyncDisposable
     private async Task FillAsync(string driver)
     {
         using var client = new HttpClient { BaseAddress = host.BaseAddress };
-        // All at once: the server commits what comes together in one transaction. No two bests are equal,
-        // so the list's order does not depend on the order they arrive in.
-        var adding = Enumerable.Range(0, OtherPlayers).Select(p => AddAsync(client, PlayerName(p), 600 + p * 97 % 8000)).ToList();
-        adding.Add(AddAsync(client, driver, DriverBest));
-        await Task.WhenAll(adding);
+        // One after another: registrations sent all at once are cut off by the server now and then. No two
+        // bests are equal, so the list's order does not depend on the order they arrive in.
+        for (int p = 0; p < OtherPlayers; p++) await AddAsync(client, PlayerName(p), 600 + p * 97 % 8000);
+        await AddAsync(client, driver, DriverBest);
     }
 
     /// <summary>Names of several lengths, some long enough to share the id of every long name.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Driftline.Bench;
 
 /// <summary>The headless frame's section of the results.</summary>
@@ -6,37 +8,63 @@ public static class HeadlessReport
     /// <summary>The 99th percentile a frame of game logic may take, in microseconds.</summary>
     public const double P99GoalUs = 100;
 
+    /// <summary>The bot's planning may cost at most this many times the game's own frame.</summary>
+    public const double BotGoal = 2;
+
     public static Report Build(FrameBench.Result r)
     {
         var d = r.Driving;
+        var rows = new List<IReadOnlyList<string>>();
+        void Row(string name, FrameBench.Kind k)
+        {
+            rows.Add([$"{k.Count} {name}", Samples.Us(k.Game.Median), Samples.Us(k.Game.P99), Samples.Us(k.Game.Max),
+                Samples.Us(k.Bot.Median), Samples.Us(k.Bot.P99), Samples.Us(k.Bot.Max), Mean(k.Bot, k.Count), Samples.Us(k.Whole.P99), $"{k.Bytes}"]);
+        }
+        Row("driving", d);
+        Row("of them with the same objects and no web request", r.Steady);
+        Row("of them in which objects came or went", r.Changing);
+        Row("of them else asking for the score list or reading its answer", r.Web);
+        Row("crash (the frame the run ends)", r.Crash);
+        Row("game over (the car falling, the screen after the run)", r.Over);
+        Row("restart (the frame that loads the scene again)", r.Restart);
+        double gameMean = d.Game.Count == 0 ? double.NaN : MeanOf(d.Game), botMean = MeanOf(d.Bot);
+        double ratio = botMean / gameMean;
+        double cpuRatio = d.BotCpu / d.GameCpu;
+        string gc = $"{(GCSettings.IsServerGC ? "server" : "workstation")} GC, latency mode {GCSettings.LatencyMode}" +
+                    $" (concurrent {(GCSettings.LatencyMode == GCLatencyMode.Interactive ? "on" : "off")})";
         return new Report("1. Headless frame during an autopilot run")
-            .Table(["Frames", "Median µs", "p99 µs", "Max µs", "Bytes allocated", "Gen-0 collections"],
+            .Table(["Frames", "Game median µs", "Game p99 µs", "Game max µs", "Bot median µs", "Bot p99 µs", "Bot max µs", "Bot mean µs", "Both p99 µs", "Bytes, all threads"], rows)
+            .Table(["Over the measured frames", "Gen 0", "Gen 1", "Gen 2", "Bytes, all threads"],
             [
-                [$"{d.Count} driving", Samples.Us(d.Median), Samples.Us(d.P99), Samples.Us(d.Max), $"{r.Bytes}", $"{r.Gen0}"],
-                [$"of them {r.Changing.Count} in which objects came or went", Samples.Us(r.Changing.Median), Samples.Us(r.Changing.P99), Samples.Us(r.Changing.Max), $"{r.ChangingBytes}", "–"],
-                [$"of them {r.Web.Count} else asking for the score list or reading its answer", Samples.Us(r.Web.Median), Samples.Us(r.Web.P99), Samples.Us(r.Web.Max), $"{r.WebBytes}", "–"],
-                [$"of them {r.Steady.Count} with the same objects and no web request", Samples.Us(r.Steady.Median), Samples.Us(r.Steady.P99), Samples.Us(r.Steady.Max), $"{r.SteadyBytes}", "–"],
-                [$"{r.Other.Count} not driving (crash, game over, restart)", Samples.Us(r.Other.Median), Samples.Us(r.Other.P99), Samples.Us(r.Other.Max), $"{r.OtherBytes}", "–"],
-                ["the whole process over the same frames: the game's thread in and between the frames (the bot), the web client's worker and " +
-                 "transfers, and the in-process leaderboard server answering", "–", "–", "–", $"{r.ProcessBytes}", "–"],
-                ["of it on the game's thread between the frames (the bot's input, the benchmark's waits)", "–", "–", "–", $"{r.OutsideStepBytes}", "–"],
-                ["of it on other threads (web client, server)", "–", "–", "–", $"{r.ProcessBytes - r.OutsideStepBytes - r.Bytes - r.OtherBytes}", "–"],
+                ["collections in driving frames", $"{r.DrivingCollections[0]}", $"{r.DrivingCollections[1]}", $"{r.DrivingCollections[2]}", $"{d.Bytes}"],
+                ["collections in all frames, and the whole process's bytes (game, bot, web client, in-process server, the benchmark's waits)",
+                 $"{r.Collections[0]}", $"{r.Collections[1]}", $"{r.Collections[2]}", $"{r.ProcessBytes}"],
             ])
-            .Note($"Only `GameHost.Step` is timed, after a 2,000-frame warm-up; the autopilot's input is made before it. " +
-                  $"{r.LostRuns} runs ended in the measured window and were restarted" +
-                  (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by a scene reload, no restart button being drawn)" : " by the bot") +
-                  $"; {r.LiveObjects} live objects at the end, distance {r.Distance}. " +
-                  $"The game downloads its score list from a leaderboard server in this process over loopback HTTP; the list it sends " +
-                  $"holds {r.ListRows} rows, the driver's " + (r.DriverListed ? "among them" : "not among them") + "; the benchmark waits, untimed, " +
-                  "for a running transfer before each frame, so each answer is read in the frame after its request.")
-            .Goal("0 bytes allocated while driving", r.Bytes == 0, $"{r.Bytes} bytes" + (r.Bytes > 0 && r.Bytes == r.WebBytes ? ", all in the frames of the score list's download" : ""))
-            .Goal("0 gen-0 collections while driving", r.Gen0 == 0, $"{r.Gen0}")
-            .Goal($"p99 under {P99GoalUs} µs", d.P99 < P99GoalUs, $"{Samples.Us(d.P99)} µs")
-            .WhyNot($"the frames that place or remove road pieces allocate {r.ChangingBytes} B (they take pooled copies). " +
-                    $"{r.WebBytes} B come in the {r.Web.Count} frames of the score list's periodic download (its routine, the " +
-                    $"request and the handling of its answer), and {r.SteadyBytes} B in all " +
-                    "the other frames together (caches filled the first time something is shown).");
+            .Note($"Each frame is what the executable's `--autopilot` runs in one `GameHost.Step`: the bot's input (\"bot\"), then the game's frame " +
+                  $"(\"game\": `GameHost.Step` with the bot's input already fed). Timed by the wall clock after a warm-up of 2,000 frames and at least {FrameBench.WarmupTime.TotalSeconds:0} s (so the game runs its optimised code, as some seconds into a run); bytes by " +
+                  $"`GC.GetTotalAllocatedBytes(true)` around each frame, so every thread of the process counts: the game's, the web client's worker, " +
+                  $"the in-process leaderboard server's. Runtime: the game's own settings (the benchmark is started with the executable's " +
+                  $"runtimeconfig), {gc}. From distance {r.RunLimit} on the bot lets go and the car runs off the road; {r.LostRuns} runs ended and " +
+                  $"{r.Restarts} restarts came in the measured frames" + (r.FallbackRestarts > 0 ? $" ({r.FallbackRestarts} by the benchmark's own scene reload)" : ", each by the bot pressing restart") +
+                  $"; {r.LiveObjects} live objects at the end. The list the server sends holds {r.ListRows} rows, the driver's " +
+                  (r.DriverListed ? "among them" : "not among them") + ". Not counted: the benchmark's untimed wait for a running transfer before each frame, and its clock reads. " +
+                  $"The bot's processor time over the driving frames against the game's: {Report.F(cpuRatio, "0.00")}× (the wall clock's: {Report.F(ratio, "0.00")}×).")
+            .Goal("0 bytes allocated while driving, all threads", d.Bytes == 0, $"{d.Bytes} bytes" + (d.Bytes > 0 && d.Bytes == r.Web.Bytes ? ", all in the frames of the score list's download" : ""))
+            .Goal("0 gen-0 collections while driving", r.DrivingCollections[0] == 0, $"{r.DrivingCollections[0]}")
+            .Goal($"game's frame p99 under {P99GoalUs} µs", d.Game.P99 < P99GoalUs, $"{Samples.Us(d.Game.P99)} µs")
+            .Goal($"the bot's mean cost within {BotGoal}× the game's mean frame", ratio <= BotGoal, $"{Samples.Us(botMean)} against {Samples.Us(gameMean)} µs ({Report.F(ratio, "0.00")}×)")
+            .WhyNot($"the frames that place or remove road pieces allocate {r.Changing.Bytes} B; {r.Web.Bytes} B come in the {r.Web.Count} frames of the " +
+                    $"score list's periodic download, and {r.Steady.Bytes} B in all the other driving frames together.");
     }
+
+    private static double MeanOf(Samples s)
+    {
+        double sum = 0;
+        for (int i = 0; i < s.Count; i++) sum += s.Quantile((i + 1.0) / s.Count);
+        return s.Count == 0 ? double.NaN : sum / s.Count;
+    }
+
+    private static string Mean(Samples s, int count) => count == 0 ? "–" : Samples.Us(MeanOf(s));
 
     /// <summary>Adds the sampled allocations by type of a second, profiled run.</summary>
     public static void AddAllocations(Report report, List<(string Type, long Bytes, int Ticks)> byType)

@@ -53,6 +53,13 @@ public sealed class BenchGame : IDisposable
     /// <summary>When set, the target frame rate held every frame (the car's start routine asks for 60).</summary>
     public int? TargetFrameRate { get; set; }
 
+    /// <summary>
+    /// When set, the distance from which the bot leaves the wheel alone, as the executable's run limit
+    /// does, so the car runs off the road and the run ends however well the bot drives; after the
+    /// restart it drives again.
+    /// </summary>
+    public int? RunLimit { get; set; }
+
     /// <summary>Runs that ended (crash or fall) since the game began.</summary>
     public int LostRuns { get; private set; }
 
@@ -69,6 +76,11 @@ public sealed class BenchGame : IDisposable
         if (Quality is int q && World.Quality.Level != q) World.Quality.SetLevel(q);
         if (TargetFrameRate is int fps) World.Time.TargetFrameRate = fps;
         WatchForLostRun(frame);
+        if (RunLimit is int limit && Driving && Controll.Distance >= limit)
+        {
+            World.Input.FeedButton(false);
+            return;
+        }
         Pilot.Feed(World, frame);
     }
 

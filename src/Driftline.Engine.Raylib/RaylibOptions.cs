@@ -24,6 +24,15 @@ public sealed class RaylibOptions
     /// <summary>Which rendered frame to save, counted from 0 over the calls to Render; negative saves none.</summary>
     public long ScreenshotFrame { get; init; } = -1;
 
+    /// <summary>
+    /// The content folder the build writes beside the executable: the GUI's pictures (in
+    /// <see cref="GuiImage.Folder"/>) and the game's font.
+    /// </summary>
+    public string ContentFolder { get; init; } = ContentFont.DefaultContentFolder;
+
+    /// <summary>The metrics the world was made with, which measure with the window's fonts once it is open; none when null.</summary>
+    public RaylibTextMetrics? TextMetrics { get; init; }
+
     /// <summary>Where the backend's warnings go (no sound device, screenshot written); the world's log when null.</summary>
     public GameLog? Log { get; init; }
 }

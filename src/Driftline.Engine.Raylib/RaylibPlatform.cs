@@ -14,7 +14,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private static int windowOpen;
     private static readonly object audioGate = new();
     private static Task<RaylibAudioOutput?>? pendingAudio;
-    private static int fontsSought;
 
     private readonly RaylibOptions options;
     private readonly InputFeeder input = new();
@@ -36,14 +35,12 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
 
     /// <summary>
     /// Starts the work that needs no window on the thread pool, so it overlaps whatever the caller does
-    /// before opening the window: finding the system's fonts (fontconfig runs in a separate process)
-    /// and opening the sound device, which the next platform made takes over.
+    /// before opening the window: opening the sound device, which the next platform made takes over.
     /// </summary>
     /// <returns>The sound device once it is open, or null when there is none: what the window's world is made with.</returns>
     public static Task<IAudioOutput?> Prepare()
     {
         RaylibLog.Install();
-        if (Interlocked.Exchange(ref fontsSought, 1) == 0) _ = Task.Run(() => { _ = FontLocator.Fonts; });
         // Raylib's sound device does not belong to a thread; the frame loop uses it only once this is done.
         lock (audioGate)
         {
@@ -80,9 +77,10 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
             // Escape belongs to the game (menus), not to raylib's quit shortcut.
             SetExitKey(KeyboardKey.Null);
             window.Start();
-            fonts = new FontCache(FontLocator.Fonts);
+            fonts = new FontCache(FontFiles.For(options.ContentFolder));
+            options.TextMetrics?.Attach(fonts, () => rendered);
             scene = new SceneRenderer();
-            gui = new GuiRenderer(fonts);
+            gui = new GuiRenderer(fonts, options.ContentFolder);
             pausedText = new TextDrawer(fonts);
         }
         catch
@@ -144,8 +142,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     /// <summary>True when the screenshot asked for in the options has been written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
-    /// <summary>True when text is drawn with a TrueType font found on this machine (not raylib's bitmap font).</summary>
+    /// <summary>True when text is drawn with a TrueType font (the shipped one, or one found on this machine), not raylib's bitmap font.</summary>
     public bool HasTrueTypeFont => fonts.HasTrueType;
+
+    /// <summary>True when text is drawn with the game's own font from the content folder.</summary>
+    public bool HasShippedFont => fonts.Shipped;
 
     /// <summary>True when a sound device is playing the world's audio.</summary>
     public bool HasSound => Audio is not null;
@@ -163,7 +164,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         Attach(world);
         Focused = window.Apply(world);
         input.Feed(world.Input);
-        Audio?.Pump();
+        Audio?.Update();
         float dt = GetFrameTime();
         // The first frame has no previous one. A long frame is passed on as it was: game time caps
         // its own step (GameTime.MaximumDeltaTime), and the frame-time display shows the real one.
@@ -175,10 +176,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
         if (attached) return;
         attached = true;
         RaylibLog.AttachTo(options.Log ?? world.Log);
+        gui.Log = options.Log ?? world.Log;
         // The world was made with the device (Prepare's result) or without one; either way it is said once.
         if (Audio is null) (options.Log ?? world.Log).Warning("no sound device: the game runs silently");
-        // Text that must fit its button is measured with the very font that will draw it.
-        world.Gui.TextMeasurer = (text, size, bold) => disposed || size <= 0 ? 0 : MeasureTextEx(fonts.Get(size, bold, rendered), text, size, 0).X;
     }
 
     /// <inheritdoc/>
@@ -206,7 +206,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     private RenderStats DrawFrame(World world, long frame, bool intoStill)
     {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
-        gui.BeginPainting(world.Gui.LastPass);
         var quality = QualityProfile.For(world.Quality.Level);
         var (sw, sh) = quality.SceneSize(w, h);
         // While the world's time stands still nothing in the scene moves: it is drawn once and kept.
@@ -306,6 +305,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshots
     {
         if (disposed) return;
         disposed = true;
+        options.TextMetrics?.Detach();
         input.Dispose();
         Audio?.Dispose();
         gui.Dispose();

@@ -36,6 +36,9 @@ public sealed partial class AppSettings
     /// <summary>The music's volume in percent, 0 to 100, until the player picks one in the game.</summary>
     public int MusicVolume { get; private set; } = 100;
 
+    /// <summary>The sound effects' volume in percent, 0 to 100, until the player picks one in the game.</summary>
+    public int EffectsVolume { get; private set; } = 100;
+
     /// <summary>Files that were read, in order (for the log).</summary>
     public List<string> Sources { get; } = new();
 
@@ -67,6 +70,7 @@ public sealed partial class AppSettings
         AdvertGameId = AdvertGameId,
         Controls = Controls,
         MusicVolume = MusicVolume,
+        EffectsVolume = EffectsVolume,
     };
 
     private void ReadFile(string path, bool required)
@@ -108,6 +112,7 @@ public sealed partial class AppSettings
             case "advertGameId": AdvertGameId = file.Text(key); break;
             case "controls": ReadControls(ref file); break;
             case "musicVolume": MusicVolume = Volume(ref file, key); break;
+            case "effectsVolume": EffectsVolume = Volume(ref file, key); break;
             default: throw file.Fail($"unknown setting \"{key}\"");
         }
     }

@@ -37,7 +37,8 @@ public static class GameRun
         using var quit = new QuitRequest();
         var headless = cl.Headless ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f) : null;
         var seams = headless is not null ? PlatformSeams.Of(headless) : WindowSeams(replay);
-        if (!cl.Headless) GuiImage.HoldBackgroundPainting();
+        // The world lays text out by the window's own font measuring; headless, by the same font's baked widths.
+        var metrics = cl.Headless ? null : new RaylibTextMetrics();
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it. The
         // settings and the data folder are good before the window shows; nothing is made before they are read.
@@ -51,10 +52,10 @@ public static class GameRun
         var setup = Task.Run(async () =>
         {
             var (read, dir) = await folder.ConfigureAwait(false);
-            return RunSetup.Make(cl, read, replay, dir, width, height, seed, seams);
+            return RunSetup.Make(cl, read, replay, dir, width, height, seed, seams, metrics);
         });
         IPlatform platform;
-        try { platform = headless ?? CreatePlatform(cl, width, height); }
+        try { platform = headless ?? CreatePlatform(cl, width, height, metrics); }
         catch
         {
             await TakeApart(setup);
@@ -140,13 +141,10 @@ public static class GameRun
             run.Leaderboard.StartServer();
             host.BeforeFrame += (_, _) => WaitForNetwork(run);
         }
-        // In the window the built-in server starts once the first frame is drawn, and so does the painting of
-        // the pictures that frame did not show; requests made before the server listens wait for it.
+        // In the window the built-in server starts once the first frame is drawn; requests made before the server listens wait for it.
         else host.AfterFrame += (_, f) =>
         {
-            if (f != 0) return;
-            run.Leaderboard.StartServer();
-            GuiImage.PaintInBackground();
+            if (f == 0) run.Leaderboard.StartServer();
         };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
@@ -199,10 +197,10 @@ public static class GameRun
         new(new RaylibClipboard(), RaylibPlatform.Prepare(), log => replay is null ? new SystemBrowser(log) : null);
 
     /// <summary>The window; its warnings go to the world's log, which is made meanwhile.</summary>
-    private static IPlatform CreatePlatform(CommandLine cl, int width, int height) =>
+    private static IPlatform CreatePlatform(CommandLine cl, int width, int height, RaylibTextMetrics? metrics) =>
         new RaylibPlatform(new RaylibOptions
         {
-            Width = width, Height = height, Hidden = true, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
+            Width = width, Height = height, Hidden = true, TextMetrics = metrics, ScreenshotPath = cl.ScreenshotEvery > 0 ? null : cl.Screenshot, ScreenshotFrame = cl.ScreenshotFrame,
         });
 
     private static bool TryReadScript(string path, out InputScript? script)

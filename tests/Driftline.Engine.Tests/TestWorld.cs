@@ -4,10 +4,10 @@ namespace Driftline.Engine.Tests;
 /// <summary>A headless world with a throwaway data folder and the given scenes.</summary>
 internal static class TestWorld
 {
-    public static World Create(SceneRegistry? scenes = null, IWebClient? web = null, int seed = 1, IClipboard? clipboard = null) => new(new WorldOptions
+    public static World Create(SceneRegistry? scenes = null, IWebClient? web = null, int seed = 1, ITextMetrics? metrics = null, IClipboard? clipboard = null, IAudioOutput? audio = null) => new(new WorldOptions
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "driftline-engine-test-" + Guid.NewGuid().ToString("N")),
-        Scenes = scenes, Web = web, Seed = seed, Log = new GameLog(null, echoToStderr: false), Clipboard = clipboard,
+        Scenes = scenes, Web = web, Seed = seed, Log = new GameLog(null, echoToStderr: false), TextMetrics = metrics, Clipboard = clipboard, AudioOutput = audio,
     });
 
     public static void Frames(this World world, int n)

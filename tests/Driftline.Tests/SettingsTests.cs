@@ -29,6 +29,8 @@ public class SettingsTests
     [InlineData("""{ "musicVolume": "-5" }""")]
     [InlineData("""{ "musicVolume": 2.5 }""")]
     [InlineData("""{ "musicVolume": "loud" }""")]
+    [InlineData("""{ "effectsVolume": 101 }""")]
+    [InlineData("""{ "effectsVolume": "half" }""")]
     public void A_bad_settings_file_is_refused_with_its_name(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
@@ -99,17 +101,20 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "musicVolume": 40 }""", 40)]
-    [InlineData("""{ "musicVolume": "0" }""", 0)]
-    [InlineData("""{ "gameAuthorName": "Ann" }""", 100)]
-    public void The_music_volume_is_a_number_or_a_text_of_percent_and_full_without_one(string json, int volume)
+    [InlineData("""{ "musicVolume": 40 }""", 40, 100)]
+    [InlineData("""{ "musicVolume": "0" }""", 0, 100)]
+    [InlineData("""{ "effectsVolume": 35, "musicVolume": 80 }""", 80, 35)]
+    [InlineData("""{ "effectsVolume": "0" }""", 100, 0)]
+    [InlineData("""{ "gameAuthorName": "Ann" }""", 100, 100)]
+    public void The_volumes_are_numbers_or_texts_of_percent_and_full_without_one(string json, int volume, int effects)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, json);
         try
         {
             var s = AppSettings.Load(CommandLine.Parse(new[] { "--settings", file }), _ => null);
-            Assert.Equal(volume, s.ToGameSettings("http://x/", "k").MusicVolume);
+            var game = s.ToGameSettings("http://x/", "k");
+            Assert.Equal((volume, effects), (game.MusicVolume, game.EffectsVolume));
         }
         finally { File.Delete(file); }
     }

@@ -11,7 +11,7 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    public const int MaxBakedSize = 160;
+    public const int MaxBakedSize = FontMetrics.MaxBakedSize;
 
     private readonly string? regularPath;
     private readonly string? boldPath;
@@ -21,7 +21,11 @@ internal sealed class FontCache : IDisposable
     {
         regularPath = paths.Regular;
         boldPath = paths.Bold;
+        Shipped = paths.Shipped;
     }
+
+    /// <summary>True when the fonts are the game's own, whose widths the baked metrics give.</summary>
+    public bool Shipped { get; }
 
     /// <summary>True when a TrueType font was found; otherwise raylib's built-in bitmap font is used.</summary>
     public bool HasTrueType => regularPath is not null;

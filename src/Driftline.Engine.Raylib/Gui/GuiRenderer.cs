@@ -7,7 +7,8 @@ namespace Driftline.Engine.Raylib;
 /// <summary>
 /// Draws a GUI pass in order: each element cut to its clip rectangle and turned about its pivot,
 /// its background (cut in nine when the image has a border) or image, then its text.
-/// Images are uploaded once per id and unloaded when the GUI stops drawing them for a while.
+/// Images are uploaded once per id and unloaded when the GUI stops drawing them for a while; a content
+/// picture is loaded from the file the content build painted it into.
 /// </summary>
 internal sealed class GuiRenderer : IDisposable
 {
@@ -17,20 +18,22 @@ internal sealed class GuiRenderer : IDisposable
     private Rect scissor;
     private bool scissorOn;
 
-    public GuiRenderer(FontCache fonts)
+    private readonly string pictures;
+
+    public GuiRenderer(FontCache fonts, string contentFolder)
     {
         this.fonts = fonts;
         text = new TextDrawer(fonts);
+        pictures = Path.Combine(contentFolder, GuiImage.Folder);
     }
 
-    private readonly List<GuiImage> unpainted = new();
-    private Task? painting;
+    /// <summary>Where a missing picture file is reported; the picture is then painted here instead.</summary>
+    public GameLog? Log { get; set; }
 
     /// <summary>Draws the elements; returns how many were drawn and how many lines of text.</summary>
     public (int Elements, int Texts) Draw(IReadOnlyList<GuiDraw> pass, int width, int height, long frame)
     {
         int elements = 0, texts = 0;
-        FinishPainting();
         scissorOn = false;
         for (int i = 0; i < pass.Count; i++)
         {
@@ -63,34 +66,6 @@ internal sealed class GuiRenderer : IDisposable
         return (elements, texts);
     }
 
-    /// <summary>
-    /// Starts painting, side by side on the thread pool, the pictures the pass shows that are not painted
-    /// yet, so they are painted while the scene is drawn instead of one after another as the GUI is: a
-    /// scene's first frames may show many new ones. <see cref="Draw"/> waits for them; a picture
-    /// not started here is painted when it is drawn.
-    /// </summary>
-    public void BeginPainting(IReadOnlyList<GuiDraw> pass)
-    {
-        if (painting is not null) return;
-        unpainted.Clear();
-        for (int i = 0; i < pass.Count; i++)
-        {
-            var d = pass[i];
-            if (d.Clip.Width <= 0 || d.Clip.Height <= 0) continue;
-            var image = d.Kind == GuiDrawKind.Image ? d.Image : Background(d);
-            if (image is { IsPainted: false } && !unpainted.Contains(image)) unpainted.Add(image);
-        }
-        if (unpainted.Count > 0) painting = Task.Run(() => GuiImage.PaintAll(unpainted));
-    }
-
-    private void FinishPainting()
-    {
-        if (painting is not { } started) return;
-        // Let go first: a painting that failed is reported once, and the next frame starts afresh.
-        painting = null;
-        started.GetAwaiter().GetResult();
-    }
-
     private static GuiImage? Background(in GuiDraw d)
     {
         var s = d.Style;
@@ -119,19 +94,37 @@ internal sealed class GuiRenderer : IDisposable
         }
     }
 
-    private unsafe Texture2D Texture(GuiImage image, long frame)
+    private Texture2D Texture(GuiImage image, long frame)
     {
         if (textures.TryGet(image.Id, 0, frame, out var tex)) return tex;
-        fixed (byte* pixels = image.Pixels)
-        {
-            var img = new Image { Data = pixels, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
-        }
+        tex = image.IsContent ? LoadPicture(image) : Upload(image.Paint(), image.Width, image.Height);
         SetTextureFilter(tex, TextureFilter.Bilinear);
         // Clamping keeps the filter from blending the opposite edge into a stretched image's border.
         SetTextureWrap(tex, TextureWrap.Clamp);
         textures.Add(image.Id, 0, frame, tex);
         return tex;
+    }
+
+    /// <summary>A content picture from its file, through raylib's own PNG loader; painted here when the file is missing.</summary>
+    private Texture2D LoadPicture(GuiImage image)
+    {
+        string path = Path.Combine(pictures, image.File);
+        if (File.Exists(path))
+        {
+            var tex = LoadTexture(path);
+            if (tex.Id != 0) return tex;
+        }
+        Log?.Warning($"the picture {path} is missing or unreadable: painted in place (run the build to make the content)");
+        return Upload(image.Paint(), image.Width, image.Height);
+    }
+
+    private static unsafe Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        fixed (byte* pixels = rgba)
+        {
+            var img = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return LoadTextureFromImage(img);
+        }
     }
 
     /// <summary>Cuts drawing to a clip rectangle in whole pixels; a clip covering the window needs no cut.</summary>

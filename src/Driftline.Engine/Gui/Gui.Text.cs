@@ -5,25 +5,15 @@ namespace Driftline.Engine;
 /// <summary>How wide a text is drawn, so a caller can fit a text of unknown length into a rectangle.</summary>
 public sealed partial class Gui
 {
-    /// <summary>Average advance of a character in proportion to the font size, for when no backend measures.</summary>
-    public const float EstimatedAdvance = 0.48f;
-
-    /// <summary>
-    /// Measures a line of text in pixels (text, font size, bold); set by a backend that draws text.
-    /// Without one (headless) widths are estimated from the number of characters.
-    /// </summary>
-    public Func<string, int, bool, float>? TextMeasurer { get; set; }
+    /// <summary>How wide text is drawn: the metrics the world was made with (<see cref="WorldOptions.TextMetrics"/>).</summary>
+    public ITextMetrics TextMetrics => metrics;
 
     /// <summary>The width in pixels of the longest line of a text in a font size.</summary>
     public float MeasureText(string text, int fontSize, bool bold = false)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0;
         float widest = 0;
-        foreach (var line in text.AsSpan().EnumerateLines())
-        {
-            float w = TextMeasurer is { } measure ? measure(line.ToString(), fontSize, bold) : line.Length * fontSize * EstimatedAdvance * (bold ? 1.06f : 1f);
-            widest = MathF.Max(widest, w);
-        }
+        foreach (var line in text.AsSpan().EnumerateLines()) widest = MathF.Max(widest, metrics.Width(line, fontSize, bold));
         return widest;
     }
 

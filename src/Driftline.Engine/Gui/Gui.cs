@@ -27,7 +27,13 @@ public sealed partial class Gui
     private int candidate = -1;
     private bool candidateIsField;
 
-    internal Gui(World world) => this.world = world;
+    private readonly ITextMetrics metrics;
+
+    internal Gui(World world, ITextMetrics metrics)
+    {
+        this.world = world;
+        this.metrics = metrics;
+    }
 
     /// <summary>The elements drawn in the last completed pass, in drawing order.</summary>
     public IReadOnlyList<GuiDraw> LastPass => lastPass;
@@ -87,8 +93,13 @@ public sealed partial class Gui
         if (Input.PointerPressed && inside) { candidate = id; candidateIsField = false; }
         bool pressedHere = active == id;
         Add(GuiDrawKind.Button, r, style, text, null, inside, pressedHere && Input.PointerHeld);
-        return (pressedHere && Input.PointerReleased && inside) || (inside && QuickClickOn(id));
+        bool pressed = (pressedHere && Input.PointerReleased && inside) || (inside && QuickClickOn(id));
+        if (pressed) world.Audio.PlayEffect(style.PressEffect ?? PressEffect);
+        return pressed;
     }
+
+    /// <summary>The sound effect a button's press plays, unless its style names its own; empty for none.</summary>
+    public string PressEffect { get; set; } = "";
 
     /// <summary>A button without text.</summary>
     public bool Button(Rect r, GuiStyle style) => Button(r, "", style);

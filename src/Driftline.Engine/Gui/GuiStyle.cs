@@ -46,6 +46,9 @@ public sealed class GuiStyle
 
     public string Name { get; }
 
+    /// <summary>The sound effect a press of a button in this style plays in place of the GUI's own; empty for none, null for the GUI's.</summary>
+    public string? PressEffect { get; set; }
+
     /// <summary>For a snapshot, the live style it was taken from; null for a live style.</summary>
     public GuiStyle? Source { get; }
 

@@ -45,6 +45,8 @@ public sealed class GameHost
         if (Ended) return false;
         float dt = Platform.BeginFrame(World);
         World.Input.FeedFocus(Platform.Focused);
+        // The world stands still without the focus, and so does its sound.
+        World.Audio.Unfocused = !Platform.Focused;
         if (!Platform.Focused)
         {
             Platform.RenderPaused(World);

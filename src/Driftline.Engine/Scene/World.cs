@@ -30,7 +30,7 @@ public sealed partial class World
         Scenes = new SceneManager(this, options.Scenes ?? new SceneRegistry());
         Coroutines = new CoroutineRunner();
         Physics = new PhysicsWorld(this);
-        Gui = new Gui(this);
+        Gui = new Gui(this, options.TextMetrics ?? ContentFont.ShippedMetrics);
         Services = options.Services ?? new ServiceRegistry();
         Browser = options.Browser;
     }

@@ -16,6 +16,11 @@ public sealed class WorldOptions
     public IWebClient? Web { get; init; }
     public ServiceRegistry? Services { get; init; }
 
+    /// <summary>
+    /// How wide the backend draws text: the window passes its font's own measuring; null takes the
+    /// shipped font's baked metrics (<see cref="ContentFont.ShippedMetrics"/>), the same widths.
+    /// </summary>
+    public ITextMetrics? TextMetrics { get; init; }
     /// <summary>The backend's clipboard (text fields copy into it, the paste chord reads it); none when null.</summary>
     public IClipboard? Clipboard { get; init; }
 

@@ -7,6 +7,9 @@ namespace Driftline.Game;
 // holds different lines rather than copies of one. A plan is rated by how far along the road's
 // diagonal it gets, how clear of the road's edges and hazards it stays, and, at its end, how much
 // open road lies in front of it; a plan that leaves the road counts only by how long it lasted.
+// The search runs inside a frame of the game, so it is written to cost little: plain arrays and a
+// sort of numbers, the heading carried as a direction turned a little each frame rather than taken
+// from sines anew, and the map a flat grid.
 public sealed partial class Autopilot
 {
     private struct Node
@@ -19,14 +22,15 @@ public sealed partial class Autopilot
 
     private Node[] frontier = new Node[64];
     private Node[] grown = new Node[256];
-    private readonly Dictionary<long, int> buckets = new();
+    private float[] order = new float[256];
+    private int[] rank = new int[256];
+    private long[] taken = new long[128];
 
     private Act Plan(CarState now)
     {
         int depth = Math.Max(1, (int)MathF.Round(Horizon / Decision));
         int frames = Math.Max(1, (int)MathF.Round(Decision * 60));
-        if (frontier.Length < Beam) frontier = new Node[Beam];
-        if (grown.Length < Beam * 3) grown = new Node[Beam * 3];
+        Reserve();
         float start = now.Pos.X + now.Pos.Y;
         frontier[0] = new Node { S = now, First = Act.None };
         int count = 1;
@@ -37,10 +41,14 @@ public sealed partial class Autopilot
             int n = 0;
             for (int i = 0; i < count; i++)
             {
-                var parent = frontier[i];
-                Grow(parent, Act.None);
-                Grow(parent, Act.Tap);
-                if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(parent, Act.Boost);
+                ref readonly var parent = ref frontier[i];
+                if (parent.S.CountingUp)
+                {
+                    Grow(in parent, Act.None, d, frames, start, ref n, ref longest, ref fallback);
+                    Grow(in parent, Act.Tap, d, frames, start, ref n, ref longest, ref fallback);
+                }
+                else GrowBoth(in parent, d, frames, start, ref n, ref longest, ref fallback);
+                if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
             count = Keep(n);
             if (count == 0)
@@ -48,31 +56,188 @@ public sealed partial class Autopilot
                 last = (0, longest, fallback, default);
                 return fallback;
             }
-
-            void Grow(Node parent, Act act)
-            {
-                var s = parent.S;
-                Apply(ref s, act);
-                var first = d == 0 ? act : parent.First;
-                for (int f = 0; f < frames; f++)
-                {
-                    Frame(ref s);
-                    if (map.Safe(s.Pos) || map.Unknown(s.Pos)) continue;
-                    float lasted = d * Decision + f / 60f;
-                    if (lasted > longest) { longest = lasted; fallback = first; }
-                    return;
-                }
-                var child = new Node { S = s, First = first, Clear = parent.Clear + Clearance(s.Pos) };
-                child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear
-                    + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
-                grown[n++] = child;
-            }
         }
         var best = frontier[0];
         for (int i = 1; i < count; i++) if (frontier[i].Score > best.Score) best = frontier[i];
         last = (count, best.Score, best.First, best.S);
         return best.First;
     }
+
+    /// <summary>Room for a beam of the size set now: three children at most for each plan kept.</summary>
+    private void Reserve()
+    {
+        if (frontier.Length < Beam) frontier = new Node[Beam];
+        if (grown.Length < Beam * 3)
+        {
+            grown = new Node[Beam * 3];
+            order = new float[Beam * 3];
+            rank = new int[Beam * 3];
+        }
+        if (taken.Length < Beam * 4) taken = new long[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Beam * 4))];
+    }
+
+    /// <summary>Plays a plan one choice further; keeps the child when it is still on the road, else notes how long it lasted.</summary>
+    private void Grow(in Node parent, Act act, int d, int frames, float start, ref int n, ref float longest, ref Act fallback)
+    {
+        var s = parent.S;
+        Apply(ref s, act);
+        int lostAt = s.CountingUp ? PlayBoosting(ref s, frames) : Play(ref s, frames);
+        AddChild(in parent, act, s, lostAt, d, start, ref n, ref longest, ref fallback);
+    }
+
+    /// <summary>
+    /// Grows a plan's two children, no tap and a tap, as <see cref="Grow"/> does each, but plays their
+    /// frames side by side in one loop: each frame of one car waits on the last, and two cars at once
+    /// let the processor work on both.
+    /// </summary>
+    private void GrowBoth(in Node parent, int d, int frames, float start, ref int n, ref float longest, ref Act fallback)
+    {
+        var a = parent.S;
+        var b = parent.S;
+        Apply(ref b, Act.Tap);
+        var (lostA, lostB) = PlayBoth(ref a, ref b, frames);
+        AddChild(in parent, Act.None, a, lostA, d, start, ref n, ref longest, ref fallback);
+        AddChild(in parent, Act.Tap, b, lostB, d, start, ref n, ref longest, ref fallback);
+    }
+
+    /// <summary>Adds a child that stayed on the road to the grown plans, or notes how long one lasted that left it.</summary>
+    private void AddChild(in Node parent, Act act, in CarState s, int lostAt, int d, float start, ref int n, ref float longest, ref Act fallback)
+    {
+        var first = d == 0 ? act : parent.First;
+        if (lostAt >= 0)
+        {
+            float lasted = d * Decision + lostAt / 60f;
+            if (lasted > longest) { longest = lasted; fallback = first; }
+            return;
+        }
+        ref var child = ref grown[n++];
+        child.S = s;
+        child.First = first;
+        child.Clear = parent.Clear + map.Clearance(s.Pos);
+        child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear
+            + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
+    }
+
+    /// <summary><see cref="Play"/> for two cars at once, neither counting up a boost; each one's frame it left the road in, or -1.</summary>
+    private (int LostA, int LostB) PlayBoth(ref CarState a, ref CarState b, int frames)
+    {
+        float ax = a.Pos.X, az = a.Pos.Y, adx = a.Dir.X, adz = a.Dir.Y, areal = a.Real, aset = a.Set, aspeed = a.Speed, afinal = a.Final;
+        float bx = b.Pos.X, bz = b.Pos.Y, bdx = b.Dir.X, bdz = b.Dir.Y, breal = b.Real, bset = b.Set, bspeed = b.Speed, bfinal = b.Final;
+        float aturned = 0, bturned = 0, limit = Controll.SrotateFactor;
+        float afree = -1, bfree = -1;
+        int alost = -1, blost = -1;
+        for (int f = 0; f < frames && (alost < 0 || blost < 0); f++)
+        {
+            if (aspeed < afinal) aspeed += (afinal - aspeed) * FrameTime;
+            else if (aspeed > afinal) aspeed -= MathF.Abs(afinal - aspeed) * FrameTime;
+            if (bspeed < bfinal) bspeed += (bfinal - bspeed) * FrameTime;
+            else if (bspeed > bfinal) bspeed -= MathF.Abs(bfinal - bspeed) * FrameTime;
+            float astep = aspeed * FrameTime, bstep = bspeed * FrameTime;
+            ax += adx * astep;
+            az += adz * astep;
+            bx += bdx * bstep;
+            bz += bdz * bstep;
+            if (aset < areal) areal -= TurnRate;
+            else if (aset > areal) areal += TurnRate;
+            if (bset < breal) breal -= TurnRate;
+            else if (bset > breal) breal += TurnRate;
+            areal = Math.Clamp(areal, -limit, limit);
+            breal = Math.Clamp(breal, -limit, limit);
+            float aturn = -FrameTime * areal, bturn = -FrameTime * breal;
+            aturned += aturn;
+            bturned += bturn;
+            (adx, adz) = Turned(adx, adz, aturn * Engine.Angles.Deg2Rad);
+            (bdx, bdz) = Turned(bdx, bdz, bturn * Engine.Angles.Deg2Rad);
+            afree -= astep;
+            bfree -= bstep;
+            if (alost < 0 && afree < 0) alost = Look(new Vector2(ax, az), ref afree, f);
+            if (blost < 0 && bfree < 0) blost = Look(new Vector2(bx, bz), ref bfree, f);
+        }
+        Finish(ref a, ax, az, adx, adz, aturned, areal, aspeed, alost, frames);
+        Finish(ref b, bx, bz, bdx, bdz, bturned, breal, bspeed, blost, frames);
+        return (alost, blost);
+    }
+
+    /// <summary>Looks at the map where a car is: -1 and the room it has when it is on the road, else the frame it left it in.</summary>
+    private int Look(Vector2 at, ref float free, int frame)
+    {
+        int room = map.Room(at);
+        if (room > 0) { free = room - 1 - RoomSlack; return -1; }
+        return map.Unknown(at) ? -1 : frame;
+    }
+
+    private static void Finish(ref CarState s, float x, float z, float dx, float dz, float turned, float real, float speed, int lostAt, int frames)
+    {
+        s.Pos = new Vector2(x, z);
+        s.Dir = new Vector2(dx, dz);
+        s.Yaw += turned;
+        s.Real = real;
+        s.Speed = speed;
+        s.BoostTime -= FrameTime * (lostAt < 0 ? frames : lostAt + 1);
+    }
+
+    /// <summary>
+    /// Plays frames of the car's rules, as <see cref="Frame"/> does, on plain numbers the compiler keeps
+    /// in registers: this loop is most of the bot's time. Returns the frame the car left the road in, or -1.
+    /// </summary>
+    private int Play(ref CarState s, int frames)
+    {
+        float x = s.Pos.X, z = s.Pos.Y, dx = s.Dir.X, dz = s.Dir.Y, real = s.Real, set = s.Set, speed = s.Speed, final = s.Final;
+        float turned = 0, limit = Controll.SrotateFactor;
+        // How far the car may still go before it must look at the map again: from a point with room r,
+        // every point less than r units away is safe, and a frame moves it by its speed's share.
+        float free = -1;
+        int lostAt = -1;
+        for (int f = 0; f < frames; f++)
+        {
+            if (speed < final) speed += (final - speed) * FrameTime;
+            else if (speed > final) speed -= MathF.Abs(final - speed) * FrameTime;
+            float step = speed * FrameTime;
+            x += dx * step;
+            z += dz * step;
+            if (set < real) real -= TurnRate;
+            else if (set > real) real += TurnRate;
+            real = Math.Clamp(real, -limit, limit);
+            float turn = -FrameTime * real;
+            turned += turn;
+            (dx, dz) = Turned(dx, dz, turn * Engine.Angles.Deg2Rad);
+            free -= step;
+            if (free >= 0) continue;
+            var at = new Vector2(x, z);
+            int room = map.Room(at);
+            if (room > 0) { free = room - 1 - RoomSlack; continue; }
+            if (map.Unknown(at)) continue;
+            lostAt = f;
+            break;
+        }
+        s.Pos = new Vector2(x, z);
+        s.Dir = new Vector2(dx, dz);
+        s.Yaw += turned;
+        s.Real = real;
+        s.Speed = speed;
+        s.BoostTime -= FrameTime * (lostAt < 0 ? frames : lostAt + 1);
+        return lostAt;
+    }
+
+    /// <summary>The same while a boost counts up, when its end changes the speed the car eases to.</summary>
+    private int PlayBoosting(ref CarState s, int frames)
+    {
+        float free = -1;
+        for (int f = 0; f < frames; f++)
+        {
+            Frame(ref s);
+            free -= s.Speed * FrameTime;
+            if (free >= 0) continue;
+            int room = map.Room(s.Pos);
+            if (room > 0) { free = room - 1 - RoomSlack; continue; }
+            if (map.Unknown(s.Pos)) continue;
+            return f;
+        }
+        return -1;
+    }
+
+    /// <summary>A little off the room, for the rounding of a heading turned frame by frame.</summary>
+    private const float RoomSlack = 0.05f;
 
     private (int Alive, float Value, Act First, CarState End) last;
 
@@ -84,15 +249,38 @@ public sealed partial class Autopilot
     /// <summary>Keeps the best plans, one per neighbourhood, in the frontier; returns how many.</summary>
     private int Keep(int n)
     {
-        Array.Sort(grown, 0, n, ByScore.Instance);
-        buckets.Clear();
+        // Sorting the scores (negated, for best first) with the children's places beside them is a sort of
+        // plain numbers, far cheaper than sorting the children themselves through a comparer.
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = -grown[i].Score;
+            rank[i] = i;
+        }
+        Array.Sort(order, rank, 0, n);
+        Array.Fill(taken, NoBucket);
         int kept = 0;
         for (int i = 0; i < n && kept < Beam; i++)
         {
-            if (!buckets.TryAdd(Bucket(grown[i].S), i)) continue;
-            frontier[kept++] = grown[i];
+            ref readonly var child = ref grown[rank[i]];
+            if (!TakeBucket(Bucket(child.S))) continue;
+            frontier[kept++] = child;
         }
         return kept;
+    }
+
+    private const long NoBucket = -1;
+
+    /// <summary>Claims a neighbourhood in a small open-addressed set; false when a better plan holds it already.</summary>
+    private bool TakeBucket(long bucket)
+    {
+        int mask = taken.Length - 1;
+        for (int i = (int)((ulong)(bucket * -7046029254386353131L) >> 40) & mask; ; i = (i + 1) & mask)
+        {
+            if (taken[i] == bucket) return false;
+            if (taken[i] != NoBucket) continue;
+            taken[i] = bucket;
+            return true;
+        }
     }
 
     /// <summary>Side of the squares of ground in which the search keeps one plan.</summary>
@@ -106,29 +294,6 @@ public sealed partial class Autopilot
         return x | (z << 16) | (yaw << 32) | (real << 40) | (set << 48);
     }
 
-    private sealed class ByScore : IComparer<Node>
-    {
-        public static readonly ByScore Instance = new();
-        public int Compare(Node a, Node b) => b.Score.CompareTo(a.Score);
-    }
-
-    private static readonly Vector2[] Around = [.. Ring(8, 3f), .. Ring(8, 6f)];
-
-    private static Vector2[] Ring(int n, float r)
-    {
-        var ring = new Vector2[n];
-        for (int i = 0; i < n; i++) ring[i] = new Vector2(MathF.Cos(MathF.Tau * (i + 0.5f) / n), MathF.Sin(MathF.Tau * (i + 0.5f) / n)) * r;
-        return ring;
-    }
-
-    /// <summary>The share of points a little way round a position that are safe too.</summary>
-    private float Clearance(Vector2 p)
-    {
-        int safe = 0;
-        foreach (var o in Around) if (map.Safe(p + o)) safe++;
-        return safe / (float)Around.Length;
-    }
-
     /// <summary>How far a heading points away from the quarter the road runs in (+z to +x): there is no way back from there.</summary>
     private static float Astray(float yaw)
     {
@@ -138,18 +303,41 @@ public sealed partial class Autopilot
         return MathF.Max(0, -15 - yaw) + MathF.Max(0, yaw - 105);
     }
 
+    /// <summary>The two side rays of <see cref="OpenAhead"/>, 20° to either side of the heading.</summary>
+    private static readonly float SideCos = MathF.Cos(20f * (MathF.PI / 180f)), SideSin = MathF.Sin(20f * (MathF.PI / 180f));
+
+    /// <summary>Weight of open road on a side ray against the same straight ahead.</summary>
+    private const float SideShare = 0.8f;
+
+    /// <summary>Furthest a ray looks for open road.</summary>
+    private const float Sight = 40;
+
     /// <summary>Open road straight ahead of a plan's end and a little to either side, up to 40 units.</summary>
     private float OpenAhead(in CarState s)
     {
-        float best = 0;
-        for (int k = -1; k <= 1; k++)
-        {
-            float a = (s.Yaw + k * 20f) * (MathF.PI / 180f);
-            var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
-            float run = 0;
-            while (run < 40 && map.Safe(s.Pos + dir * (run + 2))) run += 2;
-            best = MathF.Max(best, run * (k == 0 ? 1f : 0.8f));
-        }
-        return best;
+        float best = Run(s.Pos, s.Dir);
+        // A side ray counts for less, so once the road ahead is open far enough neither side can beat it.
+        if (best >= Sight * SideShare) return best;
+        var more = new Vector2(s.Dir.X * SideCos + s.Dir.Y * SideSin, s.Dir.Y * SideCos - s.Dir.X * SideSin);
+        var less = new Vector2(s.Dir.X * SideCos - s.Dir.Y * SideSin, s.Dir.Y * SideCos + s.Dir.X * SideSin);
+        best = MathF.Max(best, Run(s.Pos, more) * SideShare);
+        return MathF.Max(best, Run(s.Pos, less) * SideShare);
     }
+
+    /// <summary>How far open road runs from a point along a direction, in steps of 2.</summary>
+    private float Run(Vector2 from, Vector2 dir)
+    {
+        int step = 1;
+        while (step <= Steps)
+        {
+            // Every point closer than the room round this one is safe, so the steps inside it need no look.
+            int room = map.Room(from + dir * (2 * step));
+            if (room == 0) break;
+            step += Math.Max(1, (room + 1) / 2);
+        }
+        return 2 * Math.Min(step - 1, Steps);
+    }
+
+    /// <summary>Steps of 2 a ray takes at most.</summary>
+    private const int Steps = (int)(Sight / 2);
 }

@@ -35,11 +35,13 @@ public sealed partial class Autopilot
     private struct CarState
     {
         public Vector2 Pos;
+        /// <summary>The heading as a direction on the ground, (sin, cos) of the yaw.</summary>
+        public Vector2 Dir;
         public float Yaw, Real, Set, Speed, Final, BoostTime;
         public bool CountingUp;
     }
 
-    private RoadMap map = new();
+    private readonly RoadMap map = new();
     private int mapLoad = -1;
     private int sinceReplan = 1000;
 
@@ -53,22 +55,25 @@ public sealed partial class Autopilot
         // would block the new road, and they never fall far enough behind the car to be forgotten.
         if (world.Scenes.LoadCount != mapLoad)
         {
-            map = new RoadMap();
+            map.Clear();
             mapLoad = world.Scenes.LoadCount;
             sinceReplan = 1000;
         }
-        map.Refresh(world, now.Pos, Sees);
         if (++sinceReplan < ReplanEvery) return Act.None;
         sinceReplan = 0;
+        // New road is laid far ahead of the car, so mapping it only when a plan needs the map loses
+        // nothing, and saves a look at every volume in the frames between.
+        map.Refresh(world, now.Pos, Sees);
         return Plan(now);
     }
 
     private static CarState Read(Controll car)
     {
         var p = car.Transform.Position;
+        float yaw = car.Transform.EulerAngles.Y;
         return new CarState
         {
-            Pos = new Vector2(p.X, p.Z), Yaw = car.Transform.EulerAngles.Y, Real = Controll.realAngle,
+            Pos = new Vector2(p.X, p.Z), Yaw = yaw, Dir = new Vector2(MathF.Sin(yaw * Angles.Deg2Rad), MathF.Cos(yaw * Angles.Deg2Rad)), Real = Controll.realAngle,
             Set = car.setAngle, Speed = car.Speed, Final = car.FinalSpeed, BoostTime = Controll.BoostTime,
             CountingUp = Controll.Boost && car.ShowOnce,
         };
@@ -87,19 +92,37 @@ public sealed partial class Autopilot
         }
     }
 
+    /// <summary>The frame the bot plays its plans in, as the car's rules run at 60 frames a second.</summary>
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>How much the steering value moves toward its target in a frame: 30 a second.</summary>
+    private const float TurnRate = 30f * FrameTime;
+
     private static void Frame(ref CarState s)
     {
-        const float dt = 1f / 60f;
+        const float dt = FrameTime;
         if (s.CountingUp && !(s.BoostTime > 0)) { s.CountingUp = false; s.Final = 15; }
         s.BoostTime -= dt;
         if (s.Speed < s.Final) s.Speed += (s.Final - s.Speed) * dt;
         else if (s.Speed > s.Final) s.Speed -= MathF.Abs(s.Final - s.Speed) * dt;
-        float yawRad = s.Yaw * Angles.Deg2Rad;
-        s.Pos += new Vector2(MathF.Sin(yawRad), MathF.Cos(yawRad)) * (s.Speed * dt);
-        float rate = 30f * dt;
-        if (s.Set < s.Real) s.Real -= rate;
-        else if (s.Set > s.Real) s.Real += rate;
+        s.Pos += s.Dir * (s.Speed * dt);
+        if (s.Set < s.Real) s.Real -= TurnRate;
+        else if (s.Set > s.Real) s.Real += TurnRate;
         s.Real = Math.Clamp(s.Real, -Controll.SrotateFactor, Controll.SrotateFactor);
-        s.Yaw -= dt * s.Real;
+        float turn = -dt * s.Real;
+        s.Yaw += turn;
+        var (dx, dz) = Turned(s.Dir.X, s.Dir.Y, turn * Angles.Deg2Rad);
+        s.Dir = new Vector2(dx, dz);
+    }
+
+    /// <summary>
+    /// A direction turned by a small angle (a frame's turn is well under a degree): the series of sine
+    /// and cosine to the terms that still count in single precision, far cheaper than both functions.
+    /// </summary>
+    private static (float X, float Z) Turned(float x, float z, float a)
+    {
+        float a2 = a * a;
+        float cos = 1 - a2 * (0.5f - a2 * (1f / 24)), sin = a * (1 - a2 * (1f / 6));
+        return (x * cos + z * sin, z * cos - x * sin);
     }
 }

@@ -114,8 +114,13 @@ public sealed partial class Autopilot : IInputSource
         {
             float x = w * cx, y = h * cy;
             bool onButton = false;
-            foreach (var d in world.Gui.LastPass)
+            var pass = world.Gui.LastPass;
+            // By index: the list's enumerator would be boxed, a new object in every frame the bot taps.
+            for (int i = 0; i < pass.Count; i++)
+            {
+                var d = pass[i];
                 if (d.Kind == GuiDrawKind.Button && x >= d.Rect.X && x <= d.Rect.XMax && y >= d.Rect.Y && y <= d.Rect.YMax) onButton = true;
+            }
             if (!onButton) return (x, y);
         }
         return (w * 0.5f, h * 0.4f);
@@ -124,8 +129,10 @@ public sealed partial class Autopilot : IInputSource
     private bool PressButtons(World world, long frame)
     {
         if (frame - lastClick < 20) return false;
-        foreach (var d in world.Gui.LastPass)
+        var pass = world.Gui.LastPass;
+        for (int i = 0; i < pass.Count; i++)
         {
+            var d = pass[i];
             bool wanted = PressWhenSeen.Contains(d.Style.Name) || (Restart && Controll.lost && PressAfterRun.Contains(d.Style.Name));
             if (!wanted || d.Kind != GuiDrawKind.Button) continue;
             Click(world.Input, d.Rect.X + d.Rect.Width / 2, d.Rect.Y + d.Rect.Height / 2, frame);

@@ -6,8 +6,11 @@ namespace Driftline.Game;
 public static class ControlsPanelStyles
 {
     // A plain sheet: the round window backdrop would cut the panel's rows at its edges.
-    private static GuiImage Sheet(World world) =>
-        GameContent.Of(world).Get("gui", "controls sheet", static () => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
+    private static GuiImage Sheet(World world) => Sheet(GameContent.Of(world));
+
+    /// <summary>The panel's own picture in a world's content, for the content build too.</summary>
+    internal static GuiImage Sheet(GameContent content) =>
+        content.Get("gui", "controls sheet", static () => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
 
     public static void Apply(ControlsPanel panel)
     {

@@ -42,7 +42,10 @@ public static class GuiStyles
         gui.Bar_R.Background = img.BarRight;
         gui.BoostGray.Background = img.Knob;
         Pictures(gui.Boost, img.Boost, img.BoostPressed);
+        // The boost and the restart have sounds of their own in place of the buttons' click.
+        gui.Boost.PressEffect = "";
         Pictures(gui.Restart_GUI, img.Restart, img.RestartPressed);
+        gui.Restart_GUI.PressEffect = "";
         gui.Restart_Animation_GUI.Background = img.RestartCircle;
     }
 

@@ -17,6 +17,7 @@ public static class ServicesContent
         var music = world.CreateObject("Music");
         music.AddComponent<SpeakerSingleton>();
         music.AddComponent<MusicSource>();
+        music.AddComponent<EffectBank>();
         // The overlay is always there so that F3 can show it; "--show-fps" only decides whether it starts shown.
         world.CreateObject("FPSDisplay").AddComponent<FPSDisplay>();
     }

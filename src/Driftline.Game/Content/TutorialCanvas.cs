@@ -122,12 +122,18 @@ internal sealed class TutorialCanvas
         return Fill(Distance, c, min.X, min.Y, max.X, max.Y);
     }
 
-    /// <summary>The picture as a GUI image (straight, not premultiplied, alpha), painted on first need.</summary>
+    /// <summary>The picture as a GUI image (straight, not premultiplied, alpha), painted by the content build.</summary>
     public GuiImage ToImage(string name, int border = 0)
     {
         var drawing = fills.ToArray();
-        return new GuiImage(name, width, height, () => Rgba(drawing)) { Border = (border, border, border, border) };
+        return new GuiImage(name, width, height, () => Rgba(drawing)) { Border = (border, border, border, border), File = FileFor(name) };
     }
+
+    /// <summary>
+    /// The tutorial's own file for a picture: some of its pictures share a name with the main scene's
+    /// ("Play" and "play"), which would be one file where names ignore case.
+    /// </summary>
+    public static string FileFor(string name) => "tutorial-" + GuiImage.FileFor(name);
 
     /// <summary>The picture's pixels as drawn so far, painted now (straight alpha, rows from the top).</summary>
     public byte[] Rgba() => Rgba(fills.ToArray());
@@ -152,7 +158,7 @@ internal sealed class TutorialCanvas
 
     /// <summary>A copy of an image with its colours scaled (lighter above 1, darker below), alpha kept.</summary>
     public static GuiImage Tinted(GuiImage image, string name, float factor) =>
-        new(name, image.Width, image.Height, () => Tint(image.Pixels, factor)) { Border = image.Border };
+        new(name, image.Width, image.Height, () => Tint(image.Paint(), factor)) { Border = image.Border, File = FileFor(name) };
 
     private static byte[] Tint(byte[] pixels, float factor)
     {

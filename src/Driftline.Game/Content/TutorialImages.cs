@@ -6,7 +6,7 @@ namespace Driftline.Game;
 /// <summary>
 /// The tutorial overlay's buttons and pieces, drawn in code: the play button, the boost button, the
 /// steering knob, the steering bar, the finishing button and the hint backdrop. Each is made once
-/// in a world's content, at first use.
+/// in a world's content, at first use (drawing noted down; the content build paints it).
 /// </summary>
 internal static class TutorialImages
 {
@@ -53,6 +53,10 @@ internal static class TutorialImages
         .Circle(512, 512, 510, new Colour(0.07f, 0.11f, 0.24f, 0.88f))
         .Ring(512, 512, 503, 6, new Colour(0.45f, 0.7f, 1f, 0.9f))
         .ToImage("Background"));
+
+    /// <summary>Every picture of the overlay, for the content build.</summary>
+    public static IEnumerable<GuiImage> All(GameContent content) =>
+        [Play(content), Boost(content), Knob(content), Next(content), Bar(content), BarLeft(content), BarRight(content), Backdrop(content)];
 
     /// <summary>A round button: a soft shadow, a gradient disc, a light rim and its symbol.</summary>
     private static GuiImage Disc(string name, Colour top, Colour bottom, Action<TutorialCanvas> symbol)

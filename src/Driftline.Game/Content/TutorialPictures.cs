@@ -70,6 +70,9 @@ internal static class TutorialPictures
         c.Ellipse(x - 12, y - 16, 8, 13, new Colour(1f, 1f, 1f, 0.45f));
     }
 
+    /// <summary>Every tile, for the content build.</summary>
+    public static IEnumerable<GuiImage> All(GameContent content) => [Ballons(content), Snowman(content), Cocos(content), Slalom(content)];
+
     /// <summary>A palm leaf: a slim four-cornered blade from the crown to its tip, widest a third of the way out.</summary>
     private static void Leaf(TutorialCanvas c, Vector2 crown, Vector2 tip, Colour colour)
     {
@@ -87,14 +90,14 @@ internal static class TutorialPictures
         c.Polygon(Colour.White, new Vector2(x - 9, y + 2), new Vector2(x + 9, y + 2), new Vector2(x + 6, y - 7), new Vector2(x - 6, y - 7));
     }
 
-    /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it; painted on first need.</summary>
+    /// <summary>A rounded tile with a top-to-bottom gradient, a light rim, and the picture drawn on it; painted by the content build.</summary>
     private static GuiImage Tile(string name, Colour top, Colour bottom, Action<TutorialCanvas> draw)
     {
         // The picture is drawn on its own canvas and cut to the tile's rounded corners by masking.
         var c = new TutorialCanvas(Size, Size);
         c.RoundRect(0, 0, Size, Size, 44, top, bottom);
         draw(c);
-        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask(), TileRim()));
+        return new GuiImage(name, Size, Size, () => Masked(c.Rgba(), TileMask(), TileRim())) { File = TutorialCanvas.FileFor(name) };
     }
 
     // Every tile has the same mask and rim; each tile paints its own, once, so no painting shares a buffer with another.

@@ -25,6 +25,18 @@ internal static class TutorialStyles
         Text(gui.NotificationText, TextAnchor.UpperCenter);
     }
 
+    /// <summary>The buttons' lighter and darker looks in a world's content, for the content build (the plain looks are <see cref="TutorialImages.All"/>).</summary>
+    public static IEnumerable<GuiImage> Pictures(GameContent content)
+    {
+        foreach (var image in new[] { TutorialImages.Play(content), TutorialImages.Boost(content), TutorialImages.Next(content) })
+        {
+            var style = new GuiStyle(image.Name);
+            Button(content, style, image);
+            yield return style.HoverBackground!;
+            yield return style.ActiveBackground!;
+        }
+    }
+
     private static void Button(GameContent content, GuiStyle style, GuiImage image)
     {
         style.Background = image;

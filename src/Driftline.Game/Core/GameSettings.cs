@@ -35,4 +35,7 @@ public sealed class GameSettings
 
     /// <summary>The music's volume in percent, 0 to 100, until the player picks one with the slider.</summary>
     public int MusicVolume { get; init; } = 100;
+
+    /// <summary>The sound effects' volume in percent, 0 to 100, until the player picks one with the slider.</summary>
+    public int EffectsVolume { get; init; } = 100;
 }

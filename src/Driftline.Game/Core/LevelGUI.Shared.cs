@@ -15,6 +15,9 @@ public partial class LevelGUI
     /// <summary>The pop-up also shows "Combo".</summary>
     public static bool Combo;
 
+    /// <summary>Bonuses of the combo on screen after its first: 0 for a single bonus (its chime climbs with it).</summary>
+    public static int ComboStep;
+
     /// <summary>Vertical offset of the pop-up in pixels; counts down to 0.</summary>
     public static int BonusxPos;
 
@@ -66,11 +69,13 @@ public partial class LevelGUI
             SBonus += Bonus;
             SBonus = (int)(SBonus * 1.5f);
             Combo = true;
+            ComboStep++;
         }
         else
         {
             SBonus = Bonus;
             Combo = false;
+            ComboStep = 0;
         }
         BonusShow = true;
         BonusxPos = ShortSide / 2;

@@ -12,6 +12,9 @@ public partial class mySwitch
     /// </summary>
     public static int Volume = -1;
 
+    /// <summary>The effects' volume in percent, 0 to 100, read with the music's (below 0 until then).</summary>
+    public static int EffectsVolume = -1;
+
     /// <summary>False while the platform has no sound device: the switch then says so and does nothing.</summary>
     public static bool HasDevice = true;
 }

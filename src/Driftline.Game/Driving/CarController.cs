@@ -80,6 +80,9 @@ public abstract class CarController : Behaviour
     /// <summary>The boost's count-up value, for a car that shows it.</summary>
     protected virtual void ShowBoostBonus(int bonus) { }
 
+    /// <summary>Called once when a boost's bonus has counted up to its whole.</summary>
+    protected virtual void BoostCounted() { }
+
     /// <summary>Called once when the car has left the road, before it is taken out of physics.</summary>
     protected virtual void OnFellOff() { }
 
@@ -100,6 +103,7 @@ public abstract class CarController : Behaviour
                 BoostBonus = 100;
                 ShowOnce = false;
                 ShowBoostBonus(100);
+                BoostCounted();
                 FinalSpeed = 15;
             }
         }
@@ -120,6 +124,7 @@ public abstract class CarController : Behaviour
         FinalSpeed = 25;
         BoostBonus = 0;
         CarMotion.SpawnBoostEffect(Transform, BoostEffect);
+        Audio.PlayEffect(GameSounds.Boost);
     }
 
     /// <summary>The boost clock runs and the car moves forward at its easing speed.</summary>
@@ -129,6 +134,13 @@ public abstract class CarController : Behaviour
         Run.BoostClock -= dt;
         Speed = CarMotion.EaseSpeed(Speed, FinalSpeed, dt);
         Transform.MoveForward(Speed * dt);
+    }
+
+    /// <summary>A tap's new steering target; the tyres squeal as hard as the swing it asks, from where the steering stands to the new lock.</summary>
+    protected void Reverse(float target)
+    {
+        if (target != setAngle && rotateFactor > 0) GameSounds.Reverse(Audio, MathF.Abs(target - Run.Steering) / (2 * rotateFactor));
+        setAngle = target;
     }
 
     /// <summary>The steering value approaches its target, and the car turns and drifts by it.</summary>
@@ -147,6 +159,7 @@ public abstract class CarController : Behaviour
         if (p.Y >= FallHeight || once) return;
         Transform.Position = p with { Y = 0 };
         if (Falldown is not null) Instantiate(Falldown, Transform.Position);
+        Audio.PlayEffect(GameSounds.Fall);
         Run.Movement = false;
         once = true;
         OnFellOff();

@@ -13,6 +13,7 @@ public partial class Controll
         string tag = other.GameObject.Tag;
         if (tag == "Player" || tag == "Snowman" || ExplodeOnce) return;
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
+        Audio.PlayEffect(GameSounds.Crash);
         CarMotion.FreezeBody(GameObject);
         lost = true;
         GetIdAndPost();

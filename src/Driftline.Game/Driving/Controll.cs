@@ -57,9 +57,12 @@ public partial class Controll : CarController
 
     protected override void ShowBoostBonus(int bonus) => LevelGUI.ShowBonusCountUp(bonus);
 
+    /// <summary>The boost's whole bonus stands in the pop-up: it chimes as a bonus does.</summary>
+    protected override void BoostCounted() => GameSounds.Bonus(Audio, 0);
+
     private void Steer()
     {
-        if (Tapped(World)) setAngle = NextTarget(setAngle, rotateFactor);
+        if (Tapped(World)) Reverse(NextTarget(setAngle, rotateFactor));
         TurnAndDrift();
     }
 

@@ -14,6 +14,13 @@ public partial class LevelGUI
         if (!ShowLeaderboard) return;
         var button = new Rect(W / 2 - S / 10, y0 - H + H - (float)(S / 8) - (float)(S / 10), S / 5, S / 5);
         bool key = ControlsPanel.Pressed(World, ControlAction.Tap) || ControlsPanel.Pressed(World, ControlAction.Restart);
-        if (Gui.Button(button, Restart_GUI) || key) RestartAnimation = true;
+        if (Gui.Button(button, Restart_GUI) || key) Restart();
+    }
+
+    /// <summary>The restart begins once, with its sound; the button's press makes no click of its own.</summary>
+    private void Restart()
+    {
+        if (!RestartAnimation) Audio.PlayEffect(GameSounds.Restart);
+        RestartAnimation = true;
     }
 }

@@ -42,6 +42,8 @@ public partial class LevelGUI
         if (!RunUnderWay) ResumeCount = 0;
         Halted = RunUnderWay && (AnythingOpen || ResumeCount > 0);
         Time.TimeScale = Halted ? 0 : 1;
+        // The pause view is silence; the menus keep the music, so a volume being set can be heard.
+        Audio.Held = PauseView;
     }
 
     /// <summary>The pause key opens the pause view during a run and closes it again.</summary>

@@ -5,7 +5,7 @@ namespace Driftline.Game;
 
 // The settings menu: its button with the three-bar icon that turns into a cross, and its items that
 // slide in from beyond the left edge one after another: the sound switch, "info", "logout", the
-// music's volume, "Quality".
+// music's volume, the effects' volume, "Quality".
 public partial class LevelGUI
 {
     /// <summary>The text colour of the menu's capsule buttons.</summary>
@@ -47,9 +47,14 @@ public partial class LevelGUI
             logoutButton(S / 10 + 3 * S / 10, ItemX(SF3), h, w, "logout", MenuTextColour, 25);
             // Longer than the other items, the slider waits its own length further left.
             int length = SliderLength(ItemX(1), h, w);
-            DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * length), h, w, length);
+            DrawVolumeSlider(S / 10 + 4 * S / 10, ItemX(SF3) - (int)((1 - SF3) * length), h, w, length, effects: false);
         }
-        if (SF4 > 0) GraphicSettingsButton(S / 10 + 5 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
+        if (SF4 > 0)
+        {
+            int length = SliderLength(ItemX(1), h, w);
+            DrawVolumeSlider(S / 10 + 5 * S / 10, ItemX(SF4) - (int)((1 - SF4) * length), h, w, length, effects: true);
+            GraphicSettingsButton(S / 10 + 6 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
+        }
     }
 
     /// <summary>
@@ -58,7 +63,7 @@ public partial class LevelGUI
     /// </summary>
     private float MenuRowEnd()
     {
-        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 5 * S / 10 + S / 15;
+        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 6 * S / 10 + S / 15;
         return playTop < rowsBottom ? W / 2 - S / 4 - S / 40 : float.MaxValue;
     }
 

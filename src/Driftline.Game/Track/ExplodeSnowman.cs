@@ -31,6 +31,8 @@ public sealed class ExplodeSnowman : Behaviour
         if (other.GameObject.Tag != "Player" || CoolDownTime > 0 || !Enabled) return;
         CoolDownTime = 1f;
         Controll.addBonus(Bonus, Log);
+        Audio.PlayEffect(GameSounds.Burst);
+        GameSounds.Bonus(Audio, LevelGUI.ComboStep);
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
         GameObject.Destroy();
         Enabled = false;

@@ -19,6 +19,9 @@ public sealed class GroundFollow : Behaviour
     /// <summary>The material whose colour is changed (the ground's own).</summary>
     public Material? Material;
 
+    /// <summary>The terrain the car drives through (0 normal, 1 snow, 2 desert), as last found; the music follows it.</summary>
+    public static int CarTerrain;
+
     private int terrain;
     private int frame;
 
@@ -28,7 +31,7 @@ public sealed class GroundFollow : Behaviour
         if (!GameObject.Alive(car)) return;
         var p = car!.Transform.Position;
         Transform.Position = new Vector3(p.X, Transform.Position.Y, p.Z);
-        if (frame++ % 20 == 0) terrain = TerrainNear(new Vector2(p.X, p.Z));
+        if (frame++ % 20 == 0) CarTerrain = terrain = TerrainNear(new Vector2(p.X, p.Z));
         if (Material is null) return;
         var c = Material.Colour;
         var target = Colours[Math.Clamp(terrain, 0, Colours.Length - 1)];

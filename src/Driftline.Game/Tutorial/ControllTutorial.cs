@@ -41,7 +41,7 @@ public partial class ControllTutorial : CarController
         if (!Controll.Tapped(World)) return;
         float next = Controll.NextTarget(setAngle, rotateFactor);
         if (next == setAngle) return;
-        setAngle = next;
+        Reverse(next);
         TutorialGUI.AllowControll = false;
         TutorialGUI.ShowInfo1 = false;
         TutorialGUI.ShowInfo2 = false;

@@ -17,8 +17,14 @@ internal sealed class GuiHarness
     private readonly Drawer drawer;
 
     public GuiHarness(Action<Gui> pass, int width = 800, int height = 600)
+        : this(pass, metrics: null, width, height)
     {
-        World = TestWorld.Create(clipboard: clipboard);
+    }
+
+    /// <summary>A harness whose world measures text with the given metrics, and plays its sound on a given device.</summary>
+    public GuiHarness(Action<Gui> pass, ITextMetrics? metrics, int width = 800, int height = 600, IAudioOutput? audio = null)
+    {
+        World = TestWorld.Create(metrics: metrics, clipboard: clipboard, audio: audio);
         World.Screen.Resize(width, height);
         drawer = World.CreateObject("gui").AddComponent<Drawer>();
         drawer.Pass = pass;

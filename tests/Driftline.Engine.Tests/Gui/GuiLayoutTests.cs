@@ -107,11 +107,13 @@ public class GuiLayoutTests
     [InlineData("two\nlines, the second wider", 30, 100f, 8)]     // the wider line, 345 at 30
     public void A_text_is_given_the_largest_size_at_which_its_widest_line_fits(string text, int size, float width, int expected)
     {
-        var h = new GuiHarness(_ => { });
         // A backend that measures each character as half the font size.
-        h.Gui.TextMeasurer = (line, fontSize, _) => line.Length * fontSize * 0.5f;
+        var h = new GuiHarness(_ => { }, new HalfSizeCharacters());
         Assert.Equal(expected, h.Gui.FittingFontSize(text, size, width));
-        h.Gui.TextMeasurer = null;
-        Assert.True(h.Gui.MeasureText(text, size) > 0, "without a backend the width is estimated");
+    }
+
+    private sealed class HalfSizeCharacters : ITextMetrics
+    {
+        public float Width(ReadOnlySpan<char> line, int fontSize, bool bold) => line.Length * fontSize * 0.5f;
     }
 }

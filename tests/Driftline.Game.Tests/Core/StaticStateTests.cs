@@ -18,8 +18,9 @@ public class StaticStateTests
         // a world; only their being different counts, never their value.
         "Driftline.Engine.Mesh.nextId",
         "Driftline.Engine.GuiImage.nextId",
-        // The order in which pictures are painted on the thread pool; it changes no picture.
-        "Driftline.Engine.GuiImage.waiting",
+        // The shipped font's metrics, read once from the content the build wrote beside the executable,
+        // which no world changes.
+        "Driftline.Engine.ContentFont.shipped",
         // The style that draws nothing, the fallback of every missing style; nothing sets it.
         "Driftline.Engine.GuiStyle.None",
         // Texts of the numbers 0 to n between a prefix and a suffix: a table, made at its first use,

@@ -31,7 +31,7 @@ public class InfoWindowTests
 
     [Theory]
     [InlineData("Some Maker", 720 / 15)]                          // short: the window's size, S/15
-    [InlineData("A Rather Long Name For A Credits Line", 19)]    // drawn smaller, to fit its button
+    [InlineData("A Rather Long Name For A Credits Line", 23)]    // drawn smaller, to fit its button (by the shipped font's widths)
     public void A_credits_name_keeps_the_window_size_unless_it_would_run_past_its_button(string name, int fontSize)
     {
         var settings = new GameSettings { GameAuthorName = name, MusicAuthorName = "Band" };

@@ -6,6 +6,7 @@ public class MusicTests
     private static async Task<(TestGame Game, FakeAudio Audio)> GameWithSound(string? doneFile)
     {
         await MusicTrack.Render(TestGame.SharedContent);
+        await SoundEffects.Render(TestGame.SharedContent);
         var audio = new FakeAudio();
         var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, audio: audio);
         if (doneFile is not null) File.WriteAllText(Path.Combine(game.DataFolder, "Tut.valmor"), doneFile);
@@ -27,8 +28,10 @@ public class MusicTests
         Assert.Equal("main", game.World.Scenes.CurrentName);
         var music = Assert.Single(MusicObjects(game));
         Assert.Same(music, SpeakerSingleton.GetInstance()!.GameObject);
-        var (samples, rate) = Assert.Single(audio.Loops);
-        Assert.Equal(22050, rate);
+        var sections = Assert.Single(audio.Music);
+        Assert.Equal(MusicTrack.SectionCount, sections.Count);
+        // The build's files beside the tests, as beside the executable.
+        Assert.All(sections, c => Assert.True(File.Exists(c.Path), c.Path));
 
         for (int i = 0; i < 3; i++)
         {
@@ -37,7 +40,7 @@ public class MusicTests
             Assert.Same(music, Assert.Single(MusicObjects(game)));
         }
         Assert.Equal(5, game.World.Scenes.LoadCount);
-        Assert.Same(samples, Assert.Single(audio.Loops).Samples);
+        Assert.Same(sections, Assert.Single(audio.Music));
     }
 
     [Theory]
@@ -49,7 +52,7 @@ public class MusicTests
         using var _ = game;
         game.RunFrames(3);
         Assert.Equal(scene, game.World.Scenes.CurrentName);
-        Assert.Single(audio.Loops);
+        Assert.Single(audio.Music);
         Assert.False(audio.Paused);
 
         mySwitch.Status = false;
@@ -70,7 +73,7 @@ public class MusicTests
         game.World.Scenes.Reload();
         game.RunFrames(2);
         Assert.Same(music, Assert.Single(MusicObjects(game)));
-        Assert.Single(audio.Loops);
+        Assert.Single(audio.Music);
     }
 
     [Fact]
@@ -82,32 +85,47 @@ public class MusicTests
     }
 
     [Fact]
-    public async Task With_the_headless_backends_silent_device_the_music_is_made_and_handed_over()
+    public void With_the_headless_backends_silent_device_the_music_is_handed_over()
     {
-        await MusicTrack.Render(TestGame.SharedContent);
         using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), audio: new Engine.SilentAudioOutput());
         game.RunFrames(3);
         Assert.True(game.World.FindComponent<MusicSource>()!.Playing);
     }
 
     [Fact]
-    public async Task The_track_is_a_loop_of_over_a_minute_that_stays_within_full_scale_and_joins_without_a_click()
+    public async Task The_music_is_calm_between_runs_and_follows_the_terrain_under_the_car_during_one()
     {
-        var track = await MusicTrack.Render(TestGame.SharedContent);
-        Assert.True(track.Length >= 60 * MusicTrack.SampleRate, $"{track.Length} samples");
-        double energy = 0;
-        float peak = 0, biggestStep = 0;
-        for (int i = 0; i < track.Length; i++)
+        await MusicTrack.Render(TestGame.SharedContent);
+        var audio = new FakeAudio();
+        using var g = new GuiGame(audio: audio);
+        Assert.Equal(MusicTrack.Calm, g.World.Audio.MusicSection);
+        g.Game.ClickOn("Play");
+        g.RunFrames(30);
+        Assert.Equal(MusicTrack.Road, audio.Sections.Last());
+        // The far ground finds the terrain under the car; held still, it leaves the terrain to the test.
+        foreach (var ground in g.World.Behaviours.OfType<GroundFollow>()) ground.Enabled = false;
+        foreach (var (terrain, section) in new[] { (1, MusicTrack.Snow), (2, MusicTrack.Desert), (0, MusicTrack.Road) })
         {
-            Assert.True(float.IsFinite(track[i]));
-            peak = MathF.Max(peak, MathF.Abs(track[i]));
-            energy += track[i] * track[i];
-            if (i > 0) biggestStep = MathF.Max(biggestStep, MathF.Abs(track[i] - track[i - 1]));
+            GroundFollow.CarTerrain = terrain;
+            g.RunFrames(2);
+            Assert.Equal(section, audio.Sections.Last());
         }
-        Assert.InRange(peak, 0.3f, 1f);
-        Assert.True(Math.Sqrt(energy / track.Length) > 0.03, "the track is not near silence");
-        // The jump from the last sample back to the first is no bigger than a step inside the track.
-        Assert.True(MathF.Abs(track[0] - track[^1]) <= biggestStep);
-        Assert.True(MathF.Abs(track[0] - track[^1]) < 0.05f);
+        g.EndRun();
+        g.RunFrames(2);
+        Assert.Equal(MusicTrack.Calm, audio.Sections.Last());
+    }
+
+    [Fact]
+    public async Task The_effects_are_made_once_and_handed_to_the_device_and_a_button_clicks()
+    {
+        var (game, audio) = await GameWithSound(doneFile: "True");
+        using var _ = game;
+        game.RunFrames(3);
+        Assert.Equal(GameSounds.All.Order(), audio.Effects.Keys.Order());
+        Assert.All(audio.Effects.Values, c => Assert.True(File.Exists(c.Path), c.Path));
+        game.World.Scenes.Reload();
+        game.RunFrames(3);
+        Assert.Equal(GameSounds.All.Length, audio.Effects.Count);
+        Assert.Equal(GameSounds.Click, game.World.Gui.PressEffect);
     }
 }

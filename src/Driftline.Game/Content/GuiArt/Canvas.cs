@@ -10,9 +10,9 @@ namespace Driftline.Game;
 /// to 1 at the bottom, x from 0 to the aspect ratio, so one drawing serves every resolution.
 /// </summary>
 /// <remarks>
-/// Drawing only notes the shapes down; the pixels are painted when an image made from the canvas is
-/// first needed (or earlier, on the thread pool), so building a scene with all its pictures costs
-/// next to nothing. Images made from the same drawing share one painting.
+/// Drawing only notes the shapes down; the pixels are painted when the content build paints an image
+/// made from the canvas, so building a scene with all its pictures costs next to nothing. Images made
+/// from the same drawing share one painting.
 /// </remarks>
 internal sealed class Canvas
 {
@@ -64,7 +64,7 @@ internal sealed class Canvas
         return new GuiImage(name, Width, Height, () => Straight(pixels.Value, brightness));
     }
 
-    /// <summary>Pictures at least this large are painted in bands of rows side by side: a frame may be waiting for them.</summary>
+    /// <summary>Pictures at least this large are painted in bands of rows side by side, which shortens the content build.</summary>
     private const int BandedPixels = 128 * 128;
 
     private Vector4[] Paint((Shape Shape, Func<Vector2, Colour> Colour, float EdgePixels)[] drawing)

@@ -11,7 +11,10 @@ namespace Driftline.Game;
 public sealed class GuiImages
 {
     /// <summary>The pictures of a world's content, made on first use.</summary>
-    public static GuiImages Of(World world) => GameContent.Of(world).Get("gui", "images", static () => new GuiImages());
+    public static GuiImages Of(World world) => Of(GameContent.Of(world));
+
+    /// <summary>The pictures of a content, made on first use (the content build has content without a world).</summary>
+    public static GuiImages Of(GameContent content) => content.Get("gui", "images", static () => new GuiImages());
 
     private GuiImages()
     {
