@@ -4,7 +4,8 @@
 # 1. headless frame cost while the autopilot drives (the bot's input and the game's frame apart; before and after); 2. frame time in a real window under Xvfb against
 # a bare raylib loop; 3. process start to first frame against a bare raylib window; 4. the leaderboard
 # server under wrk beside nginx, on SQLite; 5. the same on PostgreSQL; 6. and 7. both stores at 100,
-# 10,000 and 1,000,000 players, idle, under a mixed load and with submissions alone (PostgreSQL: two replicas).
+# 10,000 and 1,000,000 players, idle, under a mixed load and with submissions alone (PostgreSQL: two replicas);
+# 8. the cost of replaying a verified run, and verified submissions beside the list.
 # Every load goes to 127.0.0.1, is bounded in time and stops by itself.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -40,9 +41,17 @@ for project in src/Driftline src/Driftline.Server bench/Driftline.Bench bench/Dr
   fi
 done
 
+# Start-up is measured on the build a player gets: published, with the SDK's ReadyToRun code.
+published=$(mktemp -d)
+if ! log=$(dotnet publish src/Driftline -c Release -o "$published" -nologo 2>&1); then
+  echo "$log" | grep -E "error" | sort -u >&2
+  echo "bench/run.sh: src/Driftline does not publish" >&2
+  exit 1
+fi
+
 results=bench/results.md
 partial=$(mktemp)
-trap 'rm -f "$partial"' EXIT
+trap 'rm -f "$partial"; rm -rf "$published"' EXIT
 {
   echo "# Benchmark results"
   echo
@@ -119,10 +128,10 @@ if [ -n "${old:-}" ] && (cd "$old" && dotnet build bench/Driftline.Bench.Window 
   rm -f "$one"
 fi
 
-echo "== 3. start-up to first frame under Xvfb"
+echo "== 3. start-up of the published build to first frame under Xvfb"
 LP_NUM_THREADS=4 LIBGL_ALWAYS_SOFTWARE=1 xvfb \
   dotnet bench/Driftline.Bench.Window/bin/Release/net10.0/Driftline.Bench.Window.dll startup \
-  --game-dll src/Driftline/bin/Release/net10.0/driftline.dll --runs 7 --results "$partial" || failed "3. Process start to first drawn frame" $?
+  --game-dll "$published/driftline.dll" --runs 7 --results "$partial" || failed "3. Start-up of the published build: process start to first drawn frame" $?
 
 echo "== 4. leaderboard server under wrk, beside nginx"
 dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll \
@@ -137,6 +146,10 @@ for store in sqlite postgres; do
   dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --store "$store" --scale 100,10000,1000000 \
     --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --nginx "$nginx_bin" --wrk wrk --results "$partial" || failed "Scale on $store" $?
 done
+
+echo "== 8. verified runs: replay cost per minute of game time, verified submissions beside the list"
+dotnet bench/Driftline.Bench.Server/bin/Release/net10.0/Driftline.Bench.Server.dll --runs \
+  --server-dll src/Driftline.Server/bin/Release/net10.0/Driftline.Server.dll --wrk wrk --results "$partial" || failed "8. Verified runs on the leaderboard server" $?
 
 cp "$partial" "$results"
 echo "== written to $results"

@@ -7,6 +7,7 @@
 //       [--wrk wrk] [--nginx nginx] [--seconds 5] [--connections 64] [--results bench/results.md]
 //       [--store sqlite|postgres]   (postgres: a PostgreSQL server of its own, one replica on it)
 //       [--scale 100,10000,1000000] (instead: the list and submissions as the store grows)
+//       [--runs]                    (instead: the cost of verifying runs, and verified submissions beside the list)
 using System.Globalization;
 using Driftline.Bench.Server;
 
@@ -22,6 +23,18 @@ var submitWrk = new Wrk(wrk.Executable, threads: connections, connections);
 var folder = Directory.CreateTempSubdirectory("driftline-bench-server-").FullName;
 // nginx's workers run as an unprivileged user and must read the served file.
 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+if (args.Contains("--runs"))
+{
+    try
+    {
+        (await RunBench.RunAsync(serverDll, folder, wrk, seconds)).Publish(Option("--results"));
+        return 0;
+    }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+}
 var onPostgres = Option("--store") == "postgres";
 using var postgres = onPostgres ? PostgresServer.Start() : null;
 if (Option("--scale") is { } scaleSizes)

@@ -31,7 +31,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     }
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string serverDll, string database, string secret)
+    public static async Task<ServerProcess> StartAsync(string serverDll, string database, string secret, params string[] settings)
     {
         int port = FreePort();
         var start = new ProcessStartInfo("dotnet")
@@ -46,7 +46,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             "--Leaderboard:MaxConnectionsPerClient=100000",
             // Per-request information lines on the console would be what is measured.
             "--Logging:LogLevel:Default=Warning",
-        }) start.ArgumentList.Add(a);
+        }.Concat(settings)) start.ArgumentList.Add(a);
         start.Environment["DRIFTLINE_SECRET"] = secret;
         start.Environment["DRIFTLINE_DB"] = database;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");

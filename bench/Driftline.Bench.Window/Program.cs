@@ -3,7 +3,7 @@ using Driftline.Bench.Window;
 
 // Benchmarks in the real window (run under a display, e.g. Xvfb with Mesa's software GL):
 //   frames  [--results FILE] [--blocks 4] [--block-frames 300] [--warmup 300] [--paced-frames 600] [--decompose QUALITY]
-//   startup --game-dll src/Driftline/bin/Release/net10.0/driftline.dll [--runs 7] [--part-runs 3] [--results FILE]
+//   startup --game-dll PUBLISHED/driftline.dll [--before-dll OTHER/driftline.dll] [--runs 7] [--part-runs 3] [--results FILE]
 //   bare-start   (the bare window program the start-up benchmark compares against)
 //   start-parts  (the game's start-up split into its steps, in this process, without a leaderboard)
 //   capture-first-frame FILE DATA   (saves what the game's first frame drew, starting from a data folder)
@@ -27,7 +27,7 @@ switch (mode)
         WindowReport.Frames(frames).Publish(Option("--results"));
         return 0;
     case "startup":
-        var startup = StartupBench.Run(Option("--game-dll") ?? "src/Driftline/bin/Release/net10.0/driftline.dll", IntOption("--runs", 7), IntOption("--part-runs", 3));
+        var startup = StartupBench.Run(Option("--game-dll") ?? "src/Driftline/bin/Release/net10.0/driftline.dll", Option("--before-dll"), IntOption("--runs", 7), IntOption("--part-runs", 3));
         WindowReport.Startup(startup).Publish(Option("--results"));
         return 0;
     default:

@@ -6,15 +6,22 @@ using static Raylib_cs.Raylib;
 namespace Driftline.Bench.Window;
 
 /// <summary>
-/// Time from process start to the first drawn frame: the real game executable (embedded leaderboard
-/// server included) against a bare raylib window program, each started as <c>dotnet path.dll</c> and
-/// printing the same measure, alternating, after one unmeasured start of each (disk cache, first-run
-/// files in the game's data folder).
+/// Time from process start to the first drawn frame: the game as a player gets it (published, with
+/// its ReadyToRun code; the built-in leaderboard server started beside the window and counted)
+/// against a bare raylib window program, each started as <c>dotnet path.dll</c> and printing the same
+/// measure, alternating, after one unmeasured start of each (disk cache). A new player starts from a
+/// data folder made new for every start; a returning one from a folder that has done the tutorial and
+/// holds the leaderboard's database. Another build of the game (an older tree) may be measured in the
+/// same alternation, for before and after.
 /// </summary>
 internal static class StartupBench
 {
     public sealed record Result(Samples Game, Samples Returning, Samples Bare, Samples BareTutorialFrame, Samples BareMainFrame, int Runs,
-        List<(string Name, Samples Times)> Parts);
+        List<(string Name, Samples Times)> Parts)
+    {
+        /// <summary>The other build's starts, new and returning player, when one was given.</summary>
+        public (Samples Game, Samples Returning)? Before { get; init; }
+    }
 
     /// <summary>Starts of the game with one thing left out each, to tell where its start-up time goes.</summary>
     private static readonly (string Name, string[] Extra)[] Variants =
@@ -94,40 +101,56 @@ internal static class StartupBench
         return world;
     }
 
-    public static Result Run(string gameDll, int runs, int partRuns)
+    public static Result Run(string gameDll, string? beforeDll, int runs, int partRuns)
     {
         string self = typeof(StartupBench).Assembly.Location;
-        string data = Directory.CreateTempSubdirectory("driftline-startup-").FullName;
+        string scratch = Directory.CreateTempSubdirectory("driftline-startup-").FullName;
         // A player who has done the tutorial starts straight into the main scene, the road and all.
-        string returning = Directory.CreateTempSubdirectory("driftline-startup-returning-").FullName;
-        File.WriteAllText(Path.Combine(returning, Driftline.Game.TutorialGUI.TutFileName), "True");
+        string Returning(string name)
+        {
+            string folder = Path.Combine(scratch, name);
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, Driftline.Game.TutorialGUI.TutFileName), "True");
+            return folder;
+        }
+        string[] Game(string dll, string data) => [Path.GetFullPath(dll), "--data-dir", data, "--frames", "3"];
         try
         {
-            string[] game = [Path.GetFullPath(gameDll), "--data-dir", data, "--frames", "3"];
-            string[] main = [Path.GetFullPath(gameDll), "--data-dir", returning, "--frames", "3"];
+            string returning = Returning("returning"), returningBefore = Returning("returning-before");
             string[] bare = [self, "bare-start"];
-            Measure(game);
-            Measure(main);
+            // The unmeasured starts also leave the returning players' folders as a second start finds them.
+            MeasureNew(scratch, d => Game(gameDll, d));
+            Measure(Game(gameDll, returning));
+            if (beforeDll is not null)
+            {
+                MeasureNew(scratch, d => Game(beforeDll, d));
+                Measure(Game(beforeDll, returningBefore));
+            }
             Measure(bare);
             // What the game's first frame draws, for a bare program to draw the same (each from a copy of the folder it would start from).
-            string tutorialFrame = Path.Combine(data, "first-frame-tutorial.bin"), mainFrame = Path.Combine(returning, "first-frame-main.bin");
+            string tutorialFrame = Path.Combine(scratch, "first-frame-tutorial.bin"), mainFrame = Path.Combine(scratch, "first-frame-main.bin");
             Capture(tutorialFrame, fresh: true);
             Capture(mainFrame, fresh: false);
             string[] bareTutorial = [self, "bare-first-frame", tutorialFrame], bareMain = [self, "bare-first-frame", mainFrame];
             Measure(bareTutorial);
             Measure(bareMain);
-            var result = new Result(new Samples(), new Samples(), new Samples(), new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))]);
+            var result = new Result(new Samples(), new Samples(), new Samples(), new Samples(), new Samples(), runs, [.. Variants.Select(v => (v.Name, new Samples()))])
+            {
+                Before = beforeDll is null ? null : (new Samples(), new Samples()),
+            };
             for (int i = 0; i < runs; i++)
             {
-                result.Game.Add(Measure(game) * 1000);
+                result.Game.Add(MeasureNew(scratch, d => Game(gameDll, d)) * 1000);
+                if (result.Before is { } newOld) newOld.Game.Add(MeasureNew(scratch, d => Game(beforeDll!, d)) * 1000);
                 result.Bare.Add(Measure(bare) * 1000);
-                result.Returning.Add(Measure(main) * 1000);
+                result.Returning.Add(Measure(Game(gameDll, returning)) * 1000);
+                if (result.Before is { } returningOld) returningOld.Returning.Add(Measure(Game(beforeDll!, returningBefore)) * 1000);
                 result.BareTutorialFrame.Add(Measure(bareTutorial) * 1000);
                 result.BareMainFrame.Add(Measure(bareMain) * 1000);
             }
             for (int i = 0; i < partRuns; i++)
                 for (int v = 0; v < Variants.Length; v++)
-                    result.Parts[v].Times.Add(Measure([.. game, .. Variants[v].Extra]) * 1000);
+                    result.Parts[v].Times.Add(MeasureNew(scratch, d => [.. Game(gameDll, d), .. Variants[v].Extra]) * 1000);
             var jit = new[] { "entry", "window backend (and the scene built beside it)", "the wait for the first scene", "first frame" }
                 .Select(name => (Name: "in-process: time spent compiling (JIT) during " + name, Times: new Samples())).ToList();
             var steps = new[] { "process start to entry (runtime, host)", "window backend opened (window, GL, fonts, shader, sound)", "first scene built (the wait for it once the window is open: it is built beside the window)", "first frame (JIT of the frame, uploads, drawing)" }
@@ -147,9 +170,16 @@ internal static class StartupBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
-            Directory.Delete(returning, recursive: true);
+            Directory.Delete(scratch, recursive: true);
         }
+    }
+
+    /// <summary>One start of a new player: a data folder made for it alone, dropped afterwards.</summary>
+    private static double MeasureNew(string scratch, Func<string, string[]> arguments)
+    {
+        string data = Path.Combine(scratch, "new-" + Guid.NewGuid().ToString("N"));
+        try { return Measure(arguments(data)); }
+        finally { Directory.Delete(data, recursive: true); }
     }
 
     private static void Capture(string file, bool fresh)

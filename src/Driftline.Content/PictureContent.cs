@@ -17,7 +17,7 @@ internal sealed class PictureContent : IContentWriter
         // Made anew, so a picture renamed or dropped leaves no file behind.
         if (Directory.Exists(pictures)) Directory.Delete(pictures, recursive: true);
         Directory.CreateDirectory(pictures);
-        var all = GuiPictures.All();
+        var all = GuiPictures.All(new GameContent());
         CheckFiles(all);
         Parallel.ForEach(all, image => PngFile.Write(Path.Combine(pictures, image.File), image.Width, image.Height, image.Paint()));
     }

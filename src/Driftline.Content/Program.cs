@@ -22,7 +22,13 @@ IContentWriter[] writers =
 foreach (var writer in writers)
 {
     var clock = Stopwatch.StartNew();
-    writer.Write(folder);
+    try { writer.Write(folder); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+    {
+        // One line the build shows as the reason it failed, rather than a stack trace.
+        Console.Error.WriteLine($"driftline-content: {writer.Name}: {e.Message}");
+        return 1;
+    }
     Console.WriteLine($"driftline-content: {writer.Name} written in {clock.ElapsedMilliseconds} ms");
 }
 return 0;

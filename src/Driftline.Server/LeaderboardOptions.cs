@@ -79,6 +79,31 @@ public sealed class LeaderboardOptions
     /// </summary>
     public int LogLinesPerSecond { get; set; } = 100;
 
+    /// <summary>
+    /// When true, "submit.php" is refused (403) and "request.php" lists the verified bests only: a score
+    /// then counts only once the server has played its run again. Off by default, so clients built for
+    /// the plain protocol keep working.
+    /// </summary>
+    public bool VerifiedOnly { get; set; }
+
+    /// <summary>How long a run handed out by "startRun.php" may be submitted; an older one is refused.</summary>
+    public TimeSpan RunExpiry { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>
+    /// How far a run's game time may exceed the wall time between its start and its submission: the
+    /// replicas' clocks may differ by this much, and the game's frame times are its own measurements.
+    /// </summary>
+    public TimeSpan RunWallTimeMargin { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Most submitted runs waiting for a replay; one past it is answered 503 with Retry-After.</summary>
+    public int ReplayQueueLength { get; set; } = 64;
+
+    /// <summary>Threads that replay runs, off the request threads; 0 takes half the processors (at least one).</summary>
+    public int ReplayWorkers { get; set; }
+
+    /// <summary>Longest one replay may take; past it the run is refused, so a crafted record cannot hold a worker.</summary>
+    public TimeSpan ReplayBudget { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The clock of the rate limit, the log budget and connections' idle times; tests replace it to move time by hand.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -109,6 +134,12 @@ public sealed class LeaderboardOptions
         options.StoreTimeout = ReadSeconds(section, "StoreTimeoutSeconds", options.StoreTimeout);
         options.UsedHashDays = ReadInt(section, "UsedHashDays", options.UsedHashDays);
         options.RetryAfter = ReadSeconds(section, "RetryAfterSeconds", options.RetryAfter);
+        options.VerifiedOnly = ReadBool(section, "VerifiedOnly", options.VerifiedOnly);
+        options.RunExpiry = TimeSpan.FromMinutes(ReadInt(section, "RunExpiryMinutes", (int)options.RunExpiry.TotalMinutes));
+        options.RunWallTimeMargin = ReadSeconds(section, "RunWallTimeMarginSeconds", options.RunWallTimeMargin);
+        options.ReplayQueueLength = ReadInt(section, "ReplayQueueLength", options.ReplayQueueLength);
+        options.ReplayWorkers = ReadInt(section, "ReplayWorkers", options.ReplayWorkers);
+        options.ReplayBudget = TimeSpan.FromMilliseconds(ReadInt(section, "ReplayBudgetMilliseconds", (int)options.ReplayBudget.TotalMilliseconds));
         var rateLimit = section.GetSection("RateLimit");
         options.RateLimitEnabled = ReadBool(rateLimit, "Enabled", options.RateLimitEnabled);
         options.RateLimitPermits = ReadInt(rateLimit, "PermitLimit", options.RateLimitPermits);
@@ -159,6 +190,12 @@ public sealed class LeaderboardOptions
         {
             throw new LeaderboardConfigurationException("Leaderboard:MaxDatabaseKilobytes must be 0 (no limit) or more.");
         }
+        if (RunExpiry <= TimeSpan.Zero || RunWallTimeMargin < TimeSpan.Zero || ReplayQueueLength < 1 || ReplayWorkers < 0 || ReplayBudget <= TimeSpan.Zero)
+        {
+            throw new LeaderboardConfigurationException(
+                "Leaderboard:RunExpiryMinutes, Leaderboard:ReplayQueueLength and Leaderboard:ReplayBudgetMilliseconds must be at least 1, "
+                + "Leaderboard:RunWallTimeMarginSeconds and Leaderboard:ReplayWorkers 0 or more.");
+        }
         if (LogLinesPerSecond < 1)
         {
             throw new LeaderboardConfigurationException("Leaderboard:LogLinesPerSecond must be at least 1.");
@@ -184,6 +221,9 @@ public sealed class LeaderboardOptions
         }
         return "/" + trimmed + "/";
     }
+
+    /// <summary>The replay threads to start: <see cref="ReplayWorkers"/>, or half the processors when it is 0.</summary>
+    internal int ReplayThreads => ReplayWorkers > 0 ? ReplayWorkers : Math.Max(1, Environment.ProcessorCount / 2);
 
     private static bool IsPlainPathChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~';
 

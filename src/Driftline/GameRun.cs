@@ -36,9 +36,9 @@ public static class GameRun
         // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
         using var quit = new QuitRequest();
         var headless = cl.Headless ? new HeadlessPlatform(cl.FixedDt ?? 1f / 60f) : null;
-        var seams = headless is not null ? PlatformSeams.Of(headless) : WindowSeams(replay);
         // The world lays text out by the window's own font measuring; headless, by the same font's baked widths.
         var metrics = cl.Headless ? null : new RaylibTextMetrics();
+        var seams = headless is not null ? PlatformSeams.Of(headless) : WindowSeams(replay);
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it. The
         // settings and the data folder are good before the window shows; nothing is made before they are read.
@@ -52,7 +52,11 @@ public static class GameRun
         var setup = Task.Run(async () =>
         {
             var (read, dir) = await folder.ConfigureAwait(false);
-            return RunSetup.Make(cl, read, replay, dir, width, height, seed, seams, metrics);
+            var made = RunSetup.Make(cl, read, replay, dir, width, height, seed, seams, metrics);
+            // The built-in server starts here, beside the window's opening, and is up by the first
+            // frame or soon after; requests made before it listens wait for it.
+            made.Leaderboard.StartServer();
+            return made;
         });
         IPlatform platform;
         try { platform = headless ?? CreatePlatform(cl, width, height, metrics); }
@@ -138,14 +142,8 @@ public static class GameRun
             // A headless frame takes only what the CPU needs, so a real answer would come after a number of
             // frames that depends on the machine. Waiting for the transfers at every frame makes each
             // answer arrive in the frame after its request, the same on any machine.
-            run.Leaderboard.StartServer();
             host.BeforeFrame += (_, _) => WaitForNetwork(run);
         }
-        // In the window the built-in server starts once the first frame is drawn; requests made before the server listens wait for it.
-        else host.AfterFrame += (_, f) =>
-        {
-            if (f == 0) run.Leaderboard.StartServer();
-        };
         var tracker = new RunTracker();
         host.AfterFrame += tracker.AfterFrame;
 
@@ -196,7 +194,7 @@ public static class GameRun
     private static PlatformSeams WindowSeams(RunReplay? replay) =>
         new(new RaylibClipboard(), RaylibPlatform.Prepare(), log => replay is null ? new SystemBrowser(log) : null);
 
-    /// <summary>The window; its warnings go to the world's log, which is made meanwhile.</summary>
+    /// <summary>The window; its warnings go to the world's log, which is made meanwhile, and it measures text for the world's metrics.</summary>
     private static IPlatform CreatePlatform(CommandLine cl, int width, int height, RaylibTextMetrics? metrics) =>
         new RaylibPlatform(new RaylibOptions
         {

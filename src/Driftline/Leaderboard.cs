@@ -5,8 +5,8 @@ namespace Driftline;
 /// <summary>
 /// The leaderboard the game talks to: the configured server, or, when none is configured, the
 /// game's own server started in this process on 127.0.0.1. The game's own server starts on the
-/// thread pool when told to (<see cref="StartServer"/>: once the first frame is drawn, so it does not
-/// compete with opening the window) and the game does not wait for it: the game addresses it by a
+/// thread pool when told to (<see cref="StartServer"/>: as soon as the world is made, beside the
+/// window's opening) and the game does not wait for it: the game addresses it by a
 /// stand-in address until it listens, and <see cref="Client"/> holds its requests back until then.
 /// </summary>
 public sealed class Leaderboard : IAsyncDisposable

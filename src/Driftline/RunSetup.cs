@@ -58,12 +58,15 @@ internal sealed class RunSetup : IAsyncDisposable
         IWebClient web = replay ?? (IWebClient?)recordingWeb ?? live;
         var world = new World(new WorldOptions
         {
-            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web, TextMetrics = metrics,
-            Services = services, Clipboard = seams.Clipboard, Browser = seams.Browser(log),
+            Width = width, Height = height, Seed = seed, DataFolder = dataDir, Scenes = GameScenes.Create(), Log = log, Web = web,
+            Services = services, Clipboard = seams.Clipboard, Browser = seams.Browser(log), TextMetrics = metrics,
             // The device opens beside the window, begun before the settings were read; it is done by now, or nearly.
             AudioOutput = seams.Sound?.GetAwaiter().GetResult(),
         });
         world.Scenes.LoadNow(GameScenes.StartScene);
+        // A player who has done the tutorial is handed to the main scene in the first frame, which then
+        // builds it on the main thread: the slow part of that build is done here meanwhile.
+        if (world.Storage.TryReadText(TutorialGUI.TutFileName) == "True") MainScene.PrepareAhead(world);
         return new RunSetup(dataDir, log, leaderboard, http, live, recordingWeb, world);
     }
 

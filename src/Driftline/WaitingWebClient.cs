@@ -47,7 +47,7 @@ public sealed class WaitingWebClient(IWebClient inner, string standIn, Task<stri
     private WebRequest CompanionOf(WebRequest request)
     {
         if (companions.TryGetValue(request, out var companion)) return companion;
-        companion = new WebRequest(Resolve(request.Url));
+        companion = new WebRequest(Resolve(request.Url)) { Body = request.Body };
         companions.AddOrUpdate(request, companion);
         return companion;
     }
@@ -81,8 +81,11 @@ public sealed class WaitingWebClient(IWebClient inner, string standIn, Task<stri
     {
         if (!address.IsCompleted) return;
         for (int i = 0; i < held.Count; i++)
-            if (held[i].Sent is null) held[i] = (held[i].Request, inner.Get(Resolve(held[i].Request.Url)));
+            if (held[i].Sent is null) held[i] = (held[i].Request, SendOn(held[i].Request));
     }
+
+    private WebRequest SendOn(WebRequest request) =>
+        request.Body is { } body ? inner.Post(Resolve(request.Url), body) : inner.Get(Resolve(request.Url));
 
     private string Resolve(string url) => address.Result + url[standIn.Length..];
 }

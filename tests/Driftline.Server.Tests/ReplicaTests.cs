@@ -88,7 +88,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
             await using var connection = new NpgsqlConnection(database + ";Pooling=false");
             await connection.OpenAsync();
             await using var command = new NpgsqlCommand("SELECT string_agg(version::text, ',' ORDER BY version) FROM schema_version;", connection);
-            Assert.Equal("1", await command.ExecuteScalarAsync());
+            Assert.Equal(string.Join(",", Enumerable.Range(1, Storage.PostgresSchema.Latest)), await command.ExecuteScalarAsync());
         }
         finally
         {

@@ -72,6 +72,7 @@ public sealed class ProceduralMotion : Behaviour
 
     protected override void Update()
     {
+        if (!World.Render.Motion) return;
         var t = Target ?? Transform;
         if (!captured) Capture(t);
         clock += Time.DeltaTime;

@@ -16,8 +16,8 @@ internal readonly struct Box
     {
         Center = center;
         Half = half;
-        Cos = MathF.Cos(yawDegrees * Angles.Deg2Rad);
-        Sin = MathF.Sin(yawDegrees * Angles.Deg2Rad);
+        Cos = SteadyMath.Cos(yawDegrees * Angles.Deg2Rad);
+        Sin = SteadyMath.Sin(yawDegrees * Angles.Deg2Rad);
         radius = half.Length();
     }
 
@@ -34,7 +34,7 @@ internal readonly struct Box
     {
         var d = p - Center;
         var g = new Vector2(d.X, d.Z);
-        return new Vector3(Vector2.Dot(g, AxisX), d.Y, Vector2.Dot(g, AxisZ));
+        return new Vector3(Dot(g, AxisX), d.Y, Dot(g, AxisZ));
     }
 
     public bool ContainsXZ(Vector3 p)
@@ -48,15 +48,22 @@ internal readonly struct Box
     {
         if (MathF.Abs(Center.Y - o.Center.Y) > Half.Y + o.Half.Y) return false;
         var d = new Vector2(o.Center.X - Center.X, o.Center.Z - Center.Z);
+        // Centres farther apart than the two balls about the boxes reach cannot overlap: most pairs
+        // end here. The reach is widened past any rounding, so no pair that overlaps ends here.
+        float reach = (radius + o.radius) * 1.001f + 1e-3f;
+        if (Dot(d, d) > reach * reach) return false;
         return !Separated(AxisX, d, o) && !Separated(AxisZ, d, o) && !Separated(o.AxisX, d, o) && !Separated(o.AxisZ, d, o);
     }
 
     private bool Separated(Vector2 axis, Vector2 d, in Box o)
     {
-        float ra = Half.X * MathF.Abs(Vector2.Dot(AxisX, axis)) + Half.Z * MathF.Abs(Vector2.Dot(AxisZ, axis));
-        float rb = o.Half.X * MathF.Abs(Vector2.Dot(o.AxisX, axis)) + o.Half.Z * MathF.Abs(Vector2.Dot(o.AxisZ, axis));
-        return MathF.Abs(Vector2.Dot(d, axis)) > ra + rb;
+        float ra = Half.X * MathF.Abs(Dot(AxisX, axis)) + Half.Z * MathF.Abs(Dot(AxisZ, axis));
+        float rb = o.Half.X * MathF.Abs(Dot(o.AxisX, axis)) + o.Half.Z * MathF.Abs(Dot(o.AxisZ, axis));
+        return MathF.Abs(Dot(d, axis)) > ra + rb;
     }
+
+    /// <summary>The dot product in one stated order, as the rest of what contacts depend on (<see cref="SteadyMath"/>).</summary>
+    private static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
 
     /// <summary>False when a ray surely passes wide of the ball around the box: a cheap test before <see cref="Intersect"/>.</summary>
     /// <remarks>

@@ -48,7 +48,7 @@ public sealed class Collider : Behaviour
     }
 
     /// <summary>World centre of the box.</summary>
-    public Vector3 WorldCenter => Vector3.Transform(Center, Transform.WorldMatrix);
+    public Vector3 WorldCenter => SteadyMath.Transform(Center, Transform.WorldMatrix);
 
     /// <summary>World yaw of the box in degrees.</summary>
     public float WorldYaw
@@ -56,7 +56,7 @@ public sealed class Collider : Behaviour
         get
         {
             var m = Transform.WorldRotation;
-            return MathF.Atan2(m.M31, m.M33) * Angles.Rad2Deg;
+            return SteadyMath.Atan2(m.M31, m.M33) * Angles.Rad2Deg;
         }
     }
 

@@ -16,4 +16,11 @@ public sealed class RenderSettings
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
     public Colour SunColour { get; set; } = new(1f, 0.97f, 0.9f);
     public Colour Ambient { get; set; } = new(0.45f, 0.5f, 0.58f);
+
+    /// <summary>
+    /// Decorations move (<see cref="ProceduralMotion"/>, and the game's spinning parts): off in a world
+    /// nobody sees, such as a run's replay, where only what bears on the run is worked out. Nothing
+    /// that moves so carries a volume.
+    /// </summary>
+    public bool Motion { get; set; } = true;
 }

@@ -25,6 +25,25 @@ public abstract class Behaviour
     internal bool Started { get; set; }
     internal bool Removed { get; set; }
 
+    /// <summary>The component's class has a per-frame call of its own; the frame skips those that have none.</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>The component's class draws in the GUI pass.</summary>
+    internal bool HasOnGUI { get; }
+
+    protected Behaviour() => (HasUpdate, HasOnGUI) = Overrides.Of(GetType());
+
+    /// <summary>Which of the per-frame calls each class overrides, found once a class.</summary>
+    private static class Overrides
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool, bool)> Known = new();
+
+        public static (bool Update, bool OnGUI) Of(Type type) => Known.GetOrAdd(type, static t => (Declares(t, nameof(Update)), Declares(t, nameof(OnGUI))));
+
+        private static bool Declares(Type t, string name) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    }
+
     protected GameTime Time => World.Time;
     protected InputState Input => World.Input;
     protected Screen Screen => World.Screen;

@@ -8,6 +8,7 @@ namespace Driftline.Engine;
 /// for objects without a parent; world angles of children come from the combined matrix.
 /// The world matrices are kept once derived, until this object or one above it moves or changes
 /// parent; they are the very values a fresh derivation would give, so nothing reads differently.
+/// All of it is worked with <see cref="SteadyMath"/>, so a pose comes out the same on every machine.
 /// </summary>
 public sealed class Transform
 {
@@ -36,7 +37,7 @@ public sealed class Transform
 
     /// <summary>Matrix from this object's space into its parent's.</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Angles.ToMatrix(localEuler) * Matrix4x4.CreateTranslation(localPosition);
+        SteadyMath.Multiply(SteadyMath.Multiply(Matrix4x4.CreateScale(localScale), Angles.ToMatrix(localEuler)), Matrix4x4.CreateTranslation(localPosition));
 
     /// <summary>Matrix from this object's space into the world.</summary>
     public Matrix4x4 WorldMatrix
@@ -45,7 +46,7 @@ public sealed class Transform
         {
             if (!worldKnown)
             {
-                world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                world = Parent is null ? LocalMatrix : SteadyMath.Multiply(LocalMatrix, Parent.WorldMatrix);
                 worldKnown = true;
             }
             return world;
@@ -59,7 +60,7 @@ public sealed class Transform
         {
             if (!rotationKnown)
             {
-                worldRotation = Parent is null ? Angles.ToMatrix(localEuler) : Angles.ToMatrix(localEuler) * Parent.WorldRotation;
+                worldRotation = Parent is null ? Angles.ToMatrix(localEuler) : SteadyMath.Multiply(Angles.ToMatrix(localEuler), Parent.WorldRotation);
                 rotationKnown = true;
             }
             return worldRotation;
@@ -82,12 +83,12 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
+        get => Parent is null ? localPosition : SteadyMath.Transform(localPosition, Parent.WorldMatrix);
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            SteadyMath.InvertPose(Parent.WorldMatrix, out var inv);
+            LocalPosition = SteadyMath.Transform(value, inv);
         }
     }
 
@@ -99,7 +100,7 @@ public sealed class Transform
         {
             if (Parent is null) { LocalEulerAngles = value; return; }
             var parentInverse = Matrix4x4.Transpose(Parent.WorldRotation);
-            LocalEulerAngles = Angles.FromMatrix(Angles.ToMatrix(value) * parentInverse);
+            LocalEulerAngles = Angles.FromMatrix(SteadyMath.Multiply(Angles.ToMatrix(value), parentInverse));
         }
     }
 
@@ -111,13 +112,13 @@ public sealed class Transform
     }
 
     /// <summary>The object's local +z axis in world space.</summary>
-    public Vector3 Forward => Vector3.TransformNormal(Vector3.UnitZ, WorldRotation);
+    public Vector3 Forward => SteadyMath.TransformNormal(Vector3.UnitZ, WorldRotation);
 
     /// <summary>The object's local +x axis in world space.</summary>
-    public Vector3 Right => Vector3.TransformNormal(Vector3.UnitX, WorldRotation);
+    public Vector3 Right => SteadyMath.TransformNormal(Vector3.UnitX, WorldRotation);
 
     /// <summary>The object's local +y axis in world space.</summary>
-    public Vector3 Up => Vector3.TransformNormal(Vector3.UnitY, WorldRotation);
+    public Vector3 Up => SteadyMath.TransformNormal(Vector3.UnitY, WorldRotation);
 
     /// <summary>Moves the object along its own forward axis.</summary>
     public void MoveForward(float distance) => Position += Forward * distance;

@@ -168,7 +168,7 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (b.Started && b.Enabled && !b.Removed) b.CallUpdate();
+            if (b.HasUpdate && b.Started && b.Enabled && !b.Removed) b.CallUpdate();
         }
     }
 
@@ -179,7 +179,7 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (b.Started && b.Enabled && !b.Removed) b.CallOnGUI();
+            if (b.HasOnGUI && b.Started && b.Enabled && !b.Removed) b.CallOnGUI();
         }
         Gui.EndPass();
     }

@@ -21,6 +21,7 @@ public sealed class WorldOptions
     /// shipped font's baked metrics (<see cref="ContentFont.ShippedMetrics"/>), the same widths.
     /// </summary>
     public ITextMetrics? TextMetrics { get; init; }
+
     /// <summary>The backend's clipboard (text fields copy into it, the paste chord reads it); none when null.</summary>
     public IClipboard? Clipboard { get; init; }
 

@@ -120,7 +120,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         (string Error, string Text, int Status) result;
         try
         {
-            result = await Transfer(uri, deadline.Token).ConfigureAwait(false);
+            result = await Transfer(uri, request.Body, deadline.Token).ConfigureAwait(false);
         }
         // Whatever a transfer throws ends that transfer only; the text says what went wrong.
         catch (Exception e)
@@ -131,9 +131,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable, IThreadPoolWorkItem
         Finish(request, result.Error, result.Text, result.Status);
     }
 
-    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, CancellationToken token)
+    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, byte[]? upload, CancellationToken token)
     {
-        using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var message = new HttpRequestMessage(upload is null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (upload is not null) message.Content = new ByteArrayContent(upload) { Headers = { ContentType = new("application/octet-stream") } };
+        using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         string status = $"HTTP/1.1 {code} {response.ReasonPhrase}";
         if (response.Content.Headers.ContentLength > MaxBodyBytes)

@@ -1,7 +1,7 @@
 namespace Driftline.Engine;
 
 /// <summary>
-/// One GET request. A routine yields it to wait for it. When done, <see cref="Error"/> is empty on
+/// One GET request, or a POST when it carries a <see cref="Body"/>. A routine yields it to wait for it. When done, <see cref="Error"/> is empty on
 /// success and <see cref="Text"/> holds the response body; otherwise <see cref="Error"/> says what went wrong.
 /// A request that is done may be <see cref="Reset"/> and sent again, so a download repeated every few
 /// seconds needs no new object.
@@ -17,6 +17,9 @@ public sealed class WebRequest : IWait
     public WebRequest(string url) => Url = url;
 
     public string Url { get; }
+
+    /// <summary>The body of a POST; null for a GET. Never changed once the request is sent.</summary>
+    public byte[]? Body { get; init; }
     public bool IsDone => answeredBy is { } other ? other.IsDone : done;
 
     /// <summary>Empty on success; the error text (no connection, an HTTP error status, ...) otherwise.</summary>

@@ -6,8 +6,8 @@ namespace Driftline.Game;
 /// <summary>The player's car: the root carries the controller, a dynamic body and a trigger volume (tag "Player"); the body mesh is a child, the chase camera another.</summary>
 public static class CarTemplate
 {
-    /// <summary>Builds the car in a world at a position, and returns its root.</summary>
-    public static GameObject Create(World world, Vector3 position, Template? explosion = null, Template? falldown = null)
+    /// <summary>Builds the car in a world at a position, and returns its root; a replay of a run has no use for the chase camera.</summary>
+    public static GameObject Create(World world, Vector3 position, Template? explosion = null, Template? falldown = null, bool chaseCamera = true)
     {
         var (car, body) = CreateBody(world, position);
         car.AddComponent<Controll>(c =>
@@ -17,7 +17,7 @@ public static class CarTemplate
             c.Explosion = explosion ?? CrashEffects.Explosion;
             c.Falldown = falldown ?? CrashEffects.Falldown;
         });
-        AddChaseCamera(car);
+        if (chaseCamera) AddChaseCamera(car);
         return car;
     }
 

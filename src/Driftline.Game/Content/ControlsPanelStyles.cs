@@ -8,7 +8,7 @@ public static class ControlsPanelStyles
     // A plain sheet: the round window backdrop would cut the panel's rows at its edges.
     private static GuiImage Sheet(World world) => Sheet(GameContent.Of(world));
 
-    /// <summary>The panel's own picture in a world's content, for the content build too.</summary>
+    /// <summary>The panel's own picture in a content; the content build paints it too.</summary>
     internal static GuiImage Sheet(GameContent content) =>
         content.Get("gui", "controls sheet", static () => HudArt.Flat("controls sheet", GuiPalette.Backdrop.WithAlpha(0.97f)));
 

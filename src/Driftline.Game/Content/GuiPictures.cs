@@ -8,16 +8,16 @@ namespace Driftline.Game;
 /// </summary>
 public static class GuiPictures
 {
-    public static IReadOnlyList<GuiImage> All()
+    /// <summary>The pictures as a content makes them (a world's, or one of the content build's own).</summary>
+    public static IReadOnlyList<GuiImage> All(GameContent content)
     {
-        // Content of its own: the pictures are the same in every world's.
-        var content = new GameContent();
         var all = new List<GuiImage>();
+        var images = GuiImages.Of(content);
         foreach (var property in typeof(GuiImages).GetProperties())
         {
-            var value = property.GetValue(GuiImages.Of(content));
+            var value = property.GetValue(images);
             if (value is GuiImage image) all.Add(image);
-            else if (value is IEnumerable<GuiImage> images) all.AddRange(images);
+            else if (value is IEnumerable<GuiImage> several) all.AddRange(several);
         }
         all.Add(ControlsPanelStyles.Sheet(content));
         all.AddRange(TutorialImages.All(content));

@@ -26,6 +26,18 @@ public static class TrackContent
         Fill(generator, car);
     }
 
+    /// <summary>
+    /// Builds the pieces that <see cref="AddRoad"/> lays, and the far ground, into a world of their own
+    /// (see <see cref="MainScene.PrepareAhead"/>): what their first builds make once for the process,
+    /// the meshes and the scenery spots, is then ready for the main scene.
+    /// </summary>
+    public static void MakeMeshesAhead(World scratch)
+    {
+        scratch.Instantiate(StartPiece, Vector3.Zero);
+        scratch.Instantiate(FirstPiece, Vector3.Zero);
+        AddFarGround(scratch);
+    }
+
     /// <summary>Gives a generator the car and the whole catalogue.</summary>
     public static void Fill(RandomGenerator g, GameObject? car)
     {

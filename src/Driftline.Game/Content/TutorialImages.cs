@@ -6,7 +6,7 @@ namespace Driftline.Game;
 /// <summary>
 /// The tutorial overlay's buttons and pieces, drawn in code: the play button, the boost button, the
 /// steering knob, the steering bar, the finishing button and the hint backdrop. Each is made once
-/// in a world's content, at first use (drawing noted down; the content build paints it).
+/// in a world's content, at first use (its drawing noted down; the content build paints it).
 /// </summary>
 internal static class TutorialImages
 {

@@ -25,7 +25,7 @@ internal static class TutorialStyles
         Text(gui.NotificationText, TextAnchor.UpperCenter);
     }
 
-    /// <summary>The buttons' lighter and darker looks in a world's content, for the content build (the plain looks are <see cref="TutorialImages.All"/>).</summary>
+    /// <summary>The buttons' lighter and darker looks, for the content build (the plain looks are <see cref="TutorialImages.All"/>).</summary>
     public static IEnumerable<GuiImage> Pictures(GameContent content)
     {
         foreach (var image in new[] { TutorialImages.Play(content), TutorialImages.Boost(content), TutorialImages.Next(content) })

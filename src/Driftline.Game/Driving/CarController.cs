@@ -62,18 +62,25 @@ public abstract class CarController : Behaviour
     /// <summary>The car's own class-wide run state, which this type reads and writes in place.</summary>
     protected abstract RunState Run { get; }
 
-    /// <summary>The reset every run begins with; the road generator's counters start again with it.</summary>
+    /// <summary>
+    /// The reset every run begins with; the road generator's counters start again with it, all of
+    /// them, and a boost the last run was lost in is over: a run plays from its seed and inputs alone.
+    /// </summary>
     protected void ResetRun()
     {
         Time.TargetFrameRate = 60;
         Run.BankedBonus = 0;
         Run.Movement = false;
+        Run.Boosting = false;
         Run.BoostClock = -1f;
         Run.Steering = 0f;
         Run.Lost = false;
         RandomGenerator.ModulCount = 0;
         RandomGenerator.Terrain = 0;
         RandomGenerator.direction = 0;
+        RandomGenerator.curvesInRow = 0;
+        RandomGenerator.ModulesSinceCurve = 0;
+        RandomGenerator.ModulesSinceTerrain = 0;
         Run.SharedRotateFactor = rotateFactor;
     }
 

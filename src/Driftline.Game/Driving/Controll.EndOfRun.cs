@@ -16,12 +16,23 @@ public partial class Controll
         Audio.PlayEffect(GameSounds.Crash);
         CarMotion.FreezeBody(GameObject);
         lost = true;
-        GetIdAndPost();
+        EndRun(Time.DeltaTime);
         LevelGUI.ShowLeaderboard = true;
         movement = false;
         ExplodeOnce = true;
         PlayerObj?.Destroy();
         HoldPeriodicDownload();
+    }
+
+    /// <summary>
+    /// The run is lost: its record is closed (a crash, found before the frame's driving, adds the
+    /// frame it came in) and handed on, then its score posted. A replay posts nothing.
+    /// </summary>
+    private void EndRun(float? crashFrameTime)
+    {
+        if (driver is not null) return;
+        Book.Lost(crashFrameTime, Distance);
+        GetIdAndPost();
     }
 
     /// <summary>
@@ -34,7 +45,7 @@ public partial class Controll
     /// <summary>A fall ends the run as a crash does: the score is posted and the list shown.</summary>
     protected override void OnFellOff()
     {
-        GetIdAndPost();
+        EndRun(null);
         HoldPeriodicDownload();
         LevelGUI.ShowLeaderboard = true;
     }

@@ -24,9 +24,8 @@ public partial class LevelGUI
         SlidePlayButton(dt);
         SetFontSizes(s);
         SlidePanel(dt);
-        MovePopUp(Time.DeltaTime, s);
         MeasureScreen();
-        Percent = Controll.SrotateFactor == 0 ? 0 : Controll.realAngle / Controll.SrotateFactor;
+        Percent = SteeringShare;
         CloseSettingsAsTheAccountWindowComes();
         SlideAccountWindow(dt);
         AnimateRestart(dt);
@@ -102,21 +101,6 @@ public partial class LevelGUI
         float target = Screen.Height + Screen.Height / 20;
         if (ShowLeaderboard) iL = iL >= target ? target : iL + dt * (target - iL) * 5;
         else iL = iL <= 0.1f ? 0.1f : iL + dt * iL * -5;
-    }
-
-    /// <summary>The pop-up climbs to the counter; in the first frame below 1 its points are credited.</summary>
-    private static void MovePopUp(float dt, int s)
-    {
-        if (BonusxPos < 1)
-        {
-            BonusxPos = 0;
-            Controll.SBonus += SBonus;
-            SBonus = 0;
-            BonusShow = false;
-            Combo = false;
-            return;
-        }
-        BonusxPos = (int)(BonusxPos + dt * (float)(s / 2 + 1 - BonusxPos) * -2);
     }
 
     private void MeasureScreen()

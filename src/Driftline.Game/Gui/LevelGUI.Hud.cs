@@ -41,7 +41,7 @@ public partial class LevelGUI
     private void DrawPopUp()
     {
         if (!BonusShow || Controll.lost) return;
-        int b = BonusxPos;
+        int b = BonusxPos * S / PopUpScale;
         Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), bonusText.Of(SBonus), DistanceAdd);
         if (Combo) Gui.Label(new Rect(W - S - S / 20, ComboTop(b + S / 40 + S / 6), S, S / 5), "Combo", GUICombo);
     }
@@ -97,7 +97,7 @@ public partial class LevelGUI
 
         var knob = new Rect((float)(W / 2 - S / 10) + Percent * (float)((S - S / 3) / 2), iL + H - (float)(S / 5) - (float)(S / 10) + (float)(S / 80), S / 5, S / 5);
         Gui.Label(knob, BoostGray);
-        if (!(Percent >= -0.2f && Percent <= 0.2f && Controll.BoostTime <= -2f) || Halted) return;
+        if (!BoostOffered) return;
         if (Gui.Button(knob, Boost) || ControlsPanel.Pressed(World, ControlAction.Boost))
         {
             Controll.Boost = true;

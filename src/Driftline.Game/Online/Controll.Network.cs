@@ -27,6 +27,7 @@ public partial class Controll
         requestUrl ??= settings.ServerBaseUrl + "request.php";
         submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
         requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
+        SetRunAddresses(settings);
         secretKey = settings.SecretKey;
     }
 
@@ -47,7 +48,7 @@ public partial class Controll
         if (UserNameRules.IsAcceptable(LevelGUI.UserName))
         {
             KeepBest(LevelGUI.UserName, LevelGUI.highscore);
-            Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
+            if (!QueueVerifiedRun(LevelGUI.UserName)) Waiting.Put(LevelGUI.UserName, LevelGUI.highscore, Log);
         }
         StartCoroutine(PostThenDownload());
     }
@@ -67,7 +68,7 @@ public partial class Controll
     public virtual IEnumerator<object?> getScores()
     {
         int number = ++LevelGUI.ListsSent;
-        var request = World.Web.Get(requestUrl);
+        var request = World.Web.Get(ListUrl(requestUrl, requestRunsUrl));
         yield return request;
         LevelGUI.TakeList(request, number);
     }
@@ -79,6 +80,7 @@ public partial class Controll
     {
         while (uploading) yield return null;
         if (Waiting.Entries.Count > 0) yield return SendWaitingScores();
+        if (RunsToSend.Entries.Count > 0) yield return SendWaitingRuns();
         // What did not get through now is tried again a whole interval later, not in the next frame.
         QueueRetryTime = LevelGUI.ReloadInterval;
         yield return getScores();

@@ -33,17 +33,19 @@ public partial class Controll
     /// </summary>
     private void RetryWaitingScores()
     {
+        AskForRunWhenDue();
         QueueRetryTime -= Time.DeltaTime;
         if (QueueRetryTime > 0 || uploading || LevelGUI.NoUsername || (movement && !lost)) return;
         QueueRetryTime = LevelGUI.ReloadInterval;
-        if (Waiting.Entries.Count > 0) StartCoroutine(RetryThenRefresh());
+        if (Waiting.Entries.Count > 0 || RunsToSend.Entries.Count > 0) StartCoroutine(RetryThenRefresh());
     }
 
-    /// <summary>A retry that got a score through has the list downloaded at once, so the list shows it.</summary>
+    /// <summary>A retry that got a score or a run through has the list downloaded at once, so the list shows it.</summary>
     private IEnumerator<object?> RetryThenRefresh()
     {
         int before = delivered;
         yield return SendWaitingScores();
+        yield return SendWaitingRuns();
         if (delivered > before) LevelGUI.ReloadTime = 0;
     }
 

@@ -56,6 +56,33 @@ public static class LeaderboardProtocol
     /// </summary>
     public static string UserListUrl(string requestUserPWUrl, string name) => requestUserPWUrl + "?user_name=" + Encode(name);
 
+    /// <summary>The start of a verified run: the hash covers the name alone. The server answers "RUNID\tSEED\n".</summary>
+    public static string StartRunUrl(string startRunUrl, string name, string secretKey) =>
+        startRunUrl + "user_name=" + Encode(name) + "&hash=" + Encode(Md5Sum(name + secretKey));
+
+    /// <summary>The submission of a verified run, POSTed with its record; the hash covers run id, name and score, before encoding.</summary>
+    public static string SubmitRunUrl(string submitRunUrl, string runId, string name, int score, string secretKey)
+    {
+        string scoreText = Number(score);
+        return submitRunUrl + "run=" + Encode(runId) + "&user_name=" + Encode(name) + "&score=" + Encode(scoreText)
+            + "&hash=" + Encode(Md5Sum(runId + name + scoreText + secretKey));
+    }
+
+    /// <summary>
+    /// Reads the answer of a run start: one line of a run id (letters and digits only, so that it needs
+    /// no encoding and cannot break a file line) and the seed of the run's road.
+    /// </summary>
+    public static bool TryParseRun(string text, out string runId, out int seed)
+    {
+        runId = "";
+        seed = 0;
+        var rest = text.AsSpan();
+        if (!NextLine(ref rest, out var line) || !rest.IsEmpty || !SplitField(line, out var id, out var seedText)) return false;
+        if (id.IsEmpty || id.Length > 64 || id.ContainsAnyExcept(RunIdCharacters) || !TryParseInt(seedText, out seed)) return false;
+        runId = id.ToString();
+        return true;
+    }
+
     /// <summary>Plain decimal: no grouping, no leading zeros, "-" only when negative.</summary>
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -89,6 +116,9 @@ public static class LeaderboardProtocol
     }
 
     private const string HexUpper = "0123456789ABCDEF";
+
+    private static readonly System.Buffers.SearchValues<char> RunIdCharacters =
+        System.Buffers.SearchValues.Create("0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
 
     private static bool IsUnreserved(byte b) =>
         b is (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'a' and <= (byte)'z') or (>= (byte)'0' and <= (byte)'9')

@@ -8,6 +8,9 @@ public partial class LevelGUI
     /// <summary>Address of the score list, requested as it stands.</summary>
     public string requestUrl = null!;
 
+    /// <summary>Address of the board of verified bests, shown instead while the leaderboard offers verified runs.</summary>
+    public string requestRunsUrl = null!;
+
     /// <summary>Address of the user list; the checked name is added as "?user_name=".</summary>
     public string requestUserPWUrl = null!;
 
@@ -21,6 +24,7 @@ public partial class LevelGUI
     {
         var settings = GameSettings.Of(World);
         requestUrl ??= settings.ServerBaseUrl + "request.php";
+        requestRunsUrl ??= settings.ServerBaseUrl + "requestRuns.php";
         requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
         submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
         secretKey = settings.SecretKey;
@@ -82,6 +86,7 @@ public partial class LevelGUI
     {
         if (!ScoreList.TryFindPlayerScore(Controll.Scores, UserID, UserName, out int best)) return;
         if (Controll.Queue?.WaitingFor(UserName) is int waiting && waiting > best) best = waiting;
+        if (Controll.RunsWaiting?.WaitingFor(UserName) is int run && run > best) best = run;
         highscore = best;
         highscoreLoaded = true;
     }

@@ -49,7 +49,7 @@ public partial class LevelGUI
         /// <summary>Sends the request of the last fetch again, or a new one if the address has changed since.</summary>
         private void Send()
         {
-            string url = gui.requestUrl;
+            string url = Controll.ListUrl(gui.requestUrl, gui.requestRunsUrl);
             if (request is null || !string.Equals(request.Url, url, StringComparison.Ordinal)) request = new WebRequest(url);
             else request.Reset();
             number = ++ListsSent;

@@ -19,6 +19,7 @@ public sealed class Rotate : Behaviour
 
     protected override void Update()
     {
+        if (!World.Render.Motion) return;
         if (Startdelay > 0) { Startdelay -= Time.DeltaTime; return; }
         Transform.Yaw += Time.DeltaTime * Speed;
     }

@@ -5,15 +5,25 @@ using Driftline.Server.Storage;
 
 namespace Driftline.Server.Endpoints;
 
-/// <summary>"request.php": the top players as "id\tname\tscore\n" lines, rank 1 first. Any query is ignored.</summary>
-internal sealed class ScoreListEndpoint(ILeaderboardStore store)
+/// <summary>
+/// "request.php" and "requestRuns.php": the top players as "id\tname\tscore\n" lines, rank 1 first, of
+/// the plain bests or the verified ones. Any query is ignored.
+/// </summary>
+internal sealed class ScoreListEndpoint(Func<CancellationToken, ValueTask<IReadOnlyList<ScoreRow>>> list)
 {
+    /// <summary>"request.php": the plain bests, or the verified ones on a server that takes only verified runs.</summary>
+    public static ScoreListEndpoint Scores(ILeaderboardStore store, LeaderboardOptions options) =>
+        new(options.VerifiedOnly ? store.TopVerifiedAsync : store.TopScoresAsync);
+
+    /// <summary>"requestRuns.php": the bests that a replayed run confirmed.</summary>
+    public static ScoreListEndpoint VerifiedRuns(ILeaderboardStore store) => new(store.TopVerifiedAsync);
+
     // The store hands out the same list object until the scores change; the text is made once per list.
     private Rendered? rendered;
 
     public async Task HandleAsync(HttpContext context)
     {
-        var rows = await store.TopScoresAsync(context.RequestAborted);
+        var rows = await list(context.RequestAborted);
         var last = Volatile.Read(ref rendered);
         if (last is null || !ReferenceEquals(last.Rows, rows))
         {

@@ -11,6 +11,11 @@ internal sealed class SubmitScoreEndpoint(ILeaderboardStore store, LeaderboardOp
 
     public async Task HandleAsync(HttpContext context)
     {
+        if (options.VerifiedOnly)
+        {
+            await Reply.Refuse(context, StatusCodes.Status403Forbidden, "this server takes only verified runs (startRun.php, submitRun.php)");
+            return;
+        }
         var query = await SignedQuery.ReadAsync(context, options.Secret, Fields, "score", Problem);
         if (query is null)
         {

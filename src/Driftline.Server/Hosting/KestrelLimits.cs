@@ -2,7 +2,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Driftline.Server.Hosting;
 
-/// <summary>Kestrel's limits, cut down to what a service of short GET requests needs.</summary>
+/// <summary>Kestrel's limits, cut down to what a service of short GET requests (and one capped upload) needs.</summary>
 internal static class KestrelLimits
 {
     /// <summary>The longest legal request is about 300 bytes; anything far past that is refused before routing.</summary>
@@ -24,6 +24,7 @@ internal static class KestrelLimits
         limits.MaxRequestLineSize = MaxRequestLine;
         limits.MaxRequestHeadersTotalSize = 8 * 1024;
         limits.MaxRequestHeaderCount = 32;
+        // Only a run's submission carries a body; it raises the limit for itself (RunBody).
         limits.MaxRequestBodySize = 0;
         limits.MaxRequestBufferSize = 16 * 1024;
         limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);

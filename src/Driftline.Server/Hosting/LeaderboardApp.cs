@@ -1,5 +1,6 @@
 using Driftline.Server.Endpoints;
 using Driftline.Server.Protocol;
+using Driftline.Server.Runs;
 using Driftline.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -37,7 +38,10 @@ internal static class LeaderboardApp
         builder.Services.AddSingleton<ConnectionGuard>();
         builder.Services.AddSingleton(services => StoreChoice.Create(options, services.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton<SubmitScoreEndpoint>();
-        builder.Services.AddSingleton<ScoreListEndpoint>();
+        builder.Services.AddSingleton<IRunReplayer, GameRunReplayer>();
+        builder.Services.AddSingleton<ReplayQueue>();
+        builder.Services.AddSingleton<StartRunEndpoint>();
+        builder.Services.AddSingleton<SubmitRunEndpoint>();
         builder.Services.AddSingleton<UserListEndpoint>();
         builder.Services.AddSingleton<RegisterEndpoint>();
         builder.Services.AddSingleton<HealthEndpoint>();
@@ -68,8 +72,12 @@ internal static class LeaderboardApp
         {
             app.UseRateLimiter();
         }
+        var store = app.Services.GetRequiredService<ILeaderboardStore>();
         Map<SubmitScoreEndpoint>(app, prefix + "submit.php", e => e.HandleAsync);
-        Map<ScoreListEndpoint>(app, prefix + "request.php", e => e.HandleAsync);
+        app.MapGet(prefix + "request.php", ScoreListEndpoint.Scores(store, options).HandleAsync);
+        Map<StartRunEndpoint>(app, prefix + "startRun.php", e => e.HandleAsync);
+        app.MapPost(prefix + "submitRun.php", app.Services.GetRequiredService<SubmitRunEndpoint>().HandleAsync);
+        app.MapGet(prefix + "requestRuns.php", ScoreListEndpoint.VerifiedRuns(store).HandleAsync);
         Map<UserListEndpoint>(app, prefix + "requestUserPW.php", e => e.HandleAsync);
         Map<RegisterEndpoint>(app, prefix + "submitUserPW.php", e => e.HandleAsync);
         Map<HealthEndpoint>(app, healthPath, e => e.HandleAsync);

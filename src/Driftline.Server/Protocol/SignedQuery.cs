@@ -31,8 +31,16 @@ internal sealed class SignedQuery
     /// the hash must be well formed (both 400 otherwise) and sign the name and <paramref name="signedField"/>
     /// (403 otherwise). A refused request has been answered and gives null.
     /// </summary>
+    public static Task<SignedQuery?> ReadAsync(
+        HttpContext context, string secret, string[] fields, string signedField, Func<SignedQuery, string?> problem) =>
+        ReadAsync(context, secret, fields, query => query.Name + query[signedField], problem);
+
+    /// <summary>
+    /// Reads as above, with a hash over <paramref name="signedText"/> of the fields (in the order that
+    /// request signs them) followed by the secret.
+    /// </summary>
     public static async Task<SignedQuery?> ReadAsync(
-        HttpContext context, string secret, string[] fields, string signedField, Func<SignedQuery, string?> problem)
+        HttpContext context, string secret, string[] fields, Func<SignedQuery, string> signedText, Func<SignedQuery, string?> problem)
     {
         if (!TryReadFields(context.Request.QueryString.Value, fields, out var values, out var refusal))
         {
@@ -46,7 +54,7 @@ internal sealed class SignedQuery
             await Reply.Refuse(context, StatusCodes.Status400BadRequest, refusal ?? "hash is not 32 lowercase hex digits");
             return null;
         }
-        if (!RequestHash.Matches(hash, secret, values[NameField], values[signedField]))
+        if (!RequestHash.Matches(hash, secret, signedText(signed), ""))
         {
             await Reply.Refuse(context, StatusCodes.Status403Forbidden, "hash does not match");
             return null;

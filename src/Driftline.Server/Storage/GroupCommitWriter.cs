@@ -35,10 +35,18 @@ internal sealed class GroupCommitWriter : IDisposable
     /// uses up its hash or does neither. The task ends only after the transaction holding it committed.
     /// <paramref name="score"/> is the best the write stores when it answers <see cref="WriteOutcome.Stored"/>, null when it stores no score.
     /// </summary>
-    public Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
+    public Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
+        WriteAsync(hash, score, afterScoreCommitted, cancellationToken, change);
+
+    /// <summary>
+    /// Queues a write as above, but told to <paramref name="committed"/> (a list of its own, such as the
+    /// verified bests), and with no hash to record when <paramref name="hash"/> is null: a write whose
+    /// once-only rule lives in its own rows.
+    /// </summary>
+    public Task<WriteOutcome> WriteAsync(byte[]? hash, int? score, Action<int> committed, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
     {
         cancellationToken.ThrowIfCancellationRequested();
-        var pending = new Pending(hash, score, change, cancellationToken);
+        var pending = new Pending(hash, score, committed, change, cancellationToken);
         if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommitWriter));
         return pending.Answer.Task;
     }
@@ -62,7 +70,7 @@ internal sealed class GroupCommitWriter : IDisposable
         try
         {
             using var transaction = connection.BeginTransaction();
-            var stored = new List<int>();
+            var stored = new List<(Action<int> Committed, int Score)>();
             for (int i = 0; i < batch.Count; i++)
             {
                 // A caller that gave up before its write began gets nothing written, as it would have before queueing.
@@ -70,7 +78,7 @@ internal sealed class GroupCommitWriter : IDisposable
                 try
                 {
                     outcomes[i] = Apply(transaction, batch[i]);
-                    if (outcomes[i] is WriteOutcome.Stored && batch[i].Score is int score) stored.Add(score);
+                    if (outcomes[i] is WriteOutcome.Stored && batch[i].Score is int score) stored.Add((batch[i].Committed, score));
                 }
                 catch (Exception problem)
                 {
@@ -83,7 +91,7 @@ internal sealed class GroupCommitWriter : IDisposable
                 }
             }
             transaction.Commit();
-            foreach (var score in stored) afterScoreCommitted(score);
+            foreach (var (committed, score) in stored) committed(score);
         }
         catch (Exception problem)
         {
@@ -111,7 +119,7 @@ internal sealed class GroupCommitWriter : IDisposable
         transaction.Save(Savepoint);
         try
         {
-            var fresh = LeaderboardStore.Execute(connection, transaction,
+            var fresh = write.Hash is null ? 1 : LeaderboardStore.Execute(connection, transaction,
                 "INSERT INTO used_hashes (hash) VALUES ($hash) ON CONFLICT (hash) DO NOTHING;", ("$hash", write.Hash));
             var outcome = fresh == 0 ? WriteOutcome.HashAlreadyUsed : write.Change(connection, transaction);
             if (outcome is not (WriteOutcome.Stored or WriteOutcome.KeptBest)) transaction.Rollback(Savepoint);
@@ -136,10 +144,11 @@ internal sealed class GroupCommitWriter : IDisposable
         connection.Dispose();
     }
 
-    private sealed class Pending(byte[] hash, int? score, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
+    private sealed class Pending(byte[]? hash, int? score, Action<int> committed, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
     {
-        public byte[] Hash => hash;
+        public byte[]? Hash => hash;
         public int? Score => score;
+        public Action<int> Committed => committed;
         public Func<SqliteConnection, SqliteTransaction, WriteOutcome> Change => change;
         public CancellationToken Cancellation => cancellation;
 

@@ -37,6 +37,30 @@ internal interface ILeaderboardStore : IDisposable
     /// <exception cref="StorageException">The store cannot be read.</exception>
     ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Records a run handed out to a registered name (<see cref="WriteOutcome.UnknownPlayer"/> otherwise),
+    /// and forgets runs issued before <paramref name="forgetBefore"/>: they have expired.
+    /// </summary>
+    /// <exception cref="StorageException">Nothing was stored.</exception>
+    Task<WriteOutcome> StartRunAsync(IssuedRun run, DateTimeOffset forgetBefore, CancellationToken cancellationToken);
+
+    /// <summary>The run of that id as the store holds it, on whichever replica it was handed out; null when unknown.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<IssuedRun?> FindRunAsync(string runId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Spends the run, once: <see cref="WriteOutcome.RunAlreadyUsed"/> when it was spent already. With a
+    /// <paramref name="verifiedScore"/> its player's verified best is raised to it in the same transaction
+    /// (<see cref="WriteOutcome.Stored"/>, or <see cref="WriteOutcome.KeptBest"/> when it was as high);
+    /// without one the run is spent on a refused record (<see cref="WriteOutcome.Stored"/>).
+    /// </summary>
+    /// <exception cref="StorageException">Nothing was stored.</exception>
+    Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken);
+
+    /// <summary>The verified bests, as <see cref="TopScoresAsync"/> has the plain ones.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken);
+
     /// <summary>Whether the store answers a trivial query with its tables in place.</summary>
     ValueTask<bool> IsReachableAsync(CancellationToken cancellationToken);
 }

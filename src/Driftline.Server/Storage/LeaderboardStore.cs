@@ -18,6 +18,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     // Told by the writer of every stored best after its commit, before any of its writers is answered.
     private readonly TopListCache top;
+    private readonly TopListCache verifiedTop;
 
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
     /// <param name="listSize">Most rows of the score list.</param>
@@ -26,7 +27,8 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null)
     {
         this.tuning = tuning ?? SqliteTuning.From(new LeaderboardOptions());
-        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(listSize))));
+        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(TopScoresSql, listSize))));
+        verifiedTop = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(TopVerifiedSql, listSize))));
         this.databasePath = databasePath;
         this.maxKilobytes = maxKilobytes;
         connectionString = new SqliteConnectionStringBuilder
@@ -111,11 +113,63 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => top.ReadAsync(cancellationToken);
 
-    private List<ScoreRow> QueryTopScores(int count)
+    public ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken) => verifiedTop.ReadAsync(cancellationToken);
+
+    private const string TopScoresSql = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
+    private const string TopVerifiedSql = "SELECT player_id, name, score FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $count;";
+
+    public Task<WriteOutcome> StartRunAsync(IssuedRun run, DateTimeOffset forgetBefore, CancellationToken cancellationToken) =>
+        Writer.WriteAsync(null, null, _ => { }, cancellationToken, (connection, transaction) =>
+        {
+            if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", run.Name)) is null)
+            {
+                return WriteOutcome.UnknownPlayer;
+            }
+            // A few at a time, so that forgetting never makes one start slow; starts come far more often than that.
+            Execute(connection, transaction, "DELETE FROM runs WHERE id IN (SELECT id FROM runs WHERE issued_at < $before ORDER BY issued_at LIMIT 16);",
+                ("$before", forgetBefore.ToUnixTimeMilliseconds()));
+            Execute(connection, transaction, "INSERT INTO runs (id, name, seed, issued_at) VALUES ($id, $name, $seed, $at);",
+                ("$id", run.Id), ("$name", run.Name), ("$seed", run.Seed), ("$at", run.IssuedAt.ToUnixTimeMilliseconds()));
+            return WriteOutcome.Stored;
+        });
+
+    public ValueTask<IssuedRun?> FindRunAsync(string runId, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
+    {
+        using var connection = Open();
+        using var command = Command(connection, null, "SELECT name, seed, issued_at, settled, accepted_score FROM runs WHERE id = $id;", [("$id", runId)]);
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? new IssuedRun(runId, reader.GetString(0), reader.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
+                reader.GetInt64(3) != 0, reader.IsDBNull(4) ? null : reader.GetInt32(4))
+            : null;
+    }));
+
+    public async Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken)
+    {
+        var outcome = await Writer.WriteAsync(null, verifiedScore, verifiedTop.ScoreStored, cancellationToken, (connection, transaction) =>
+        {
+            var name = Scalar(connection, transaction, "UPDATE runs SET settled = 1, accepted_score = $score WHERE id = $id AND settled = 0 RETURNING name;",
+                ("$id", runId), ("$score", (object?)verifiedScore ?? DBNull.Value)) as string;
+            if (name is null) return WriteOutcome.RunAlreadyUsed;
+            if (verifiedScore is not int score) return WriteOutcome.Stored;
+            var changed = Execute(connection, transaction, """
+                INSERT INTO verified_scores (name, player_id, score, reached)
+                VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM verified_scores))
+                ON CONFLICT (name) DO UPDATE
+                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                    WHERE excluded.score > verified_scores.score;
+                """, ("$name", name), ("$id", playerId), ("$score", score));
+            return changed == 0 ? WriteOutcome.KeptBest : WriteOutcome.Stored;
+        }).ConfigureAwait(false);
+        if (outcome == WriteOutcome.Stored && verifiedScore is int stored) await verifiedTop.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
+        return outcome;
+    }
+
+    private List<ScoreRow> QueryTopScores(string sql, int count)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
+        command.CommandText = sql;
         command.Parameters.AddWithValue("$count", count);
         using var reader = command.ExecuteReader();
         var rows = new List<ScoreRow>();
@@ -185,7 +239,9 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     }
 
     private Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
-        (writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.")).WriteAsync(hash, score, cancellationToken, change);
+        Writer.WriteAsync(hash, score, cancellationToken, change);
+
+    private GroupCommitWriter Writer => writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.");
 
     private SqliteConnection Open()
     {
@@ -225,7 +281,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         return command.ExecuteNonQuery();
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, (string Name, object Value)[] parameters)
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -15,7 +15,8 @@ internal static class PostgresSchema
     /// <remarks>
     /// Names compare byte for byte ("C"), so "Bob" and "bob" are two players, as they are to the game.
     /// "reached" comes from a sequence, not a clock, so that ties rank correctly even if clocks differ
-    /// between replicas. used_at lets old used hashes expire (<see cref="PostgresStore"/>).
+    /// between replicas. used_at lets old used hashes expire (<see cref="PostgresStore"/>). A run's
+    /// issued_at is Unix milliseconds of the clock of the replica that handed it out.
     /// </remarks>
     private static readonly string[] Steps =
     [
@@ -37,6 +38,25 @@ internal static class PostgresSchema
             used_at timestamptz NOT NULL DEFAULT now()
         );
         CREATE INDEX used_hashes_by_age ON used_hashes (used_at);
+        """,
+        """
+        CREATE TABLE runs (
+            id             text COLLATE "C" NOT NULL PRIMARY KEY,
+            name           text COLLATE "C" NOT NULL REFERENCES accounts (name),
+            seed           integer NOT NULL,
+            issued_at      bigint NOT NULL,
+            settled        boolean NOT NULL DEFAULT false,
+            accepted_score integer
+        );
+        CREATE INDEX runs_by_age ON runs (issued_at);
+        CREATE SEQUENCE verified_reached AS bigint;
+        CREATE TABLE verified_scores (
+            name      text COLLATE "C" NOT NULL PRIMARY KEY REFERENCES accounts (name),
+            player_id integer NOT NULL,
+            score     integer NOT NULL,
+            reached   bigint NOT NULL
+        );
+        CREATE INDEX verified_by_rank ON verified_scores (score DESC, reached ASC);
         """,
     ];
 

@@ -20,6 +20,9 @@ internal sealed partial class PostgresStore : ILeaderboardStore
 {
     private const string Channel = "driftline_scores";
 
+    /// <summary>The notifications of raised verified bests, beside those of plain bests.</summary>
+    private const string VerifiedChannel = "driftline_runs";
+
     /// <summary>Most used hashes deleted in one statement, so expiry never holds long locks.</summary>
     private const int PurgeBatch = 10_000;
 
@@ -27,6 +30,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private readonly ILogger logger;
     private readonly NpgsqlConnectionStringBuilder settings;
     private readonly TopListCache top;
+    private readonly TopListCache verifiedTop;
     private readonly SemaphoreSlim upgrade = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
     private readonly TaskCompletionSource firstListening = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -46,7 +50,8 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         this.options = options;
         this.logger = logger;
         settings = PostgresAddress.Parse(options.Database, options.StoreTimeout);
-        top = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, options.ListSize, cancellationToken), cancellationToken));
+        top = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopScoresSql, options.ListSize, cancellationToken), cancellationToken));
+        verifiedTop = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopVerifiedSql, options.ListSize, cancellationToken), cancellationToken));
         Description = PostgresAddress.Describe(settings);
     }
 
@@ -146,13 +151,79 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         return (reader.GetBoolean(0), reader.GetBoolean(1), reader.GetBoolean(2));
     }
 
+    private const string TopScoresSql = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $1;";
+    private const string TopVerifiedSql = "SELECT player_id, name, score FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $1;";
+
     public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => listenerUp
         ? top.ReadAsync(cancellationToken)
-        : ReadAsync(connection => QueryTopScoresAsync(connection, options.ListSize, cancellationToken), cancellationToken);
+        : ReadAsync(connection => QueryTopScoresAsync(connection, TopScoresSql, options.ListSize, cancellationToken), cancellationToken);
 
-    private static async Task<IReadOnlyList<ScoreRow>> QueryTopScoresAsync(NpgsqlConnection connection, int count, CancellationToken cancellationToken)
+    public ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken) => listenerUp
+        ? verifiedTop.ReadAsync(cancellationToken)
+        : ReadAsync(connection => QueryTopScoresAsync(connection, TopVerifiedSql, options.ListSize, cancellationToken), cancellationToken);
+
+    public Task<WriteOutcome> StartRunAsync(IssuedRun run, DateTimeOffset forgetBefore, CancellationToken cancellationToken) =>
+        WriteAsync(null, cancellationToken, async connection =>
+        {
+            // Expired runs are forgotten a few at a time, so that no start waits on a long delete.
+            await using var command = Command(connection, """
+                WITH player AS (
+                    SELECT 1 FROM accounts WHERE name = $2
+                ), forgotten AS (
+                    DELETE FROM runs WHERE id IN (SELECT id FROM runs WHERE issued_at < $5 ORDER BY issued_at LIMIT 16)
+                ), added AS (
+                    INSERT INTO runs (id, name, seed, issued_at) SELECT $1, $2, $3, $4 WHERE EXISTS (SELECT 1 FROM player) RETURNING 1
+                )
+                SELECT EXISTS (SELECT 1 FROM added), false, false;
+                """, run.Id, run.Name, run.Seed, run.IssuedAt.ToUnixTimeMilliseconds(), forgetBefore.ToUnixTimeMilliseconds());
+            var (added, _, _) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
+            return added ? WriteOutcome.Stored : WriteOutcome.UnknownPlayer;
+        });
+
+    public ValueTask<IssuedRun?> FindRunAsync(string runId, CancellationToken cancellationToken) =>
+        ReadAsync<IssuedRun?>(async connection =>
+        {
+            await using var command = Command(connection, "SELECT name, seed, issued_at, settled, accepted_score FROM runs WHERE id = $1;", runId);
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false)) return null;
+            return new IssuedRun(runId, reader.GetString(0), reader.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
+                reader.GetBoolean(3), reader.IsDBNull(4) ? null : reader.GetInt32(4));
+        }, cancellationToken);
+
+    public async Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken)
     {
-        await using var command = Command(connection, "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $1;", count);
+        var outcome = await WriteAsync(null, cancellationToken, async connection =>
+        {
+            // The run's row lock makes a second settlement through any replica wait for the first and
+            // then find it settled; the raise and its notification go with the same commit.
+            await using var command = Command(connection, """
+                WITH spent AS (
+                    UPDATE runs SET settled = true, accepted_score = $2 WHERE id = $1 AND NOT settled RETURNING name
+                ), raised AS (
+                    INSERT INTO verified_scores (name, player_id, score, reached)
+                    SELECT name, $3, $2, nextval('verified_reached') FROM spent WHERE $2 IS NOT NULL
+                    ON CONFLICT (name) DO UPDATE
+                        SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                        WHERE excluded.score > verified_scores.score
+                    RETURNING 1
+                )
+                SELECT EXISTS (SELECT 1 FROM spent), EXISTS (SELECT 1 FROM raised), false,
+                    CASE WHEN EXISTS (SELECT 1 FROM raised) THEN pg_notify($4, $5) END;
+                """, runId, (object?)verifiedScore ?? DBNull.Value, playerId, VerifiedChannel,
+                self + " " + (verifiedScore ?? 0).ToString(CultureInfo.InvariantCulture));
+            command.Parameters[1].NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Integer;
+            var (spent, raised, _) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
+            return !spent ? WriteOutcome.RunAlreadyUsed
+                : verifiedScore is null || raised ? WriteOutcome.Stored
+                : WriteOutcome.KeptBest;
+        }).ConfigureAwait(false);
+        if (outcome == WriteOutcome.Stored && verifiedScore is int stored) await verifiedTop.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
+        return outcome;
+    }
+
+    private static async Task<IReadOnlyList<ScoreRow>> QueryTopScoresAsync(NpgsqlConnection connection, string sql, int count, CancellationToken cancellationToken)
+    {
+        await using var command = Command(connection, sql, count);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         var rows = new List<ScoreRow>();
         while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
@@ -298,13 +369,14 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             try
             {
                 await using var connection = await listenSource!.OpenConnectionAsync(token).ConfigureAwait(false);
-                connection.Notification += (_, message) => Notified(message.Payload);
-                await using (var command = new NpgsqlCommand("LISTEN " + Channel + ";", connection))
+                connection.Notification += (_, message) => Notified(message.Channel == VerifiedChannel ? verifiedTop : top, message.Payload);
+                await using (var command = new NpgsqlCommand("LISTEN " + Channel + "; LISTEN " + VerifiedChannel + ";", connection))
                 {
                     await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
                 }
                 // Whatever was stored while nobody listened is unknown: read the list afresh.
                 top.Invalidate();
+                verifiedTop.Invalidate();
                 listenerUp = true;
                 firstListening.TrySetResult();
                 ListenerUp(logger);
@@ -328,12 +400,12 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     }
 
     /// <summary>"sender score"; this replica's own bests reached its list before they were acknowledged.</summary>
-    private void Notified(string payload)
+    private void Notified(TopListCache list, string payload)
     {
         var parts = payload.Split(' ');
         if (parts.Length == 2 && parts[0] == self) return;
-        if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)) top.ScoreStored(score);
-        else top.Invalidate();
+        if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)) list.ScoreStored(score);
+        else list.Invalidate();
     }
 
     /// <summary>

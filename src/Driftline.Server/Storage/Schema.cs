@@ -6,7 +6,10 @@ internal static class Schema
     /// <remarks>
     /// Names compare with SQLite's binary collation, so "Bob" and "bob" are two players, as they are to the
     /// game. "reached" is a counter rather than a clock so that ties rank correctly even if the clock jumps.
-    /// Used hashes are kept for good: forgetting one would let its request be replayed.
+    /// Used hashes are kept for good: forgetting one would let its request be replayed. A run is kept
+    /// from its start (issued_at, Unix milliseconds of the server's clock) until it has expired; once
+    /// settled it counts as used, and once forgotten it is unknown, which refuses it just as well.
+    /// Verified bests sit beside the plain ones, by the same rules, and are raised only by a replayed run.
     /// </remarks>
     public const string Create = """
         CREATE TABLE IF NOT EXISTS accounts (
@@ -24,5 +27,21 @@ internal static class Schema
         CREATE TABLE IF NOT EXISTS used_hashes (
             hash BLOB NOT NULL PRIMARY KEY
         ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS runs (
+            id             TEXT NOT NULL PRIMARY KEY,
+            name           TEXT NOT NULL REFERENCES accounts (name),
+            seed           INTEGER NOT NULL,
+            issued_at      INTEGER NOT NULL,
+            settled        INTEGER NOT NULL DEFAULT 0,
+            accepted_score INTEGER
+        ) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS runs_by_age ON runs (issued_at);
+        CREATE TABLE IF NOT EXISTS verified_scores (
+            name      TEXT NOT NULL PRIMARY KEY REFERENCES accounts (name),
+            player_id INTEGER NOT NULL,
+            score     INTEGER NOT NULL,
+            reached   INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS verified_by_rank ON verified_scores (score DESC, reached ASC);
         """;
 }

@@ -17,4 +17,7 @@ internal enum WriteOutcome
 
     /// <summary>The name is registered already; the existing account stays as it was.</summary>
     NameTaken,
+
+    /// <summary>The run was settled before (its record judged); nothing changed.</summary>
+    RunAlreadyUsed,
 }

@@ -17,6 +17,13 @@ public sealed class RecordingWebClient(IWebClient inner) : IWebClient
         return r;
     }
 
+    public WebRequest Post(string url, byte[] body)
+    {
+        var r = inner.Post(url, body);
+        open.Add((next++, r));
+        return r;
+    }
+
     public void Dispatch()
     {
         inner.Dispatch();

@@ -14,7 +14,7 @@ public class ContentPictureTests
     [Fact]
     public void Every_picture_has_a_file_of_its_own_holding_what_the_drawing_code_paints()
     {
-        var all = GuiPictures.All();
+        var all = GuiPictures.All(new GameContent());
         Assert.Equal(all.Count, all.Select(p => p.File.ToLowerInvariant()).Distinct().Count());
         var wrong = new List<string>();
         foreach (var picture in all)
@@ -31,12 +31,15 @@ public class ContentPictureTests
     [Fact]
     public void Every_picture_on_screen_from_the_tutorial_to_the_game_over_panel_is_a_content_picture()
     {
+        // Each world makes its own pictures, which its content's catalogue holds.
         var shown = new HashSet<GuiImage>();
+        var catalogue = new HashSet<GuiImage>();
         using (var tutorial = TutorialSteps.Start())
         {
             Watch(tutorial, shown);
             tutorial.DriveToLastStop();
             tutorial.RunFrames(120);
+            catalogue.UnionWith(GuiPictures.All(GameContent.Of(tutorial.World)));
         }
         using (var g = new GuiGame(GuiGame.ThreeRows))
         {
@@ -52,11 +55,10 @@ public class ContentPictureTests
             g.RunFrames(60);
             g.EndRun();
             g.RunFrames(120);
+            catalogue.UnionWith(GuiPictures.All(GameContent.Of(g.World)));
         }
-        // Each world makes its own pictures; the window finds a picture's file by its name.
-        var catalogue = GuiPictures.All().Select(p => p.File).ToHashSet();
         Assert.True(shown.Count > 20, $"only {shown.Count} pictures were seen");
-        var strays = shown.Where(p => !p.IsContent || !catalogue.Contains(p.File)).Select(p => p.Name).ToList();
+        var strays = shown.Where(p => !p.IsContent || !catalogue.Contains(p)).Select(p => p.Name).ToList();
         Assert.True(strays.Count == 0, "not among the content's pictures: " + string.Join(", ", strays));
     }
 

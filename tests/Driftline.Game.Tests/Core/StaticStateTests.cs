@@ -18,8 +18,8 @@ public class StaticStateTests
         // a world; only their being different counts, never their value.
         "Driftline.Engine.Mesh.nextId",
         "Driftline.Engine.GuiImage.nextId",
-        // The shipped font's metrics, read once from the content the build wrote beside the executable,
-        // which no world changes.
+        // The shipped font's widths, read from the content beside the executable at the first asking:
+        // a file the build wrote, the same for every world.
         "Driftline.Engine.ContentFont.shipped",
         // The style that draws nothing, the fallback of every missing style; nothing sets it.
         "Driftline.Engine.GuiStyle.None",
@@ -38,6 +38,13 @@ public class StaticStateTests
         "Driftline.Game.PieceKit.Sized",
         // Unicode's composition tables, built at the first use from the data the source carries.
         "Driftline.Unicode.ComposedForm.tables",
+        // Which per-frame calls each component class overrides: fixed by the class, found at its first use.
+        "Driftline.Engine.Behaviour.Overrides.Known",
+        // The verifier's copies of the game waiting for the next replay, each in assemblies of its own
+        // (so its class-wide fields are its own), and the world a copy replays in: every replay resets
+        // the fields and builds its scene again from the seed alone.
+        "Driftline.Game.Runs.RunVerifier.Idle",
+        "Driftline.Game.Runs.RunSimulation.replayWorld",
     ];
 
     private static readonly Assembly[] Checked = [typeof(SharedState).Assembly, typeof(Engine.World).Assembly];

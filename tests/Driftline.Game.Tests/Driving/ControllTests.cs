@@ -22,9 +22,11 @@ public class ControllTests
         Assert.Equal(0, Controll.SBonus);
         Assert.Equal(45f, Controll.SrotateFactor);
         Assert.Equal((0, 0, 0), (RandomGenerator.ModulCount, RandomGenerator.Terrain, RandomGenerator.direction));
-        Assert.True(Controll.Boost);
+        // A run lost in the middle of a boost does not hand the next one a boost at its start, and the
+        // road's counters all start again, so a run plays from its seed and inputs alone.
+        Assert.False(Controll.Boost);
         Assert.Equal("kept", Controll.Scores);
-        Assert.Equal(4, RandomGenerator.ModulesSinceTerrain);
+        Assert.Equal(0, RandomGenerator.ModulesSinceTerrain);
         Assert.Equal(60, game.World.Time.TargetFrameRate);
     }
 

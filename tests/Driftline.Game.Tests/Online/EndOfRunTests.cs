@@ -54,7 +54,7 @@ public class EndOfRunTests
         Assert.Equal(explodes ? 1 : 0, game.World.Objects.Count(o => o.Name == "Explosion" && o.IsAlive));
         if (!explodes)
         {
-            Assert.Empty(web.Requests);
+            Assert.Empty(ScoreRequests(web));
             return;
         }
         var explosion = game.World.Find("Explosion")!;
@@ -94,7 +94,7 @@ public class EndOfRunTests
         game.RunUntil(() => game.Car().Transform.Position.Y < -5, 300, "the car to drop");
         game.RunFrames(5);
         Assert.False(Controll.lost);
-        Assert.Empty(web.Requests);
+        Assert.Empty(ScoreRequests(web));
 
         LevelGUI.NoUsername = false;
         game.RunFrames(1);
@@ -127,7 +127,7 @@ public class EndOfRunTests
         LevelGUI.highscoreLoaded = loaded;
         game.Car().GetIdAndPost();
         Assert.True(sent == LevelGUI.highscore, name);
-        Assert.Equal(LeaderboardProtocol.SubmitUrl(Submit, 1077, "ab", sent, 2, TestSettings.Secret), Assert.Single(web.Requests));
+        Assert.Equal(LeaderboardProtocol.SubmitUrl(Submit, 1077, "ab", sent, 2, TestSettings.Secret), Assert.Single(ScoreRequests(web)));
     }
 
     [Fact]
@@ -144,4 +144,7 @@ public class EndOfRunTests
         Assert.False(LevelGUI.LoadingError);
         Assert.Equal(40, LevelGUI.highscore);
     }
+
+    /// <summary>The requests about scores: the game also asks for a run at the scene's start, which this plain server refuses.</summary>
+    private static List<string> ScoreRequests(FakeWeb web) => [.. web.Requests.Where(r => !r.Contains("/startRun.php?", StringComparison.Ordinal))];
 }

@@ -17,13 +17,13 @@ internal sealed class LiveServer : IAsyncDisposable
     private LeaderboardHost? host;
     private int databases;
 
-    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene, int seed)
+    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene, int seed, bool offerRuns)
     {
         this.host = host;
         this.folder = folder;
         BaseUrl = baseUrl;
         settings = TestSettings.Use(baseUrl);
-        web = new RecordingWebClient(http);
+        web = new RecordingWebClient(http) { OffersRuns = offerRuns };
         Game = new TestGame(scene: OnlineScene.Name, scenes: scenes, web: web, loadScene: loadScene, seed: seed);
     }
 
@@ -36,11 +36,15 @@ internal sealed class LiveServer : IAsyncDisposable
     /// <param name="scenes">The game's scenes; the one named <see cref="OnlineScene.Name"/> is loaded.</param>
     /// <param name="loadScene">False to put files in the data folder before the test loads the scene.</param>
     /// <param name="seed">The game's seed: which road the run takes.</param>
-    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true, int seed = 1)
+    /// <param name="offerRuns">
+    /// Whether the game is let see that the server offers verified runs; without it the game's run
+    /// starts are answered as a server of the plain protocol answers them (404), and it submits plainly.
+    /// </param>
+    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true, int seed = 1, bool offerRuns = false)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-online-").FullName;
         var host = await LeaderboardHost.StartAsync(Options(folder, 0), "http://127.0.0.1:0");
-        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene, seed);
+        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene, seed, offerRuns);
     }
 
     private static LeaderboardOptions Options(string folder, int database) => new()
@@ -111,6 +115,7 @@ internal sealed class LiveServer : IAsyncDisposable
 }
 
 /// <summary>The real client, with a record of every URL requested.</summary>
+/// <remarks>A POST goes through <see cref="Send"/>, the interface's way for a request with a body.</remarks>
 internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
 {
     private readonly List<string> requests = new();
@@ -120,10 +125,16 @@ internal sealed class RecordingWebClient(HttpWebClient inner) : IWebClient
         get { lock (requests) return requests.ToList(); }
     }
 
+    /// <summary>Whether run starts reach the server; otherwise they are answered 404 here, as by a server without verified runs.</summary>
+    public bool OffersRuns { get; init; }
+
     public WebRequest Get(string url)
     {
         Record(url);
-        return inner.Get(url);
+        if (OffersRuns || !url.Contains("/startRun.php?", StringComparison.Ordinal)) return inner.Get(url);
+        var refused = new WebRequest(url);
+        refused.Complete("HTTP/1.1 404 Not Found", "", 404);
+        return refused;
     }
 
     public void Send(WebRequest request)

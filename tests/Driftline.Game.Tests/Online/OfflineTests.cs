@@ -38,9 +38,14 @@ public class OfflineTests
         var scores = new List<int>();
         for (int run = 0; run < 2; run++)
         {
-            if (run > 0) Restart(game);
-            // The second run turns off the road at once, so it is the worse one.
-            MainOnline.PlayUntilLost(game, tapAfter: run > 0 ? 5 : null);
+            // Both runs on one road: the first turns once, the second is never steered and leaves the
+            // road sooner, so it is the worse one.
+            if (run > 0)
+            {
+                Game.Runs.RunBook.Of(game.World).NextSeed = Game.Runs.RunBook.Of(game.World).Seed;
+                Restart(game);
+            }
+            MainOnline.PlayUntilLost(game, tapAfter: run == 0 ? 5 : null);
             scores.Add(int.Parse(MainOnline.Counter(game)));
             game.RunUntil(() => LevelGUI.iL > 755, 300, "the panel");
             int best = scores.Max();

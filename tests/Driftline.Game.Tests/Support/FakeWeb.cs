@@ -5,7 +5,8 @@ namespace Driftline.Game.Tests;
 /// <summary>
 /// A web client that answers by request: each answer is a URL prefix with a body or an error, and
 /// completes a given number of frames later (when <see cref="Tick"/> is called by the test game).
-/// A request that nobody expected fails the test loudly.
+/// A request that nobody expected fails the test loudly; a run start nobody answers is answered as a
+/// server without verified runs answers it (404).
 /// </summary>
 public sealed class FakeWeb : IWebClient
 {
@@ -29,6 +30,12 @@ public sealed class FakeWeb : IWebClient
         {
             if (!url.StartsWith(a.Prefix, StringComparison.Ordinal)) continue;
             pending.Add((request, a.Delay, a.Error, a.Body, a.Status));
+            return request;
+        }
+        // A stand-in of a server built for the plain protocol, unless a test answers the run start itself.
+        if (url.Contains("/startRun.php?", StringComparison.Ordinal))
+        {
+            pending.Add((request, 1, "HTTP/1.1 404 Not Found", "", 404));
             return request;
         }
         throw new InvalidOperationException($"unexpected web request: {url}");

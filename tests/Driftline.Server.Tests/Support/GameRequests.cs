@@ -26,5 +26,14 @@ internal static class GameRequests
 
     public static string UserRow(string name) => $"requestUserPW.php?user_name={Escape(name)}";
 
+    public static string StartRun(string name, string? hash = null) =>
+        $"startRun.php?user_name={Escape(name)}&hash={hash ?? Md5(name + Secret)}";
+
+    public static string SubmitRun(string run, string name, int score, string? hash = null)
+    {
+        var scoreText = score.ToString(CultureInfo.InvariantCulture);
+        return $"submitRun.php?run={Escape(run)}&user_name={Escape(name)}&score={scoreText}&hash={hash ?? Md5(run + name + scoreText + Secret)}";
+    }
+
     public static string Escape(string value) => Uri.EscapeDataString(value);
 }

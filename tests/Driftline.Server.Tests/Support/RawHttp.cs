@@ -6,12 +6,12 @@ namespace Driftline.Server.Tests.Support;
 /// <summary>Sends a request HttpClient cannot build (its URIs stop at 64 kB) and reads back the status code.</summary>
 internal static class RawHttp
 {
-    public static async Task<int> StatusOfAsync(Uri server, string requestTarget)
+    public static async Task<int> StatusOfAsync(Uri server, string requestTarget, string method = "GET", string headers = "")
     {
         using var client = new TcpClient();
         await client.ConnectAsync(server.Host, server.Port);
         var stream = client.GetStream();
-        var request = Encoding.ASCII.GetBytes($"GET {requestTarget} HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n");
+        var request = Encoding.ASCII.GetBytes($"{method} {requestTarget} HTTP/1.1\r\nHost: {server.Authority}\r\n{headers}Connection: close\r\n\r\n");
         // Writing runs beside reading: the server may answer and close before it has read everything.
         var writing = stream.WriteAsync(request).AsTask();
         var received = new MemoryStream();

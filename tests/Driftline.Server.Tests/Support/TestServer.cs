@@ -56,6 +56,20 @@ internal sealed class TestServer : IAsyncDisposable
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    public async Task<(HttpStatusCode Status, string Body)> PostAsync(string relativeUrl, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        using var response = await Http.PostAsync(relativeUrl, content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>Starts a run for a registered name: its id and seed.</summary>
+    public async Task<(string Id, int Seed)> StartRunAsync(string name)
+    {
+        var parts = (await OkAsync(GameRequests.StartRun(name))).TrimEnd('\n').Split('\t');
+        return (parts[0], int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Sends a request that must be accepted.</summary>
     public async Task<string> OkAsync(string relativeUrl)
     {

@@ -13,7 +13,7 @@ public sealed class GuiImages
     /// <summary>The pictures of a world's content, made on first use.</summary>
     public static GuiImages Of(World world) => Of(GameContent.Of(world));
 
-    /// <summary>The pictures of a content, made on first use (the content build has content without a world).</summary>
+    /// <summary>The pictures of a content, made on first use.</summary>
     public static GuiImages Of(GameContent content) => content.Get("gui", "images", static () => new GuiImages());
 
     private GuiImages()

@@ -9,8 +9,8 @@ namespace Driftline.Game;
 /// </summary>
 public readonly record struct FloorBox(Vector2 Centre, Vector2 Size, float Yaw)
 {
-    private Vector2 AxisX => new(MathF.Cos(Yaw * Angles.Deg2Rad), -MathF.Sin(Yaw * Angles.Deg2Rad));
-    private Vector2 AxisZ => new(MathF.Sin(Yaw * Angles.Deg2Rad), MathF.Cos(Yaw * Angles.Deg2Rad));
+    private Vector2 AxisX => new(SteadyMath.Cos(Yaw * Angles.Deg2Rad), -SteadyMath.Sin(Yaw * Angles.Deg2Rad));
+    private Vector2 AxisZ => new(SteadyMath.Sin(Yaw * Angles.Deg2Rad), SteadyMath.Cos(Yaw * Angles.Deg2Rad));
 
     /// <summary>Half the diagonal: no point of the box is further from its centre.</summary>
     public float Reach => Size.Length() * 0.5f;
@@ -28,7 +28,7 @@ public readonly record struct FloorBox(Vector2 Centre, Vector2 Size, float Yaw)
     /// <summary>A point of a piece's space turned by the piece's yaw (degrees).</summary>
     public static Vector2 Turn(Vector2 p, float yaw)
     {
-        float c = MathF.Cos(yaw * Angles.Deg2Rad), s = MathF.Sin(yaw * Angles.Deg2Rad);
+        float c = SteadyMath.Cos(yaw * Angles.Deg2Rad), s = SteadyMath.Sin(yaw * Angles.Deg2Rad);
         return new Vector2(p.X * c + p.Y * s, -p.X * s + p.Y * c);
     }
 
@@ -36,7 +36,7 @@ public readonly record struct FloorBox(Vector2 Centre, Vector2 Size, float Yaw)
     public static FloorBox Along(Vector2 a, Vector2 b, float width)
     {
         var d = b - a;
-        return new FloorBox((a + b) * 0.5f, new Vector2(d.Length(), width), MathF.Atan2(-d.Y, d.X) * Angles.Rad2Deg);
+        return new FloorBox((a + b) * 0.5f, new Vector2(d.Length(), width), SteadyMath.Atan2(-d.Y, d.X) * Angles.Rad2Deg);
     }
 
     /// <summary>An unturned box from its two corners.</summary>

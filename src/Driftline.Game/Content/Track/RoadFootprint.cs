@@ -58,15 +58,15 @@ public static class RoadFootprint
     public const int LongSegments = 24;
 
     /// <summary>Outer radius of the long curve a fraction of the way along: widest halfway.</summary>
-    public static float LongOuterRadius(float t, RoadMeasures m) => RoadKit.LongRadius + m.HalfWidth + RoadKit.LongBulge * MathF.Sin(MathF.PI * t);
+    public static float LongOuterRadius(float t, RoadMeasures m) => RoadKit.LongRadius + m.HalfWidth + RoadKit.LongBulge * SteadyMath.Sin(MathF.PI * t);
 
     /// <summary>Inner radius of the long curve a fraction of the way along: the road's edge where it meets its neighbours, an island halfway.</summary>
-    public static float LongInnerRadius(float t, RoadMeasures m) => RoadKit.LongRadius - m.HalfWidth - (RoadKit.LongRadius - m.HalfWidth - RoadKit.LongIsland) * MathF.Sin(MathF.PI * t);
+    public static float LongInnerRadius(float t, RoadMeasures m) => RoadKit.LongRadius - m.HalfWidth - (RoadKit.LongRadius - m.HalfWidth - RoadKit.LongIsland) * SteadyMath.Sin(MathF.PI * t);
 
     private static Vector2 LongDirection(float t)
     {
         float a = (90 - 90 * t) * Angles.Deg2Rad;
-        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+        return new Vector2(SteadyMath.Cos(a), SteadyMath.Sin(a));
     }
 
     private static readonly Dictionary<(PieceShape, RoadMeasures), FloorBox[]> Built = new();
@@ -123,9 +123,9 @@ public static class RoadFootprint
             float half = 90f / n * 0.5f * Angles.Deg2Rad;
             var mid = LongDirection((t0 + t1) * 0.5f);
             var tangent = new Vector2(mid.Y, -mid.X);
-            float length = 2 * outer * MathF.Sin(half) + 0.3f;
+            float length = 2 * outer * SteadyMath.Sin(half) + 0.3f;
             var centre = LongCentre + mid * ((inner + outer) * 0.5f);
-            boxes[i] = new FloorBox(centre, V(length, outer - inner), MathF.Atan2(-tangent.Y, tangent.X) * Angles.Rad2Deg);
+            boxes[i] = new FloorBox(centre, V(length, outer - inner), SteadyMath.Atan2(-tangent.Y, tangent.X) * Angles.Rad2Deg);
         }
         return boxes;
     }

@@ -143,7 +143,7 @@ public static class RoadKit
         for (int i = 0; i <= segments; i++)
         {
             float a = (fromDeg + (toDeg - fromDeg) * i / segments) * Angles.Deg2Rad;
-            pts[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            pts[i] = centre + new Vector2(SteadyMath.Cos(a), SteadyMath.Sin(a)) * radius;
         }
         return pts;
     }

@@ -41,7 +41,7 @@ public static class Scatter
             for (int i = 0; i < n; i++)
             {
                 float a = MathF.Tau * i / n;
-                var p = wanted + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                var p = wanted + new Vector2(Engine.SteadyMath.Cos(a), Engine.SteadyMath.Sin(a)) * r;
                 if (kit.Free(p, clearance)) return p;
             }
         }

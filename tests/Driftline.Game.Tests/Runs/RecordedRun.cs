@@ -1,0 +1,69 @@
+using Driftline.Engine;
+using Driftline.Game.Runs;
+
+namespace Driftline.Game.Tests;
+
+/// <summary>Real runs of the main scene on a given seed, driven by the autopilot until it lets go of the car, and their records.</summary>
+internal static class RecordedRun
+{
+    /// <summary>The autopilot, until a frame; then nobody, so the run soon ends.</summary>
+    private sealed class PilotUntil(Autopilot pilot, long lastFrame) : IInputSource
+    {
+        public void Feed(World world, long frame)
+        {
+            if (frame <= lastFrame) pilot.Feed(world, frame);
+        }
+    }
+
+    /// <summary>The folder of the committed golden records, in the source tree.</summary>
+    public static string GoldenFolder => Path.Combine(RepositoryRoot, "tests", "Driftline.Game.Tests", "Runs", "Golden");
+
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Driftline.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("no Driftline.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>
+    /// Plays a run on the seed in a window of the given size, the autopilot letting go after
+    /// <paramref name="pilotFrames"/> frames; returns the finished run and the game it was played in
+    /// (the caller disposes of it).
+    /// </summary>
+    public static (FinishedRun Run, TestGame Game) Play(int seed, int pilotFrames, int width = 1280, int height = 720, int limit = 40_000, long[]? keys = null, string key = "p")
+    {
+        var game = new TestGame(MainScene.Name, width, height, seed: 1, web: new FakeWeb().Answer("", ""), user: "Driver", loadScene: false);
+        var book = RunBook.Of(game.World);
+        book.NextSeed = seed;
+        game.World.Scenes.LoadNow(MainScene.Name);
+        game.Host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
+        foreach (long frame in keys ?? []) game.Script.Key(frame, key);
+        game.RunUntil(() => book.LastRun is not null, limit, "the run's end");
+        return (book.LastRun!, game);
+    }
+
+    /// <summary>A committed golden record and the score it replays to.</summary>
+    public static FinishedRun Golden(int seed)
+    {
+        var record = RunRecord.Decode(File.ReadAllBytes(Path.Combine(GoldenFolder, $"seed-{seed}.run")));
+        string line = File.ReadAllLines(Path.Combine(GoldenFolder, "verdicts.txt")).Single(l => l.StartsWith($"seed-{seed}.run ", StringComparison.Ordinal));
+        return new FinishedRun(seed, record, int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A copy of a record with one frame's time or actions changed.</summary>
+    public static RunRecord With(RunRecord record, int frame, float? time = null, RunActions? actions = null)
+    {
+        var times = record.FrameTimes.ToArray();
+        var acts = record.Actions.ToArray();
+        if (time is float t) times[frame] = t;
+        if (actions is RunActions a) acts[frame] = a;
+        return new RunRecord(times, acts, record.RulesVersion);
+    }
+
+    /// <summary>The frames in which the record holds the action.</summary>
+    public static int[] FramesWith(RunRecord record, RunActions action) =>
+        Enumerable.Range(0, record.Frames).Where(i => (record.ActionsAt(i) & action) != 0).ToArray();
+}

@@ -1,0 +1,98 @@
+using Driftline.Engine;
+using Driftline.Game;
+using Driftline.Game.Runs;
+
+namespace Driftline.Server.Tests.Support;
+
+/// <summary>
+/// Real runs of the game, played headless in this process on the seed a server handed out: the
+/// autopilot drives until it lets go of the car, and the run soon ends. The game keeps its run in
+/// class-wide fields, so runs are played one at a time.
+/// </summary>
+internal static class PlayedRuns
+{
+    private static readonly Lock Turn = new();
+
+    /// <summary>Plays a run on <paramref name="seed"/>, the autopilot letting go after <paramref name="pilotFrames"/> frames of 1/60 s.</summary>
+    public static FinishedRun Play(int seed, int pilotFrames = 600)
+    {
+        lock (Turn)
+        {
+            SharedState.ResetAll();
+            var folder = Directory.CreateTempSubdirectory("driftline-run-").FullName;
+            try
+            {
+                File.WriteAllText(Path.Combine(folder, "Tut.valmor"), "True");
+                File.WriteAllText(Path.Combine(folder, "user.valmor"), "Driver");
+                var world = new World(new WorldOptions
+                {
+                    Width = 1280, Height = 720, Seed = 1, DataFolder = folder, Scenes = GameScenes.Create(), Web = new NoServer(),
+                    Log = new GameLog(null, echoToStderr: false),
+                });
+                var book = RunBook.Of(world);
+                book.NextSeed = seed;
+                world.Scenes.LoadNow(MainScene.Name);
+                var host = new GameHost(world, new HeadlessPlatform(1f / 60f));
+                host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
+                host.RunUntil(() => book.LastRun is not null, 40_000, "the run's end");
+                return book.LastRun!;
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>The record with one frame changed by <paramref name="change"/>.</summary>
+    public static byte[] Altered(RunRecord record, Func<float[], RunActions[], bool> change)
+    {
+        var times = record.FrameTimes.ToArray();
+        var actions = record.Actions.ToArray();
+        Assert.True(change(times, actions), "the record has a frame to change");
+        return new RunRecord(times, actions).Encode();
+    }
+
+    /// <summary>The first tap moved one frame later.</summary>
+    public static bool MoveFirstTap(float[] times, RunActions[] actions)
+    {
+        for (var i = 0; i + 1 < actions.Length; i++)
+        {
+            if ((actions[i] & RunActions.Tap) == 0 || (actions[i + 1] & RunActions.Tap) != 0) continue;
+            actions[i] &= ~RunActions.Tap;
+            actions[i + 1] |= RunActions.Tap;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// One frame time in the middle of the run made the longest a frame may be, 1/10 s: as a stall in
+    /// the game would, it carries the car further in that frame, and the rest of the run differs.
+    /// </summary>
+    public static bool StretchOneFrame(float[] times, RunActions[] actions)
+    {
+        times[times.Length / 2] = 0.1f;
+        return times.Length > 0;
+    }
+
+    /// <summary>The autopilot until a frame; then nobody, so the run soon ends.</summary>
+    private sealed class PilotUntil(Autopilot pilot, long lastFrame) : IInputSource
+    {
+        public void Feed(World world, long frame)
+        {
+            if (frame <= lastFrame) pilot.Feed(world, frame);
+        }
+    }
+
+    /// <summary>A game with no leaderboard: every request fails at once, as with no network.</summary>
+    private sealed class NoServer : IWebClient
+    {
+        public WebRequest Get(string url)
+        {
+            var request = new WebRequest(url);
+            request.Complete("no network in this test", "");
+            return request;
+        }
+    }
+}
