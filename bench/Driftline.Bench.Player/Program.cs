@@ -43,14 +43,15 @@ switch (mode)
         var pilot = new Autopilot(useBoost: true);
         var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), null, outside: true);
         long bytes = 0;
-        for (int i = 0; i < 12_000 && !Controll.lost; i++)
+        int warm = args.Length > 3 ? int.Parse(args[3]) : 2000;
+        for (int i = 0; i < warm + 10_000 && !Controll.lost; i++)
         {
             pilot.Feed(game.World, game.Host.Frames);
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Host.Step();
-            if (i >= 2000) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= warm) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Console.WriteLine($"{args[1]}: {bytes} bytes in the game's frames 2000 to 12000{(Controll.lost ? " (lost before the end)" : "")}, at {game.Travelled:F0} along the road");
+        Console.WriteLine($"{args[1]}: {bytes} bytes in the game's frames {warm} to {warm + 10_000}{(Controll.lost ? " (lost before the end)" : "")}, at {game.Travelled:F0} along the road");
         return 0;
     }
     case "report":

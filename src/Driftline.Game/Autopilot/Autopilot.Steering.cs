@@ -69,7 +69,7 @@ public sealed partial class Autopilot
         sinceReplan = 0;
         // New road is laid far ahead of the car, so mapping it only when a plan needs the map loses
         // nothing, and saves a look at every volume in the frames between.
-        map.Refresh(world, now.Pos);
+        map.Refresh(world, now.Pos, Sees);
         return Plan(now);
     }
 

@@ -85,14 +85,15 @@ public sealed class RoadMap
         if (c.Transform.Parent?.GameObject.GetComponent<ConeSlalom>() is { } s && !slaloms.Contains(s)) slaloms.Add(s);
     }
 
-    /// <summary>Adds the volumes that appeared since the last call.</summary>
-    public void Refresh(World world, Vector2 car)
+    /// <summary>Adds the volumes that appeared since the last call (of them only those in sight, when <paramref name="sees"/> is given).</summary>
+    public void Refresh(World world, Vector2 car, Func<Collider, bool>? sees = null)
     {
         var list = world.Physics.Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.GameObject.IsAlive || (seen.TryGetValue(c, out int life) && life == c.GameObject.Incarnation)) continue;
+            if (sees is not null && !sees(c)) continue;
             seen[c] = c.GameObject.Incarnation;
             if (c.IsFloor)
             {
