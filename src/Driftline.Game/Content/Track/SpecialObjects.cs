@@ -28,8 +28,9 @@ public static class SpecialObjects
         cluster.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "balloon weight", BuildWeight); r.Material = PieceKit.Lit(r.World); });
         for (int i = 0; i < BalloonColours.Length; i++)
         {
+            // Where the balloons' volumes stand decides which the car meets: steady math, the same on every machine.
             float a = i * MathF.Tau / BalloonColours.Length;
-            var p = new Vector3(MathF.Cos(a) * 1.3f, 0, MathF.Sin(a) * 1.3f);
+            var p = new Vector3(SteadyMath.Cos(a) * 1.3f, 0, SteadyMath.Sin(a) * 1.3f);
             var b = cluster.CreateChild("Balloon", p);
             b.Tag = "Bonus";
             var colour = BalloonColours[i];
