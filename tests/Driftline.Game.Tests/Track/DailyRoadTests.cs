@@ -27,7 +27,7 @@ public class DailyRoadTests
     [Fact]
     public void The_road_of_a_day_is_laid_from_its_date_alone()
     {
-        var golden = "RunUp RunUp RunUp RunUp FirstWoods CurveArch Peaks Woods Curve CurveArch Grandstand BalloonRun CurveSign CurveArch CurveSign Curve".Split(' ');
+        var golden = "RunUp RunUp RunUp RunUp FirstWoods CurveArch Peaks Woods Curve CurveArch Grandstand Peaks CurveSign CurveArch CurveSign Curve".Split(' ');
         Assert.Equal(golden, FirstPieces("2026-12-25", seed: 1));
         Assert.Equal(golden, FirstPieces("2026-12-25", seed: 977));
     }

@@ -20,14 +20,6 @@ public static class DesertPieces
             PieceParts.Dress(kit, 2, 8);
             return line;
         }).Carries(RoadObjects.LaneHazard),
-        PieceKit.Piece("Mesa", 2, PieceShape.Straight, kit =>
-        {
-            var line = PieceParts.Straight(kit, 2);
-            RoadsideObjects.Peak(kit, V(0, Out + 12), TrackPalette.RockDesert, TrackPalette.SandDark);
-            RoadsideObjects.SpinningSign(kit, V(0, -Out - 8), TrackPalette.Orange);
-            PieceParts.Dress(kit, 2, 5);
-            return line;
-        }),
         PieceKit.Piece("PalmGrove", 2, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 2);
@@ -36,6 +28,14 @@ public static class DesertPieces
             PieceParts.Dress(kit, 2, 8);
             return line;
         }).Carries(RoadObjects.Palms),
+        PieceKit.Piece("Mesa", 2, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 2);
+            RoadsideObjects.Peak(kit, V(0, Out + 12), TrackPalette.RockDesert, TrackPalette.SandDark);
+            RoadsideObjects.SpinningSign(kit, V(0, -Out - 8), TrackPalette.Orange);
+            PieceParts.Dress(kit, 2, 5);
+            return line;
+        }),
     ];
 
     /// <summary>Curves; index 3 is the long curve.</summary>

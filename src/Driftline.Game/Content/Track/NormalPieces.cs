@@ -35,13 +35,6 @@ public static class NormalPieces
             PieceParts.Dress(kit, 0, 7);
             return line;
         }).Carries(RoadObjects.LaneHazard),
-        PieceKit.Piece("Peaks", 0, PieceShape.Straight, kit =>
-        {
-            var line = PieceParts.Straight(kit, 0);
-            RoadsideObjects.Peak(kit, V(0, Out + 12), TrackPalette.Rock, TrackPalette.White);
-            PieceParts.Dress(kit, 0, 6);
-            return line;
-        }),
         PieceKit.Piece("BalloonRun", 0, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 0);
@@ -56,6 +49,13 @@ public static class NormalPieces
             PieceParts.Dress(kit, 0, 8);
             return line;
         }).Carries(RoadObjects.Slalom),
+        PieceKit.Piece("Peaks", 0, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 0);
+            RoadsideObjects.Peak(kit, V(0, Out + 12), TrackPalette.Rock, TrackPalette.White);
+            PieceParts.Dress(kit, 0, 6);
+            return line;
+        }),
     ];
 
     /// <summary>A woods straight; the scene lays one of its own before the generator's road, dressed for a road along +z.</summary>

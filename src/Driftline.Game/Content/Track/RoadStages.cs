@@ -21,14 +21,14 @@ public static class RoadStages
     /// The first stretch of every run, for a player who is still finding the rhythm: wide, mostly
     /// bends after bends (a staircase of them is a diagonal corridor, which the car's weave about its
     /// 45-degree heading follows best; a straight along one axis makes it weave across the road), with
-    /// wide aprons, no long ones, no hazard on the road, no change of terrain or weather, no palms or
-    /// slaloms (balloons come from the start: they never end a run).
+    /// wide aprons, no long ones, no hazard on the road, no change of terrain or weather, and none of
+    /// the special objects yet.
     /// </summary>
     public static readonly RoadStage Welcome = new("welcome", 0)
     {
         Measures = Wide,
         CurveShare = 0.75f, CurveAfterCurve = 0.75f, TerrainAbove = 1f,
-        Objects = Weights((RoadObjects.LaneHazard, 0f), (RoadObjects.LongCurve, 0f), (RoadObjects.Palms, 0f), (RoadObjects.Slalom, 0f)),
+        Objects = Weights((RoadObjects.LaneHazard, 0f), (RoadObjects.LongCurve, 0f), (RoadObjects.Balloons, 0f), (RoadObjects.Palms, 0f), (RoadObjects.Slalom, 0f)),
     };
 
     /// <summary>The first step up: narrower, a few more straights, the first hazards and long curves now and then, and the terrain may change.</summary>
