@@ -123,9 +123,8 @@ public sealed class PieceKit
         {
             if (Sized.TryGetValue((t, m), out var sized)) return sized;
             if (!Recipes.TryGetValue(t, out var recipe)) return t;
-            sized = recipe(m);
-            RoadObjects.Carries(sized, RoadObjects.Of(t));
-            return Sized[(t, m)] = sized;
+            // The stages weigh the catalogue's own templates, so the sized one needs no kinds of its own.
+            return Sized[(t, m)] = recipe(m);
         }
     }
 

@@ -15,7 +15,7 @@ public static class RoadStages
     public static readonly RoadStage[] Today = [new("today", 0)];
 
     /// <summary>The welcome's measures: a road 38 wide with bends cut by wide aprons.</summary>
-    private static readonly RoadMeasures Wide = new(HalfWidth: 19f, ApronRadius: 52f, HazardInset: 3.6f);
+    private static readonly RoadMeasures Wide = new(HalfWidth: 17f, ApronRadius: 44f, HazardInset: 3.6f);
 
     /// <summary>
     /// The first stretch of every run, for a player who is still finding the rhythm: wide, mostly
@@ -34,7 +34,7 @@ public static class RoadStages
     /// <summary>The first step up: narrower, a few more straights, the first hazards and long curves now and then, and the terrain may change.</summary>
     public static readonly RoadStage Warming = new("warming", 480)
     {
-        Measures = new RoadMeasures(HalfWidth: 17f, ApronRadius: 46f, HazardInset: 3.6f),
+        Measures = new RoadMeasures(HalfWidth: 16f, ApronRadius: 42f, HazardInset: 3.6f),
         CurveShare = 0.62f, CurveAfterCurve = 0.62f, TerrainAbove = 0.85f,
         Objects = Weights((RoadObjects.LaneHazard, 0.5f), (RoadObjects.LongCurve, 0.5f), (RoadObjects.Palms, 0.5f), (RoadObjects.Slalom, 0.5f)),
     };
