@@ -29,6 +29,9 @@ public static class EmbeddedLeaderboard
             Database = Path.Combine(dataFolder, DatabaseFile),
             // One player on their own machine: a per-address limit would only hold back the game's own requests.
             RateLimitEnabled = false,
+            // One player's runs end one at a time: one replay thread, and so one copy of the game to
+            // replay them in, rather than one a thread for half the machine's cores.
+            ReplayWorkers = 1,
         };
         var host = await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0").ConfigureAwait(false);
         return (host.BaseAddress.ToString(), host);

@@ -2,12 +2,11 @@ using System.Security.Cryptography;
 using System.Text;
 using Driftline.Server.Storage;
 using Driftline.Server.Tests.Support;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Driftline.Server.Tests;
 
-/// <summary>The cached score list is rebuilt only when the listed rows may have changed.</summary>
+/// <summary>The cached score list changes only when the listed rows do.</summary>
 public abstract class ListCacheTests(StoreUnderTest store)
 {
     [SkippableFact]
@@ -50,65 +49,66 @@ public sealed class ListCacheOnSqlite() : ListCacheTests(StoreUnderTest.Sqlite);
 [Collection(PostgresCollection.Name)]
 public sealed class ListCacheOnPostgres(PostgresCluster postgres) : ListCacheTests(postgres);
 
-/// <summary>A stale list is read again by one caller at a time; the others serve the last one meanwhile.</summary>
-public sealed class ListRefreshTests : IDisposable
+/// <summary>The kept list is read from the store once and then kept up to date by merging each stored best into it.</summary>
+public sealed class ListMergeTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("driftline-refresh-").FullName;
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(3, 40)]
+    [InlineData(10, 8)]
+    public async Task MergedBests_GiveTheListTheStoreWouldGive(int listSize, int players)
+    {
+        var random = new Random(listSize * 1000 + players);
+        var store = new Dictionary<string, RankedRow>();
+        var cache = new TopListCache(listSize, _ => ValueTask.FromResult(TopOf(store, int.MaxValue)));
+        await cache.ReadAsync(default);
+        long reached = 0;
+        for (var step = 0; step < 2000; step++)
+        {
+            var name = "p" + random.Next(players);
+            // Bests only rise; scores repeat often, so ties must rank whoever reached the score first.
+            var score = (store.TryGetValue(name, out var had) ? had.Row.Score : 0) + random.Next(3);
+            var best = new RankedRow(new ScoreRow(step, name, score), ++reached);
+            if (had == default || best.Row.Score > had.Row.Score) store[name] = best;
+            cache.Stored(store[name]);
+            // A late or repeated notification of an older best changes nothing.
+            if (had != default) cache.Stored(had);
+            var expected = TopOf(store, listSize).Select(r => r.Row);
+            Assert.Equal(expected, await cache.ReadAsync(default));
+        }
+    }
 
     [Fact]
-    public async Task WhileOneReaderRebuildsTheList_OthersServeTheLastOne_AndAWriterWaitsForTheNewOne()
+    public async Task BestStoredWhileTheListIsRead_IsInTheReadList_AndAForgottenReadIsNotKept()
     {
-        var database = Path.Combine(folder, "board.db");
-        using (var board = new LeaderboardStore(database, 10))
-        {
-            board.Initialize();
-            await board.RegisterAsync("ann", GameRequests.Md5("pw"), MD5.HashData("r"u8), default);
-            await board.SubmitScoreAsync("ann", 11, 100, MD5.HashData("s1"u8), default);
-        }
         var queries = 0;
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var cache = new TopListCache(10, async _ =>
         {
-            if (Interlocked.Increment(ref queries) > 1) await gate.Task;
-            return Query(database);
+            Interlocked.Increment(ref queries);
+            await gate.Task;
+            return (IReadOnlyList<RankedRow>)[Row("ann", 100, 1)];
         });
-        var first = await cache.ReadAsync(default);
-
-        // A new best is stored straight into the file, as another writer would; its writer waits for a list that holds it.
-        using (var connection = new SqliteConnection($"Data Source={database};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "UPDATE scores SET score = 500;";
-            command.ExecuteNonQuery();
-        }
-        var writer = cache.HoldsAsync(500, default).AsTask();
-        var readers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => cache.ReadAsync(default).AsTask())).WaitAsync(TimeSpan.FromSeconds(30));
-
-        Assert.All(readers, rows => Assert.Same(first, rows));
-        Assert.Equal(2, queries);
-        Assert.False(writer.IsCompleted);
+        var reading = Task.WhenAll(Enumerable.Range(0, 20).Select(_ => cache.ReadAsync(default).AsTask()));
+        // Committed after the read saw the store: the read list must hold it all the same.
+        cache.Stored(Row("bob", 200, 2));
         gate.SetResult();
-        await writer;
-        Assert.Equal(500, Assert.Single(await cache.ReadAsync(default)).Score);
-        Assert.Equal(2, queries);
+        var lists = await reading.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.All(lists, rows => Assert.Equal(["bob", "ann"], rows.Select(r => r.Name)));
+        Assert.Equal(1, queries);
+
+        gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        cache.Invalidate();
+        var stale = cache.ReadAsync(default).AsTask();
+        cache.Invalidate();
+        gate.SetResult();
+        await stale.WaitAsync(TimeSpan.FromSeconds(30));
+        await cache.ReadAsync(default);
+        Assert.Equal(3, queries);
     }
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    private static RankedRow Row(string name, int score, long reached) => new(new ScoreRow(1, name, score), reached);
 
-    private static List<ScoreRow> Query(string database)
-    {
-        using var connection = new SqliteConnection($"Data Source={database};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC;";
-        using var reader = command.ExecuteReader();
-        var rows = new List<ScoreRow>();
-        while (reader.Read()) rows.Add(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)));
-        return rows;
-    }
+    private static IReadOnlyList<RankedRow> TopOf(Dictionary<string, RankedRow> store, int count) =>
+        store.Values.OrderByDescending(r => r.Row.Score).ThenBy(r => r.Reached).Take(count).ToList();
 }

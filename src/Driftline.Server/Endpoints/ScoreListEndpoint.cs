@@ -18,7 +18,8 @@ internal sealed class ScoreListEndpoint(Func<CancellationToken, ValueTask<IReadO
     /// <summary>"requestRuns.php": the bests that a replayed run confirmed.</summary>
     public static ScoreListEndpoint VerifiedRuns(ILeaderboardStore store) => new(store.TopVerifiedAsync);
 
-    // The store hands out the same list object until the scores change; the text is made once per list.
+    // The store hands out the same list object until the scores change; the text is made (and encoded)
+    // once per list, or a few times when readers meet a new list together.
     private Rendered? rendered;
 
     public async Task HandleAsync(HttpContext context)
@@ -27,10 +28,10 @@ internal sealed class ScoreListEndpoint(Func<CancellationToken, ValueTask<IReadO
         var last = Volatile.Read(ref rendered);
         if (last is null || !ReferenceEquals(last.Rows, rows))
         {
-            last = new Rendered(rows, Render(rows));
+            last = new Rendered(rows, Encoding.UTF8.GetBytes(Render(rows)));
             Volatile.Write(ref rendered, last);
         }
-        await Reply.Text(context, last.Text);
+        await Reply.Utf8(context, last.Body);
     }
 
     private static string Render(IReadOnlyList<ScoreRow> rows)
@@ -43,5 +44,5 @@ internal sealed class ScoreListEndpoint(Func<CancellationToken, ValueTask<IReadO
         return text.ToString();
     }
 
-    private sealed record Rendered(IReadOnlyList<ScoreRow> Rows, string Text);
+    private sealed record Rendered(IReadOnlyList<ScoreRow> Rows, byte[] Body);
 }

@@ -8,6 +8,15 @@ internal static class Reply
 
     public static Task Text(HttpContext context, string body) => Write(context, StatusCodes.Status200OK, body);
 
+    /// <summary>A 200 with a body already encoded as UTF-8, for answers that many requests share.</summary>
+    public static Task Utf8(HttpContext context, ReadOnlyMemory<byte> body)
+    {
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = ContentType;
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
+    }
+
     /// <summary>An error status with a short reason; the game treats any error status as a failed request.</summary>
     public static Task Refuse(HttpContext context, int status, string reason) => Write(context, status, reason + "\n");
 

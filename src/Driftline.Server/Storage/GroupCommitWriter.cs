@@ -17,36 +17,25 @@ internal sealed class GroupCommitWriter : IDisposable
 
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection connection;
-    private readonly Action<int> afterScoreCommitted;
     private readonly Thread thread;
 
     /// <param name="connection">An open connection that only this writer uses from now on.</param>
-    /// <param name="afterScoreCommitted">Called on the writer's thread with each best a commit stored, before anyone is answered.</param>
-    public GroupCommitWriter(SqliteConnection connection, Action<int> afterScoreCommitted)
+    public GroupCommitWriter(SqliteConnection connection)
     {
         this.connection = connection;
-        this.afterScoreCommitted = afterScoreCommitted;
         thread = new Thread(Run) { IsBackground = true, Name = "leaderboard writer" };
         thread.Start();
     }
 
     /// <summary>
     /// Queues a signed write. The hash is recorded with the change, so a request either takes effect and
-    /// uses up its hash or does neither. The task ends only after the transaction holding it committed.
-    /// <paramref name="score"/> is the best the write stores when it answers <see cref="WriteOutcome.Stored"/>, null when it stores no score.
+    /// uses up its hash or does neither; with no hash (null) the write's once-only rule lives in its own
+    /// rows. The task ends only after the transaction holding it committed.
     /// </summary>
-    public Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
-        WriteAsync(hash, score, afterScoreCommitted, cancellationToken, change);
-
-    /// <summary>
-    /// Queues a write as above, but told to <paramref name="committed"/> (a list of its own, such as the
-    /// verified bests), and with no hash to record when <paramref name="hash"/> is null: a write whose
-    /// once-only rule lives in its own rows.
-    /// </summary>
-    public Task<WriteOutcome> WriteAsync(byte[]? hash, int? score, Action<int> committed, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
+    public Task<WriteOutcome> WriteAsync(byte[]? hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change)
     {
         cancellationToken.ThrowIfCancellationRequested();
-        var pending = new Pending(hash, score, committed, change, cancellationToken);
+        var pending = new Pending(hash, change, cancellationToken);
         if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(GroupCommitWriter));
         return pending.Answer.Task;
     }
@@ -70,7 +59,6 @@ internal sealed class GroupCommitWriter : IDisposable
         try
         {
             using var transaction = connection.BeginTransaction();
-            var stored = new List<(Action<int> Committed, int Score)>();
             for (int i = 0; i < batch.Count; i++)
             {
                 // A caller that gave up before its write began gets nothing written, as it would have before queueing.
@@ -78,7 +66,6 @@ internal sealed class GroupCommitWriter : IDisposable
                 try
                 {
                     outcomes[i] = Apply(transaction, batch[i]);
-                    if (outcomes[i] is WriteOutcome.Stored && batch[i].Score is int score) stored.Add((batch[i].Committed, score));
                 }
                 catch (Exception problem)
                 {
@@ -91,7 +78,6 @@ internal sealed class GroupCommitWriter : IDisposable
                 }
             }
             transaction.Commit();
-            foreach (var (committed, score) in stored) committed(score);
         }
         catch (Exception problem)
         {
@@ -144,11 +130,9 @@ internal sealed class GroupCommitWriter : IDisposable
         connection.Dispose();
     }
 
-    private sealed class Pending(byte[]? hash, int? score, Action<int> committed, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
+    private sealed class Pending(byte[]? hash, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change, CancellationToken cancellation)
     {
         public byte[]? Hash => hash;
-        public int? Score => score;
-        public Action<int> Committed => committed;
         public Func<SqliteConnection, SqliteTransaction, WriteOutcome> Change => change;
         public CancellationToken Cancellation => cancellation;
 

@@ -27,8 +27,8 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null)
     {
         this.tuning = tuning ?? SqliteTuning.From(new LeaderboardOptions());
-        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(TopScoresSql, listSize))));
-        verifiedTop = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<ScoreRow>>(Reading(() => QueryTopScores(TopVerifiedSql, listSize))));
+        top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(TopScoresSql, listSize))));
+        verifiedTop = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(TopVerifiedSql, listSize))));
         this.databasePath = databasePath;
         this.maxKilobytes = maxKilobytes;
         connectionString = new SqliteConnectionStringBuilder
@@ -49,7 +49,7 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         {
             DatabaseFiles.Prepare(databasePath);
             CreateSchema();
-            writer ??= new GroupCommitWriter(Open(), top.ScoreStored);
+            writer ??= new GroupCommitWriter(Open());
             if (tuning.CheckpointPeriod > TimeSpan.Zero) checkpointer ??= new Checkpointer(Open, tuning.CheckpointPeriod);
         }
         catch (Exception problem) when (problem is SqliteException or IOException or UnauthorizedAccessException or StorageException)
@@ -77,33 +77,40 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     /// <summary>Raises the player's best to <paramref name="score"/> unless it is already as high.</summary>
     public async Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
     {
-        var outcome = await WriteAsync(hash, score, cancellationToken, SubmitScore(name, playerId, score)).ConfigureAwait(false);
-        // So that a client told "ok" reads a list that holds its best.
-        if (outcome == WriteOutcome.Stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
-        return outcome;
-    }
-
-    private static Func<SqliteConnection, SqliteTransaction, WriteOutcome> SubmitScore(string name, int playerId, int score) =>
-        (connection, transaction) =>
+        long reached = 0;
+        var outcome = await WriteAsync(hash, cancellationToken, (connection, transaction) =>
         {
             if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", name)) is null)
             {
                 return WriteOutcome.UnknownPlayer;
             }
-            // Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first.
-            var changed = Execute(connection, transaction, """
-                INSERT INTO scores (name, player_id, score, reached)
-                VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM scores))
-                ON CONFLICT (name) DO UPDATE
-                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
-                    WHERE excluded.score > scores.score;
-                """, ("$name", name), ("$id", playerId), ("$score", score));
-            return changed == 0 ? WriteOutcome.KeptBest : WriteOutcome.Stored;
-        };
+            var raised = Raise(connection, transaction, "scores", name, playerId, score);
+            reached = raised ?? 0;
+            return raised is null ? WriteOutcome.KeptBest : WriteOutcome.Stored;
+        }).ConfigureAwait(false);
+        // Before the answer, so that a client told "ok" reads a list that holds its best.
+        if (outcome == WriteOutcome.Stored) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), reached));
+        return outcome;
+    }
+
+    /// <summary>
+    /// Raises a best in <paramref name="table"/> (one of this class's two fixed names, never outside text)
+    /// and returns when it was reached, or null when the stored best is already as high. Equal scores do
+    /// not replace the stored one, so a tie keeps ranking whoever reached it first.
+    /// </summary>
+    private static long? Raise(SqliteConnection connection, SqliteTransaction transaction, string table, string name, int playerId, int score) =>
+        Scalar(connection, transaction, $"""
+            INSERT INTO {table} (name, player_id, score, reached)
+            VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM {table}))
+            ON CONFLICT (name) DO UPDATE
+                SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                WHERE excluded.score > {table}.score
+            RETURNING reached;
+            """, ("$name", name), ("$id", playerId), ("$score", score)) as long?;
 
     /// <summary>Creates the account; an existing account is never overwritten.</summary>
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(hash, null, cancellationToken, (connection, transaction) =>
+        WriteAsync(hash, cancellationToken, (connection, transaction) =>
         {
             var added = Execute(connection, transaction,
                 "INSERT INTO accounts (name, digest) VALUES ($name, $digest) ON CONFLICT (name) DO NOTHING;",
@@ -115,11 +122,11 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     public ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken) => verifiedTop.ReadAsync(cancellationToken);
 
-    private const string TopScoresSql = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
-    private const string TopVerifiedSql = "SELECT player_id, name, score FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $count;";
+    private const string TopScoresSql = "SELECT player_id, name, score, reached FROM scores ORDER BY score DESC, reached ASC LIMIT $count;";
+    private const string TopVerifiedSql = "SELECT player_id, name, score, reached FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $count;";
 
     public Task<WriteOutcome> StartRunAsync(IssuedRun run, DateTimeOffset forgetBefore, CancellationToken cancellationToken) =>
-        Writer.WriteAsync(null, null, _ => { }, cancellationToken, (connection, transaction) =>
+        Writer.WriteAsync(null, cancellationToken, (connection, transaction) =>
         {
             if (Scalar(connection, transaction, "SELECT 1 FROM accounts WHERE name = $name;", ("$name", run.Name)) is null)
             {
@@ -146,53 +153,49 @@ internal sealed class LeaderboardStore : ILeaderboardStore
 
     public async Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken)
     {
-        var outcome = await Writer.WriteAsync(null, verifiedScore, verifiedTop.ScoreStored, cancellationToken, (connection, transaction) =>
+        RankedRow? raised = null;
+        var outcome = await Writer.WriteAsync(null, cancellationToken, (connection, transaction) =>
         {
             var name = Scalar(connection, transaction, "UPDATE runs SET settled = 1, accepted_score = $score WHERE id = $id AND settled = 0 RETURNING name;",
                 ("$id", runId), ("$score", (object?)verifiedScore ?? DBNull.Value)) as string;
             if (name is null) return WriteOutcome.RunAlreadyUsed;
             if (verifiedScore is not int score) return WriteOutcome.Stored;
-            var changed = Execute(connection, transaction, """
-                INSERT INTO verified_scores (name, player_id, score, reached)
-                VALUES ($name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM verified_scores))
-                ON CONFLICT (name) DO UPDATE
-                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
-                    WHERE excluded.score > verified_scores.score;
-                """, ("$name", name), ("$id", playerId), ("$score", score));
-            return changed == 0 ? WriteOutcome.KeptBest : WriteOutcome.Stored;
+            if (Raise(connection, transaction, "verified_scores", name, playerId, score) is not long reached) return WriteOutcome.KeptBest;
+            raised = new RankedRow(new ScoreRow(playerId, name, score), reached);
+            return WriteOutcome.Stored;
         }).ConfigureAwait(false);
-        if (outcome == WriteOutcome.Stored && verifiedScore is int stored) await verifiedTop.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
+        // Before the answer, as for plain bests.
+        if (outcome == WriteOutcome.Stored && raised is { } best) verifiedTop.Stored(best);
         return outcome;
     }
 
-    private List<ScoreRow> QueryTopScores(string sql, int count)
+    private List<RankedRow> QueryTopScores(string sql, int count)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.Parameters.AddWithValue("$count", count);
         using var reader = command.ExecuteReader();
-        var rows = new List<ScoreRow>();
+        var rows = new List<RankedRow>();
         while (reader.Read())
         {
-            rows.Add(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)));
+            rows.Add(new RankedRow(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
         }
         return rows;
     }
 
-    public async ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
+    public ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
     {
-        var stored = Reading(() =>
+        var reached = Reading(() =>
         {
             using var connection = Open();
-            return Scalar(connection, null, "SELECT COUNT(*) FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
-                ("$name", name), ("$id", playerId), ("$score", score)) is long n && n > 0;
+            return Scalar(connection, null, "SELECT reached FROM scores WHERE name = $name AND player_id = $id AND score = $score;",
+                ("$name", name), ("$id", playerId), ("$score", score));
         });
         // The write that stored it may still be on its way to its own answer; this one is "ok" too.
-        if (stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
-        return stored;
+        if (reached is long at) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), at));
+        return ValueTask.FromResult(reached is long);
     }
-
     public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
     {
         using var connection = Open();
@@ -238,8 +241,8 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         }
     }
 
-    private Task<WriteOutcome> WriteAsync(byte[] hash, int? score, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
-        Writer.WriteAsync(hash, score, cancellationToken, change);
+    private Task<WriteOutcome> WriteAsync(byte[] hash, CancellationToken cancellationToken, Func<SqliteConnection, SqliteTransaction, WriteOutcome> change) =>
+        Writer.WriteAsync(hash, cancellationToken, change);
 
     private GroupCommitWriter Writer => writer ?? throw new InvalidOperationException("The leaderboard database was not initialised.");
 

@@ -10,11 +10,11 @@ namespace Driftline.Server.Storage;
 /// of a hash, waits for the first to commit and then finds it taken.
 /// </summary>
 /// <remarks>
-/// The score list is cached as on SQLite. Every stored best also sends a notification with its score;
-/// every replica listens on one connection of its own and drops its cached list when the score can
-/// reach into it, so a new best shows everywhere as soon as the notification arrives. While that
-/// connection is down a replica cannot know what it missed, so it reads the list from the database on
-/// every request until it listens again.
+/// The score list is cached as on SQLite. Every stored best also sends a notification with the row;
+/// every replica listens on one connection of its own and merges the row into its cached list, so a
+/// new best shows everywhere as soon as the notification arrives and no reader waits for the database
+/// meanwhile. While that connection is down a replica cannot know what it missed, so it reads the list
+/// from the database on every request until it listens again, and then reads it afresh once.
 /// </remarks>
 internal sealed partial class PostgresStore : ILeaderboardStore
 {
@@ -97,39 +97,58 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         sqlState.StartsWith("28", StringComparison.Ordinal) || sqlState.StartsWith("3D", StringComparison.Ordinal)
         || sqlState == PostgresErrorCodes.InsufficientPrivilege;
 
-    public Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(score, cancellationToken, async connection =>
-        {
-            // One round trip: the hash, the account check, the raise and the notification. The parts see
-            // one snapshot, so the raise runs only for a fresh hash and a registered name; the caller
-            // rolls back everything but a raise or a kept best. Equal scores do not replace the stored
-            // one, so a tie keeps ranking whoever reached it first. The notification reaches the other
-            // replicas when, and only if, the transaction commits.
-            await using var command = Command(connection, """
-                WITH fresh AS (
-                    INSERT INTO used_hashes (hash) VALUES ($1) ON CONFLICT (hash) DO NOTHING RETURNING 1
-                ), player AS (
-                    SELECT 1 FROM accounts WHERE name = $2
-                ), raised AS (
-                    INSERT INTO scores (name, player_id, score, reached)
-                    SELECT $2, $3, $4, nextval('score_reached') WHERE EXISTS (SELECT 1 FROM fresh) AND EXISTS (SELECT 1 FROM player)
-                    ON CONFLICT (name) DO UPDATE
-                        SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
-                        WHERE excluded.score > scores.score
-                    RETURNING 1
-                )
-                SELECT EXISTS (SELECT 1 FROM fresh), EXISTS (SELECT 1 FROM player), EXISTS (SELECT 1 FROM raised),
-                    CASE WHEN EXISTS (SELECT 1 FROM raised) THEN pg_notify($5, $6) END;
-                """, hash, name, playerId, score, Channel, self + " " + score.ToString(CultureInfo.InvariantCulture));
-            var (fresh, registered, raised) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
-            return !fresh ? WriteOutcome.HashAlreadyUsed
-                : !registered ? WriteOutcome.UnknownPlayer
-                : raised ? WriteOutcome.Stored
-                : WriteOutcome.KeptBest;
-        });
+    public async Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
+    {
+        await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
+        // No transaction around it: the one statement is its own, so the write costs one round trip.
+        // Sending it again on a fresh session after a broken one is safe: had the first one committed,
+        // the second finds its hash used and is refused, never told "ok" for a write that did not happen.
+        var (outcome, reached) = await Guard(() => OnConnectionAsync((connection, _) =>
+            SubmitOnAsync(connection, name, playerId, score, hash, cancellationToken), cancellationToken)).ConfigureAwait(false);
+        // Before the answer, so a client that was told "ok" reads its own best from this replica.
+        if (outcome is WriteOutcome.Stored) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), reached));
+        return outcome;
+    }
+
+    /// <summary>
+    /// The account check, the hash (used up only for a registered name, so a refusal leaves it unused,
+    /// as a rolled-back write would), the raise and the notification. The parts see one snapshot; a
+    /// second use of the hash at the same moment waits for the first to commit and then finds it taken.
+    /// Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first. The
+    /// notification reaches the other replicas when, and only if, the statement commits.
+    /// </summary>
+    private async Task<(WriteOutcome, long)> SubmitOnAsync(NpgsqlConnection connection, string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
+    {
+        await using var command = Command(connection, """
+            WITH player AS (
+                SELECT 1 FROM accounts WHERE name = $2
+            ), fresh AS (
+                INSERT INTO used_hashes (hash) SELECT $1 WHERE EXISTS (SELECT 1 FROM player)
+                ON CONFLICT (hash) DO NOTHING RETURNING 1
+            ), raised AS (
+                INSERT INTO scores (name, player_id, score, reached)
+                SELECT $2, $3, $4, nextval('score_reached') WHERE EXISTS (SELECT 1 FROM fresh)
+                ON CONFLICT (name) DO UPDATE
+                    SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
+                    WHERE excluded.score > scores.score
+                RETURNING reached
+            )
+            SELECT EXISTS (SELECT 1 FROM player), EXISTS (SELECT 1 FROM fresh),
+                EXISTS (SELECT 1 FROM used_hashes WHERE hash = $1), (SELECT reached FROM raised),
+                (SELECT pg_notify($5, concat_ws(E'\t', $6::text, reached::text, $4::text, $3::text, $2::text)) FROM raised);
+            """, hash, name, playerId, score, Channel, self);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+        var (registered, fresh, usedBefore) = (reader.GetBoolean(0), reader.GetBoolean(1), reader.GetBoolean(2));
+        if (!reader.IsDBNull(3)) return (WriteOutcome.Stored, reader.GetInt64(3));
+        var outcome = !registered ? (usedBefore ? WriteOutcome.HashAlreadyUsed : WriteOutcome.UnknownPlayer)
+            : !fresh ? WriteOutcome.HashAlreadyUsed
+            : WriteOutcome.KeptBest;
+        return (outcome, 0);
+    }
 
     public Task<WriteOutcome> RegisterAsync(string name, string digest, byte[] hash, CancellationToken cancellationToken) =>
-        WriteAsync(null, cancellationToken, async connection =>
+        WriteAsync(cancellationToken, async connection =>
         {
             await using var command = Command(connection, """
                 WITH fresh AS (
@@ -151,19 +170,23 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         return (reader.GetBoolean(0), reader.GetBoolean(1), reader.GetBoolean(2));
     }
 
-    private const string TopScoresSql = "SELECT player_id, name, score FROM scores ORDER BY score DESC, reached ASC LIMIT $1;";
-    private const string TopVerifiedSql = "SELECT player_id, name, score FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $1;";
+    private const string TopScoresSql = "SELECT player_id, name, score, reached FROM scores ORDER BY score DESC, reached ASC LIMIT $1;";
+    private const string TopVerifiedSql = "SELECT player_id, name, score, reached FROM verified_scores ORDER BY score DESC, reached ASC LIMIT $1;";
 
-    public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => listenerUp
-        ? top.ReadAsync(cancellationToken)
-        : ReadAsync(connection => QueryTopScoresAsync(connection, TopScoresSql, options.ListSize, cancellationToken), cancellationToken);
+    public ValueTask<IReadOnlyList<ScoreRow>> TopScoresAsync(CancellationToken cancellationToken) => ListAsync(top, TopScoresSql, cancellationToken);
 
-    public ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken) => listenerUp
-        ? verifiedTop.ReadAsync(cancellationToken)
-        : ReadAsync(connection => QueryTopScoresAsync(connection, TopVerifiedSql, options.ListSize, cancellationToken), cancellationToken);
+    public ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken) => ListAsync(verifiedTop, TopVerifiedSql, cancellationToken);
+
+    /// <summary>The kept list, or, while nobody listens for other replicas' bests, the database's.</summary>
+    private async ValueTask<IReadOnlyList<ScoreRow>> ListAsync(TopListCache kept, string sql, CancellationToken cancellationToken)
+    {
+        if (listenerUp) return await kept.ReadAsync(cancellationToken).ConfigureAwait(false);
+        var ranked = await ReadAsync(connection => QueryTopScoresAsync(connection, sql, options.ListSize, cancellationToken), cancellationToken).ConfigureAwait(false);
+        return ranked.Select(r => r.Row).ToList();
+    }
 
     public Task<WriteOutcome> StartRunAsync(IssuedRun run, DateTimeOffset forgetBefore, CancellationToken cancellationToken) =>
-        WriteAsync(null, cancellationToken, async connection =>
+        WriteAsync(cancellationToken, async connection =>
         {
             // Expired runs are forgotten a few at a time, so that no start waits on a long delete.
             await using var command = Command(connection, """
@@ -192,7 +215,8 @@ internal sealed partial class PostgresStore : ILeaderboardStore
 
     public async Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken)
     {
-        var outcome = await WriteAsync(null, cancellationToken, async connection =>
+        RankedRow? raised = null;
+        var outcome = await WriteAsync(cancellationToken, async connection =>
         {
             // The run's row lock makes a second settlement through any replica wait for the first and
             // then find it settled; the raise and its notification go with the same commit.
@@ -205,41 +229,44 @@ internal sealed partial class PostgresStore : ILeaderboardStore
                     ON CONFLICT (name) DO UPDATE
                         SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached
                         WHERE excluded.score > verified_scores.score
-                    RETURNING 1
+                    RETURNING name, reached
                 )
-                SELECT EXISTS (SELECT 1 FROM spent), EXISTS (SELECT 1 FROM raised), false,
-                    CASE WHEN EXISTS (SELECT 1 FROM raised) THEN pg_notify($4, $5) END;
-                """, runId, (object?)verifiedScore ?? DBNull.Value, playerId, VerifiedChannel,
-                self + " " + (verifiedScore ?? 0).ToString(CultureInfo.InvariantCulture));
+                SELECT EXISTS (SELECT 1 FROM spent), (SELECT name FROM raised), (SELECT reached FROM raised),
+                    (SELECT pg_notify($4, concat_ws(E'\t', $5::text, reached::text, $2::text, $3::text, name)) FROM raised);
+                """, runId, (object?)verifiedScore ?? DBNull.Value, playerId, VerifiedChannel, self);
             command.Parameters[1].NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Integer;
-            var (spent, raised, _) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
-            return !spent ? WriteOutcome.RunAlreadyUsed
-                : verifiedScore is null || raised ? WriteOutcome.Stored
-                : WriteOutcome.KeptBest;
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+            if (!reader.GetBoolean(0)) return WriteOutcome.RunAlreadyUsed;
+            if (verifiedScore is not int score) return WriteOutcome.Stored;
+            if (reader.IsDBNull(1)) return WriteOutcome.KeptBest;
+            raised = new RankedRow(new ScoreRow(playerId, reader.GetString(1), score), reader.GetInt64(2));
+            return WriteOutcome.Stored;
         }).ConfigureAwait(false);
-        if (outcome == WriteOutcome.Stored && verifiedScore is int stored) await verifiedTop.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
+        // Before the answer, as for plain bests.
+        if (outcome == WriteOutcome.Stored && raised is { } best) verifiedTop.Stored(best);
         return outcome;
     }
 
-    private static async Task<IReadOnlyList<ScoreRow>> QueryTopScoresAsync(NpgsqlConnection connection, string sql, int count, CancellationToken cancellationToken)
+    private static async Task<IReadOnlyList<RankedRow>> QueryTopScoresAsync(NpgsqlConnection connection, string sql, int count, CancellationToken cancellationToken)
     {
         await using var command = Command(connection, sql, count);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        var rows = new List<ScoreRow>();
+        var rows = new List<RankedRow>();
         while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
         {
-            rows.Add(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)));
+            rows.Add(new RankedRow(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
         }
         return rows;
     }
 
     public async ValueTask<bool> IsStoredBestAsync(string name, int playerId, int score, CancellationToken cancellationToken)
     {
-        var stored = await ReadAsync(async connection => await ScalarAsync(connection, "SELECT 1 FROM scores WHERE name = $1 AND player_id = $2 AND score = $3;",
-            cancellationToken, name, playerId, score).ConfigureAwait(false) is not null, cancellationToken).ConfigureAwait(false);
+        var reached = await ReadAsync(connection => ScalarAsync(connection, "SELECT reached FROM scores WHERE name = $1 AND player_id = $2 AND score = $3;",
+            cancellationToken, name, playerId, score), cancellationToken).ConfigureAwait(false);
         // The write that stored it may be on another request still, or another replica's.
-        if (stored) await top.HoldsAsync(score, cancellationToken).ConfigureAwait(false);
-        return stored;
+        if (reached is long at) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), at));
+        return reached is long;
     }
 
     public ValueTask<string?> DigestOfAsync(string name, CancellationToken cancellationToken) =>
@@ -263,7 +290,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     /// One signed write in a transaction of its own; <paramref name="change"/> records the hash with it,
     /// and anything but a stored change or a kept best is rolled back, hash and all.
     /// </summary>
-    private async Task<WriteOutcome> WriteAsync(int? score, CancellationToken cancellationToken, Func<NpgsqlConnection, Task<WriteOutcome>> change)
+    private async Task<WriteOutcome> WriteAsync(CancellationToken cancellationToken, Func<NpgsqlConnection, Task<WriteOutcome>> change)
     {
         await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
         var outcome = await Guard(() => OnConnectionAsync(async (connection, commitStarted) =>
@@ -282,8 +309,6 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             }
             return outcome;
         }, cancellationToken)).ConfigureAwait(false);
-        // Before the answer, so a client that was told "ok" reads its own best from this replica.
-        if (outcome is WriteOutcome.Stored && score is int stored) await top.HoldsAsync(stored, cancellationToken).ConfigureAwait(false);
         return outcome;
     }
 
@@ -399,13 +424,25 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         }
     }
 
-    /// <summary>"sender score"; this replica's own bests reached its list before they were acknowledged.</summary>
+    /// <summary>
+    /// "sender, reached, score, id, name", tab-separated, the name last since only it is free text (it
+    /// holds no tab: the list's own lines are tab-separated). This replica's own bests reached its list
+    /// before they were acknowledged. Anything else means a best this replica cannot place.
+    /// </summary>
     private void Notified(TopListCache list, string payload)
     {
-        var parts = payload.Split(' ');
-        if (parts.Length == 2 && parts[0] == self) return;
-        if (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)) list.ScoreStored(score);
-        else list.Invalidate();
+        var parts = payload.Split('\t', 5);
+        if (parts.Length == 5 && parts[0] == self) return;
+        if (parts.Length == 5 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var reached)
+            && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)
+            && int.TryParse(parts[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var playerId))
+        {
+            list.Stored(new RankedRow(new ScoreRow(playerId, parts[4], score), reached));
+        }
+        else
+        {
+            list.Invalidate();
+        }
     }
 
     /// <summary>

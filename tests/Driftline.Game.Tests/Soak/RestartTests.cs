@@ -1,3 +1,4 @@
+using Driftline.Game.Runs;
 using Xunit.Abstractions;
 
 namespace Driftline.Game.Tests;
@@ -31,12 +32,16 @@ public class RestartTests(ITestOutputHelper output)
             if (Controll.movement && !Controll.lost && ++driven == endAfter) DropTheCar(game);
             if (game.World.Scenes.LoadCount == loads) continue;
             loads = game.World.Scenes.LoadCount;
+            // A run handed out once the restart had laid the road lays it again on the run's own seed.
+            if (LevelGUI.RestartAnimationFactor <= LevelGUI.LongSide && Controll.Ticket is { } run && RunBook.Of(game.World).Seed == run.Seed) continue;
             restarts++;
             Assert.True(LevelGUI.RestartAnimationFactor > LevelGUI.LongSide, "the scene reloads once the restart circle covers the screen");
             fresh.Add(SoakRun.Count(game));
             driven = 0;
             endAfter = random.Next(120, 480);
-            if (restarts % 10 != 0) continue;
+            // From the 20th on: by then the server has replayed runs, and its copy of the game to replay
+            // them in, made once, is in the heap.
+            if (restarts % 10 != 0 || restarts < 20) continue;
             long managed = SoakRun.ManagedBytes();
             output.WriteLine($"restart {restarts,3} (frame {game.Frame}): {SoakRun.Count(game)}; {managed / 1024} KiB managed");
             bytes.Add(managed);

@@ -25,7 +25,8 @@ internal sealed class SoakServer : IAsyncDisposable
     public static async Task<SoakServer> StartAsync()
     {
         string folder = Directory.CreateTempSubdirectory("driftline-soak-").FullName;
-        var options = new LeaderboardOptions { Secret = TestSettings.Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false };
+        // As the game embeds it: no rate limit, one replay thread.
+        var options = new LeaderboardOptions { Secret = TestSettings.Secret, Database = Path.Combine(folder, "leaderboard.db"), RateLimitEnabled = false, ReplayWorkers = 1 };
         var server = new SoakServer(folder, await LeaderboardHost.StartAsync(options, "http://127.0.0.1:0"));
         using var http = new HttpClient();
         string register = LeaderboardProtocol.RegisterUrl(server.host.BaseAddress + "submitUserPW.php?", SoakRun.Player, LeaderboardProtocol.Md5Sum("pw"), TestSettings.Secret);
