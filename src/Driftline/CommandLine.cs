@@ -12,6 +12,8 @@ public sealed class CommandLine
     public long Frames { get; private set; }
     public float? FixedDt { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>The day whose road to play ("YYYY-MM-DD"), or null for a new road each run.</summary>
+    public string? Daily { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -23,6 +25,8 @@ public sealed class CommandLine
     public bool Summary { get; private set; }
     public bool Autopilot { get; private set; }
     public int AutopilotLimit { get; private set; }
+    /// <summary>The stage of the road's content rules the road begins at (a tool's choice, for looking at a stage); null: the first.</summary>
+    public string? RoadStage { get; private set; }
     public string? Server { get; private set; }
     public string? Secret { get; private set; }
     public bool ShowFps { get; private set; }
@@ -64,6 +68,8 @@ public sealed class CommandLine
             Frames = result.GetValue(o.Frames) ?? 0,
             FixedDt = result.GetValue(o.FixedDt),
             Seed = result.GetValue(o.Seed),
+            Daily = result.GetValue(o.Daily),
+            RoadStage = result.GetValue(o.RoadStage),
             Screenshot = result.GetValue(o.Screenshot),
             ScreenshotFrame = result.GetValue(o.ScreenshotFrame) ?? -1,
             ScreenshotEvery = result.GetValue(o.ScreenshotEvery) ?? 0,
@@ -108,6 +114,8 @@ public sealed class CommandLine
         public readonly Option<float?> FixedDt = Parsed<float?>("--fixed-dt", "SECONDS", "fixed frame time (headless default 1/60)", Seconds);
         public readonly Option<int?> Seed = Parsed<int?>("--seed", "N", "seed of the game's random numbers",
             v => Int32("--seed", v, int.MinValue));
+        public readonly Option<string?> Daily = Parsed<string?>("--daily", "YYYY-MM-DD", "play that UTC day's road (the same on every machine)",
+            v => Game.DailyRoad.TryParse(v, out var day) ? (day, null) : (null, $"--daily needs a day as YYYY-MM-DD, not '{v}'"));
         public readonly Option<(int, int)?> Window = Parsed<(int, int)?>("--window", "WIDTHxHEIGHT", "window (and headless screen) size, default 1280x720", Size);
         public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "save frame N of the window as PNG (with --screenshot-frame N)");
         public readonly Option<long?> ScreenshotFrame = Whole("--screenshot-frame", "N", "the frame to save, counted from 0", 0);
@@ -116,6 +124,10 @@ public sealed class CommandLine
         public readonly Option<bool> Autopilot = Flag("--autopilot", "let the driving bot play");
         public readonly Option<int> AutopilotLimit = Parsed<int>("--autopilot-limit", "D", "the bot lets go of the car at distance D, so every run ends there or before",
             v => Int32("--autopilot-limit", v, 1));
+        public readonly Option<string?> RoadStage = Parsed<string?>("--road-stage", "NAME",
+            $"lay the road from this stage of its content rules on ({string.Join(", ", Game.RoadStages.Table.Select(s => s.Name))})",
+            v => Game.RoadStages.Table.Any(s => s.Name == v) ? (v, null)
+                : (null, $"--road-stage needs one of {string.Join(", ", Game.RoadStages.Table.Select(s => s.Name))}, got \"{v}\""));
         public readonly Option<string?> InputFile = Text("--input", "FILE", "scripted input, one event a line");
         public readonly Option<string?> RecordFile = Text("--record", "FILE", "record the run (seed, window, frame times and input) to a file");
         public readonly Option<string?> ReplayFile = Text("--replay", "FILE", "play a recorded run back");
@@ -133,8 +145,8 @@ public sealed class CommandLine
             // The game's own --help and --version, and no directives: nothing else is read from the command line.
             Root.Options.Clear();
             Root.Directives.Clear();
-            Option[] all = [DataDir, SettingsFile, Server, Secret, Headless, Frames, FixedDt, Seed, Window, Screenshot, ScreenshotFrame, ScreenshotEvery,
-                Summary, Autopilot, AutopilotLimit, InputFile, RecordFile, ReplayFile, TraceFile, LogLevel, ShowFps, ResetTutorial, Help, Version];
+            Option[] all = [DataDir, SettingsFile, Server, Secret, Headless, Frames, FixedDt, Seed, Daily, Window, Screenshot, ScreenshotFrame, ScreenshotEvery,
+                Summary, Autopilot, AutopilotLimit, RoadStage, InputFile, RecordFile, ReplayFile, TraceFile, LogLevel, ShowFps, ResetTutorial, Help, Version];
             foreach (var option in all) Root.Options.Add(option);
         }
 

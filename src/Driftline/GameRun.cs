@@ -32,6 +32,7 @@ public static class GameRun
         if (cl.InputFile is not null && !TryReadScript(cl.InputFile, out script)) return 2;
 
         int seed = replay?.Seed ?? cl.Seed ?? Environment.TickCount;
+        Game.RandomGenerator.DailyDay = cl.Daily;
         int width = replay?.Width ?? cl.Width, height = replay?.Height ?? cl.Height;
         // Taken from here on, so a Ctrl+C while the window opens ends the game at its first frame.
         using var quit = new QuitRequest();

@@ -48,6 +48,7 @@ internal sealed class RunSetup : IAsyncDisposable
         var services = new ServiceRegistry()
             .Add(settings.ToGameSettings(leaderboard.BaseUrl, leaderboard.Secret))
             .Add(new FrameTimeOverlay { Visible = cl.ShowFps });
+        if (cl.RoadStage is string stage) services.Add(new RoadStageTable(RoadStages.StartingAt(stage)));
         var http = new HttpWebClient();
         var recordingWeb = cl.RecordFile is null ? null : new RecordingWebClient(http);
         IWebClient web = replay ?? (IWebClient?)recordingWeb ?? http;

@@ -27,6 +27,12 @@ public static class RunSummary
             w.WriteNumber("objects", world.Objects.Count);
             w.WriteNumber("sceneLoads", world.Scenes.LoadCount);
             w.WriteNumber("managedBytes", GC.GetTotalMemory(forceFullCollection: true));
+            w.WriteStartObject("bonusHits");
+            w.WriteNumber("snowman", ExplodeSnowman.Hits);
+            w.WriteNumber("balloon", BalloonCluster.Hits);
+            w.WriteNumber("coconut", CoconutBonus.Hits);
+            w.WriteNumber("slalom", ConeSlalom.Passes);
+            w.WriteEndObject();
             if (extra is not null)
                 foreach (var (k, v) in extra) w.WriteNumber(k, v);
             w.WriteEndObject();

@@ -34,8 +34,20 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--data-dir", "")]
     [InlineData("--input", "a", "--replay", "b")]
+    [InlineData("--road-stage", "hardest")]
     public void Bad_arguments_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+
+    /// <summary>A tool may lay the road from a stage on: the stage holds from the start, the later ones as far after it as before.</summary>
+    [Fact]
+    public void The_road_may_begin_at_a_stage()
+    {
+        Assert.Equal("pressing", CommandLine.Parse(["--road-stage", "pressing"]).RoadStage);
+        var table = Game.RoadStages.StartingAt("pressing");
+        Assert.Equal(["pressing", "ceiling"], table.Select(s => s.Name));
+        Assert.Equal([0f, Game.RoadStages.Ceiling.From - Game.RoadStages.Pressing.From], table.Select(s => s.From));
+        Assert.Equal(Game.RoadStages.Pressing.Measures, table[0].Measures);
+    }
 
     [Theory]
     [InlineData(2, "--frames", "-1")]

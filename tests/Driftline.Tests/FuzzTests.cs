@@ -10,14 +10,14 @@ public class FuzzTests
     {
         "--data-dir", "--settings", "--server", "--secret", "--headless", "--frames", "--fixed-dt", "--seed", "--window",
         "--screenshot", "--screenshot-frame", "--summary", "--autopilot", "--input", "--record", "--replay", "--trace",
-        "--log-level", "--show-fps", "--reset-tutorial", "--help", "--version",
+        "--log-level", "--show-fps", "--reset-tutorial", "--help", "--version", "--daily",
     };
 
     private static readonly Gen<string> Token = Gen.OneOf(
         Gen.OneOf<string>(Options),
         Gen.String,
         Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        Gen.OneOf<string>("1280x720", "0x0", "x", "NaN", "1e40", "-0", "http://h/", "file:///etc/", "debug", "", " "));
+        Gen.OneOf<string>("1280x720", "0x0", "x", "NaN", "1e40", "-0", "http://h/", "file:///etc/", "debug", "", " ", "2026-12-25", "2026-02-30"));
 
     [Fact]
     public void Any_command_line_parses_or_is_refused_with_an_argument_error()

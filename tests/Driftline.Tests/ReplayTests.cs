@@ -41,7 +41,7 @@ public class ReplayTests
         var rows = File.ReadAllLines(trace);
         Assert.Equal(TraceWriter.Header, rows[0]);
         Assert.Equal(701, rows.Length);
-        Assert.All(rows.Skip(1), r => Assert.Equal(19, r.Split(',').Length));
+        Assert.All(rows.Skip(1), r => Assert.Equal(TraceWriter.Header.Split(',').Length, r.Split(',').Length));
         Directory.Delete(dir, true);
     }
 

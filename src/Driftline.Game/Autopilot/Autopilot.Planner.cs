@@ -17,6 +17,7 @@ public sealed partial class Autopilot
         public CarState S;
         public Act First;
         public float Clear;
+        public float Gain;
         public float Score;
     }
 
@@ -117,7 +118,8 @@ public sealed partial class Autopilot
         child.S = s;
         child.First = first;
         child.Clear = parent.Clear + map.Clearance(s.Pos);
-        child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear
+        child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? 1 : 0);
+        child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * child.Gain
             + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
     }
 

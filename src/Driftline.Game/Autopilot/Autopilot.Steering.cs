@@ -29,6 +29,9 @@ public sealed partial class Autopilot
     /// <summary>Worth of a unit of open road straight ahead where a plan ends.</summary>
     public float OpenWeight { get; set; } = 1.5f;
 
+    /// <summary>Worth of each step of a plan that ends on a prize (a snowman, balloon or coconut): a little detour, never a hazard's margin.</summary>
+    public float PrizeWeight { get; set; } = 6f;
+
     private enum Act : byte { None, Tap, Boost }
 
     /// <summary>What the car does, as the bot plays it through: the controller's own fields and rules.</summary>
@@ -59,12 +62,23 @@ public sealed partial class Autopilot
             mapLoad = world.Scenes.LoadCount;
             sinceReplan = 1000;
         }
+        // Inside a slalom driven cleanly so far, the drift is reversed once past each gate; the lane
+        // between the cones is left free, so the plans keep the car on the gates' sides.
+        if (AwaitingSlalomTap(now.Set)) { sinceReplan = 0; return Act.Tap; }
         if (++sinceReplan < ReplanEvery) return Act.None;
         sinceReplan = 0;
         // New road is laid far ahead of the car, so mapping it only when a plan needs the map loses
         // nothing, and saves a look at every volume in the frames between.
-        map.Refresh(world, now.Pos);
+        map.Refresh(world, now.Pos, Sees);
         return Plan(now);
+    }
+
+    private bool AwaitingSlalomTap(float steer)
+    {
+        var list = map.Slaloms;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].AwaitsReversal(steer)) return true;
+        return false;
     }
 
     private static CarState Read(Controll car)

@@ -27,6 +27,22 @@ public sealed partial class Autopilot : IInputSource
     /// </summary>
     public bool UseBoost { get; set; }
 
+    /// <summary>A steering choice of the bot: reverse the drift, or boost.</summary>
+    public enum Choice { Tap, Boost }
+
+    /// <summary>
+    /// When set, the bot's steering choices go here, with the frame they were made in, instead of to
+    /// the car: a driver built on the bot's judgement (a model of a person, say) carries them out in
+    /// its own time and way. The bot still presses the buttons that start and restart runs.
+    /// </summary>
+    public Action<Choice, long>? Carry { get; set; }
+
+    /// <summary>
+    /// When set, the bot learns of a volume of the road only once this says it is in sight, instead of
+    /// as soon as it exists; until then the ground there counts as road not seen yet.
+    /// </summary>
+    public Func<Collider, bool>? Sees { get; set; }
+
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
@@ -69,7 +85,13 @@ public sealed partial class Autopilot : IInputSource
             if (frame - lastClick > 30 && frame > 0) Click(input, world.Screen.Width / 2f, world.Screen.Height / 2f, frame);
             return;
         }
-        switch (Decide(world, car))
+        var act = Decide(world, car);
+        if (Carry is not null)
+        {
+            if (act != Act.None) Carry(act == Act.Tap ? Choice.Tap : Choice.Boost, frame);
+            return;
+        }
+        switch (act)
         {
             case Act.Tap:
                 var (x, y) = TapPoint(world);

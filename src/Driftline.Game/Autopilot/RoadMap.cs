@@ -47,17 +47,53 @@ public sealed class RoadMap
         Array.Fill(owners, NoTile);
         seen.Clear();
         dirty.Clear();
+        prizes.Clear();
+        slaloms.Clear();
         Known = float.MinValue;
     }
 
-    /// <summary>Adds the volumes that appeared since the last call.</summary>
-    public void Refresh(World world, Vector2 car)
+    /// <summary>How far beyond a slalom cone's volume the car's centre stays.</summary>
+    public float ConeMargin { get; set; } = 1.1f;
+
+    private readonly List<Collider> prizes = new();
+    private readonly List<ConeSlalom> slaloms = new();
+
+    /// <summary>The slaloms whose cones the map has seen and that are still on the road.</summary>
+    public IReadOnlyList<ConeSlalom> Slaloms => slaloms;
+
+    /// <summary>True when there are prizes in sight, so plans need be checked against them.</summary>
+    public bool AnyPrize => prizes.Count > 0;
+
+    /// <summary>
+    /// True when a ground point is where the car takes a prize (a snowman, a balloon, a coconut): within
+    /// its volume grown by the car's half width. Prizes lie on the road clear of hazards, so steering for
+    /// one is steering for safe ground.
+    /// </summary>
+    public bool Prize(Vector2 p)
+    {
+        foreach (var c in prizes)
+        {
+            var w = c.WorldCenter;
+            if (MathF.Abs(p.X - w.X) < c.Size.X * 0.5f + 0.9f && MathF.Abs(p.Y - w.Z) < c.Size.Z * 0.5f + 0.9f) return true;
+        }
+        return false;
+    }
+
+    private void MarkCone(Collider c)
+    {
+        Mark(c, ConeMargin, Forbidden);
+        if (c.Transform.Parent?.GameObject.GetComponent<ConeSlalom>() is { } s && !slaloms.Contains(s)) slaloms.Add(s);
+    }
+
+    /// <summary>Adds the volumes that appeared since the last call (of them only those in sight, when <paramref name="sees"/> is given).</summary>
+    public void Refresh(World world, Vector2 car, Func<Collider, bool>? sees = null)
     {
         var list = world.Physics.Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.GameObject.IsAlive || (seen.TryGetValue(c, out int life) && life == c.GameObject.Incarnation)) continue;
+            if (sees is not null && !sees(c)) continue;
             seen[c] = c.GameObject.Incarnation;
             if (c.IsFloor)
             {
@@ -67,11 +103,28 @@ public sealed class RoadMap
             }
             // Any other volume without a body ends the run on contact: hazards, and the peaks, which are no triggers but still meet the car's;
             // all but those high over the road (an arch), which the car passes under.
-            else if (c.AttachedBody is null && c.GameObject.Tag is not ("Player" or "Snowman") && !OverTheCar(c))
+            else if (c.GameObject.Tag is "Snowman" or "Bonus")
+            {
+                prizes.Add(c);
+            }
+            // A slalom's cone ends only the challenge: kept clear by the car's half width, so the lane between the cones stays open.
+            else if (c.GameObject.Tag == "SlalomCone")
+            {
+                MarkCone(c);
+            }
+            else if (c.AttachedBody is null && c.GameObject.Tag != "Player" && !OverTheCar(c))
             {
                 Mark(c, HazardMargin, Forbidden);
             }
         }
+        // Taken prizes and those left behind go; so do slaloms whose piece has gone.
+        for (int i = prizes.Count - 1; i >= 0; i--)
+        {
+            var p = prizes[i];
+            if (!p.GameObject.IsAlive || p.GameObject.IsDestroying || p.WorldCenter.X + p.WorldCenter.Z < car.X + car.Y - 10) prizes.RemoveAt(i);
+        }
+        for (int i = slaloms.Count - 1; i >= 0; i--)
+            if (!slaloms[i].GameObject.IsAlive || slaloms[i].GameObject.IsDestroying) slaloms.RemoveAt(i);
         if (dirty.Count > 0) UpdateFigures();
         if (seen.Count > 4 * list.Count + 256) ForgetDestroyed();
         // A new run starts back at the origin: what the old one knew is no use.

@@ -17,11 +17,15 @@ public static class TrackContent
     public static void AddRoad(World world, GameObject car)
     {
         SetSky(world);
+        // The day's road starts again with every build of the scene, counters and all: each run of the day is the same road.
+        world.Services.GetOrAdd(static () => new DailyRoad()).Begin(RandomGenerator.DailyDay);
+        if (RandomGenerator.DailyDay is not null)
+            RandomGenerator.curvesInRow = RandomGenerator.ModulesSinceCurve = RandomGenerator.ModulesSinceTerrain = 0;
         AddFarGround(world);
         Prewarm(world);
         for (int i = 0; i < RunUp; i++)
-            Place(world, StartPiece, new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
-        var first = Place(world, FirstPiece, new Vector3(0, 0, RandomGenerator.Step));
+            Place(world, AtStart(world, StartPiece), new Vector3(0, 0, -RandomGenerator.Step * (RunUp - 1 - i)));
+        var first = Place(world, AtStart(world, FirstPiece), new Vector3(0, 0, RandomGenerator.Step));
         var generator = first.GetComponent<RandomGenerator>()!;
         Fill(generator, car);
     }
@@ -54,7 +58,11 @@ public static class TrackContent
         g.Storm = Weather.Storm;
         g.OverflowNormalDesert = TransitionPieces.NormalDesert;
         g.OverflowSnowDesert = TransitionPieces.SnowDesert;
+        g.Stages = RoadStageTable.Of(g.World);
     }
+
+    /// <summary>A piece the scene lays itself, built to the measures of the road's first stage, which the road it leads into has.</summary>
+    private static Template AtStart(World world, Template t) => PieceKit.At(t, RoadStage.At(RoadStageTable.Of(world), 0).Measures);
 
     /// <summary>The run-up: a plain straight along +z without a generator, cleared once left behind.</summary>
     public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, PieceShape.Straight, kit =>
@@ -77,7 +85,8 @@ public static class TrackContent
     public const int WeatherSpares = 14;
 
     /// <summary>
-    /// Queues the filling of the pools, one template a frame from the main scene's first frame on, so
+    /// Queues the filling of the pools, one template a frame from the main scene's first frame on, for
+    /// the pieces of every stage's measures (the first stage's first, which the road needs first), so
     /// that driving soon builds nothing (a first build makes a piece's meshes, which is the slow part,
     /// and any build is garbage) while the scene still shows at once. The pools outlive the scene, so
     /// only the first main scene of a process fills them. Pieces built differently by heading (their
@@ -86,18 +95,24 @@ public static class TrackContent
     private static void Prewarm(World world)
     {
         if (world.PendingPoolFills > 0) return;
+        var measures = RoadStageTable.Of(world).Select(s => s.Measures).Distinct().ToArray();
         for (int heading = 0; heading < 2; heading++)
         {
-            foreach (var list in Catalogue)
+            foreach (var m in measures)
             {
-                foreach (var t in list)
+                foreach (var list in Catalogue)
                 {
-                    if (heading > 0 && t.Variant is null) continue;
-                    int h = heading;
-                    world.PrewarmLater(() => PrewarmFor(world, t, h));
+                    foreach (var standard in list)
+                    {
+                        var t = PieceKit.At(standard, m);
+                        if (heading > 0 && t.Variant is null) continue;
+                        int h = heading;
+                        world.PrewarmLater(() => PrewarmFor(world, t, h));
+                    }
                 }
             }
         }
+
         foreach (var t in Effects) world.PrewarmLater(() => world.Prewarm(t, Spares));
         world.PrewarmLater(() => world.Prewarm(Weather.Snow, WeatherSpares));
         world.PrewarmLater(() => world.Prewarm(Weather.Storm, WeatherSpares));
@@ -118,7 +133,7 @@ public static class TrackContent
     ];
 
     private static readonly Template[] Effects =
-        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, EffectTemplates.Boost];
+        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, SpecialObjects.BalloonBurst, EffectTemplates.Boost];
 
     private static GameObject Place(World world, Template t, Vector3 at)
     {

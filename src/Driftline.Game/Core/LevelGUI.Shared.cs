@@ -15,6 +15,9 @@ public partial class LevelGUI
     /// <summary>The pop-up also shows "Combo".</summary>
     public static bool Combo;
 
+    /// <summary>The text of a challenge met, shown over the points while its pop-up lasts; null for a plain hit.</summary>
+    public static string? BonusTitle;
+
     /// <summary>Bonuses of the combo on screen after its first: 0 for a single bonus (its chime climbs with it).</summary>
     public static int ComboStep;
 
@@ -77,8 +80,9 @@ public partial class LevelGUI
     /// Announces bonus points from a hit; a second bonus while the pop-up shows makes a combo. A
     /// class-wide call has no world of its own, so the caller hands in the log of its world.
     /// </summary>
-    public static void ShowBonus(int Bonus, GameLog? log = null)
+    public static void ShowBonus(int Bonus, GameLog? log = null, string? title = null)
     {
+        BonusTitle = title ?? (BonusShow ? BonusTitle : null);
         log?.Debug(BonusShow ? "True" : "False");
         if (BonusShow)
         {
@@ -123,5 +127,6 @@ public partial class LevelGUI
         BonusShow = true;
         BonusxPos = PopUpScale / 2;
         Combo = false;
+        BonusTitle = null;
     }
 }

@@ -18,6 +18,12 @@ public partial class RandomGenerator
     public static Template[]? SOverflowSnowDesert;
     public static Template? SStorm;
 
+    /// <summary>The stages of the content rules the road follows, copied like the catalogue from the first generator.</summary>
+    public static RoadStage[]? SStages;
+
+    /// <summary>The day whose road the main scene lays ("YYYY-MM-DD", see <see cref="DailyRoad"/>), or null for a new road each run.</summary>
+    public static string? DailyDay;
+
     /// <summary>The car of the current scene.</summary>
     public static GameObject? SPlayer;
 

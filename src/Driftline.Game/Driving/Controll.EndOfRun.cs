@@ -8,10 +8,16 @@ public partial class Controll
     /// <summary>Hands bonus points to the HUD's pop-up, which banks them into SBonus when it ends; the caller's log takes its diagnostic line.</summary>
     public static void addBonus(int Bonus, GameLog? log = null) => LevelGUI.ShowBonus(Bonus, log);
 
+    /// <summary>The same, with a text of its own over the points (a challenge met).</summary>
+    public static void addBonus(int Bonus, GameLog? log, string title) => LevelGUI.ShowBonus(Bonus, log, title);
+
+    /// <summary>Tags of volumes the car drives through without the run ending: its own, and what it hits for points or knocks over.</summary>
+    public static bool Harmless(string tag) => tag is "Player" or "Snowman" or "Bonus" or "SlalomCone";
+
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
-        if (tag == "Player" || tag == "Snowman" || ExplodeOnce) return;
+        if (Harmless(tag) || ExplodeOnce) return;
         if (Explosion is not null) Instantiate(Explosion, Transform.Position);
         Audio.PlayEffect(GameSounds.Crash);
         CarMotion.FreezeBody(GameObject);

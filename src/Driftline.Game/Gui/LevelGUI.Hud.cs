@@ -43,7 +43,14 @@ public partial class LevelGUI
         if (!BonusShow || Controll.lost) return;
         int b = BonusxPos * S / PopUpScale;
         Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), bonusText.Of(SBonus), DistanceAdd);
-        if (Combo) Gui.Label(new Rect(W - S - S / 20, ComboTop(b + S / 40 + S / 6), S, S / 5), "Combo", GUICombo);
+        // A challenge's own text takes the place under the points, and "Combo" moves down a line for it.
+        float line = b + S / 40 + S / 6;
+        if (BonusTitle is not null)
+        {
+            Gui.Label(new Rect(W - S - S / 20, ComboTop(line), S, S / 5), BonusTitle, GUICombo);
+            line += S / 10;
+        }
+        if (Combo) Gui.Label(new Rect(W - S - S / 20, ComboTop(line), S, S / 5), "Combo", GUICombo);
     }
 
     /// <summary>
@@ -70,6 +77,7 @@ public partial class LevelGUI
             Gui.Label(r, Play);
             return;
         }
+        DrawRoadChoice(r);
         bool key = !Controll.lost && !NoUsername && ControlsPanel.Pressed(World, ControlAction.Tap);
         if (!Gui.Button(r, Play) && !key) return;
         Controll.movement = true;

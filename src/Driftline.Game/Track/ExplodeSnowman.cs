@@ -11,6 +11,9 @@ public sealed class ExplodeSnowman : Behaviour
     /// <summary>The burst effect created where the snowman stood.</summary>
     public Template? Explosion;
 
+    /// <summary>Snowmen burst in all runs since the last reset, for the run's summary.</summary>
+    public static int Hits;
+
     /// <summary>Seconds left before the snowman reacts to the car, also right after it was created.</summary>
     public float CoolDownTime = 1f;
 
@@ -30,6 +33,7 @@ public sealed class ExplodeSnowman : Behaviour
         // Disabled after the burst, so a second contact in the same frame finds the cool-down reset.
         if (other.GameObject.Tag != "Player" || CoolDownTime > 0 || !Enabled) return;
         CoolDownTime = 1f;
+        Hits++;
         Controll.addBonus(Bonus, Log);
         Audio.PlayEffect(GameSounds.Burst);
         GameSounds.Bonus(Audio, LevelGUI.ComboStep);

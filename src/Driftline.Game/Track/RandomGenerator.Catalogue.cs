@@ -23,6 +23,7 @@ public partial class RandomGenerator
         SCurveDesert ??= Copy(CurveDesert);
         SOverflowNormalDesert ??= Copy(OverflowNormalDesert);
         SOverflowSnowDesert ??= Copy(OverflowSnowDesert);
+        SStages ??= [.. Stages];
     }
 
     /// <summary>Templates are never destroyed, so a template reference is absent only when it is null.</summary>

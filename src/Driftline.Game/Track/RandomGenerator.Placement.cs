@@ -9,18 +9,24 @@ public partial class RandomGenerator
     /// <summary>Index of the long curve in each terrain's curve list: normal, snow, desert.</summary>
     public static readonly int[] LongCurveIndex = [4, 5, 3];
 
+    /// <summary>The stage of the content rules the piece being placed belongs to, by where it will lie.</summary>
+    private RoadStage stage = RoadStage.Plain;
+
     private void PlaceSuccessor()
     {
+        var at = Origin + Ahead;
+        stage = RoadStage.At(SStages, at.X + at.Z);
         int prev = Terrain;
         RollTerrain();
         if (Terrain != prev) { PlaceTransition(prev, Terrain); return; }
-        if (Draw(0f, 1f) >= 0.5f) PlaceStraight();
+        float curveShare = ModulesSinceCurve == 0 ? stage.CurveAfterCurve : stage.CurveShare;
+        if (Draw(0f, 1f) >= curveShare) PlaceStraight();
         else PlaceCurve();
     }
 
     private void RollTerrain()
     {
-        if (!(Draw(0f, 1f) > 0.8f) || ModulesSinceTerrain < 3) return;
+        if (!(Draw(0f, 1f) > stage.TerrainAbove) || ModulesSinceTerrain < stage.TerrainAfter) return;
         Terrain = (int)Draw(0f, 2.99f);
         ModulesSinceTerrain = 0;
     }
@@ -57,8 +63,8 @@ public partial class RandomGenerator
         var list = Terrain switch { 1 => SCurveSnow, 2 => SCurveDesert, _ => SCurve };
         if (IsEmpty(list)) return;
         ModulesSinceCurve = 0;
-        int c = DrawIndex(list!.Length);
-        var curve = Spawn(list[c]);
+        int c = DrawIndex(list!);
+        var curve = Spawn(list![c]);
         PlaceWeather(curve);
         if (c == LongCurveIndex[Math.Clamp(Terrain, 0, 2)])
         {
@@ -83,9 +89,9 @@ public partial class RandomGenerator
     private void PlaceStraight()
     {
         int low = ModulesSinceCurve <= 1 ? 1 : 0;
-        int n = DrawIndex(Length(SModules), low);
-        int s = DrawIndex(Length(SModulesSnow));
-        int t = DrawIndex(Length(SModulesDesert));
+        int n = DrawIndex(SModules, low);
+        int s = DrawIndex(SModulesSnow);
+        int t = DrawIndex(SModulesDesert);
         var list = Terrain switch { 1 => SModulesSnow, 2 => SModulesDesert, _ => SModules };
         int index = Terrain switch { 1 => s, 2 => t, _ => n };
         if (IsEmpty(list) || index >= list!.Length) return;
@@ -113,10 +119,10 @@ public partial class RandomGenerator
         else if (Terrain == 2 && SStorm is not null) Modifyer = Instantiate(SStorm, Origin);
     }
 
-    /// <summary>Creates the successor at the generator position; the caller moves and turns it.</summary>
+    /// <summary>Creates the successor, as its stage lays it, at the generator position; the caller moves and turns it.</summary>
     private GameObject Spawn(Template template)
     {
-        var piece = Instantiate(template, Origin);
+        var piece = Instantiate(PieceKit.At(template, stage.Measures), Origin);
         next = piece;
         once = true;
         ModulCount++;
@@ -130,5 +136,35 @@ public partial class RandomGenerator
         return true;
     }
 
-    private static int Length(Template[]? list) => list?.Length ?? 0;
+    /// <summary>
+    /// An index into a list as <see cref="DrawIndex(int, int)"/> draws it, with each template's share
+    /// scaled by the weight its stage gives its kinds of object. Where every weight is 1 the plain
+    /// draw is taken as it is.
+    /// </summary>
+    private int DrawIndex(Template[]? list, int low = 0)
+    {
+        int n = list?.Length ?? 0;
+        float v = Draw(low, n - 0.1f);
+        if (n == 0 || stage.Objects.Count == 0 || n - 0.1f - low <= 0) return (int)v;
+        float total = 0;
+        bool plain = true;
+        for (int i = low; i < n; i++)
+        {
+            float w = stage.Weight(list![i]);
+            plain &= w == 1f;
+            total += w * Share(i, n);
+        }
+        if (plain || total <= 0) return (int)v;
+        float target = (v - low) / (n - 0.1f - low) * total;
+        for (int i = low; i < n; i++)
+        {
+            target -= stage.Weight(list![i]) * Share(i, n);
+            if (target < 0) return i;
+        }
+        for (int i = n - 1; i >= low; i--) if (stage.Weight(list![i]) > 0) return i;
+        return (int)v;
+    }
+
+    /// <summary>An index's share of a plain draw: 1, and 0.9 for the last.</summary>
+    private static float Share(int i, int n) => i == n - 1 ? 0.9f : 1f;
 }

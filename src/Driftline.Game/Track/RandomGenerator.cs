@@ -41,6 +41,9 @@ public partial class RandomGenerator : Behaviour
     public Template[] OverflowNormalDesert = [];
     public Template[] OverflowSnowDesert = [];
 
+    /// <summary>The stages of the content rules, in order along the road; none: the plain rules throughout.</summary>
+    public RoadStage[] Stages = [];
+
     /// <summary>True once this generator has placed its successor.</summary>
     public bool once;
 
@@ -56,7 +59,14 @@ public partial class RandomGenerator : Behaviour
     /// <summary>Scripted draws, when a test registered them; the road otherwise draws from the world's random source.</summary>
     private TrackDraws? scripted;
 
-    protected override void Awake() => scripted = World.Services.Get<TrackDraws>();
+    /// <summary>The day's road, when one is being laid.</summary>
+    private DailyRoad? daily;
+
+    protected override void Awake()
+    {
+        scripted = World.Services.Get<TrackDraws>();
+        daily = World.Services.Get<DailyRoad>();
+    }
 
     protected override void Start()
     {
@@ -74,6 +84,7 @@ public partial class RandomGenerator : Behaviour
         Player = null;
         Modules = Curve = ModulesSnow = CurveSnow = OverflowNormalSnow = [];
         ModulesDesert = CurveDesert = OverflowNormalDesert = OverflowSnowDesert = [];
+        Stages = [];
         CrossBorder = Snow = Storm = null;
     }
 
@@ -113,8 +124,8 @@ public partial class RandomGenerator : Behaviour
         Log.Warning(text);
     }
 
-    /// <summary>A uniform real in the closed interval, from the scripted draws when a script is registered.</summary>
-    private float Draw(float min, float max) => scripted?.Next(min, max) ?? Random.Range(min, max);
+    /// <summary>A uniform real in the closed interval: from the scripted draws when a script is registered, else from the day's road when one is laid.</summary>
+    private float Draw(float min, float max) => scripted?.Next(min, max) ?? daily?.Next(min, max) ?? Random.Range(min, max);
 
     /// <summary>An index into a list of n: uniform in [low, n − 0.1], truncated, so the last index weighs 0.9.</summary>
     private int DrawIndex(int n, int low = 0) => (int)Draw(low, n - 0.1f);

@@ -31,6 +31,9 @@ public sealed class RoadLine : Behaviour
         }
     }
 
+    /// <summary>Half the road's width on this piece: the pieces of each stage of the road have their own.</summary>
+    public float HalfWidth = 15f;
+
     /// <summary>Centre-line points (x, z) in the piece's own space.</summary>
     public Vector2[] Points = [];
 

@@ -8,7 +8,7 @@ namespace Driftline;
 /// <summary>Writes one CSV row per frame, taken at the end of the frame: the car, the run state, the road (the tutorial's car in the tutorial).</summary>
 public sealed class TraceWriter : IDisposable
 {
-    public const string Header = "frame,dt,scene,x,y,z,yaw,realAngle,setAngle,speed,distance,sbonus,boostTime,boost,movement,lost,terrain,direction,pieces";
+    public const string Header = "frame,dt,scene,x,y,z,yaw,realAngle,setAngle,speed,distance,sbonus,boostTime,boost,movement,lost,terrain,direction,pieces,snowmen,balloons,coconuts,slaloms";
     private readonly ToolFile writer;
     private readonly StringBuilder row = new(256);
 
@@ -32,7 +32,8 @@ public sealed class TraceWriter : IDisposable
            .Append(car.SetAngle.ToString("R", c)).Append(',').Append(car.Speed.ToString("R", c)).Append(',')
            .Append(car.Distance).Append(',').Append(car.SBonus).Append(',').Append(car.BoostTime.ToString("R", c)).Append(',')
            .Append(car.Boost ? 1 : 0).Append(',').Append(car.Movement ? 1 : 0).Append(',').Append(car.Lost ? 1 : 0).Append(',')
-           .Append(RandomGenerator.Terrain).Append(',').Append(RandomGenerator.direction).Append(',').Append(pieces);
+           .Append(RandomGenerator.Terrain).Append(',').Append(RandomGenerator.direction).Append(',').Append(pieces).Append(',')
+           .Append(ExplodeSnowman.Hits).Append(',').Append(BalloonCluster.Hits).Append(',').Append(CoconutBonus.Hits).Append(',').Append(ConeSlalom.Passes);
         writer.WriteLine(row);
     }
 

@@ -29,6 +29,13 @@ public class StaticStateTests
         // Where the floors of a piece's possible neighbours lie: fixed by the shape and heading alone,
         // worked out at the first asking.
         "Driftline.Game.RoadReach.Cache",
+        // The road's floors by shape and measures, and the kinds of object each road template carries,
+        // and the templates of the catalogue built to each stage's measures: fixed by the templates'
+        // recipes, made at the first asking, the same for every world (templates outlive worlds).
+        "Driftline.Game.RoadFootprint.Built",
+        "Driftline.Game.RoadObjects.Kinds",
+        "Driftline.Game.PieceKit.Recipes",
+        "Driftline.Game.PieceKit.Sized",
         // Unicode's composition tables, built at the first use from the data the source carries.
         "Driftline.Unicode.ComposedForm.tables",
         // Which per-frame calls each component class overrides: fixed by the class, found at its first use.

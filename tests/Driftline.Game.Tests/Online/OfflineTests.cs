@@ -38,14 +38,14 @@ public class OfflineTests
         var scores = new List<int>();
         for (int run = 0; run < 2; run++)
         {
-            // Both runs on one road: the first turns once, the second is never steered and leaves the
-            // road sooner, so it is the worse one.
+            // Both runs on one road: the first is never steered, the second turns once and, held in its
+            // turn, leaves the road sooner, so it is the worse one.
             if (run > 0)
             {
                 Game.Runs.RunBook.Of(game.World).NextSeed = Game.Runs.RunBook.Of(game.World).Seed;
                 Restart(game);
             }
-            MainOnline.PlayUntilLost(game, tapAfter: run == 0 ? 5 : null);
+            MainOnline.PlayUntilLost(game, tapAfter: run == 1 ? 5 : null);
             scores.Add(int.Parse(MainOnline.Counter(game)));
             game.RunUntil(() => LevelGUI.iL > 755, 300, "the panel");
             int best = scores.Max();

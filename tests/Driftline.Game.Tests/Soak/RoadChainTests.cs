@@ -2,7 +2,10 @@ using Driftline.Engine;
 
 namespace Driftline.Game.Tests;
 
-/// <summary>However far the car goes, the road is one chain of about eleven pieces: it never forks, so it never grows.</summary>
+/// <summary>
+/// However far the car goes, the road is one chain of about eleven pieces: it never forks, so it never
+/// grows. The road's welcome lays no long curve, so the drive goes on past it until several have come.
+/// </summary>
 public class RoadChainTests
 {
     [Theory]
@@ -14,7 +17,7 @@ public class RoadChainTests
         game.Host.AddInput(SoakRun.Bot());
         var longCurves = new HashSet<GameObject>();
         int most = 0;
-        for (int frame = 0; frame < 4000; frame++)
+        for (int frame = 0; frame < 8000; frame++)
         {
             game.RunFrames(1);
             var pieces = game.World.Objects.Where(o => o.Transform.Parent is null && o.GetComponent<RoadLine>() is not null).ToList();

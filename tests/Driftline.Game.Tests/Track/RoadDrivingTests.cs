@@ -39,7 +39,7 @@ public class RoadDrivingTests(ITestOutputHelper output)
 
     /// <summary>
     /// A long curve is one piece over three of the grid's diagonal steps, so the chain is counted in
-    /// steps: every piece one, a long curve three.
+    /// steps: every piece one, a long curve three; two long curves in a row reach a step further.
     /// </summary>
     [Fact]
     public void While_the_car_is_driven_the_road_is_one_chain_of_about_eleven_steps()
@@ -64,7 +64,7 @@ public class RoadDrivingTests(ITestOutputHelper output)
         output.WriteLine($"steps of road: {string.Join(", ", seen.OrderBy(k => k.Key).Select(k => $"{k.Key}: {k.Value} frames"))}");
         Assert.False(Controll.lost);
         Assert.InRange(least, 10, 12);
-        Assert.InRange(most, 11, 15);
+        Assert.InRange(most, 11, 16);
         // Just after a long curve has been placed the chain reaches a few steps further for a while.
         Assert.True(seen.GetValueOrDefault(11) + seen.GetValueOrDefault(12) >= 0.7 * seen.Values.Sum(), "mostly eleven or twelve steps");
     }

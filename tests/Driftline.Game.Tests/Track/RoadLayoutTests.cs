@@ -52,7 +52,7 @@ public class RoadLayoutTests(ITestOutputHelper output)
             var across = new Vector2(-along.Y, along.X);
             for (float t = 0; t <= 1; t += 0.1f)
             {
-                for (float side = -RoadKit.HalfWidth + 1.5f; side <= RoadKit.HalfWidth - 1.5f; side += 1.5f)
+                for (float side = -piece.HalfWidth + 1.5f; side <= piece.HalfWidth - 1.5f; side += 1.5f)
                 {
                     var p = Vector2.Lerp(a, b, t) + across * side;
                     Assert.True(RoadRun.OnFloor(game, p), $"no floor at {p} on {piece.GameObject.Name} at {piece.Transform.Position}, yaw {piece.Transform.EulerAngles.Y}");

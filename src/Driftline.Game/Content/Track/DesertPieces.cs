@@ -19,7 +19,15 @@ public static class DesertPieces
             PieceParts.LaneHazard(kit, 2);
             PieceParts.Dress(kit, 2, 8);
             return line;
-        }),
+        }).Carries(RoadObjects.LaneHazard),
+        PieceKit.Piece("PalmGrove", 2, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 2);
+            SpecialObjects.Palm(kit, -5, 1);
+            SpecialObjects.Palm(kit, 5, -1);
+            PieceParts.Dress(kit, 2, 8);
+            return line;
+        }).Carries(RoadObjects.Palms),
         PieceKit.Piece("Mesa", 2, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 2);
@@ -49,6 +57,6 @@ public static class DesertPieces
             PieceParts.Dress(kit, 2, 10);
             return l;
         }),
-        PieceKit.Piece("DesertLongCurve", 2, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 2); PieceParts.Dress(kit, 2, 18); return l; }),
+        PieceKit.Piece("DesertLongCurve", 2, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 2); PieceParts.Dress(kit, 2, 18); return l; }).Carries(RoadObjects.LongCurve),
     ];
 }

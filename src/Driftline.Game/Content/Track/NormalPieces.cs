@@ -34,7 +34,21 @@ public static class NormalPieces
             PieceParts.LaneHazard(kit, 0);
             PieceParts.Dress(kit, 0, 7);
             return line;
-        }),
+        }).Carries(RoadObjects.LaneHazard),
+        PieceKit.Piece("BalloonRun", 0, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 0);
+            SpecialObjects.Balloons(kit, V(-2, kit.Measures.HalfWidth * 0.3f));
+            PieceParts.Dress(kit, 0, 8);
+            return line;
+        }).Carries(RoadObjects.Balloons),
+        PieceKit.Piece("ConeSlalom", 0, PieceShape.Straight, kit =>
+        {
+            var line = PieceParts.Straight(kit, 0);
+            SpecialObjects.Slalom(kit);
+            PieceParts.Dress(kit, 0, 8);
+            return line;
+        }).Carries(RoadObjects.Slalom),
         PieceKit.Piece("Peaks", 0, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 0);
@@ -79,7 +93,7 @@ public static class NormalPieces
             PieceParts.Dress(kit, 0, 10);
             return l;
         }),
-        PieceKit.Piece("LongCurve", 0, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 0); PieceParts.Dress(kit, 0, 18); return l; }),
+        PieceKit.Piece("LongCurve", 0, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 0); PieceParts.Dress(kit, 0, 18); return l; }).Carries(RoadObjects.LongCurve),
     ];
 
     private static void PoliceStop(PieceKit kit)

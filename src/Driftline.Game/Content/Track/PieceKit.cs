@@ -27,11 +27,12 @@ public sealed class PieceKit
     private readonly bool replaying;
     private int nextSpot;
 
-    private PieceKit(GameObject root, string name, PieceShape shape, int heading, string key)
+    private PieceKit(GameObject root, string name, PieceShape shape, int heading, string key, RoadMeasures measures)
     {
         Root = root;
         Shape = shape;
         Heading = heading;
+        Measures = measures;
         Rng = new System.Random(StableHash(name) + heading);
         var content = GameContent.Of(root.World);
         replaying = content.Has("spots", key);
@@ -59,6 +60,9 @@ public sealed class PieceKit
 
     public GameObject Root { get; }
     public PieceShape Shape { get; }
+
+    /// <summary>The road's measures the piece is built to: its width, its apron, where its hazard stands.</summary>
+    public RoadMeasures Measures { get; }
 
     /// <summary>0 when the piece is dressed for a road along +z, 1 for one along +x (straights only; curves are 0).</summary>
     public int Heading { get; }
@@ -96,16 +100,44 @@ public sealed class PieceKit
     /// the road's end runs in when it is made. A transition names the terrain of its −x end in
     /// <paramref name="fromTerrain"/>; <paramref name="terrain"/> is always that of its +x end.
     /// </summary>
-    public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null, int fromTerrain = -1) => new(name, root =>
+    public static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator = true, int? heading = null, int fromTerrain = -1)
+    {
+        var standard = Piece(name, terrain, shape, build, generator, heading, fromTerrain, RoadMeasures.Standard);
+        lock (Recipes) Recipes[standard] = m => Piece(name, terrain, shape, build, generator, heading, fromTerrain, m);
+        return standard;
+    }
+
+    private static readonly Dictionary<Template, Func<RoadMeasures, Template>> Recipes = new();
+    private static readonly Dictionary<(Template, RoadMeasures), Template> Sized = new();
+
+    /// <summary>
+    /// The same piece built to other measures (a template of its own, with meshes and a pool of its
+    /// own, made once): how a stage of the road lays the catalogue's pieces. A template that was not
+    /// made by <see cref="Piece(string, int, PieceShape, Func{PieceKit, Vector2[]}, bool, int?, int)"/>, or asked for at
+    /// the standard measures, is itself.
+    /// </summary>
+    public static Template At(Template t, RoadMeasures m)
+    {
+        if (m == RoadMeasures.Standard) return t;
+        lock (Recipes)
+        {
+            if (Sized.TryGetValue((t, m), out var sized)) return sized;
+            if (!Recipes.TryGetValue(t, out var recipe)) return t;
+            // The stages weigh the catalogue's own templates, so the sized one needs no kinds of its own.
+            return Sized[(t, m)] = recipe(m);
+        }
+    }
+
+    private static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator, int? heading, int fromTerrain, RoadMeasures measures) => new(name, root =>
     {
         int h = shape == PieceShape.Straight ? heading ?? StraightHeading() : 0;
-        string key = name + "/" + h;
-        var kit = new PieceKit(root, name, shape, h, key);
+        string key = name + "/" + h + (measures == RoadMeasures.Standard ? "" : "/" + measures.Key);
+        var kit = new PieceKit(root, name, shape, h, key, measures);
         // Every piece after the first of its kind places its objects and volumes but reuses the meshes.
         var content = GameContent.Of(root.World);
         kit.Main.Recording = kit.Detail.Recording = !content.Has("piece", key);
         var line = build(kit);
-        root.AddComponent<RoadLine>(l => { l.Points = line; l.Terrain = terrain; l.TerrainAtMinusX = fromTerrain; });
+        root.AddComponent<RoadLine>(l => { l.Points = line; l.Terrain = terrain; l.TerrainAtMinusX = fromTerrain; l.HalfWidth = measures.HalfWidth; });
         var m = content.Get("piece", key, (kit, name), static made => new PieceMeshes(made.kit.Main.Build(made.name), made.kit.Detail.Build(made.name + " scenery")));
         root.AddComponent<MeshRenderer>(r => { r.Mesh = m.Main; r.Material = Lit(r.World); });
         if (m.Detail.TriangleCount > 0)

@@ -10,7 +10,7 @@ public static class PieceParts
     {
         var t = TrackPalette.Of(terrain);
         RoadShapes.Ground(kit, _ => t.Ground, _ => t.GroundShade);
-        return RoadShapes.Straight(kit.Root, kit.Main, t.Road, t.Road);
+        return RoadShapes.Straight(kit.Root, kit.Main, t.Road, t.Road, kit.Measures);
     }
 
     /// <summary>A curve of one terrain with its ground.</summary>
@@ -18,7 +18,7 @@ public static class PieceParts
     {
         var t = TrackPalette.Of(terrain);
         RoadShapes.Ground(kit, _ => t.Ground, _ => t.GroundShade);
-        return RoadShapes.Curve(kit.Root, kit.Main, t.Road, t.Apron);
+        return RoadShapes.Curve(kit.Root, kit.Main, t.Road, t.Apron, kit.Measures);
     }
 
     /// <summary>
@@ -30,7 +30,7 @@ public static class PieceParts
     {
         var t = TrackPalette.Of(terrain);
         RoadShapes.Ground(kit, _ => t.Ground, _ => t.GroundShade);
-        var line = RoadShapes.LongCurve(kit.Root, kit.Main, t.Road);
+        var line = RoadShapes.LongCurve(kit.Root, kit.Main, t.Road, kit.Measures);
         var marker = kit.Root.CreateChild("RoadGoesOn", new Vector3(20, 0, -20));
         marker.AddComponent<LongCurveChange>();
         marker.AddComponent<RandomGenerator>();
@@ -63,14 +63,17 @@ public static class PieceParts
         if (Scatter.Spot(kit, radius + 0.8f) is Vector2 spot) draw(spot);
     }
 
-    /// <summary>Lateral place and size of a straight's hazard: near one edge, so the rest of the road stays open.</summary>
-    public const float HazardLateral = RoadKit.HalfWidth - 3.6f, HazardAlong = 4.5f, HazardAcross = 4f;
+    /// <summary>Size of a straight's hazard, which stands near one edge (at its measures' inset), so the rest of the road stays open.</summary>
+    public const float HazardAlong = 4.5f, HazardAcross = 4f;
+
+    /// <summary>How far across a straight of some measures its hazard's centre stands from the road's centre line.</summary>
+    public static float HazardLateral(RoadMeasures m) => m.HalfWidth - m.HazardInset;
 
     /// <summary>A hazard at one side of a straight: what blocks it is drawn, its volume ends the run.</summary>
     public static void LaneHazard(PieceKit kit, int terrain)
     {
         var b = kit.Main;
-        const float z = HazardLateral;
+        float z = HazardLateral(kit.Measures);
         switch (terrain)
         {
             case 1:

@@ -19,25 +19,23 @@ public static class RoadFootprint
     private const float Seam = 0.05f;
 
     /// <summary>The straight: one box, 20 long and the road's full width.</summary>
-    public static readonly FloorBox[] Straight = [FloorBox.Rect(V(-10 - Seam, -RoadKit.HalfWidth), V(10 + Seam, RoadKit.HalfWidth))];
+    public static FloorBox[] Straight(RoadMeasures m) => [FloorBox.Rect(V(-10 - Seam, -m.HalfWidth), V(10 + Seam, m.HalfWidth))];
 
     /// <summary>The rounded outer corner of a curve, from its +x side round to its +z side.</summary>
-    public static Vector2[] CurveOuterArc() => RoadKit.Arc(OuterCentre, RoadKit.CurveOuterRound, 0, 90, 6);
+    public static Vector2[] CurveOuterArc(RoadMeasures m) => RoadKit.Arc(OuterCentre(m), RoadKit.CurveOuterRound, 0, 90, 6);
 
     /// <summary>The apron's edge inside the bend, from the entry side's inner edge round to the exit side's.</summary>
-    public static Vector2[] ApronArc() => RoadKit.Arc(ApronCentre, RoadKit.ApronRadius, 90, 0, 10);
+    public static Vector2[] ApronArc(RoadMeasures m) => RoadKit.Arc(ApronCentre(m), m.ApronRadius, 90, 0, 10);
 
     /// <summary>The inside corner of the bend, where the neighbours' inner edges meet and the apron starts.</summary>
-    public static Vector2 InnerCorner => V(-RoadKit.HalfWidth, -RoadKit.HalfWidth);
+    public static Vector2 InnerCorner(RoadMeasures m) => V(-m.HalfWidth, -m.HalfWidth);
 
-    private static Vector2 OuterCentre => V(RoadKit.HalfWidth - RoadKit.CurveOuterRound, RoadKit.HalfWidth - RoadKit.CurveOuterRound);
+    private static Vector2 OuterCentre(RoadMeasures m) => V(m.HalfWidth - RoadKit.CurveOuterRound, m.HalfWidth - RoadKit.CurveOuterRound);
 
-    private static Vector2 ApronCentre => InnerCorner - V(RoadKit.ApronRadius, RoadKit.ApronRadius);
-
-    public static readonly FloorBox[] Curve = BuildCurve();
+    private static Vector2 ApronCentre(RoadMeasures m) => InnerCorner(m) - V(m.ApronRadius, m.ApronRadius);
 
     /// <summary>Inner and outer edges of the long curve, point by point from its entry to its exit.</summary>
-    public static (Vector2[] Inner, Vector2[] Outer) LongEdges()
+    public static (Vector2[] Inner, Vector2[] Outer) LongEdges(RoadMeasures m)
     {
         const int n = LongSegments;
         var inner = new Vector2[n + 1];
@@ -46,8 +44,8 @@ public static class RoadFootprint
         {
             float t = i / (float)n;
             var dir = LongDirection(t);
-            inner[i] = LongCentre + dir * LongInnerRadius(t);
-            outer[i] = LongCentre + dir * LongOuterRadius(t);
+            inner[i] = LongCentre + dir * LongInnerRadius(t, m);
+            outer[i] = LongCentre + dir * LongOuterRadius(t, m);
         }
         return (inner, outer);
     }
@@ -60,10 +58,10 @@ public static class RoadFootprint
     public const int LongSegments = 24;
 
     /// <summary>Outer radius of the long curve a fraction of the way along: widest halfway.</summary>
-    public static float LongOuterRadius(float t) => RoadKit.LongRadius + RoadKit.HalfWidth + RoadKit.LongBulge * SteadyMath.Sin(MathF.PI * t);
+    public static float LongOuterRadius(float t, RoadMeasures m) => RoadKit.LongRadius + m.HalfWidth + RoadKit.LongBulge * SteadyMath.Sin(MathF.PI * t);
 
     /// <summary>Inner radius of the long curve a fraction of the way along: the road's edge where it meets its neighbours, an island halfway.</summary>
-    public static float LongInnerRadius(float t) => RoadKit.LongRadius - RoadKit.HalfWidth - (RoadKit.LongRadius - RoadKit.HalfWidth - RoadKit.LongIsland) * SteadyMath.Sin(MathF.PI * t);
+    public static float LongInnerRadius(float t, RoadMeasures m) => RoadKit.LongRadius - m.HalfWidth - (RoadKit.LongRadius - m.HalfWidth - RoadKit.LongIsland) * SteadyMath.Sin(MathF.PI * t);
 
     private static Vector2 LongDirection(float t)
     {
@@ -71,26 +69,35 @@ public static class RoadFootprint
         return new Vector2(SteadyMath.Cos(a), SteadyMath.Sin(a));
     }
 
-    public static readonly FloorBox[] LongCurve = BuildLongCurve();
+    private static readonly Dictionary<(PieceShape, RoadMeasures), FloorBox[]> Built = new();
 
-    /// <summary>The floor boxes of a shape.</summary>
-    public static FloorBox[] Of(PieceShape shape) => shape switch
+    /// <summary>The floor boxes of a shape built to a road's measures (its standard ones when none are given), made once.</summary>
+    public static FloorBox[] Of(PieceShape shape, RoadMeasures? measures = null)
     {
-        PieceShape.Curve => Curve,
-        PieceShape.LongCurve => LongCurve,
-        _ => Straight,
-    };
+        var m = measures ?? RoadMeasures.Standard;
+        lock (Built)
+        {
+            if (Built.TryGetValue((shape, m), out var boxes)) return boxes;
+            return Built[(shape, m)] = shape switch
+            {
+                PieceShape.Curve => BuildCurve(m),
+                PieceShape.LongCurve => BuildLongCurve(m),
+                _ => Straight(m),
+            };
+        }
+    }
 
-    private static FloorBox[] BuildCurve()
+    private static FloorBox[] BuildCurve(RoadMeasures m)
     {
-        const float h = RoadKit.HalfWidth, rho = RoadKit.CurveOuterRound;
+        float h = m.HalfWidth;
+        const float rho = RoadKit.CurveOuterRound;
         var boxes = new List<FloorBox>
         {
             FloorBox.Rect(V(-10 - Seam, -10 - Seam), V(h, h - rho)),
             FloorBox.Rect(V(-10 - Seam, h - rho), V(h - rho, h)),
         };
-        Fan(boxes, OuterCentre, CurveOuterArc());
-        Fan(boxes, InnerCorner, ApronArc());
+        Fan(boxes, OuterCentre(m), CurveOuterArc(m));
+        Fan(boxes, InnerCorner(m), ApronArc(m));
         return boxes.ToArray();
     }
 
@@ -104,15 +111,15 @@ public static class RoadFootprint
         }
     }
 
-    private static FloorBox[] BuildLongCurve()
+    private static FloorBox[] BuildLongCurve(RoadMeasures m)
     {
         const int n = LongSegments;
         var boxes = new FloorBox[n];
         for (int i = 0; i < n; i++)
         {
             float t0 = i / (float)n, t1 = (i + 1) / (float)n;
-            float outer = MathF.Max(LongOuterRadius(t0), LongOuterRadius(t1));
-            float inner = (LongInnerRadius(t0) + LongInnerRadius(t1)) * 0.5f;
+            float outer = MathF.Max(LongOuterRadius(t0, m), LongOuterRadius(t1, m));
+            float inner = (LongInnerRadius(t0, m) + LongInnerRadius(t1, m)) * 0.5f;
             float half = 90f / n * 0.5f * Angles.Deg2Rad;
             var mid = LongDirection((t0 + t1) * 0.5f);
             var tangent = new Vector2(mid.Y, -mid.X);

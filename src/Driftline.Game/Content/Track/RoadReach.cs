@@ -147,7 +147,7 @@ public static class RoadReach
 
     private static Group InSpaceOf(Placed p, Placed self)
     {
-        var boxes = RoadFootprint.Of(p.Shape);
+        var boxes = RoadFootprint.Of(p.Shape, RoadStages.Widest);
         var local = new FloorBox[boxes.Length];
         var centre = Vector2.Zero;
         for (int i = 0; i < boxes.Length; i++)

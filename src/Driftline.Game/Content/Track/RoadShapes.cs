@@ -13,8 +13,6 @@ public static class RoadShapes
 {
     private static Vector2 V(float x, float z) => new(x, z);
 
-    private const float H = RoadKit.HalfWidth;
-
     /// <summary>Heights of paint and of the apron above the asphalt, so overlapping tops never flicker.</summary>
     public const float PaintY = 0.025f, ApronY = 0.01f, KerbY = 0.035f;
 
@@ -22,8 +20,9 @@ public static class RoadShapes
     public const float EdgeInset = 0.7f, LineWidth = 0.4f;
 
     /// <summary>A straight along x; the road colour may change halfway (transitions).</summary>
-    public static Vector2[] Straight(GameObject piece, MeshBuilder b, Colour roadFrom, Colour roadTo)
+    public static Vector2[] Straight(GameObject piece, MeshBuilder b, Colour roadFrom, Colour roadTo, RoadMeasures m)
     {
+        float H = m.HalfWidth;
         RoadKit.FlatRect(b, V(-10, -H), V(0, H), 0, roadFrom);
         RoadKit.FlatRect(b, V(0, -H), V(10, H), 0, roadTo);
         RoadKit.Side(b, V(-10, H), V(10, H), Vector2.Zero, TrackPalette.Slab);
@@ -35,7 +34,7 @@ public static class RoadShapes
         }
         foreach (float x in new[] { -7.5f, 2.5f })
             RoadKit.FlatRect(b, V(x, -0.15f), V(x + 5, 0.15f), PaintY, TrackPalette.LineYellow);
-        RoadKit.Floors(piece, RoadFootprint.Straight);
+        RoadKit.Floors(piece, RoadFootprint.Of(PieceShape.Straight, m));
         return [V(-10, 0), V(0, 0), V(10, 0)];
     }
 
@@ -44,10 +43,11 @@ public static class RoadShapes
     /// road's width on the outside with a rounded corner, and an apron in the free corner inside the
     /// bend, edged with a kerb, where a car turning at its real rate cuts across.
     /// </summary>
-    public static Vector2[] Curve(GameObject piece, MeshBuilder b, Colour road, Colour apron)
+    public static Vector2[] Curve(GameObject piece, MeshBuilder b, Colour road, Colour apron, RoadMeasures m)
     {
         const float rho = RoadKit.CurveOuterRound;
-        var outer = RoadFootprint.CurveOuterArc();
+        float H = m.HalfWidth;
+        var outer = RoadFootprint.CurveOuterArc(m);
         var round = outer[0] - V(rho, 0);
         RoadKit.FlatRect(b, V(-10, -10), V(H, H - rho), 0, road);
         RoadKit.FlatRect(b, V(-10, H - rho), V(H - rho, H), 0, road);
@@ -60,16 +60,16 @@ public static class RoadShapes
         edge.Add(V(-5, H - EdgeInset));
         RoadKit.Band(b, edge.ToArray(), -LineWidth / 2, LineWidth / 2, PaintY, TrackPalette.Line);
         RoadKit.Band(b, RoadKit.Arc(V(-10, -10), 10, 65, 25, 4), -0.15f, 0.15f, PaintY, TrackPalette.LineYellow);
-        Apron(b, apron);
-        RoadKit.Floors(piece, RoadFootprint.Curve);
+        Apron(b, apron, m);
+        RoadKit.Floors(piece, RoadFootprint.Of(PieceShape.Curve, m));
         return RoadKit.Arc(V(-10, -10), 10, 90, 0, 6);
     }
 
-    private static void Apron(MeshBuilder b, Colour apron)
+    private static void Apron(MeshBuilder b, Colour apron, RoadMeasures m)
     {
-        var arc = RoadFootprint.ApronArc();
-        var corner = RoadFootprint.InnerCorner;
-        var away = corner - V(RoadKit.ApronRadius, RoadKit.ApronRadius);
+        var arc = RoadFootprint.ApronArc(m);
+        var corner = RoadFootprint.InnerCorner(m);
+        var away = corner - V(m.ApronRadius, m.ApronRadius);
         RoadKit.FlatFan(b, corner, arc, ApronY, apron);
         RoadKit.Sides(b, arc, corner, TrackPalette.Slab.Scaled(0.8f), ApronY);
         Kerb(b, arc, away);
@@ -80,9 +80,9 @@ public static class RoadShapes
     /// unshifted it continues the road 40 across and 20 on; placed with the +20, +20 shift its far end
     /// is its origin. Its outside bulges out in the middle, so a car at full lock fits it.
     /// </summary>
-    public static Vector2[] LongCurve(GameObject piece, MeshBuilder b, Colour road)
+    public static Vector2[] LongCurve(GameObject piece, MeshBuilder b, Colour road, RoadMeasures m)
     {
-        var (inner, outer) = RoadFootprint.LongEdges();
+        var (inner, outer) = RoadFootprint.LongEdges(m);
         var c = RoadFootprint.LongCentre;
         RoadKit.FlatStrip(b, inner, outer, 0, road);
         RoadKit.Sides(b, inner, outer[RoadFootprint.LongSegments / 2], TrackPalette.Slab.Scaled(0.8f));
@@ -95,7 +95,7 @@ public static class RoadShapes
         for (int i = 1; i + 2 < mid.Length; i += 3)
             RoadKit.Band(b, [mid[i], mid[i + 1]], -0.15f, 0.15f, PaintY, TrackPalette.LineYellow);
         Kerb(b, inner, c);
-        RoadKit.Floors(piece, RoadFootprint.LongCurve);
+        RoadKit.Floors(piece, RoadFootprint.Of(PieceShape.LongCurve, m));
         return mid;
     }
 

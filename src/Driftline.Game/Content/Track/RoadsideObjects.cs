@@ -117,7 +117,7 @@ public static class RoadsideObjects
         s.AddComponent<RandomAngle>();
     }
 
-    private static void BuildSnowman(MeshBuilder b)
+    internal static void BuildSnowman(MeshBuilder b)
     {
         b.Cylinder(Vector3.Zero, 0.9f, 0.75f, 1.1f, 8, TrackPalette.White);
         b.Cylinder(new Vector3(0, 1.1f, 0), 0.65f, 0.5f, 0.8f, 8, TrackPalette.White);

@@ -36,7 +36,7 @@ public static class SnowPieces
             RoadsideObjects.Snowman(kit, V(0, -4));
             PieceParts.Dress(kit, 1, 8);
             return line;
-        }),
+        }).Carries(RoadObjects.LaneHazard),
     ];
 
     /// <summary>Curves; index 5 is the long curve.</summary>
@@ -71,6 +71,6 @@ public static class SnowPieces
             PieceParts.Dress(kit, 1, 11);
             return l;
         }),
-        PieceKit.Piece("SnowLongCurve", 1, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 1); PieceParts.Dress(kit, 1, 18); return l; }),
+        PieceKit.Piece("SnowLongCurve", 1, PieceShape.LongCurve, kit => { var l = PieceParts.LongCurve(kit, 1); PieceParts.Dress(kit, 1, 18); return l; }).Carries(RoadObjects.LongCurve),
     ];
 }

@@ -21,7 +21,7 @@ public static class TransitionPieces
         var a = TrackPalette.Of(from);
         var b = TrackPalette.Of(to);
         RoadShapes.Ground(kit, v => v < 0 ? a.Ground : b.Ground, v => v < 0 ? a.GroundShade : b.GroundShade);
-        var line = RoadShapes.Straight(kit.Root, kit.Main, a.Road, b.Road);
+        var line = RoadShapes.Straight(kit.Root, kit.Main, a.Road, b.Road, kit.Measures);
         for (int i = 0; i < 10; i++) Plant(kit, i % 2 == 0 ? from : to, i % 2 == 0);
         return line;
     }, fromTerrain: from);

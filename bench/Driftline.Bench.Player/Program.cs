@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Driftline.Bench.Player;
+using Driftline.Game;
+
+// Simulated people on the road, and the driving bot's own checks, on today's road and the staged one:
+//   report [--seeds N] [--pilot-seeds N] [--minutes M] [--roads today,staged] [--levels beginner,...] [--results FILE]
+// runs every run in a process of its own (the game's class-wide state is one per process), several at
+// once, and prints the section of bench/results.md. The children: "person ROAD LEVEL SEED SECONDS",
+// "pilot ROAD SEED SECONDS [boost]" (the bot as it is, boosting as the game's --autopilot does when
+// told) and "notap ROAD SEED" (a car never steered). PLAYER_TRACE=1 makes a person print its wishes
+// and taps; PLAYER_SIGHT=0 lets it see the whole road.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+string mode = args.Length > 0 ? args[0] : "report";
+switch (mode)
+{
+    case "person":
+    {
+        var game = new PlayerGame(int.Parse(args[3]), Roads.Named(args[1]), new HumanDriver(PlayerLevel.Named(args[2]), int.Parse(args[3]), sight: Environment.GetEnvironmentVariable("PLAYER_SIGHT") != "0"));
+        game.Run(double.Parse(args[4]));
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
+    case "pilot":
+    {
+        var pilot = new Autopilot(useBoost: args.Length > 4 && args[4] == "boost");
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), pilot);
+        game.Run(double.Parse(args[3]));
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
+    case "notap":
+    {
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), null);
+        game.Run(100);
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
+    case "alloc":
+    {
+        // Managed bytes the game's frames make while the bot drives, the bot's own work left out:
+        // the road's stages choose and lay pieces in those frames.
+        var pilot = new Autopilot(useBoost: true);
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), null, outside: true);
+        long bytes = 0;
+        int warm = args.Length > 3 ? int.Parse(args[3]) : 2000;
+        for (int i = 0; i < warm + 10_000 && !Controll.lost; i++)
+        {
+            pilot.Feed(game.World, game.Host.Frames);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            if (i >= warm) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Console.WriteLine($"{args[1]}: {bytes} bytes in the game's frames {warm} to {warm + 10_000}{(Controll.lost ? " (lost before the end)" : "")}, at {game.Travelled:F0} along the road");
+        return 0;
+    }
+    case "report":
+        return PlayerReport.Run(args[1..]);
+    default:
+        Console.Error.WriteLine($"unknown mode \"{mode}\"; known: report, person, pilot, notap, alloc");
+        return 2;
+}
+
+/// <summary>The roads compared: today's (one stage, the rules as they were) and the staged one the game now lays; "from-STAGE" starts the staged one at a stage.</summary>
+internal static class Roads
+{
+    public static RoadStage[] Named(string name) => name switch
+    {
+        "today" => RoadStages.Today,
+        "staged" => RoadStages.Table,
+        _ when name.StartsWith("from-", StringComparison.Ordinal) => RoadStages.StartingAt(name["from-".Length..]),
+        _ => throw new ArgumentException("unknown road " + name),
+    };
+}
+
+/// <summary>One run's outcome as a child process printed it.</summary>
+internal sealed record Outcome(double Seconds, string Cause, string Stage, float Travelled)
+{
+    public bool Alive => Cause == "alive";
+
+    public static Outcome Parse(string line)
+    {
+        var p = line.Trim().Split('|');
+        return new Outcome(double.Parse(p[0], CultureInfo.InvariantCulture), p[1], p[2], float.Parse(p[3], CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>Runs children several at once.</summary>
+internal static class Children
+{
+    private static readonly SemaphoreSlim Slots = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    public static Task<Outcome> Run(params string[] args) => Task.Run(async () =>
+    {
+        await Slots.WaitAsync();
+        try
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(typeof(PlayerGame).Assembly.Location);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string output = await p.StandardOutput.ReadToEndAsync();
+            await p.WaitForExitAsync();
+            return Outcome.Parse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        }
+        finally { Slots.Release(); }
+    });
+}

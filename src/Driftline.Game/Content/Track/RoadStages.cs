@@ -1,0 +1,90 @@
+namespace Driftline.Game;
+
+/// <summary>
+/// The stages the main road goes through as a run goes on, each declared with what it is for so it
+/// can be tuned. Distances are along the road's diagonal (x + z): the car covers about 27 of them a
+/// second at its cruising speed, so the run-in and the welcome, 480 together, last about 18 seconds
+/// from the start (the car starts from standing).
+/// </summary>
+public static class RoadStages
+{
+    /// <summary>
+    /// The road as it was before it had stages: the generator's plain rules from start to end, at the
+    /// road's standard measures. Kept for tools that compare the two.
+    /// </summary>
+    public static readonly RoadStage[] Today = [new("today", 0)];
+
+    /// <summary>The welcome's measures: a road 38 wide with bends cut by wide aprons.</summary>
+    private static readonly RoadMeasures Wide = new(HalfWidth: 17f, ApronRadius: 44f, HazardInset: 3.6f);
+
+    /// <summary>
+    /// The first stretch of every run, for a player who is still finding the rhythm: wide, mostly
+    /// bends after bends (a staircase of them is a diagonal corridor, which the car's weave about its
+    /// 45-degree heading follows best; a straight along one axis makes it weave across the road), with
+    /// wide aprons, no long ones, no hazard on the road, no change of terrain or weather, and none of
+    /// the special objects yet.
+    /// </summary>
+    public static readonly RoadStage Welcome = new("welcome", 0)
+    {
+        Measures = Wide,
+        CurveShare = 0.75f, CurveAfterCurve = 0.75f, TerrainAbove = 1f,
+        Objects = Weights((RoadObjects.LaneHazard, 0f), (RoadObjects.LongCurve, 0f), (RoadObjects.Balloons, 0f), (RoadObjects.Palms, 0f), (RoadObjects.Slalom, 0f)),
+    };
+
+    /// <summary>The first step up: narrower, a few more straights, the first hazards and long curves now and then, and the terrain may change.</summary>
+    public static readonly RoadStage Warming = new("warming", 480)
+    {
+        Measures = new RoadMeasures(HalfWidth: 16f, ApronRadius: 42f, HazardInset: 3.6f),
+        CurveShare = 0.62f, CurveAfterCurve = 0.62f, TerrainAbove = 0.85f,
+        Objects = Weights((RoadObjects.LaneHazard, 0.5f), (RoadObjects.LongCurve, 0.5f), (RoadObjects.Palms, 0.5f), (RoadObjects.Slalom, 0.5f)),
+    };
+
+    /// <summary>The plain road: the standard measures, and every kind of piece as often as the generator's plain rules lay it.</summary>
+    public static readonly RoadStage Cruising = new("cruising", 1600);
+
+    /// <summary>Narrower again: straights come in longer runs between the bends, hazards stand nearer the centre line and come, with long curves, more often; the weather changes sooner.</summary>
+    public static readonly RoadStage Pressing = new("pressing", 4000)
+    {
+        Measures = new RoadMeasures(HalfWidth: 14.5f, ApronRadius: 37f, HazardInset: 4.4f),
+        CurveShare = 0.47f, CurveAfterCurve = 0.52f, TerrainAbove = 0.75f, TerrainAfter = 2,
+        Objects = Weights((RoadObjects.LaneHazard, 1.6f), (RoadObjects.LongCurve, 1.6f)),
+    };
+
+    /// <summary>
+    /// The hardest the road gets, from about four minutes on: the narrowest, the longest runs of
+    /// straights, long curves in a row and hazards most often and nearest the line; an expert holds
+    /// it for minutes and the driving bot for ten at least.
+    /// </summary>
+    public static readonly RoadStage Ceiling = new("ceiling", 7000)
+    {
+        Measures = new RoadMeasures(HalfWidth: 14f, ApronRadius: 34f, HazardInset: 5f),
+        CurveShare = 0.45f, CurveAfterCurve = 0.55f, TerrainAbove = 0.7f, TerrainAfter = 2,
+        Objects = Weights((RoadObjects.LaneHazard, 2.5f), (RoadObjects.LongCurve, 2.5f)),
+    };
+
+    /// <summary>The stages of the road, in order.</summary>
+    public static readonly RoadStage[] Table = [Welcome, Warming, Cruising, Pressing, Ceiling];
+
+    /// <summary>
+    /// The table from a stage on, that stage holding from the start of the road and each later one as
+    /// far after it as in <see cref="Table"/>: for looking at a stage without driving to it.
+    /// </summary>
+    public static RoadStage[] StartingAt(string name)
+    {
+        int first = Array.FindIndex(Table, s => s.Name == name);
+        if (first < 0) throw new ArgumentException("no road stage named " + name);
+        float shift = Table[first].From;
+        return [.. Table.Skip(first).Select(s => s with { From = s.From - shift })];
+    }
+
+    /// <summary>
+    /// The widest of every stage's measures (and the standard ones): what scenery keeps clear of,
+    /// whichever stage the road beside it belongs to.
+    /// </summary>
+    public static RoadMeasures Widest => new(Measures().Max(m => m.HalfWidth), Measures().Max(m => m.ApronRadius), RoadMeasures.Standard.HazardInset);
+
+    /// <summary>The measures each stage builds to, and the standard ones.</summary>
+    public static IEnumerable<RoadMeasures> Measures() => Table.Select(s => s.Measures).Append(RoadMeasures.Standard).Distinct();
+
+    private static Dictionary<string, float> Weights(params (string Kind, float Weight)[] kinds) => kinds.ToDictionary(k => k.Kind, k => k.Weight);
+}
