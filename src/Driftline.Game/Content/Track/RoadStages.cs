@@ -45,8 +45,8 @@ public static class RoadStages
     public static readonly RoadStage Pressing = new("pressing", 4000)
     {
         Measures = RoadMeasures.Standard,
-        CurveShare = 0.47f, CurveAfterCurve = 0.52f, TerrainAbove = 0.75f, TerrainAfter = 2,
-        Objects = Weights((RoadObjects.LaneHazard, 1.6f), (RoadObjects.LongCurve, 1.6f)),
+        CurveShare = 0.42f, CurveAfterCurve = 0.48f, TerrainAbove = 0.75f, TerrainAfter = 2,
+        Objects = Weights((RoadObjects.LaneHazard, 2f), (RoadObjects.LongCurve, 2f)),
     };
 
     /// <summary>
@@ -57,8 +57,8 @@ public static class RoadStages
     public static readonly RoadStage Ceiling = new("ceiling", 7000)
     {
         Measures = RoadMeasures.Standard,
-        CurveShare = 0.45f, CurveAfterCurve = 0.55f, TerrainAbove = 0.7f, TerrainAfter = 2,
-        Objects = Weights((RoadObjects.LaneHazard, 2.5f), (RoadObjects.LongCurve, 2.5f)),
+        CurveShare = 0.38f, CurveAfterCurve = 0.45f, TerrainAbove = 0.7f, TerrainAfter = 2,
+        Objects = Weights((RoadObjects.LaneHazard, 3f), (RoadObjects.LongCurve, 3f)),
     };
 
     /// <summary>The stages of the road, in order.</summary>
