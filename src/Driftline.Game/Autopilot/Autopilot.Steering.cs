@@ -29,8 +29,8 @@ public sealed partial class Autopilot
     /// <summary>Worth of a unit of open road straight ahead where a plan ends.</summary>
     public float OpenWeight { get; set; } = 1.5f;
 
-    /// <summary>Worth of each step of a plan that ends on a prize (a snowman, balloon or coconut): a little detour, never a hazard's margin.</summary>
-    public float PrizeWeight { get; set; } = 6f;
+    /// <summary>Worth of each step of a plan that ends on a prize (a snowman, balloon or coconut): a little detour, never a hazard's margin, and small, since a plan bent far towards a prize can leave the car no way on.</summary>
+    public float PrizeWeight { get; set; } = 2f;
 
     private enum Act : byte { None, Tap, Boost }
 

@@ -60,7 +60,7 @@ public sealed class RunVerifierTests
     public void A_changed_record_gives_another_score_or_a_fault(Change change)
     {
         // A golden record, so that what is changed stays the same whatever the bot does now.
-        var run = RecordedRun.Golden(27);
+        var run = RecordedRun.Golden(11);
         var changed = Apply(run.Record, change);
         var verdict = Replay(run, changed);
         Assert.True(verdict.Fault is not null || verdict.Score != run.Score, $"{change}: {verdict}");

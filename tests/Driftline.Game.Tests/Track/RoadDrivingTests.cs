@@ -26,6 +26,7 @@ public class RoadDrivingTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(1)]
+    [InlineData(4)]
     [InlineData(6)]
     public void Steered_with_taps_the_car_goes_3000_along_the_road(int seed)
     {

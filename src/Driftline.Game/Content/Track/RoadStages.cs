@@ -15,7 +15,7 @@ public static class RoadStages
     public static readonly RoadStage[] Today = [new("today", 0)];
 
     /// <summary>The welcome's measures: a road 38 wide with bends cut by wide aprons.</summary>
-    private static readonly RoadMeasures Wide = new(HalfWidth: 17f, ApronRadius: 44f, HazardInset: 3.6f);
+    private static readonly RoadMeasures Wide = RoadMeasures.Standard;
 
     /// <summary>
     /// The first stretch of every run, for a player who is still finding the rhythm: wide, mostly
@@ -34,7 +34,7 @@ public static class RoadStages
     /// <summary>The first step up: narrower, a few more straights, the first hazards and long curves now and then, and the terrain may change.</summary>
     public static readonly RoadStage Warming = new("warming", 480)
     {
-        Measures = new RoadMeasures(HalfWidth: 16f, ApronRadius: 42f, HazardInset: 3.6f),
+        Measures = RoadMeasures.Standard,
         CurveShare = 0.62f, CurveAfterCurve = 0.62f, TerrainAbove = 0.85f,
         Objects = Weights((RoadObjects.LaneHazard, 0.5f), (RoadObjects.LongCurve, 0.5f), (RoadObjects.Palms, 0.5f), (RoadObjects.Slalom, 0.5f)),
     };
@@ -45,9 +45,9 @@ public static class RoadStages
     /// <summary>Narrower again: straights come in longer runs between the bends, hazards stand nearer the centre line and come, with long curves, more often; the weather changes sooner.</summary>
     public static readonly RoadStage Pressing = new("pressing", 4000)
     {
-        Measures = new RoadMeasures(HalfWidth: 14.5f, ApronRadius: 37f, HazardInset: 4.4f),
-        CurveShare = 0.47f, CurveAfterCurve = 0.52f, TerrainAbove = 0.75f, TerrainAfter = 2,
-        Objects = Weights((RoadObjects.LaneHazard, 1.6f), (RoadObjects.LongCurve, 1.6f)),
+        Measures = RoadMeasures.Standard,
+        CurveShare = 0.42f, CurveAfterCurve = 0.48f, TerrainAbove = 0.75f, TerrainAfter = 2,
+        Objects = Weights((RoadObjects.LaneHazard, 2f), (RoadObjects.LongCurve, 2f)),
     };
 
     /// <summary>
@@ -57,9 +57,9 @@ public static class RoadStages
     /// </summary>
     public static readonly RoadStage Ceiling = new("ceiling", 7000)
     {
-        Measures = new RoadMeasures(HalfWidth: 14f, ApronRadius: 34f, HazardInset: 5f),
-        CurveShare = 0.45f, CurveAfterCurve = 0.55f, TerrainAbove = 0.7f, TerrainAfter = 2,
-        Objects = Weights((RoadObjects.LaneHazard, 2.5f), (RoadObjects.LongCurve, 2.5f)),
+        Measures = RoadMeasures.Standard,
+        CurveShare = 0.38f, CurveAfterCurve = 0.45f, TerrainAbove = 0.7f, TerrainAfter = 2,
+        Objects = Weights((RoadObjects.LaneHazard, 3f), (RoadObjects.LongCurve, 3f)),
     };
 
     /// <summary>The stages of the road, in order.</summary>
