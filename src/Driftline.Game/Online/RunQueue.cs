@@ -31,14 +31,7 @@ public sealed class RunQueue
     public static RunQueue Load(DataFolder storage, GameLog log)
     {
         var queue = new RunQueue(storage);
-        if (!storage.Exists(FileName)) return queue;
-        string text;
-        try { text = storage.ReadText(FileName, MaxFileBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("The waiting runs could not be read: " + e.Message);
-            return queue;
-        }
+        if (QueueFile.Read(storage, FileName, MaxFileBytes, log, "runs") is not { } text) return queue;
         var rest = text.AsSpan();
         while (LeaderboardProtocol.NextLine(ref rest, out var line))
         {
@@ -80,19 +73,7 @@ public sealed class RunQueue
 
     private int IndexOf(string name) => entries.FindIndex(e => string.Equals(e.Name, name, StringComparison.Ordinal));
 
-    /// <summary>Written whole and atomically; a failure is logged, and the queue in memory still sends.</summary>
-    private void Save(GameLog log)
-    {
-        try
-        {
-            if (entries.Count == 0) storage.Delete(FileName);
-            else storage.WriteText(FileName, Format());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("The waiting runs could not be saved: " + e.Message);
-        }
-    }
+    private void Save(GameLog log) => QueueFile.Save(storage, FileName, entries.Count == 0, Format, log, "runs");
 
     private string Format()
     {

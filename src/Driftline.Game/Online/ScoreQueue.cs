@@ -32,14 +32,7 @@ public sealed class ScoreQueue
     public static ScoreQueue Load(DataFolder storage, GameLog log)
     {
         var queue = new ScoreQueue(storage);
-        if (!storage.Exists(FileName)) return queue;
-        string text;
-        try { text = storage.ReadText(FileName, MaxFileBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("The waiting scores could not be read: " + e.Message);
-            return queue;
-        }
+        if (QueueFile.Read(storage, FileName, MaxFileBytes, log, "scores") is not { } text) return queue;
         var rest = text.AsSpan();
         while (LeaderboardProtocol.NextLine(ref rest, out var line))
         {
@@ -97,19 +90,7 @@ public sealed class ScoreQueue
         return -1;
     }
 
-    /// <summary>Written whole and atomically; a failure is logged, and the queue in memory still sends.</summary>
-    private void Save(GameLog log)
-    {
-        try
-        {
-            if (entries.Count == 0) storage.Delete(FileName);
-            else storage.WriteText(FileName, Format());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("The waiting scores could not be saved: " + e.Message);
-        }
-    }
+    private void Save(GameLog log) => QueueFile.Save(storage, FileName, entries.Count == 0, Format, log, "scores");
 
     private string Format()
     {
