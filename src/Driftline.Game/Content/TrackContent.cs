@@ -133,7 +133,7 @@ public static class TrackContent
     ];
 
     private static readonly Template[] Effects =
-        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, SpecialObjects.BalloonBurst, EffectTemplates.Boost];
+        [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, BonusObjects.BalloonBurst, EffectTemplates.Boost];
 
     private static GameObject Place(World world, Template t, Vector3 at)
     {

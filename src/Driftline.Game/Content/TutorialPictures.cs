@@ -4,7 +4,7 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 /// <summary>
-/// The four pictures of special objects in the tutorial's last hint, drawn from the meshes the road draws them with: balloons, a
+/// The four pictures of bonus objects in the tutorial's last hint, drawn from the meshes the road draws them with: balloons, a
 /// snowman, a palm with coconuts and a slalom of cones. Each is a rounded tile of its own colours.
 /// </summary>
 internal static class TutorialPictures
@@ -32,7 +32,7 @@ internal static class TutorialPictures
     private static void Model(TutorialCanvas c, string kind, float yaw = 35f, float pitch = 22f, bool shadow = true)
     {
         if (shadow) c.Ellipse(Size / 2f, Size - 34, 84, 16, new Colour(0f, 0f, 0f, 0.18f));
-        TutorialModels.Draw(c, SpecialObjects.Model(kind), Size, 26, yaw, pitch);
+        TutorialModels.Draw(c, BonusObjects.Model(kind), Size, 26, yaw, pitch);
     }
 
     /// <summary>Every tile, for the content build.</summary>

@@ -38,7 +38,7 @@ public partial class TutorialGUI
     /// <summary>The button that finishes the tutorial.</summary>
     public GuiStyle Next = new("Next");
 
-    /// <summary>The four pictures of special objects in the fourth hint.</summary>
+    /// <summary>The four pictures of bonus objects in the fourth hint.</summary>
     public GuiStyle Ballons = new("Ballons");
     public GuiStyle Snowman = new("Snowman");
     public GuiStyle Cocos = new("Cocos");

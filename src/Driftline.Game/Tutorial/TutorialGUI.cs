@@ -33,7 +33,7 @@ public partial class TutorialGUI : Behaviour
     /// <summary>The third hint (boost) is wanted on screen.</summary>
     public bool ShowInfo3;
 
-    /// <summary>The fourth hint (special objects) is wanted on screen.</summary>
+    /// <summary>The fourth hint (bonus objects) is wanted on screen.</summary>
     public bool ShowInfo4;
 
     /// <summary>Visibility of hint 1, from 0 (gone) to 1 (fully in).</summary>

@@ -23,8 +23,8 @@ public static class DesertPieces
         PieceKit.Piece("PalmGrove", 2, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 2);
-            SpecialObjects.Palm(kit, -5, 1);
-            SpecialObjects.Palm(kit, 5, -1);
+            BonusObjects.Palm(kit, -5, 1);
+            BonusObjects.Palm(kit, 5, -1);
             PieceParts.Dress(kit, 2, 8);
             return line;
         }).Carries(RoadObjects.Palms),

@@ -38,14 +38,14 @@ public static class NormalPieces
         PieceKit.Piece("BalloonRun", 0, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 0);
-            SpecialObjects.Balloons(kit, V(-2, kit.Measures.HalfWidth * 0.3f));
+            BonusObjects.Balloons(kit, V(-2, kit.Measures.HalfWidth * 0.3f));
             PieceParts.Dress(kit, 0, 8);
             return line;
         }).Carries(RoadObjects.Balloons),
         PieceKit.Piece("ConeSlalom", 0, PieceShape.Straight, kit =>
         {
             var line = PieceParts.Straight(kit, 0);
-            SpecialObjects.Slalom(kit);
+            BonusObjects.Slalom(kit);
             PieceParts.Dress(kit, 0, 8);
             return line;
         }).Carries(RoadObjects.Slalom),

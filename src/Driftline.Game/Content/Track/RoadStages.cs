@@ -22,7 +22,7 @@ public static class RoadStages
     /// bends after bends (a staircase of them is a diagonal corridor, which the car's weave about its
     /// 45-degree heading follows best; a straight along one axis makes it weave across the road), with
     /// wide aprons, no long ones, no hazard on the road, no change of terrain or weather, and none of
-    /// the special objects yet.
+    /// the bonus objects yet.
     /// </summary>
     public static readonly RoadStage Welcome = new("welcome", 0)
     {

@@ -4,12 +4,12 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 /// <summary>
-/// The special objects a straight can carry for extra points: a cluster of balloons over the road,
+/// The bonus objects a straight can carry for extra points: a cluster of balloons over the road,
 /// coconut palms at the road's edges with a coconut fallen in front of each, and a slalom of cones.
 /// Each object's mesh is made once (<see cref="PieceKit.Part"/>) and shared by every copy; the tutorial's
 /// last hint draws its pictures from the same meshes (<see cref="Model"/>).
 /// </summary>
-public static class SpecialObjects
+public static class BonusObjects
 {
     private static Vector2 V(float x, float z) => new(x, z);
 
@@ -98,7 +98,7 @@ public static class SpecialObjects
     }) { Pooled = true };
 
     /// <summary>
-    /// The model of a kind of special object as the tutorial's last hint pictures it, built from the
+    /// The model of a kind of bonus object as the tutorial's last hint pictures it, built from the
     /// same parts the road's copies are: a few balloons on their weight, a palm with coconuts at its
     /// foot, the slalom's row of cones, a snowman.
     /// </summary>

@@ -3,8 +3,8 @@ using Driftline.Engine;
 
 namespace Driftline.Game.Tests;
 
-/// <summary>The special objects of the road as the car meets them: the real pieces on a field, the car moved through them frame by frame.</summary>
-public class SpecialObjectTests
+/// <summary>The bonus objects of the road as the car meets them: the real pieces on a field, the car moved through them frame by frame.</summary>
+public class BonusObjectTests
 {
     private static readonly Vector3 PieceAt = new(0, 0, 40);
 
@@ -86,7 +86,7 @@ public class SpecialObjectTests
         using var settings = TestSettings.Use();
         var (game, car, _) = Game("ConeSlalom");
         using var __ = game;
-        var first = SpecialObjects.SlalomGates[0];
+        var first = BonusObjects.SlalomGates[0];
         for (float along = -12; along <= 12; along += 0.3f)
         {
             // Around the first gate the faulty lines leave the lane: past the cone's far side, or through it.
@@ -97,7 +97,7 @@ public class SpecialObjectTests
                 _ => 0f,
             } : 0f;
             // The steering target changes side between every two gates, unless the fault is that it does not.
-            int leg = SpecialObjects.SlalomGates.Count(g => g.X < along);
+            int leg = BonusObjects.SlalomGates.Count(g => g.X < along);
             car.setAngle = (fault == Fault.NoReversal && leg >= 2 ? 1 : leg % 2 == 0 ? 1 : -1) * car.rotateFactor;
             Put(car, World(along, across));
             game.RunFrames(1);
