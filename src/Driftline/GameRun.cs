@@ -67,11 +67,11 @@ public static class GameRun
             throw;
         }
         RunSetup run;
-        WindowPlacement? placed;
+        WindowPlacement? inFile, placed;
         try
         {
             var (_, dir) = await folder;
-            placed = PlaceWindow(cl, replay, platform, dir);
+            (inFile, placed) = PlaceWindow(cl, replay, platform, dir);
             (platform as RaylibPlatform)?.Show();
             run = setup.GetAwaiter().GetResult();
         }
@@ -86,7 +86,7 @@ public static class GameRun
             run.World.Screen.Fullscreen = p.Fullscreen;
         }
         var memory = Remembers(cl, replay) && platform is RaylibPlatform window
-            ? new WindowMemory(run.DataDir, window, run.Log, WindowPlacementFile.Load(run.DataDir)) : null;
+            ? new WindowMemory(run.DataDir, window, run.Log, inFile) : null;
         try
         {
             using (platform) return Play(cl, replay, script, (seed, width, height), run, platform, quit, output, memory);
@@ -100,13 +100,17 @@ public static class GameRun
     /// <summary>A window opened without --window, for a player rather than a replay, comes back as it was left.</summary>
     private static bool Remembers(CommandLine cl, RunReplay? replay) => !cl.Headless && !cl.WindowGiven && replay is null;
 
-    /// <summary>Puts the hidden window where the window file says, when the desktop can show it there; the placement used, or null.</summary>
-    private static WindowPlacement? PlaceWindow(CommandLine cl, RunReplay? replay, IPlatform platform, string dataDir)
+    /// <summary>
+    /// Puts the hidden window where the window file says, when the desktop can show it there. Returns the
+    /// file's placement (read once, for the window's memory too) and the placement used, or nulls.
+    /// </summary>
+    private static (WindowPlacement? InFile, WindowPlacement? Placed) PlaceWindow(CommandLine cl, RunReplay? replay, IPlatform platform, string dataDir)
     {
-        if (!Remembers(cl, replay) || platform is not RaylibPlatform window) return null;
-        var placed = WindowPlacementFile.Fit(WindowPlacementFile.Load(dataDir), window.Monitors);
+        if (!Remembers(cl, replay) || platform is not RaylibPlatform window) return (null, null);
+        var inFile = WindowPlacementFile.Load(dataDir);
+        var placed = WindowPlacementFile.Fit(inFile, window.Monitors);
         if (placed is { } p) window.Place(p);
-        return placed;
+        return (inFile, placed);
     }
 
     private static int Play(CommandLine cl, RunReplay? replay, InputScript? script, (int Seed, int Width, int Height) start,

@@ -231,6 +231,40 @@ public sealed class ReplicaTests(PostgresCluster postgres)
             await Task.Delay(20);
         }
     }
+
+    // Runs handed out by one replica are the same runs on every other.
+    [SkippableFact]
+    public async Task ARunStartedOnOneReplica_IsJudgedOnAnother_AndThenSpentOnBoth()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(database: database);
+        await using var b = await postgres.StartAsync(database: database);
+        await a.OkAsync(Register("ann", "pw"));
+        var (run, _) = await a.StartRunAsync("ann");
+
+        var (judged, reason) = await b.PostAsync(SubmitRun(run, "ann", 10), [9, 9, 9]);
+        var onA = await a.PostAsync(SubmitRun(run, "ann", 10), [9, 9, 9]);
+        var onB = await b.PostAsync(SubmitRun(run, "ann", 10), [9, 9, 9]);
+
+        Assert.True(judged == HttpStatusCode.UnprocessableEntity, reason);
+        Assert.Equal(HttpStatusCode.Conflict, onA.Status);
+        Assert.Equal(HttpStatusCode.Conflict, onB.Status);
+    }
+
+    [SkippableFact]
+    public async Task OneRunSubmittedThroughTwoReplicasAtOnce_IsJudgedOnce()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(database: database);
+        await using var b = await postgres.StartAsync(database: database);
+        await a.OkAsync(Register("ann", "pw"));
+        for (var i = 0; i < 10; i++)
+        {
+            var (run, _) = await a.StartRunAsync("ann");
+            var answers = await Task.WhenAll(a.PostAsync(SubmitRun(run, "ann", 10), [9]), b.PostAsync(SubmitRun(run, "ann", 10), [9]));
+            Assert.Equal([HttpStatusCode.Conflict, HttpStatusCode.UnprocessableEntity], answers.Select(answer => answer.Status).Order());
+        }
+    }
 }
 
 /// <summary>Replicas killed and PostgreSQL restarted in the middle of a load: no acknowledged best is lost.</summary>

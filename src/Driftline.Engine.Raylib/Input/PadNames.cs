@@ -9,13 +9,15 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 internal static class PadNames
 {
-    private static readonly (GamepadButton Button, string Name)[] buttons =
+    // Raylib's buttons in the order of the engine's names for them.
+    private static readonly GamepadButton[] raylibButtons =
     [
-        (GamepadButton.RightFaceDown, "pad a"), (GamepadButton.RightFaceRight, "pad b"),
-        (GamepadButton.RightFaceLeft, "pad x"), (GamepadButton.RightFaceUp, "pad y"),
-        (GamepadButton.MiddleRight, "pad start"), (GamepadButton.MiddleLeft, "pad back"),
-        (GamepadButton.LeftTrigger1, "pad lb"), (GamepadButton.RightTrigger1, "pad rb"),
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.MiddleRight, GamepadButton.MiddleLeft, GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
     ];
+
+    private static readonly (GamepadButton Button, string Name)[] buttons =
+        raylibButtons.Select((b, i) => (b, InputNames.PadButtons[i])).ToArray();
 
     /// <summary>Each named button with its name.</summary>
     public static ReadOnlySpan<(GamepadButton Button, string Name)> Buttons => buttons;

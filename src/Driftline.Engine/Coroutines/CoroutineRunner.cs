@@ -5,6 +5,9 @@ public sealed class CoroutineRunner
 {
     private readonly List<Coroutine> running = new();
 
+    // The pass's copy of the list, kept between frames so that resuming allocates nothing.
+    private Coroutine[] pass = [];
+
     /// <summary>Coroutines still running.</summary>
     public int Count => running.Count;
 
@@ -31,8 +34,13 @@ public sealed class CoroutineRunner
     /// </summary>
     internal void Resume()
     {
-        foreach (var c in running.ToArray())
+        int n = running.Count;
+        if (pass.Length < n) pass = new Coroutine[Math.Max(n, pass.Length * 2)];
+        running.CopyTo(pass);
+        for (int i = 0; i < n; i++)
         {
+            var c = pass[i];
+            pass[i] = null!;
             if (c.IsFinished || c.Owner.Removed || !c.Ready) continue;
             c.Step();
         }

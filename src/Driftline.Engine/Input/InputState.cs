@@ -10,10 +10,10 @@ namespace Driftline.Engine;
 public sealed class InputState
 {
     private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
-    private readonly HashSet<string> pressedNext = new(StringComparer.Ordinal);
-    private readonly HashSet<string> struck = new(StringComparer.Ordinal);
-    private readonly HashSet<string> struckNext = new(StringComparer.Ordinal);
+    private HashSet<string> pressed = new(StringComparer.Ordinal);
+    private HashSet<string> pressedNext = new(StringComparer.Ordinal);
+    private HashSet<string> struck = new(StringComparer.Ordinal);
+    private HashSet<string> struckNext = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new(1);
     private Vector2 pointer;
     private Vector2 lastTouchPointer;
@@ -179,11 +179,10 @@ public sealed class InputState
     /// <summary>Turns the raw events since the last frame into this frame's input.</summary>
     internal void BeginFrame(float unscaledDt, int screenHeight)
     {
-        pressed.Clear();
-        foreach (var k in pressedNext) pressed.Add(k);
+        // Swapped, not copied: the sets gathered since the last frame become this frame's.
+        (pressed, pressedNext) = (pressedNext, pressed);
         pressedNext.Clear();
-        struck.Clear();
-        foreach (var k in struckNext) struck.Add(k);
+        (struck, struckNext) = (struckNext, struck);
         struckNext.Clear();
         Text = textNext;
         textNext = "";
