@@ -41,9 +41,10 @@ public partial class Controll
     /// </summary>
     private void AskForRunWhenDue()
     {
+        // The cheap checks first: this is asked every frame, and the name's check reads the whole name.
+        if (lost ? askedAfterLoss : movement || askedBeforePlay) return;
         if (asking || RunsOffered == false || LevelGUI.NoUsername || !UserNameRules.IsAcceptable(LevelGUI.UserName)) return;
         if (Ticket is { } held && string.Equals(held.Name, LevelGUI.UserName, StringComparison.Ordinal)) return;
-        if (lost ? askedAfterLoss : movement || askedBeforePlay) return;
         if (lost) askedAfterLoss = true;
         else askedBeforePlay = true;
         StartCoroutine(AskForRun(LevelGUI.UserName));
@@ -76,12 +77,15 @@ public partial class Controll
 
     /// <summary>
     /// Queues the run just lost as a verified run when it was played on the road of the ticket held
-    /// for this name; false when it was not (no ticket, another name, or the road of another seed),
+    /// for this name; false when it was not (no ticket, another name, the day's road, or the road of another seed),
     /// and the score goes the plain way.
     /// </summary>
     private bool QueueVerifiedRun(string name)
     {
         if (Ticket is not { } ticket || !string.Equals(ticket.Name, name, StringComparison.Ordinal)) return false;
+        // The day's road is laid from the day, not from the ticket's seed: replayed on that seed it would be
+        // another road, and the score would be refused and lost. It goes the plain way, the ticket kept.
+        if (RandomGenerator.DailyDay is not null) return false;
         if (RunBook.Of(World).LastRun is not { } run || run.Seed != ticket.Seed) return false;
         Ticket = null;
         RunsToSend.Put(new WaitingRun(name, ticket.Id, run.Score, run.Record.Encode()), Log);

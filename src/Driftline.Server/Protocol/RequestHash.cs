@@ -21,10 +21,10 @@ internal static class RequestHash
     }
 
     /// <summary>Compares in constant time so the answer's timing tells nothing about how much of a guess was right.</summary>
-    public static bool Matches(ReadOnlySpan<byte> hash, string secret, string first, string second)
+    public static bool Matches(ReadOnlySpan<byte> hash, string secret, string signed)
     {
         Span<byte> expected = stackalloc byte[ByteLength];
-        MD5.HashData(Encoding.UTF8.GetBytes(string.Concat(first, second, secret)), expected);
+        MD5.HashData(Encoding.UTF8.GetBytes(signed + secret), expected);
         return CryptographicOperations.FixedTimeEquals(hash, expected);
     }
 }

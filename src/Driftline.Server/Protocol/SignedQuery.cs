@@ -54,7 +54,7 @@ internal sealed class SignedQuery
             await Reply.Refuse(context, StatusCodes.Status400BadRequest, refusal ?? "hash is not 32 lowercase hex digits");
             return null;
         }
-        if (!RequestHash.Matches(hash, secret, signedText(signed), ""))
+        if (!RequestHash.Matches(hash, secret, signedText(signed)))
         {
             await Reply.Refuse(context, StatusCodes.Status403Forbidden, "hash does not match");
             return null;

@@ -79,4 +79,30 @@ public class VerifiedRunsOnlineTests
         Assert.Equal($"{PlayerId.Of("Olga")}\tOlga\t{counter}\n", await BoardAsync(live, "request.php"));
         Assert.DoesNotContain(live.Requests, r => r.Contains("/submitRun.php?", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_run_on_the_days_road_is_submitted_plainly_since_its_road_is_not_the_servers_seed()
+    {
+        await using var live = await LiveServer.StartAsync(Scenes(), offerRuns: true);
+        var game = live.Game;
+        game.RunFrames(1);
+        RandomGenerator.DailyDay = "2026-12-25";
+        game.World.Scenes.Load(game.World.Scenes.CurrentName);
+        game.RunFrames(1);
+        MainOnline.LogIn(live, "Dana", "pw-Dana");
+        game.RunUntilAnswered(() => Controll.Ticket?.Name == "Dana", "the run handed out");
+        MainOnline.PlayUntilLost(game);
+        var counter = MainOnline.Counter(game);
+        game.RunUntilAnswered(() => live.Requests.Any(r => r.Contains("/submit.php?", StringComparison.Ordinal)), "the plain score sent");
+        // The request is seen as it comes in; its row is there once it is answered.
+        for (int i = 0; i < 100 && await BoardAsync(live, "request.php") == ""; i++)
+        {
+            game.RunFrames(1);
+            await Task.Delay(50);
+        }
+
+        // Replayed on the server's seed, the day's road would be another road, and the score refused and lost.
+        Assert.DoesNotContain(live.Requests, r => r.Contains("/submitRun.php?", StringComparison.Ordinal));
+        Assert.Equal($"{PlayerId.Of("Dana")}\tDana\t{counter}\n", await BoardAsync(live, "request.php"));
+    }
 }
