@@ -38,7 +38,9 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
         await using var server = await store.StartAsync(PlayedFast);
         await server.OkAsync(Register("ann", "pw"));
         var (run, seed) = await server.StartRunAsync("ann");
-        var played = PlayedRuns.Play(forgery == "another seed's run" ? seed ^ 1 : seed);
+        // The welcome's bends are much alike from seed to seed, so a run that ends among them can score
+        // the same on a neighbouring seed: the other seed's run is driven on past the welcome.
+        var played = forgery == "another seed's run" ? PlayedRuns.Play(seed ^ 1, pilotFrames: 1500) : PlayedRuns.Play(seed);
         var (score, record) = forgery switch
         {
             "one tap moved" => (played.Score, PlayedRuns.Altered(played.Record, PlayedRuns.MoveFirstTap)),
