@@ -18,6 +18,7 @@ public static class MainScene
         if (RandomGenerator.DailyDay is { } day) book.NextSeed = DailyRoad.Seed(day);
         book.LayRoad(world);
         var car = CarTemplate.Create(world, Vector3.Zero);
+        GhostTemplate.Create(world);
         TrackContent.AddRoad(world, car);
         GuiContent.AddGui(world);
         ServicesContent.AddToMainScene(world);

@@ -5,7 +5,7 @@ namespace Driftline.Game;
 
 // The settings menu: its button with the three-bar icon that turns into a cross, and its items that
 // slide in from beyond the left edge one after another: the sound switch, "info", "logout", the
-// music's volume, the effects' volume, "Quality".
+// music's volume, the effects' volume, "Quality", and the ghosts' switch.
 public partial class LevelGUI
 {
     /// <summary>The text colour of the menu's capsule buttons.</summary>
@@ -54,6 +54,8 @@ public partial class LevelGUI
             int length = SliderLength(ItemX(1), h, w);
             DrawVolumeSlider(S / 10 + 5 * S / 10, ItemX(SF4) - (int)((1 - SF4) * length), h, w, length, effects: true);
             GraphicSettingsButton(S / 10 + 6 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
+            // The quality panel opens down over this row, so the row waits until it is shut again.
+            if (GraphicsFactor <= 0) GhostButton(S / 10 + 7 * S / 10, ItemX(SF4), h, w + w / 2);
         }
     }
 
@@ -63,7 +65,7 @@ public partial class LevelGUI
     /// </summary>
     private float MenuRowEnd()
     {
-        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 6 * S / 10 + S / 15;
+        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 7 * S / 10 + S / 15;
         return playTop < rowsBottom ? W / 2 - S / 4 - S / 40 : float.MaxValue;
     }
 
@@ -92,6 +94,15 @@ public partial class LevelGUI
     public virtual void infoButton(int y, int x, int h, int w, string TextB, Colour32 TextColor, int TextScaleFactor)
     {
         if (Capsule(y, x, h, w, TextB, TextColor, TextScaleFactor)) ShowInfo = !ShowInfo;
+    }
+
+    public const string GhostsOnText = "ghosts on", GhostsOffText = "ghosts off";
+
+    /// <summary>The ghosts' item: says whether the day's road shows a ghost car, and flips it; the choice is kept.</summary>
+    private void GhostButton(int y, int x, int h, int w)
+    {
+        var choice = GhostChoice.Of(World);
+        if (Capsule(y, x, h, w, choice.Shown ? GhostsOnText : GhostsOffText, MenuTextColour, 30)) choice.Flip(Storage, Log);
     }
 
     /// <summary>The "logout" item: forgets the account, so the account window slides in; the menu closes, so the next login finds the play view clear.</summary>
