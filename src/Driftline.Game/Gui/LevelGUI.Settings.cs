@@ -55,7 +55,7 @@ public partial class LevelGUI
             DrawVolumeSlider(S / 10 + 5 * S / 10, ItemX(SF4) - (int)((1 - SF4) * length), h, w, length, effects: true);
             GraphicSettingsButton(S / 10 + 6 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
             // The quality panel opens down over this row, so the row waits until it is shut again.
-            if (GraphicsFactor <= 0) GhostButton(S / 10 + 7 * S / 10, ItemX(SF4), h, w + w / 2);
+            if (GraphicsFactor <= 0 && GhostRowFits(h, w + w / 2)) GhostButton(S / 10 + 7 * S / 10, ItemX(SF4), h, w + w / 2);
         }
     }
 
@@ -65,7 +65,7 @@ public partial class LevelGUI
     /// </summary>
     private float MenuRowEnd()
     {
-        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 7 * S / 10 + S / 15;
+        float playTop = H - (float)(S / 6 * 5), rowsBottom = S / 10 + 6 * S / 10 + S / 15;
         return playTop < rowsBottom ? W / 2 - S / 4 - S / 40 : float.MaxValue;
     }
 
@@ -94,6 +94,18 @@ public partial class LevelGUI
     public virtual void infoButton(int y, int x, int h, int w, string TextB, Colour32 TextColor, int TextScaleFactor)
     {
         if (Capsule(y, x, h, w, TextB, TextColor, TextScaleFactor)) ShowInfo = !ShowInfo;
+    }
+
+    /// <summary>
+    /// Whether the ghosts' row, under the others, has room: it must end short of the steering bar (and
+    /// its knob, which stands on the bar's left end at rest), beside it in a wide window or above it in
+    /// an upright one. In a window about 4:3 or square it has none, and the setting is left to the settings file.
+    /// </summary>
+    private bool GhostRowFits(int h, int w)
+    {
+        float right = ItemX(1) + w + h, bottom = S / 10 + 7 * S / 10 + h;
+        float barLeft = W / 2 - (S - S / 5) / 2 - S / 40 - S / 10, barTop = H - S / 5 - S / 10;
+        return right + S / 80 <= barLeft || bottom + S / 80 <= barTop;
     }
 
     public const string GhostsOnText = "ghosts on", GhostsOffText = "ghosts off";
