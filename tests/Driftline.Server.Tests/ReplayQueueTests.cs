@@ -43,7 +43,7 @@ public sealed class ReplayQueueTests
         public ManualResetEventSlim Release { get; } = new();
         public int MaxRecordBytes => 16;
 
-        public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+        public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel, string? day)
         {
             Started.Set();
             Release.Wait(cancel);
@@ -63,7 +63,7 @@ public sealed class ReplayQueueTests
     {
         public int MaxRecordBytes => 16;
 
-        public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+        public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel, string? day)
         {
             while (true) cancel.ThrowIfCancellationRequested();
         }
