@@ -71,7 +71,7 @@ public sealed class CommandLine
             FixedDt = result.GetValue(o.FixedDt),
             Seed = result.GetValue(o.Seed),
             Daily = result.GetValue(o.Daily),
-            Ghosts = result.GetValue(o.Ghosts),
+            Ghosts = result.GetValue(o.Ghosts) is { } ghosts ? OnOff(ghosts) : null,
             RoadStage = result.GetValue(o.RoadStage),
             Screenshot = result.GetValue(o.Screenshot),
             ScreenshotFrame = result.GetValue(o.ScreenshotFrame) ?? -1,
@@ -127,8 +127,9 @@ public sealed class CommandLine
             v => Int32("--seed", v, int.MinValue));
         public readonly Option<string?> Daily = Parsed<string?>("--daily", "YYYY-MM-DD", "play that UTC day's road (the same on every machine)",
             v => Game.DailyRoad.TryParse(v, out var day) ? (day, null) : (null, $"--daily needs a day as YYYY-MM-DD, not '{v}'"));
-        public readonly Option<bool?> Ghosts = Parsed<bool?>("--ghosts", "on|off", "show the ghost car on the day's road (default on; the settings menu's choice is kept)",
-            v => OnOff(v) is { } on ? (on, null) : (null, $"--ghosts needs on or off, got \"{v}\""));
+        // A text, not a bool: the library reads a bool option as a flag, which would take no "on" or "off".
+        public readonly Option<string?> Ghosts = Parsed<string?>("--ghosts", "on|off", "show the ghost car on the day's road (default on; the settings menu's choice is kept)",
+            v => OnOff(v) is not null ? (v, null) : (null, $"--ghosts needs on or off, got \"{v}\""));
         public readonly Option<(int, int)?> Window = Parsed<(int, int)?>("--window", "WIDTHxHEIGHT", "window (and headless screen) size, default 1280x720", Size);
         public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "save frame N of the window as PNG (with --screenshot-frame N)");
         public readonly Option<long?> ScreenshotFrame = Whole("--screenshot-frame", "N", "the frame to save, counted from 0", 0);
