@@ -168,7 +168,49 @@ public abstract class DailyRunTests(StoreUnderTest store)
     }
 }
 
-public sealed class DailyRunsOnSqlite() : DailyRunTests(StoreUnderTest.Sqlite);
+public sealed class DailyRunsOnSqlite() : DailyRunTests(StoreUnderTest.Sqlite)
+{
+    /// <summary>A file of a server from before the daily road: its runs table has no day, which the start adds.</summary>
+    [Fact]
+    public async Task A_database_of_an_earlier_server_gains_the_day_of_its_runs()
+    {
+        var folder = Directory.CreateTempSubdirectory("driftline-server-").FullName;
+        var path = Path.Combine(folder, "leaderboard.db");
+        try
+        {
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                // Started as the clock begins, so that it is not forgotten as expired.
+                command.CommandText = $"""
+                    CREATE TABLE accounts (name TEXT NOT NULL PRIMARY KEY, digest TEXT NOT NULL);
+                    CREATE TABLE runs (id TEXT NOT NULL PRIMARY KEY, name TEXT NOT NULL REFERENCES accounts (name), seed INTEGER NOT NULL,
+                        issued_at INTEGER NOT NULL, settled INTEGER NOT NULL DEFAULT 0, accepted_score INTEGER) WITHOUT ROWID;
+                    INSERT INTO accounts VALUES ('ann', 'x');
+                    INSERT INTO runs (id, name, seed, issued_at) VALUES ('00000000000000000000000000000001', 'ann', 5, {new ManualClock().GetUtcNow().ToUnixTimeMilliseconds()});
+                    """;
+                command.ExecuteNonQuery();
+            }
+            var clock = new ManualClock();
+            await using (var server = await TestServer.StartAsync(options => options.Clock = clock, path))
+            {
+                var (run, _) = await server.StartDailyRunAsync("ann", "2026-01-02");
+                var refused = await server.PostAsync(SubmitRun(run, "ann", 1), [1, 2, 3]);
+                Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.Status);
+            }
+            using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            check.Open();
+            using var days = check.CreateCommand();
+            days.CommandText = "SELECT group_concat(coalesce(day, '-'), ',') FROM (SELECT day FROM runs ORDER BY issued_at);";
+            Assert.Equal("-,2026-01-02", days.ExecuteScalar());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
 
 [Collection(PostgresCollection.Name)]
 public sealed class DailyRunsOnPostgres(PostgresCluster postgres) : DailyRunTests(postgres);

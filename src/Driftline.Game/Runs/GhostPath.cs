@@ -14,10 +14,11 @@ public readonly record struct GhostPose(float Seconds, float X, float Y, float Z
 /// <remarks>
 /// Poses are kept on the grid the encoded form holds (a millisecond, a millimetre, a hundredth of a
 /// degree, yaw in [0, 360)), so a decoded path equals the one encoded. The encoded form is a four-byte
-/// tag and a format number, then, compressed with Brotli: the pose count and, a pose at a time, the
-/// zigzagged differences of its five grid numbers from the previous pose's, as varints. A car moves
-/// little in four frames, so a pose costs a few bytes: an hour's run is well under
-/// <see cref="MaxBytes"/>, and a longer one is thinned to fit when encoded.
+/// tag and a format number, then, compressed with Brotli: the pose count and, a pose at a time, how far
+/// each of its five grid numbers lies from where the last step would have taken it (the previous value
+/// plus the step before; the yaw the short way round), zigzagged, as varints. A car moves smoothly, so
+/// a pose costs about two bytes: some hours of a run fit in <see cref="MaxBytes"/>, and a longer
+/// path is thinned to fit when encoded.
 /// </remarks>
 public sealed class GhostPath
 {
@@ -104,7 +105,7 @@ public sealed class GhostPath
     /// Reads an encoded path. Throws <see cref="InvalidDataException"/> for data over
     /// <see cref="MaxBytes"/>, another tag or format, a stream that does not decompress or decompresses
     /// past any path's size, a payload cut short or with bytes left over, and poses no path can have
-    /// (none, too many, out of time order, past <see cref="MaxCoordinate"/>, a yaw off the turn).
+    /// (none, too many, out of time order, past <see cref="MaxCoordinate"/>).
     /// </summary>
     public static GhostPath Decode(ReadOnlySpan<byte> data)
     {
@@ -119,14 +120,18 @@ public sealed class GhostPath
         if ((long)count * 5 > payload.Length - at) throw new InvalidDataException("ghost path: cut short");
         var read = new GhostPose[count];
         Span<long> grid = stackalloc long[5];
+        Span<long> step = stackalloc long[5];
         for (int i = 0; i < read.Length; i++)
         {
             for (int k = 0; k < 5; k++)
             {
-                long delta = Unzigzag(ReadVarint(payload, ref at));
-                // Each pose is checked to lie within bounds, so only a step past them can overflow.
-                if (delta > MaxStep || delta < -MaxStep) throw new InvalidDataException($"ghost path: pose {i} jumps past any road");
-                grid[k] += delta;
+                long miss = Unzigzag(ReadVarint(payload, ref at));
+                // Each pose is checked to lie within bounds, and so is each step: only a miss past them could overflow.
+                if (miss > MaxStep || miss < -MaxStep) throw new InvalidDataException($"ghost path: pose {i} jumps past any road");
+                long value = grid[k] + step[k] + miss;
+                if (k == 4) value = Turned(value);
+                if (i > 0) step[k] = k == 4 ? Shortest(value - grid[k]) : value - grid[k];
+                grid[k] = value;
             }
             read[i] = FromGrid(grid, i);
         }
@@ -140,14 +145,17 @@ public sealed class GhostPath
         var payload = new MemoryStream(16 + 8 * kept.Length);
         WriteVarint(payload, (ulong)kept.Length);
         Span<long> previous = stackalloc long[5];
+        Span<long> step = stackalloc long[5];
         Span<long> grid = stackalloc long[5];
-        foreach (var p in kept)
+        for (int i = 0; i < kept.Length; i++)
         {
-            ToGrid(p, grid);
+            ToGrid(kept[i], grid);
             for (int k = 0; k < 5; k++)
             {
-                long delta = grid[k] - previous[k];
-                WriteVarint(payload, (ulong)((delta << 1) ^ (delta >> 63)));
+                long miss = grid[k] - (previous[k] + step[k]);
+                if (k == 4) miss = Shortest(miss);
+                WriteVarint(payload, (ulong)((miss << 1) ^ (miss >> 63)));
+                if (i > 0) step[k] = k == 4 ? Shortest(grid[k] - previous[k]) : grid[k] - previous[k];
                 previous[k] = grid[k];
             }
         }
@@ -194,7 +202,6 @@ public sealed class GhostPath
         const long most = (long)(MaxCoordinate * MetresGrid);
         for (int k = 0; k < 4; k++)
             if (Math.Abs(grid[k]) > most) throw new InvalidDataException($"ghost path: pose {index} lies past {MaxCoordinate}");
-        if (grid[4] < 0 || grid[4] >= FullTurn) throw new InvalidDataException($"ghost path: pose {index} has a yaw off the turn");
         return new GhostPose((float)(grid[0] / SecondsGrid), (float)(grid[1] / MetresGrid), (float)(grid[2] / MetresGrid), (float)(grid[3] / MetresGrid), (float)(grid[4] / DegreesGrid));
     }
 
@@ -212,6 +219,12 @@ public sealed class GhostPath
     }
 
     private static float Lerp(float a, float b, float f) => a + (b - a) * f;
+
+    /// <summary>A yaw on the grid brought into [0, a full turn).</summary>
+    private static long Turned(long yaw) => ((yaw % FullTurn) + FullTurn) % FullTurn;
+
+    /// <summary>A turn on the grid as the shortest way round, in [−half a turn, half a turn).</summary>
+    private static long Shortest(long turn) => Turned(turn + FullTurn / 2) - FullTurn / 2;
 
     private static long Unzigzag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);
 

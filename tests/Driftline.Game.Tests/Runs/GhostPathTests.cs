@@ -21,6 +21,16 @@ public sealed class GhostPathTests
         Assert.True(bytes.Length < 2700 * 5, $"{bytes.Length} bytes for 2700 poses");
     }
 
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(-11f)]
+    [InlineData(179.5f)]
+    public void A_car_spinning_round_and_round_decodes_as_it_went(float degreesAPose)
+    {
+        var spin = new GhostPath(Enumerable.Range(0, 500).Select(i => new GhostPose(i * 0.1f, i, 0, -i, (degreesAPose * i % 360f + 360f) % 360f)));
+        Assert.Equal(spin.Poses, GhostPath.Decode(spin.Encode()).Poses);
+    }
+
     [Fact]
     public void Poses_are_kept_to_the_grid_of_the_encoded_form()
     {
@@ -73,7 +83,7 @@ public sealed class GhostPathTests
         Assert.Equal(jumpy.Poses[^1], back.Poses[^1]);
     }
 
-    public enum Damage { Nothing, Empty, OtherTag, OtherFormat, CutShort, BytesAfter, Oversized, NoPoses, CountPastTheBytes, YawOffTheTurn, BackInTime, FarAway, HugeStep, Bomb, NotBrotli }
+    public enum Damage { Nothing, Empty, OtherTag, OtherFormat, CutShort, BytesAfter, Oversized, NoPoses, CountPastTheBytes, BackInTime, FarAway, HugeStep, Bomb, NotBrotli }
 
     [Theory]
     [InlineData(Damage.Empty)]
@@ -84,7 +94,6 @@ public sealed class GhostPathTests
     [InlineData(Damage.Oversized)]
     [InlineData(Damage.NoPoses)]
     [InlineData(Damage.CountPastTheBytes)]
-    [InlineData(Damage.YawOffTheTurn)]
     [InlineData(Damage.BackInTime)]
     [InlineData(Damage.FarAway)]
     [InlineData(Damage.HugeStep)]
@@ -103,8 +112,8 @@ public sealed class GhostPathTests
 
     private static byte[] Damaged(Damage damage)
     {
-        // Three poses as the payload's varints: count, then five zigzagged steps each.
-        ulong[] good = [3, 0, 0, 0, 0, 0, 134, 2, 0, 4, 20, 134, 2, 2, 4, 20];
+        // Three poses as the payload's varints: the count, then five zigzagged misses each.
+        ulong[] good = [3, 0, 0, 0, 0, 0, 134, 2, 0, 4, 20, 1, 2, 2, 4, 3];
         switch (damage)
         {
             case Damage.Empty: return [];
@@ -115,7 +124,6 @@ public sealed class GhostPathTests
             case Damage.Oversized: return [.. Packed(good), .. new byte[GhostPath.MaxBytes]];
             case Damage.NoPoses: return Packed([0]);
             case Damage.CountPastTheBytes: return Packed([1_000_000, .. good[1..]]);
-            case Damage.YawOffTheTurn: return Packed([1, 0, 0, 0, 0, 72000]);
             case Damage.BackInTime: return Packed([2, 10, 0, 0, 0, 0, 3, 0, 0, 0, 0]);
             case Damage.FarAway: return Packed([1, 0, 40_000_000_000, 0, 0, 0]);
             case Damage.HugeStep: return Packed([1, 0, ulong.MaxValue, 0, 0, 0]);
