@@ -96,10 +96,13 @@ public class VerifiedRunsOnlineTests
         var game = live.Game;
         ChooseToday(game);
         MainOnline.LogIn(live, "Dana", "pw-Dana");
+        int loads = game.World.Scenes.LoadCount;
         game.RunUntilAnswered(() => Controll.Ticket?.Name == "Dana", "the run handed out");
+        game.RunFrames(2);
         Assert.Equal((DailyRoad.Today, DailyRoad.Seed(DailyRoad.Today)), (Controll.Ticket!.Day, Controll.Ticket.Seed));
         Assert.Contains(live.Requests, r => r.Contains("/startRun.php?user_name=Dana&day=" + DailyRoad.Today + "&hash=", StringComparison.Ordinal));
         // The day's road was laid from the day's seed already: the ticket needs no new road.
+        Assert.Equal(loads, game.World.Scenes.LoadCount);
         Assert.Equal(DailyRoad.Seed(DailyRoad.Today), Driftline.Game.Runs.RunBook.Of(game.World).Seed);
         Assert.False(Driftline.Game.Runs.RunBook.Of(game.World).SeedWaiting);
 
