@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 
 namespace Driftline.Game.Runs;
 
@@ -25,8 +24,8 @@ public static class RunVerifier
         ArgumentNullException.ThrowIfNull(record);
         if (record.RulesVersion != RunRules.Version)
             return new RunVerdict(false, 0, record.GameSeconds, 0, $"the run was played under rules version {record.RulesVersion}; this build plays version {RunRules.Version}");
-        var times = record.FrameTimes.ToArray();
-        var actions = MemoryMarshal.AsBytes(record.Actions).ToArray();
+        // The record's own arrays: the replay only reads them.
+        var (times, actions) = record.Arrays;
         var copy = Idle.TryTake(out var idle) ? idle : SimulationCopy.Make();
         try
         {

@@ -35,8 +35,7 @@ internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOpti
         {
             return;
         }
-        var record = await RunBody.ReadAsync(context, replayer.MaxRecordBytes);
-        if (record is null)
+        if (await RunBody.ReadAsync(context, replayer.MaxRecordBytes) is not { } record)
         {
             return;
         }

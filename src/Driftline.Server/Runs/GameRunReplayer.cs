@@ -7,12 +7,12 @@ internal sealed class GameRunReplayer : IRunReplayer
 {
     public int MaxRecordBytes => RunRecord.MaxBytes;
 
-    public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel, string? day)
+    public RunJudgement Judge(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day)
     {
         RunRecord run;
         try
         {
-            run = RunRecord.Decode(record);
+            run = RunRecord.Decode(record.Span);
         }
         catch (InvalidDataException problem)
         {

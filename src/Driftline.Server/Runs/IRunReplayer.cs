@@ -12,5 +12,5 @@ internal interface IRunReplayer
     /// refused before it is played. <paramref name="cancel"/> ends the replay when its budget is spent.
     /// Given a <paramref name="day"/>, the road is that day's, and a run that counts brings its ghost.
     /// </summary>
-    RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel, string? day);
+    RunJudgement Judge(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day);
 }
