@@ -14,11 +14,13 @@ public static class BotRuns
 {
     /// <summary>
     /// Plays a run in a world of its own with a new data folder, removed afterwards, and no
-    /// leaderboard; the frames take the times the clock gives (1/60 s each when none).
+    /// leaderboard, on the road of <paramref name="day"/> when one is given, as the game's daily road
+    /// is; the frames take the times the clock gives (1/60 s each when none).
     /// </summary>
-    public static FinishedRun Play(int seed, int pilotFrames, int limit, Func<long, float>? clock = null)
+    public static FinishedRun Play(int seed, int pilotFrames, int limit, Func<long, float>? clock = null, string? day = null)
     {
         SharedState.ResetAll();
+        RandomGenerator.DailyDay = day;
         var folder = Directory.CreateTempSubdirectory("driftline-botrun-").FullName;
         try
         {
