@@ -50,13 +50,14 @@ internal sealed class NumberText
     }
 
     /// <summary>
-    /// The texts of 0 to n − 1, grown by a block at a time on the thread pool. It is its own work item,
-    /// so asking for the next block allocates nothing on the game's thread.
+    /// The texts of 0 to n − 1 in blocks, grown by a block at a time on the thread pool (the blocks made
+    /// before are kept as they are, not copied). It is its own work item, so asking for the next block
+    /// allocates nothing on the game's thread.
     /// </summary>
     private sealed class Table : IThreadPoolWorkItem
     {
         private readonly string prefix, suffix;
-        private volatile string[] texts;
+        private volatile string[][] blocks;
         private int growing;
 
         public Table(string prefix, string suffix, int block)
@@ -64,34 +65,35 @@ internal sealed class NumberText
             this.prefix = prefix;
             this.suffix = suffix;
             Block = block;
-            texts = Made([], prefix, suffix, block);
+            blocks = [Made(0)];
         }
 
-        /// <summary>How many texts the table was first made with, and grows by.</summary>
+        /// <summary>How many texts a block holds: as many as the table was first asked for.</summary>
         public int Block { get; }
 
         /// <summary>The text of a number, or null when the table does not hold it (yet).</summary>
         public string? Find(int number)
         {
-            var now = texts;
+            var now = blocks;
+            long held = (long)now.Length * Block;
             // A quarter of a block before the end the next one is asked for, well before the count gets there.
-            if (number >= now.Length - Block / 4 && number < int.MaxValue - 2 * Block && Interlocked.CompareExchange(ref growing, 1, 0) == 0)
+            if (number >= held - Block / 4 && held < int.MaxValue - Block && Interlocked.CompareExchange(ref growing, 1, 0) == 0)
                 ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            return (uint)number < (uint)now.Length ? now[number] : null;
+            return number >= 0 && number < held ? now[number / Block][number % Block] : null;
         }
 
         public void Execute()
         {
-            texts = Made(texts, prefix, suffix, Block);
+            var now = blocks;
+            blocks = [.. now, Made(now.Length * Block)];
             Volatile.Write(ref growing, 0);
         }
 
-        private static string[] Made(string[] old, string prefix, string suffix, int more)
+        private string[] Made(int first)
         {
-            var table = new string[old.Length + more];
-            old.CopyTo(table, 0);
-            for (int i = old.Length; i < table.Length; i++) table[i] = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
-            return table;
+            var block = new string[Block];
+            for (int i = 0; i < Block; i++) block[i] = prefix + (first + i).ToString(CultureInfo.InvariantCulture) + suffix;
+            return block;
         }
     }
 }
