@@ -229,7 +229,7 @@ public sealed class RoadMap
     private const int AroundReach = 7;
 
     /// <summary>Most rings of safe cells counted round a cell.</summary>
-    public const int RoomCap = 16;
+    public const int RoomCap = 8;
 
     /// <summary>The share (0 to 1) of the points a few units round a ground point's cell that are safe.</summary>
     public float Clearance(Vector2 p) =>
