@@ -7,9 +7,9 @@ namespace Driftline.Game;
 /// number changes: a counter that stands still costs nothing per frame. A counter that changes all
 /// the time (the distance) asks for the texts of 0 to <c>cached</c> − 1 to be made once, when its
 /// first counter is made, and shared by every counter with the same prefix and suffix from then on,
-/// so that it allocates nothing as it counts. As a counter nears the table's end, the next
-/// <c>cached</c> texts are made on a worker thread, so a long run's distance is still read from the
-/// table; a number the table does not hold yet is written as it comes.
+/// so that it allocates nothing as it counts. As a counter nears the table's end, the next texts
+/// (a quarter of <c>cached</c>) are made on a worker thread, so a long run's distance is still read
+/// from the table; a number the table does not hold yet is written as it comes.
 /// </summary>
 internal sealed class NumberText
 {
@@ -44,55 +44,61 @@ internal sealed class NumberText
     {
         lock (Tables)
         {
-            if (Tables.TryGetValue((prefix, suffix), out var known) && known.Block >= count) return known;
+            if (Tables.TryGetValue((prefix, suffix), out var known) && known.First >= count) return known;
             return Tables[(prefix, suffix)] = new Table(prefix, suffix, count);
         }
     }
 
     /// <summary>
-    /// The texts of 0 to n − 1 in blocks, grown by a block at a time on the thread pool (the blocks made
-    /// before are kept as they are, not copied). It is its own work item, so asking for the next block
-    /// allocates nothing on the game's thread.
+    /// The texts of 0 to n − 1: the first block as asked for, then blocks of a quarter of that, each
+    /// made on the thread pool as the count nears the end (the blocks made before are kept as they
+    /// are, not copied). It is its own work item, so asking for the next block allocates nothing on
+    /// the game's thread.
     /// </summary>
     private sealed class Table : IThreadPoolWorkItem
     {
         private readonly string prefix, suffix;
+        private readonly int more;
         private volatile string[][] blocks;
         private int growing;
 
-        public Table(string prefix, string suffix, int block)
+        public Table(string prefix, string suffix, int first)
         {
             this.prefix = prefix;
             this.suffix = suffix;
-            Block = block;
-            blocks = [Made(0)];
+            First = first;
+            more = Math.Max(1, first / 4);
+            blocks = [Made(0, first)];
         }
 
-        /// <summary>How many texts a block holds: as many as the table was first asked for.</summary>
-        public int Block { get; }
+        /// <summary>How many texts the table was first made with.</summary>
+        public int First { get; }
 
         /// <summary>The text of a number, or null when the table does not hold it (yet).</summary>
         public string? Find(int number)
         {
             var now = blocks;
-            long held = (long)now.Length * Block;
-            // A quarter of a block before the end the next one is asked for, well before the count gets there.
-            if (number >= held - Block / 4 && held < int.MaxValue - Block && Interlocked.CompareExchange(ref growing, 1, 0) == 0)
+            long held = First + (long)(now.Length - 1) * more;
+            // Half a block before the end the next one is asked for, well before the count gets there.
+            if (number >= held - more / 2 && held < int.MaxValue - more && Interlocked.CompareExchange(ref growing, 1, 0) == 0)
                 ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            return number >= 0 && number < held ? now[number / Block][number % Block] : null;
+            if (number < 0 || number >= held) return null;
+            if (number < First) return now[0][number];
+            int past = number - First;
+            return now[1 + past / more][past % more];
         }
 
         public void Execute()
         {
             var now = blocks;
-            blocks = [.. now, Made(now.Length * Block)];
+            blocks = [.. now, Made(First + (now.Length - 1) * more, more)];
             Volatile.Write(ref growing, 0);
         }
 
-        private string[] Made(int first)
+        private string[] Made(int from, int count)
         {
-            var block = new string[Block];
-            for (int i = 0; i < Block; i++) block[i] = prefix + (first + i).ToString(CultureInfo.InvariantCulture) + suffix;
+            var block = new string[count];
+            for (int i = 0; i < count; i++) block[i] = prefix + (from + i).ToString(CultureInfo.InvariantCulture) + suffix;
             return block;
         }
     }
