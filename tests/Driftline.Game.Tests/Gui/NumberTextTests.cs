@@ -1,6 +1,6 @@
 namespace Driftline.Game.Tests;
 
-/// <summary>A counter's texts come from a shared table that grows on a worker as the count nears its end; every text must still be the number's.</summary>
+/// <summary>A counter's texts come from a shared table, and past its end are written as they come: every text must be the number's.</summary>
 public class NumberTextTests
 {
     [Fact]
