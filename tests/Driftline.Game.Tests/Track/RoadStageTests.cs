@@ -66,6 +66,25 @@ public class RoadStageTests
     }
 
     /// <summary>
+    /// A car tapped once and held in that turn drives a circle of radius 38: the welcome is wider than
+    /// the rest of the road, but no stretch of it holds that circle, so the car still leaves it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(3, 60)]
+    [InlineData(9, 150)]
+    public void A_car_held_in_its_first_turn_leaves_the_wide_welcome(int seed, int framesBeforeTheTap)
+    {
+        using var game = RoadRun.Untouched(seed);
+        game.RunUntil(() => Controll.movement, 60, "the start");
+        game.RunFrames(framesBeforeTheTap);
+        game.Click(game.World.Screen.Width / 2f, game.World.Screen.Height / 3f);
+        Assert.True(RoadRun.Car(game).setAngle < 0, "the tap turned the car right");
+        game.RunUntil(() => Controll.lost, 3000, "the fall");
+        Assert.True(RoadRun.Travelled(game) < RoadStages.Warming.From, $"fell at {RoadRun.Travelled(game):F0}, beyond the welcome");
+    }
+
+    /// <summary>
     /// Further on the road has tightened: every stage is no wider and has no more bends (the welcome's
     /// staircase of them is the easiest road to weave along) than the one before.
     /// </summary>

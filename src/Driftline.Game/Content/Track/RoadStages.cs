@@ -14,8 +14,13 @@ public static class RoadStages
     /// </summary>
     public static readonly RoadStage[] Today = [new("today", 0)];
 
-    /// <summary>The welcome's measures: a road 38 wide with bends cut by wide aprons.</summary>
-    private static readonly RoadMeasures Wide = RoadMeasures.Standard;
+    /// <summary>
+    /// The welcome's measures: a road 34 wide with bends cut by aprons of radius 42. Only the welcome
+    /// lays them, and only its own few pieces (normal ground, no hazard, no long curve), so they cost
+    /// one small set of pooled pieces. A car held in one turn (a circle of radius 38) still leaves
+    /// such a road within seconds: no stretch of it holds the whole circle.
+    /// </summary>
+    private static readonly RoadMeasures Wide = new(HalfWidth: 17f, ApronRadius: 42f, HazardInset: RoadMeasures.Standard.HazardInset);
 
     /// <summary>
     /// The first stretch of every run, for a player who is still finding the rhythm: wide, mostly
@@ -31,7 +36,7 @@ public static class RoadStages
         Objects = Weights((RoadObjects.LaneHazard, 0f), (RoadObjects.LongCurve, 0f), (RoadObjects.Balloons, 0f), (RoadObjects.Palms, 0f), (RoadObjects.Slalom, 0f)),
     };
 
-    /// <summary>The first step up: narrower, a few more straights, the first hazards and long curves now and then, and the terrain may change.</summary>
+    /// <summary>The first step up: the standard width, a few more straights, the first hazards and long curves now and then, and the terrain may change.</summary>
     public static readonly RoadStage Warming = new("warming", 480)
     {
         Measures = RoadMeasures.Standard,
@@ -42,22 +47,27 @@ public static class RoadStages
     /// <summary>The plain road: the standard measures, and every kind of piece as often as the generator's plain rules lay it.</summary>
     public static readonly RoadStage Cruising = new("cruising", 1600);
 
-    /// <summary>Narrower again: straights come in longer runs between the bends, hazards stand nearer the centre line and come, with long curves, more often; the weather changes sooner.</summary>
+    /// <summary>
+    /// Harder: straights come in longer runs between the bends, hazards stand nearer the centre line
+    /// (their centre 10 from it, against 11.4 on the plain road) and come, with long curves, more
+    /// often; the weather changes sooner.
+    /// </summary>
     public static readonly RoadStage Pressing = new("pressing", 4000)
     {
-        Measures = RoadMeasures.Standard,
+        Measures = RoadMeasures.Standard with { HazardInset = 5f },
         CurveShare = 0.42f, CurveAfterCurve = 0.48f, TerrainAbove = 0.75f, TerrainAfter = 2,
         Objects = Weights((RoadObjects.LaneHazard, 2f), (RoadObjects.LongCurve, 2f)),
     };
 
     /// <summary>
-    /// The hardest the road gets, from about four minutes on: the narrowest, the longest runs of
-    /// straights, long curves in a row and hazards most often and nearest the line; an expert holds
-    /// it for minutes and the driving bot for ten at least.
+    /// The hardest the road gets, from about four minutes on: the longest runs of straights, long
+    /// curves in a row and hazards most often and nearest the line (their centre 9 from it, which
+    /// leaves 22 of the road's 30 free beside them); an expert holds it for minutes and the driving
+    /// bot for ten at least.
     /// </summary>
     public static readonly RoadStage Ceiling = new("ceiling", 7000)
     {
-        Measures = RoadMeasures.Standard,
+        Measures = RoadMeasures.Standard with { HazardInset = 6f },
         CurveShare = 0.38f, CurveAfterCurve = 0.45f, TerrainAbove = 0.7f, TerrainAfter = 2,
         Objects = Weights((RoadObjects.LaneHazard, 3f), (RoadObjects.LongCurve, 3f)),
     };
