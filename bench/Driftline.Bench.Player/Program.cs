@@ -46,6 +46,17 @@ switch (mode)
         Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
         return 0;
     }
+    case "letgo":
+    {
+        // The bot (boosting) drives a number of frames and then lets go, the car held in whatever
+        // turn it was in: it must still leave the road.
+        var pilot = new Autopilot(useBoost: true);
+        long last = long.Parse(args[3]);
+        var game = new PlayerGame(int.Parse(args[2]), Roads.Named(args[1]), new LetGo(pilot, last));
+        game.Run(args.Length > 4 ? double.Parse(args[4]) : 120);
+        Console.WriteLine($"{game.Seconds:F2}|{game.Cause}|{game.Stage}|{game.Travelled:F0}");
+        return 0;
+    }
     case "pools":
     {
         // Managed memory once the main scene has filled its pools of road pieces, nobody driving: what
@@ -154,6 +165,15 @@ internal sealed class HeldTurn(int tapFrame) : IInputSource
         world.Input.FeedPointer(world.Screen.Width * 0.5f, world.Screen.Height * 0.4f);
         world.Input.FeedButton(true);
         pressed = true;
+    }
+}
+
+/// <summary>Feeds a driver until a frame, and nobody after it.</summary>
+internal sealed class LetGo(IInputSource driver, long lastFrame) : IInputSource
+{
+    public void Feed(World world, long frame)
+    {
+        if (frame <= lastFrame) driver.Feed(world, frame);
     }
 }
 

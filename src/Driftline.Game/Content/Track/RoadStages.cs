@@ -15,19 +15,20 @@ public static class RoadStages
     public static readonly RoadStage[] Today = [new("today", 0)];
 
     /// <summary>
-    /// The welcome's measures: a road 34 wide with bends cut by aprons of radius 42. Only the welcome
-    /// lays them, and only its own few pieces (normal ground, no hazard, no long curve), so they cost
-    /// one small set of pooled pieces. A car held in one turn (a circle of radius 38) still leaves
-    /// such a road within seconds: no stretch of it holds the whole circle.
+    /// The welcome's measures: the standard ones. Wider ones were measured and left off: a welcome 32 to
+    /// 36 wide with aprons of 36 to 44 held some cars the bot let go of in a circle for good (5 to 12 of
+    /// 100 let-go runs), one 34 wide with aprons of 34 held none but gave the simulated people no fewer
+    /// deaths in their first 15 s than the standard road (2 to 8 of 60 runs a level, whatever the
+    /// measures), so the width bought nothing for its set of pooled pieces.
     /// </summary>
-    private static readonly RoadMeasures Wide = new(HalfWidth: 17f, ApronRadius: 42f, HazardInset: RoadMeasures.Standard.HazardInset);
+    private static readonly RoadMeasures Wide = RoadMeasures.Standard;
 
     /// <summary>
-    /// The first stretch of every run, for a player who is still finding the rhythm: wide, mostly
-    /// bends after bends (a staircase of them is a diagonal corridor, which the car's weave about its
+    /// The first stretch of every run, for a player who is still finding the rhythm: mostly bends
+    /// after bends (a staircase of them is a diagonal corridor, which the car's weave about its
     /// 45-degree heading follows best; a straight along one axis makes it weave across the road), with
-    /// wide aprons, no long ones, no hazard on the road, no change of terrain or weather, and none of
-    /// the bonus objects yet.
+    /// their aprons, no long curves, no hazard on the road, no change of terrain or weather, and none
+    /// of the bonus objects yet. Built to the standard measures (see <see cref="Wide"/> for why).
     /// </summary>
     public static readonly RoadStage Welcome = new("welcome", 0)
     {
@@ -50,25 +51,27 @@ public static class RoadStages
     /// <summary>
     /// Harder: straights come in longer runs between the bends, hazards stand nearer the centre line
     /// (their centre 10 from it, against 11.4 on the plain road) and come, with long curves, more
-    /// often; the weather changes sooner.
+    /// often; the terrain and its weather change sooner (a roll in about three pieces in ten).
     /// </summary>
     public static readonly RoadStage Pressing = new("pressing", 4000)
     {
         Measures = RoadMeasures.Standard with { HazardInset = 5f },
-        CurveShare = 0.42f, CurveAfterCurve = 0.48f, TerrainAbove = 0.75f, TerrainAfter = 2,
+        CurveShare = 0.42f, CurveAfterCurve = 0.48f, TerrainAbove = 0.65f, TerrainAfter = 2,
         Objects = Weights((RoadObjects.LaneHazard, 2f), (RoadObjects.LongCurve, 2f)),
     };
 
     /// <summary>
     /// The hardest the road gets, from about four minutes on: the longest runs of straights, long
     /// curves in a row and hazards most often and nearest the line (their centre 9 from it, which
-    /// leaves 22 of the road's 30 free beside them); an expert holds it for minutes and the driving
-    /// bot for ten at least.
+    /// leaves 22 of the road's 30 free beside them), and the terrain changing soonest (a roll in
+    /// nearly half the pieces, one straight after the last); an expert holds it for minutes and the
+    /// driving bot for ten at least. Sooner changes of terrain press people far more than the bot:
+    /// they raised the simulated average player's deaths a minute after three minutes by half.
     /// </summary>
     public static readonly RoadStage Ceiling = new("ceiling", 7000)
     {
         Measures = RoadMeasures.Standard with { HazardInset = 6f },
-        CurveShare = 0.38f, CurveAfterCurve = 0.45f, TerrainAbove = 0.7f, TerrainAfter = 2,
+        CurveShare = 0.38f, CurveAfterCurve = 0.45f, TerrainAbove = 0.55f, TerrainAfter = 1,
         Objects = Weights((RoadObjects.LaneHazard, 3f), (RoadObjects.LongCurve, 3f)),
     };
 
