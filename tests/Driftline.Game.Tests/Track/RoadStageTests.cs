@@ -76,8 +76,8 @@ public class RoadStageTests
 
     /// <summary>
     /// A car the bot lets go of keeps the turn it was in and drives a circle (of radius 29 to 38, as its
-    /// speed goes): the welcome is wider than the rest of the road, but no stretch of it holds that
-    /// circle, so the car still leaves it. Wider aprons held some of these cars for good.
+    /// speed goes): no stretch of the welcome, bends and aprons included, holds that circle, so the car
+    /// still leaves it. A welcome wider than the road's standard measures held some of these cars for good.
     /// </summary>
     [Theory]
     [InlineData(2, 700)]
@@ -85,7 +85,7 @@ public class RoadStageTests
     [InlineData(9, 300)]
     [InlineData(11, 300)]
     [InlineData(5, 900)]
-    public void A_car_let_go_of_in_its_turn_leaves_the_wide_welcome(int seed, int lastFrame)
+    public void A_car_let_go_of_in_its_turn_leaves_the_welcome(int seed, int lastFrame)
     {
         using var game = RoadRun.Start(seed);
         game.Host.AddInput(new LetGo(new Autopilot(useBoost: true), lastFrame));
