@@ -9,8 +9,11 @@ using Driftline.Game;
 // runs every run in a process of its own (the game's class-wide state is one per process), several at
 // once, and prints the section of bench/results.md. The children: "person ROAD LEVEL SEED SECONDS",
 // "pilot ROAD SEED SECONDS [boost]" (the bot as it is, boosting as the game's --autopilot does when
-// told) and "notap ROAD SEED" (a car never steered). PLAYER_TRACE=1 makes a person print its wishes
-// and taps; PLAYER_SIGHT=0 lets it see the whole road.
+// told), "notap ROAD SEED" (a car never steered), "held ROAD SEED FRAME [SECONDS]" (a car tapped once
+// at a frame of its run and held in that turn), "letgo ROAD SEED FRAME [SECONDS]" (the bot lets go of
+// the car at a frame) and "pools ROAD" (managed memory once the road's pools are filled).
+// PLAYER_TRACE=1 makes a person print its wishes and taps; PLAYER_SIGHT=0 lets it see the whole road;
+// BENCH_JOBS=N runs N children at once (by default half the cores).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "report";
 switch (mode)
