@@ -62,7 +62,9 @@ public static class TrackContent
     }
 
     /// <summary>A piece the scene lays itself, built to the measures of the road's first stage, which the road it leads into has.</summary>
-    private static Template AtStart(World world, Template t) => PieceKit.At(t, RoadStage.At(RoadStageTable.Of(world), 0).Measures);
+    private static Template AtStart(World world, Template t) => AtStart(RoadStageTable.Of(world), t);
+
+    private static Template AtStart(RoadStage[] stages, Template t) => PieceKit.At(t, RoadStage.At(stages, 0).Measures);
 
     /// <summary>The run-up: a plain straight along +z without a generator, cleared once left behind.</summary>
     public static readonly Template StartPiece = PieceKit.Piece("RunUp", 0, PieceShape.Straight, kit =>
@@ -86,36 +88,49 @@ public static class TrackContent
 
     /// <summary>
     /// Queues the filling of the pools, one template a frame from the main scene's first frame on, for
-    /// the pieces of every stage's measures (the first stage's first, which the road needs first), so
-    /// that driving soon builds nothing (a first build makes a piece's meshes, which is the slow part,
-    /// and any build is garbage) while the scene still shows at once. The pools outlive the scene, so
-    /// only the first main scene of a process fills them. Pieces built differently by heading (their
-    /// variant) are made for both headings, which is why the road's direction is turned for them.
+    /// the pieces every stage can lay at its measures (the first stage's first, which the road needs
+    /// first), so that driving soon builds nothing (a first build makes a piece's meshes, which is the
+    /// slow part, and any build is garbage) while the scene still shows at once. A stage's own builds
+    /// are made only of the pieces it can lay: none that its weights leave out, and on normal ground
+    /// alone while it keeps the terrain it starts on (the welcome); the pools of every other set of
+    /// measures would be memory the road never asks for. The pools outlive the scene, so only the
+    /// first main scene of a process fills them. Pieces built differently by heading (their variant)
+    /// are made for both headings, which is why the road's direction is turned for them.
     /// </summary>
     private static void Prewarm(World world)
     {
         if (world.PendingPoolFills > 0) return;
-        var measures = RoadStageTable.Of(world).Select(s => s.Measures).Distinct().ToArray();
+        var stages = RoadStageTable.Of(world);
+        var queued = new HashSet<(Template, int)>();
         for (int heading = 0; heading < 2; heading++)
         {
-            foreach (var m in measures)
+            foreach (var template in Laid(stages))
             {
-                foreach (var list in Catalogue)
-                {
-                    foreach (var standard in list)
-                    {
-                        var t = PieceKit.At(standard, m);
-                        if (heading > 0 && t.Variant is null) continue;
-                        int h = heading;
-                        world.PrewarmLater(() => PrewarmFor(world, t, h));
-                    }
-                }
+                if (heading > 0 && template.Variant is null) continue;
+                if (!queued.Add((template, heading))) continue;
+                int h = heading;
+                world.PrewarmLater(() => PrewarmFor(world, template, h));
             }
         }
 
         foreach (var t in Effects) world.PrewarmLater(() => world.Prewarm(t, Spares));
         world.PrewarmLater(() => world.Prewarm(Weather.Snow, WeatherSpares));
         world.PrewarmLater(() => world.Prewarm(Weather.Storm, WeatherSpares));
+    }
+
+    /// <summary>The templates the road of a table of stages lays, each built to its stage's measures, stage by stage.</summary>
+    private static IEnumerable<Template> Laid(RoadStage[] stages)
+    {
+        yield return AtStart(stages, StartPiece);
+        yield return AtStart(stages, FirstPiece);
+        foreach (var stage in stages.Length == 0 ? [RoadStage.Plain] : stages)
+        {
+            var lists = stage.TerrainAbove >= 1f ? NormalGround : Catalogue;
+            foreach (var standard in lists.SelectMany(l => l))
+            {
+                if (stage.Weight(standard) > 0) yield return PieceKit.At(standard, stage.Measures);
+            }
+        }
     }
 
     private static void PrewarmFor(World world, Template t, int heading)
@@ -129,8 +144,11 @@ public static class TrackContent
     private static readonly Template[][] Catalogue =
     [
         NormalPieces.Modules, NormalPieces.Curve, SnowPieces.Modules, SnowPieces.Curve, DesertPieces.Modules, DesertPieces.Curve,
-        TransitionPieces.NormalSnow, TransitionPieces.NormalDesert, TransitionPieces.SnowDesert, [StartPiece, FirstPiece],
+        TransitionPieces.NormalSnow, TransitionPieces.NormalDesert, TransitionPieces.SnowDesert,
     ];
+
+    /// <summary>What a stage that never changes the terrain lays, the run starting on normal ground.</summary>
+    private static readonly Template[][] NormalGround = [NormalPieces.Modules, NormalPieces.Curve];
 
     private static readonly Template[] Effects =
         [RoadsideObjects.CrossBorder, RoadsideObjects.PoliceCheckpoint, CrashEffects.SnowBurst, BonusObjects.BalloonBurst, EffectTemplates.Boost];

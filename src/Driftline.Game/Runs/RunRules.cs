@@ -9,5 +9,5 @@ namespace Driftline.Game.Runs;
 public static class RunRules
 {
     /// <summary>The rules of this build.</summary>
-    public const int Version = 4;
+    public const int Version = 5;
 }

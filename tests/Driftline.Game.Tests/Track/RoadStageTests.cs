@@ -62,7 +62,43 @@ public class RoadStageTests
         }
         Assert.False(Controll.lost, $"the bot's run ended at {RoadRun.Travelled(game):F0}");
         Assert.True(seen.Count > 20, $"{seen.Count} pieces");
-        Assert.DoesNotContain(game.World.Physics.Colliders, c => c.GameObject.Name == "Hazard" && c.WorldCenter.X + c.WorldCenter.Z < end);
+        // A stage holds from where its piece lies, so a hazard of the next stage's first piece may stand a little before it.
+        Assert.DoesNotContain(game.World.Physics.Colliders, c => c.GameObject.Name == "Hazard" && Along(PieceOf(c.Transform)) < end);
+    }
+
+    private static Transform PieceOf(Transform t)
+    {
+        while (t.Parent is not null) t = t.Parent;
+        return t;
+    }
+
+    private static float Along(Transform t) => t.Position.X + t.Position.Z;
+
+    /// <summary>
+    /// A car the bot lets go of keeps the turn it was in and drives a circle (of radius 29 to 38, as its
+    /// speed goes): no stretch of the welcome, bends and aprons included, holds that circle, so the car
+    /// still leaves it. A welcome wider than the road's standard measures held some of these cars for good.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 700)]
+    [InlineData(3, 500)]
+    [InlineData(9, 300)]
+    [InlineData(11, 300)]
+    [InlineData(5, 900)]
+    public void A_car_let_go_of_in_its_turn_leaves_the_welcome(int seed, int lastFrame)
+    {
+        using var game = RoadRun.Start(seed);
+        game.Host.AddInput(new LetGo(new Autopilot(useBoost: true), lastFrame));
+        game.RunUntil(() => Controll.lost, lastFrame + 3000, "the fall");
+        Assert.True(RoadRun.Travelled(game) < RoadStages.Warming.From, $"fell at {RoadRun.Travelled(game):F0}, beyond the welcome");
+    }
+
+    private sealed class LetGo(Autopilot pilot, long lastFrame) : IInputSource
+    {
+        public void Feed(World world, long frame)
+        {
+            if (frame <= lastFrame) pilot.Feed(world, frame);
+        }
     }
 
     /// <summary>

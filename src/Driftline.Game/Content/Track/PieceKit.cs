@@ -114,10 +114,14 @@ public sealed class PieceKit
     /// The same piece built to other measures (a template of its own, with meshes and a pool of its
     /// own, made once): how a stage of the road lays the catalogue's pieces. A template that was not
     /// made by <see cref="Piece(string, int, PieceShape, Func{PieceKit, Vector2[]}, bool, int?, int)"/>, or asked for at
-    /// the standard measures, is itself.
+    /// the standard measures, is itself; so is a piece without a hazard asked for at measures that
+    /// differ from the standard ones only in where a hazard stands.
     /// </summary>
     public static Template At(Template t, RoadMeasures m)
     {
+        // Where a hazard stands matters only to a piece that has one: the others keep one build (and
+        // one pool) for every stage whose measures differ from theirs in nothing else.
+        if (Array.IndexOf(RoadObjects.Of(t), RoadObjects.LaneHazard) < 0) m = m with { HazardInset = RoadMeasures.Standard.HazardInset };
         if (m == RoadMeasures.Standard) return t;
         lock (Recipes)
         {
