@@ -51,7 +51,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         this.options = options;
         this.logger = logger;
         settings = PostgresAddress.Parse(options.Database, options.StoreTimeout);
-        submissions = new PostgresSubmitBatcher(SubmitBatchAsync);
+        submissions = new PostgresSubmitBatcher(options.PostgresWriteBatches, SubmitBatchAsync);
         top = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopScoresSql, options.ListSize, cancellationToken), cancellationToken));
         verifiedTop = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopVerifiedSql, options.ListSize, cancellationToken), cancellationToken));
         Description = PostgresAddress.Describe(settings);

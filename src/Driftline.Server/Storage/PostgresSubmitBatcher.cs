@@ -17,17 +17,14 @@ internal readonly record struct PlainSubmission(string Name, int PlayerId, int S
 /// the batch being made waits for the next one, which also keeps that player's bests in the order
 /// they came.
 /// </remarks>
+/// <param name="slots">Batches in flight at once (<see cref="LeaderboardOptions.PostgresWriteBatches"/>): more than one, so that
+/// a batch is being made while another waits for its commit; few, so that under load each one carries many bests.</param>
+/// <param name="send">Stores one batch in one transaction and gives each best's outcome and, when stored, its place in the order reached.</param>
 internal sealed class PostgresSubmitBatcher(
-    Func<IReadOnlyList<PlainSubmission>, Task<IReadOnlyList<(WriteOutcome Outcome, long Reached)>>> send)
+    int slots, Func<IReadOnlyList<PlainSubmission>, Task<IReadOnlyList<(WriteOutcome Outcome, long Reached)>>> send)
 {
     /// <summary>Most bests in one batch: about one PostgreSQL notification page of rows, and a short statement list.</summary>
     public const int MaxBatch = 64;
-
-    /// <summary>
-    /// Batches in flight at once from this replica. More than one, so that a batch is being made while
-    /// another waits for its commit; few, so that under load each one carries many bests.
-    /// </summary>
-    public const int MaxInFlight = 2;
 
     private readonly Lock gate = new();
     private readonly List<Pending> waiting = [];
@@ -42,10 +39,15 @@ internal sealed class PostgresSubmitBatcher(
         lock (gate)
         {
             waiting.Add(pending);
-            start = inFlight < MaxInFlight;
+            start = inFlight < slots;
             if (start) inFlight++;
         }
-        if (start) _ = Task.Run(SendWhileWaitingAsync, CancellationToken.None);
+        if (start)
+        {
+            // Started on the caller's thread, so the statements go out without a hop to another thread,
+            // but without the caller's context: the slot goes on serving other requests' bests.
+            using (ExecutionContext.SuppressFlow()) _ = SendWhileWaitingAsync();
+        }
         return pending.Answer.Task;
     }
 
