@@ -96,6 +96,12 @@ public sealed class LeaderboardOptions
     public TimeSpan RunExpiry { get; set; } = TimeSpan.FromHours(2);
 
     /// <summary>
+    /// Days a day's board of the daily road is kept, today included: older days are dropped, rows and
+    /// ghosts. At least 2, since a run of yesterday's road may still be started today.
+    /// </summary>
+    public int DailyKeepDays { get; set; } = 31;
+
+    /// <summary>
     /// How far a run's game time may exceed the wall time between its start and its submission: the
     /// replicas' clocks may differ by this much, and the game's frame times are its own measurements.
     /// </summary>
@@ -144,6 +150,7 @@ public sealed class LeaderboardOptions
         options.VerifiedOnly = ReadBool(section, "VerifiedOnly", options.VerifiedOnly);
         options.RunExpiry = TimeSpan.FromMinutes(ReadInt(section, "RunExpiryMinutes", (int)options.RunExpiry.TotalMinutes));
         options.RunWallTimeMargin = ReadSeconds(section, "RunWallTimeMarginSeconds", options.RunWallTimeMargin);
+        options.DailyKeepDays = ReadInt(section, "DailyKeepDays", options.DailyKeepDays);
         options.ReplayQueueLength = ReadInt(section, "ReplayQueueLength", options.ReplayQueueLength);
         options.ReplayWorkers = ReadInt(section, "ReplayWorkers", options.ReplayWorkers);
         options.ReplayBudget = TimeSpan.FromMilliseconds(ReadInt(section, "ReplayBudgetMilliseconds", (int)options.ReplayBudget.TotalMilliseconds));
@@ -206,6 +213,10 @@ public sealed class LeaderboardOptions
             throw new LeaderboardConfigurationException(
                 "Leaderboard:RunExpiryMinutes, Leaderboard:ReplayQueueLength and Leaderboard:ReplayBudgetMilliseconds must be at least 1, "
                 + "Leaderboard:RunWallTimeMarginSeconds and Leaderboard:ReplayWorkers 0 or more.");
+        }
+        if (DailyKeepDays is < 2 or > 3660)
+        {
+            throw new LeaderboardConfigurationException("Leaderboard:DailyKeepDays must be 2 to 3660.");
         }
         if (LogLinesPerSecond < 1)
         {

@@ -9,7 +9,7 @@ namespace Driftline;
 /// <summary>
 /// The game's settings, layered: the defaults file shipped beside the executable, the per-user
 /// settings file, the environment (DRIFTLINE_SERVER, DRIFTLINE_SECRET, DRIFTLINE_DATA_DIR,
-/// DRIFTLINE_LOG_LEVEL), then the command line. Each later layer replaces what an earlier one set.
+/// DRIFTLINE_LOG_LEVEL, DRIFTLINE_GHOSTS), then the command line. Each later layer replaces what an earlier one set.
 /// Every value is checked in its own layer, so a bad one is refused with the name of its source
 /// before anything is made.
 /// </summary>
@@ -39,6 +39,9 @@ public sealed class AppSettings
     /// <summary>The sound effects' volume in percent, 0 to 100, until the player picks one in the game.</summary>
     public int EffectsVolume { get; private init; } = 100;
 
+    /// <summary>Whether the day's road shows a ghost car, until the player picks otherwise in the settings menu.</summary>
+    public bool Ghosts { get; private init; } = true;
+
     /// <summary>The keys of each action: the defaults, with each settings file's "controls" over them in turn.</summary>
     public Controls Controls { get; private init; } = Controls.Defaults;
 
@@ -67,6 +70,7 @@ public sealed class AppSettings
             AdvertGameId = layers["advertGameId"] ?? "",
             MusicVolume = layers["musicVolume"] is { } volume ? int.Parse(volume, CultureInfo.InvariantCulture) : defaults.MusicVolume,
             EffectsVolume = layers["effectsVolume"] is { } effects ? int.Parse(effects, CultureInfo.InvariantCulture) : defaults.EffectsVolume,
+            Ghosts = layers["ghosts"] is { } ghosts ? ghosts == "true" : defaults.Ghosts,
             Controls = ControlsOf(layers),
         };
     }
@@ -87,6 +91,7 @@ public sealed class AppSettings
         Controls = Controls,
         MusicVolume = MusicVolume,
         EffectsVolume = EffectsVolume,
+        Ghosts = Ghosts,
     };
 
     /// <summary>
@@ -115,6 +120,8 @@ public sealed class AppSettings
         if (NullIfEmpty(env("DRIFTLINE_DATA_DIR")) is { } dir) (layer["dataDir"], layer[SettingsFileLayer.DataDirSource]) = (dir, "DRIFTLINE_DATA_DIR");
         if (NullIfEmpty(env("DRIFTLINE_LOG_LEVEL")) is { } level)
             layer["logLevel"] = Level(level) is not null ? level : throw new ArgumentException($"DRIFTLINE_LOG_LEVEL needs {LevelsNeeded}, got \"{level}\"");
+        if (NullIfEmpty(env("DRIFTLINE_GHOSTS")) is { } ghosts)
+            layer["ghosts"] = CommandLine.OnOff(ghosts) is { } on ? (on ? "true" : "false") : throw new ArgumentException($"DRIFTLINE_GHOSTS needs on or off, got \"{ghosts}\"");
         return layer;
     }
 
@@ -126,6 +133,7 @@ public sealed class AppSettings
         if (cl.Secret is not null) layer["secret"] = cl.Secret;
         if (cl.DataDir is not null) (layer["dataDir"], layer[SettingsFileLayer.DataDirSource]) = (cl.DataDir, "--data-dir");
         if (cl.LogLevel is { } level) layer["logLevel"] = level.ToString();
+        if (cl.Ghosts is { } ghosts) layer["ghosts"] = ghosts ? "true" : "false";
         return layer;
     }
 

@@ -14,6 +14,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     /// <summary>The day whose road to play ("YYYY-MM-DD"), or null for a new road each run.</summary>
     public string? Daily { get; private set; }
+    /// <summary>Whether ghost cars drive on the day's road ("--ghosts on|off"), or null to leave it to the other layers.</summary>
+    public bool? Ghosts { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -69,6 +71,7 @@ public sealed class CommandLine
             FixedDt = result.GetValue(o.FixedDt),
             Seed = result.GetValue(o.Seed),
             Daily = result.GetValue(o.Daily),
+            Ghosts = result.GetValue(o.Ghosts) is { } ghosts ? OnOff(ghosts) : null,
             RoadStage = result.GetValue(o.RoadStage),
             Screenshot = result.GetValue(o.Screenshot),
             ScreenshotFrame = result.GetValue(o.ScreenshotFrame) ?? -1,
@@ -98,6 +101,14 @@ public sealed class CommandLine
         return c;
     }
 
+    /// <summary>"on" or "off" (also "true" and "false"), any case; null for anything else.</summary>
+    internal static bool? OnOff(string v) => v.ToLowerInvariant() switch
+    {
+        "on" or "true" => true,
+        "off" or "false" => false,
+        _ => null,
+    };
+
     /// <summary>Every option, in the order the usage lists them, each with its check.</summary>
     private sealed class Options
     {
@@ -116,6 +127,9 @@ public sealed class CommandLine
             v => Int32("--seed", v, int.MinValue));
         public readonly Option<string?> Daily = Parsed<string?>("--daily", "YYYY-MM-DD", "play that UTC day's road (the same on every machine)",
             v => Game.DailyRoad.TryParse(v, out var day) ? (day, null) : (null, $"--daily needs a day as YYYY-MM-DD, not '{v}'"));
+        // A text, not a bool: the library reads a bool option as a flag, which would take no "on" or "off".
+        public readonly Option<string?> Ghosts = Parsed<string?>("--ghosts", "on|off", "show the ghost car on the day's road (default on; the settings menu's choice is kept)",
+            v => OnOff(v) is not null ? (v, null) : (null, $"--ghosts needs on or off, got \"{v}\""));
         public readonly Option<(int, int)?> Window = Parsed<(int, int)?>("--window", "WIDTHxHEIGHT", "window (and headless screen) size, default 1280x720", Size);
         public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "save frame N of the window as PNG (with --screenshot-frame N)");
         public readonly Option<long?> ScreenshotFrame = Whole("--screenshot-frame", "N", "the frame to save, counted from 0", 0);
@@ -145,7 +159,7 @@ public sealed class CommandLine
             // The game's own --help and --version, and no directives: nothing else is read from the command line.
             Root.Options.Clear();
             Root.Directives.Clear();
-            Option[] all = [DataDir, SettingsFile, Server, Secret, Headless, Frames, FixedDt, Seed, Daily, Window, Screenshot, ScreenshotFrame, ScreenshotEvery,
+            Option[] all = [DataDir, SettingsFile, Server, Secret, Headless, Frames, FixedDt, Seed, Daily, Ghosts, Window, Screenshot, ScreenshotFrame, ScreenshotEvery,
                 Summary, Autopilot, AutopilotLimit, RoadStage, InputFile, RecordFile, ReplayFile, TraceFile, LogLevel, ShowFps, ResetTutorial, Help, Version];
             foreach (var option in all) Root.Options.Add(option);
         }

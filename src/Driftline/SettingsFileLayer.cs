@@ -51,6 +51,7 @@ internal sealed class SettingsFileLayer(string path, bool required) : IConfigura
                     break;
                 case "controls": Data[key] = ReadControls(ref file); break;
                 case "musicVolume" or "effectsVolume": Data[key] = Volume(ref file, key).ToString(CultureInfo.InvariantCulture); break;
+                case "ghosts": Data[key] = OnOff(ref file, key) ? "true" : "false"; break;
                 default: throw file.Fail($"unknown setting \"{key}\"");
             }
         }
@@ -70,6 +71,14 @@ internal sealed class SettingsFileLayer(string path, bool required) : IConfigura
             string v = file.Json.TokenType == JsonTokenType.Number ? Encoding.UTF8.GetString(file.Json.ValueSpan) : file.Text(key);
             if (v.Length is > 0 and <= 3 && v.All(char.IsAsciiDigit) && int.Parse(v, CultureInfo.InvariantCulture) is var n and <= 100) return n;
             throw file.Fail($"\"{key}\" needs a whole number from 0 to 100, got \"{v}\"");
+        }
+
+        /// <summary>A switch: JSON true or false, or the text "on" or "off".</summary>
+        private static bool OnOff(ref SettingsFile file, string key)
+        {
+            if (file.Json.TokenType is JsonTokenType.True or JsonTokenType.False) return file.Json.GetBoolean();
+            string v = file.Json.TokenType == JsonTokenType.String ? file.Text(key) : Encoding.UTF8.GetString(file.Json.ValueSpan);
+            return CommandLine.OnOff(v) ?? throw file.Fail($"\"{key}\" needs true or false, got \"{v}\"");
         }
 
         /// <summary>The address ending in "/"; an empty text stays empty, so it takes back a server an earlier layer set.</summary>

@@ -127,6 +127,30 @@ public class RoutineAndWebTests
         Assert.NotEqual("", refused.Error);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x44, 0x4c, 0x47, 0x50, 0x01, 0xff, 0x00, 0xc3 }, "")]
+    [InlineData(new byte[] { 0xef, 0xbb, 0xbf, 0x31, 0x09, 0x62 }, "1\tb")]
+    public async Task A_body_is_kept_byte_for_byte_and_read_as_text_without_its_byte_order_mark(byte[] body, string text)
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var serve = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            using var stream = client.GetStream();
+            _ = await stream.ReadAsync(new byte[4096]);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(body);
+        });
+        using var web = new HttpWebClient();
+        var r = web.Get($"http://127.0.0.1:{port}/requestGhost.php");
+        SpinUntil(r, web);
+        await serve.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(body, r.Bytes);
+        if (text.Length > 0) Assert.Equal(text, r.Text);
+    }
+
     private static void SpinUntil(WebRequest r, HttpWebClient web)
     {
         for (int i = 0; i < 2000 && !r.IsDone; i++) { Thread.Sleep(5); web.Dispatch(); }

@@ -11,17 +11,17 @@ public sealed class ReplayQueueTests
         using var replayer = new HeldReplayer();
         using (var queue = new ReplayQueue(replayer, new LeaderboardOptions { ReplayWorkers = 1, ReplayQueueLength = 2 }))
         {
-            var running = queue.TryEnqueue(1, [1], 60, CancellationToken.None);
+            var running = queue.TryEnqueue(1, new byte[] { 1 }, 60, CancellationToken.None);
             Assert.True(replayer.Started.Wait(TimeSpan.FromSeconds(30)), "the worker took the first run");
-            var waiting = new[] { queue.TryEnqueue(2, [2], 60, CancellationToken.None), queue.TryEnqueue(3, [3], 60, CancellationToken.None) };
+            var waiting = new[] { queue.TryEnqueue(2, new byte[] { 2 }, 60, CancellationToken.None), queue.TryEnqueue(3, new byte[] { 3 }, 60, CancellationToken.None) };
 
             Assert.NotNull(running);
             Assert.All(waiting, Assert.NotNull);
-            Assert.Null(queue.TryEnqueue(4, [4], 60, CancellationToken.None));
+            Assert.Null(queue.TryEnqueue(4, new byte[] { 4 }, 60, CancellationToken.None));
 
             replayer.Release.Set();
             Assert.Equal([1, 2, 3], (await Task.WhenAll(waiting.Prepend(running)!)).Select(judged => judged.Score));
-            Assert.NotNull(queue.TryEnqueue(5, [5], 60, CancellationToken.None));
+            Assert.NotNull(queue.TryEnqueue(5, new byte[] { 5 }, 60, CancellationToken.None));
         }
     }
 
@@ -30,7 +30,7 @@ public sealed class ReplayQueueTests
     {
         using var queue = new ReplayQueue(new EndlessReplayer(), new LeaderboardOptions { ReplayWorkers = 1, ReplayBudget = TimeSpan.FromMilliseconds(50) });
 
-        var judged = await queue.TryEnqueue(1, [1], 60, CancellationToken.None)!;
+        var judged = await queue.TryEnqueue(1, new byte[] { 1 }, 60, CancellationToken.None)!;
 
         Assert.False(judged.Lost);
         Assert.Equal("the replay took longer than its budget of 50 ms", judged.Fault);
@@ -43,7 +43,7 @@ public sealed class ReplayQueueTests
         public ManualResetEventSlim Release { get; } = new();
         public int MaxRecordBytes => 16;
 
-        public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+        public RunJudgement Judge(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day)
         {
             Started.Set();
             Release.Wait(cancel);
@@ -63,7 +63,7 @@ public sealed class ReplayQueueTests
     {
         public int MaxRecordBytes => 16;
 
-        public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+        public RunJudgement Judge(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day)
         {
             while (true) cancel.ThrowIfCancellationRequested();
         }

@@ -138,6 +138,36 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     }
 
     [SkippableFact]
+    public async Task A_new_best_of_the_day_through_one_replica_shows_on_the_others_cached_board_within_a_second()
+    {
+        var database = await postgres.NewDatabaseAsync();
+        var clock = new ManualClock();
+        void Configure(LeaderboardOptions options)
+        {
+            options.Clock = clock;
+            options.RunWallTimeMargin = TimeSpan.FromHours(1);
+        }
+        await using var a = await postgres.StartAsync(Configure, database);
+        await using var b = await postgres.StartAsync(Configure, database);
+        var day = Game.DailyRoad.Name(clock.GetUtcNow().UtcDateTime);
+        await a.OkAsync(Register("ann", "pw"));
+        var (run, seed) = await a.StartDailyRunAsync("ann", day);
+        var played = PlayedRuns.Play(seed, day: day);
+        // b has read, and so cached, the empty board.
+        Assert.Equal("", await b.OkAsync(DayBoard(day)));
+        Assert.Equal("", await b.OkAsync(DayBoard(day)));
+
+        var (status, body) = await a.PostAsync(SubmitRun(run, "ann", played.Score), played.Record.Encode());
+
+        Assert.True(status == HttpStatusCode.OK, body);
+        var expected = $"{Game.PlayerId.Of("ann")}\tann\t{played.Score}\n";
+        Assert.Equal(expected, await a.OkAsync(DayBoard(day)));
+        Assert.True(await Eventually(async () => await b.OkAsync(DayBoard(day)) == expected, TimeSpan.FromSeconds(1)),
+            $"replica b still shows\n{await b.OkAsync(DayBoard(day))}");
+        Assert.Equal(HttpStatusCode.OK, (await b.GetBytesAsync(Ghost(day, "ann"))).Status);
+    }
+
+    [SkippableFact]
     public async Task ReplicasStartingTogetherOnANewDatabase_UpgradeItOnce()
     {
         var database = await postgres.NewDatabaseAsync();

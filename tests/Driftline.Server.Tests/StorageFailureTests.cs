@@ -42,7 +42,8 @@ public sealed class StorageFailureTests : IDisposable
         var refused = 0;
         await using (var server = await TestServer.StartAsync(options =>
         {
-            options.MaxDatabaseKilobytes = 64;
+            // The empty tables take 17 pages of 4 kB; three more leave room for some rows only.
+            options.MaxDatabaseKilobytes = 80;
             options.ListSize = MaxRows;
         }, database))
         {

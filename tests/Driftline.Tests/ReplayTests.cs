@@ -115,4 +115,31 @@ public class ReplayTests
         finally { Console.SetError(err); File.Delete(file); }
         Assert.Contains("line 3", captured.ToString());
     }
+
+    [Fact]
+    public void A_web_answer_that_is_not_text_is_recorded_and_replayed_byte_for_byte()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftline-replay-test-").FullName;
+        try
+        {
+            var world = new World(new WorldOptions { DataFolder = Path.Combine(dir, "data"), Log = new GameLog(null, echoToStderr: false) });
+            var host = new GameHost(world, new HeadlessPlatform());
+            string file = Path.Combine(dir, "run.txt");
+            byte[] body = [0x44, 0x4c, 0x47, 0x50, 0x01, 0xff, 0xfe, 0x00, 0xc3];
+            using (var recorder = new RunRecorder(file, host, 1, 1280, 720, Path.Combine(dir, "data")))
+            {
+                var answered = new WebRequest("http://127.0.0.1:1/requestGhost.php");
+                answered.Complete("", body, 200);
+                recorder.Web(0, answered);
+            }
+
+            var replay = RunReplay.Load(file);
+            var again = replay.Get("http://127.0.0.1:1/requestGhost.php");
+            replay.Feed(world, 0);
+            replay.Dispatch();
+            Assert.Equal(200, again.Status);
+            Assert.Equal(body, again.Bytes);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

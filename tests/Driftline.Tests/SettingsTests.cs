@@ -31,6 +31,8 @@ public class SettingsTests
     [InlineData("""{ "musicVolume": "loud" }""")]
     [InlineData("""{ "effectsVolume": 101 }""")]
     [InlineData("""{ "effectsVolume": "half" }""")]
+    [InlineData("""{ "ghosts": "maybe" }""")]
+    [InlineData("""{ "ghosts": 1 }""")]
     public void A_bad_settings_file_is_refused_with_its_name(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
@@ -73,6 +75,7 @@ public class SettingsTests
     [InlineData("DRIFTLINE_SERVER", "ftp://host/", "DRIFTLINE_SERVER needs an http or https address")]
     [InlineData("DRIFTLINE_SERVER", "http://", "DRIFTLINE_SERVER needs an http or https address")]
     [InlineData("DRIFTLINE_LOG_LEVEL", "verbose", "DRIFTLINE_LOG_LEVEL needs debug, info, warning or error")]
+    [InlineData("DRIFTLINE_GHOSTS", "hidden", "DRIFTLINE_GHOSTS needs on or off")]
     [InlineData("DRIFTLINE_SETTINGS", "/nonexistent/driftline.json", "settings file \"/nonexistent/driftline.json\" not found")]
     public void A_bad_value_in_the_environment_is_refused_naming_the_variable(string name, string value, string message)
     {
@@ -99,6 +102,30 @@ public class SettingsTests
         }
         finally { File.Delete(file); }
     }
+
+    [Theory]
+    [InlineData("{}", null, null, true)]
+    [InlineData("""{ "ghosts": false }""", null, null, false)]
+    [InlineData("""{ "ghosts": "off" }""", "on", null, true)]
+    [InlineData("""{ "ghosts": true }""", "off", null, false)]
+    [InlineData("""{ "ghosts": true }""", "off", "on", true)]
+    [InlineData("{}", "OFF", null, false)]
+    public void The_ghosts_switch_comes_from_the_file_the_environment_and_the_command_line_in_that_order(string json, string? env, string? cli, bool shown)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"driftline-settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            string[] args = cli is null ? ["--settings", file] : ["--settings", file, "--ghosts", cli];
+            var s = AppSettings.Load(CommandLine.Parse(args), k => k == "DRIFTLINE_GHOSTS" ? env : null);
+            Assert.Equal(shown, s.ToGameSettings("http://x/", "k").Ghosts);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_ghosts_switch_on_the_command_line_that_is_not_on_or_off_is_refused() =>
+        Assert.Contains("--ghosts needs on or off", Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--ghosts", "dim"])).Message);
 
     [Theory]
     [InlineData("""{ "musicVolume": 40 }""", 40, 100)]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,15 +6,14 @@ namespace Driftline.Engine.Raylib;
 
 /// <summary>
 /// Draws the world's renderers through its main camera: opaque ones first, then see-through ones
-/// from back to front with depth writes off, so they blend over what lies behind them.
+/// from back to front with depth writes off (the engine's DrawQueue), so they blend over what lies behind them.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneShader shader = new();
     private readonly MeshCache meshes = new();
-    // Kept from frame to frame, so collecting the meshes allocates nothing once the lists have grown.
-    private readonly List<DrawItem> opaque = new();
-    private readonly List<DrawItem> transparent = new();
+    // The engine's order of passes; kept from frame to frame, so collecting the meshes allocates nothing once its lists have grown.
+    private readonly DrawQueue<DrawItem> queue = new();
 
     /// <summary>False when the driver refused the scene shader (drawn unlit and without fog).</summary>
     public bool ShaderCompiled => shader.Compiled;
@@ -39,16 +37,17 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewTransform.View(camPos, camera.Transform.Forward, camera.Transform.Up);
         var projection = ViewTransform.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
         var (skipped, culled) = Collect(renderers, quality, camPos, new Frustum(ViewTransform.Mirror * view * projection), frame);
-        if (opaque.Count == 0 && transparent.Count == 0) return new Counts(0, 0, skipped, culled);
+        if (queue.Count == 0) return new Counts(0, 0, skipped, culled);
 
         var render = world.Render;
         Begin3D(projection, view);
         shader.SetFrame(render, ViewTransform.MirrorPoint(camPos), render.FogStart * quality.FogScale, render.FogEnd * quality.FogScale);
         int draws = 0, triangles = 0;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(opaque)) DrawOne(item, quality, ref draws, ref triangles);
-        transparent.Sort(DrawItem.FarthestFirst);
+        foreach (ref readonly var item in queue.Opaque) DrawOne(item, quality, ref draws, ref triangles);
+        queue.Sort();
+        // Blending is raylib's default (alpha over what is drawn); only the depth writes change for this pass.
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(transparent)) DrawOne(item, quality, ref draws, ref triangles);
+        foreach (ref readonly var entry in queue.Translucent) DrawOne(entry.Item, quality, ref draws, ref triangles);
         Rlgl.EnableDepthMask();
         End3D();
         return new Counts(draws, triangles, skipped, culled);
@@ -63,8 +62,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Sorts the renderers to draw into opaque and see-through; counts the decoration skipped and those out of view.</summary>
     private (int Skipped, int Culled) Collect(IReadOnlyList<MeshRenderer> renderers, QualityProfile quality, Vector3 camPos, in Frustum frustum, long frame)
     {
-        opaque.Clear();
-        transparent.Clear();
+        queue.Clear();
         int skipped = 0, culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -78,8 +76,8 @@ internal sealed class SceneRenderer : IDisposable
             var worldMatrix = r.Transform.WorldMatrix;
             var (centre, radius) = Frustum.Sphere(mesh.Bounds, worldMatrix);
             if (!frustum.MaySee(centre, radius)) { culled++; continue; }
-            var item = new DrawItem(gpu, worldMatrix, material.Colour, !material.Unlit, Vector3.DistanceSquared(centre, camPos));
-            (material.Transparent || gpu.HasAlpha ? transparent : opaque).Add(item);
+            float distance = Vector3.DistanceSquared(centre, camPos);
+            queue.Add(new DrawItem(gpu, worldMatrix, material.Colour, !material.Unlit), material, gpu.HasAlpha, distance);
         }
         return (skipped, culled);
     }

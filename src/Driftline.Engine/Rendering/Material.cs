@@ -18,5 +18,16 @@ public sealed class Material
     /// <summary>Drawn without lighting (effects, sky, glowing parts).</summary>
     public bool Unlit { get; set; }
 
-    public bool Transparent => Colour.A < 0.999f;
+    /// <summary>
+    /// Drawn in the translucent pass whatever its alpha: after everything opaque, blended, tested
+    /// against depth but never writing it, so what lies behind shows through and nothing drawn later
+    /// is hidden by it (a ghost car).
+    /// </summary>
+    public bool Translucent { get; set; }
+
+    /// <summary>True when the mesh goes in the translucent pass: flagged so, or see-through by its alpha.</summary>
+    public bool Transparent => Translucent || Colour.A < 0.999f;
+
+    /// <summary>Whether drawing it writes depth: only opaque meshes do.</summary>
+    public bool DepthWrite => !Transparent;
 }

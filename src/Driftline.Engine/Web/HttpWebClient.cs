@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 
 namespace Driftline.Engine;
 
@@ -29,7 +28,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private readonly HttpClient http;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, string Text, int Status)> finished = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(WebRequest Request, string Error, byte[] Body, int Status)> finished = new();
     private int inFlight;
     private int running;
 
@@ -83,14 +82,14 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         while (finished.TryDequeue(out var f))
         {
-            f.Request.Complete(f.Error, f.Text, f.Status);
+            f.Request.Complete(f.Error, f.Body, f.Status);
             Interlocked.Decrement(ref inFlight);
         }
     }
 
-    private void Finish(WebRequest request, string error, string text, int status = 0)
+    private void Finish(WebRequest request, string error, byte[] body, int status = 0)
     {
-        finished.Enqueue((request, error, text, status));
+        finished.Enqueue((request, error, body, status));
         Interlocked.Decrement(ref running);
     }
 
@@ -100,11 +99,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             // Only the scheme is named: the query of a request may carry a password's digest, and the error goes to the log.
-            Finish(request, uri is null ? "not an http or https address" : $"not an http or https address ({uri.Scheme}:)", "");
+            Finish(request, uri is null ? "not an http or https address" : $"not an http or https address ({uri.Scheme}:)", []);
             return;
         }
         using var deadline = new CancellationTokenSource(Timeout);
-        (string Error, string Text, int Status) result;
+        (string Error, byte[] Body, int Status) result;
         try
         {
             result = await Transfer(uri, request.Body, deadline.Token).ConfigureAwait(false);
@@ -113,12 +112,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         catch (Exception e)
         {
             string error = deadline.IsCancellationRequested ? $"no complete answer within {Timeout.TotalSeconds:0.###} s" : Describe(e);
-            result = (error, "", 0);
+            result = (error, [], 0);
         }
-        Finish(request, result.Error, result.Text, result.Status);
+        Finish(request, result.Error, result.Body, result.Status);
     }
 
-    private async Task<(string Error, string Text, int Status)> Transfer(Uri uri, byte[]? upload, CancellationToken token)
+    private async Task<(string Error, byte[] Body, int Status)> Transfer(Uri uri, byte[]? upload, CancellationToken token)
     {
         using var message = new HttpRequestMessage(upload is null ? HttpMethod.Get : HttpMethod.Post, uri);
         if (upload is not null) message.Content = new ByteArrayContent(upload) { Headers = { ContentType = new("application/octet-stream") } };
@@ -126,16 +125,16 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         int code = (int)response.StatusCode;
         string status = $"HTTP/1.1 {code} {response.ReasonPhrase}";
         if (response.Content.Headers.ContentLength > MaxBodyBytes)
-            return (TooLarge(status), "", code);
-        string? text = await ReadBody(response.Content, token).ConfigureAwait(false);
-        if (text is null) return (TooLarge(status), "", code);
-        return response.IsSuccessStatusCode ? ("", text, code) : (status, text, code);
+            return (TooLarge(status), [], code);
+        byte[]? body = await ReadBody(response.Content, token).ConfigureAwait(false);
+        if (body is null) return (TooLarge(status), [], code);
+        return response.IsSuccessStatusCode ? ("", body, code) : (status, body, code);
     }
 
     private string TooLarge(string status) => $"{status}: the response is larger than {MaxBodyBytes} bytes";
 
-    /// <summary>The body as UTF-8 text (the protocol's encoding), or null when it is longer than <see cref="MaxBodyBytes"/>.</summary>
-    private async Task<string?> ReadBody(HttpContent content, CancellationToken token)
+    /// <summary>The body's bytes (read as text by the request when asked), or null when it is longer than <see cref="MaxBodyBytes"/>.</summary>
+    private async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token)
     {
         using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Min(MaxBodyBytes, 16 * 1024) + 1);
@@ -151,9 +150,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 // One byte past the limit is enough to know the body is too long; the rest is never read.
                 if (length > MaxBodyBytes) return null;
             }
-            var bytes = buffer.AsSpan(0, length);
-            if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
-            return Encoding.UTF8.GetString(bytes);
+            return buffer.AsSpan(0, length).ToArray();
         }
         finally
         {

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Driftline.Engine;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Driftline.Engine;
 public sealed class WebRequest : IWait
 {
     private volatile bool done;
+    private string? text;
+    private byte[]? bytes;
 
     public WebRequest(string url) => Url = url;
 
@@ -20,18 +24,44 @@ public sealed class WebRequest : IWait
     /// <summary>Empty on success; the error text (no connection, an HTTP error status, ...) otherwise.</summary>
     public string Error { get; private set; } = "";
 
-    /// <summary>The response body; empty until done or on failure.</summary>
-    public string Text { get; private set; } = "";
+    /// <summary>
+    /// The response body as UTF-8 text (the protocol's encoding, a byte-order mark dropped); empty until
+    /// done or on failure. Decoded at its first reading, so a binary answer costs no text.
+    /// </summary>
+    public string Text => text ??= bytes is null ? "" : Decode(bytes);
+
+    /// <summary>The response body as it came, for an answer that is not text; empty until done or on failure.</summary>
+    public byte[] Bytes => bytes ??= text is null ? [] : Encoding.UTF8.GetBytes(text);
 
     /// <summary>The HTTP status code, or 0 when no response came.</summary>
     public int Status { get; private set; }
 
-    /// <summary>Completes the request; called by a web client, on the main loop or before anyone waits for it.</summary>
+    /// <summary>Completes the request with a text answer; called by a web client, on the main loop or before anyone waits for it.</summary>
     public void Complete(string error, string text, int status = 0)
     {
+        this.text = text ?? "";
+        bytes = null;
+        Finish(error, status);
+    }
+
+    /// <summary>Completes the request with the answer's bytes as they came.</summary>
+    public void Complete(string error, byte[] body, int status)
+    {
+        bytes = body ?? [];
+        text = null;
+        Finish(error, status);
+    }
+
+    private void Finish(string error, int status)
+    {
         Error = error ?? "";
-        Text = text ?? "";
         Status = status;
         done = true;
+    }
+
+    private static string Decode(ReadOnlySpan<byte> body)
+    {
+        if (body.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(body);
     }
 }

@@ -80,6 +80,7 @@ public static class GuiStyles
         Text(gui.Text_place_GUI, TextAnchor.MiddleCenter, GuiPalette.Ink, bold: true);
         Text(gui.Text_GUI, TextAnchor.MiddleLeft, GuiPalette.Ink, bold: false);
         Text(gui.Text_right_GUI, TextAnchor.MiddleRight, GuiPalette.Ink, bold: true);
+        Text(gui.DayHeadingText, TextAnchor.MiddleCenter, GuiPalette.Blue, bold: true);
         gui.NetworkBig.Background = img.NetworkIcon;
         Text(gui.NetworkErrorText, TextAnchor.MiddleCenter, GuiPalette.Ink, bold: true);
         gui.StatusBarRoundBack = img.RingBack;

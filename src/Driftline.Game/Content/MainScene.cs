@@ -12,8 +12,13 @@ public static class MainScene
     {
         world.Render.Sky = new Colour(0.56f, 0.76f, 0.96f);
         world.Render.Fog = new Colour(0.74f, 0.85f, 0.96f);
-        Runs.RunBook.Of(world).LayRoad(world);
+        var book = Runs.RunBook.Of(world);
+        // Everything on the day's road follows from the day, its hazards and decorations too: the world's
+        // random starts from the day's seed, which is the seed the leaderboard hands out for a run of that day.
+        if (RandomGenerator.DailyDay is { } day) book.NextSeed = DailyRoad.Seed(day);
+        book.LayRoad(world);
         var car = CarTemplate.Create(world, Vector3.Zero);
+        GhostTemplate.Create(world);
         TrackContent.AddRoad(world, car);
         GuiContent.AddGui(world);
         ServicesContent.AddToMainScene(world);

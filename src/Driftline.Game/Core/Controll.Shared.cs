@@ -29,4 +29,7 @@ public partial class Controll
 
     /// <summary>The last score-list text received from the server.</summary>
     public static string Scores = "";
+
+    /// <summary>The day whose board <see cref="Scores"/> is, or null for the usual list.</summary>
+    public static string? ScoresDay;
 }

@@ -4,7 +4,7 @@ namespace Driftline.Game;
 
 /// <summary>
 /// The settings the game is configured with: the leaderboard server, the text shared with it for
-/// request hashes, the credits, the advertising id, the controls and the music's volume. The executable
+/// request hashes, the credits, the advertising id, the controls, the volumes and the ghost car's switch. The executable
 /// makes them from the settings file, the environment and the command line and gives them to the world
 /// as one of its services; components take them when they wake (<see cref="Of"/>).
 /// </summary>
@@ -38,4 +38,7 @@ public sealed class GameSettings
 
     /// <summary>The sound effects' volume in percent, 0 to 100, until the player picks one with the slider.</summary>
     public int EffectsVolume { get; init; } = 100;
+
+    /// <summary>Whether the day's road shows a ghost car, until the player picks otherwise in the settings menu.</summary>
+    public bool Ghosts { get; init; } = true;
 }

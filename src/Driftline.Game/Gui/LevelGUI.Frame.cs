@@ -73,7 +73,7 @@ public partial class LevelGUI
     /// <summary>Font sizes from the short side of the previous frame (0 on the very first frame).</summary>
     private void SetFontSizes(int s)
     {
-        Text_GUI.FontSize = Text_right_GUI.FontSize = GUIUserInput.FontSize = s / 17;
+        Text_GUI.FontSize = Text_right_GUI.FontSize = GUIUserInput.FontSize = DayHeadingText.FontSize = s / 17;
         Text_place_GUI.FontSize = WindowText.FontSize = WindowButton.FontSize = s / 15;
         GUIUserText.FontSize = GUICombo.FontSize = NetworkErrorText.FontSize = s / 20;
         GUIUserTextAlert.FontSize = s / 30;

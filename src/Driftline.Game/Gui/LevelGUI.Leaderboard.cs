@@ -100,13 +100,20 @@ public partial class LevelGUI
         var list = Rows();
         int n = list.Count;
         int? waiting = WaitingScore();
-        int lines = waiting is null ? n : n + 1;
+        string? heading = DayHeading();
+        int head = heading is null ? 0 : S / 15;
+        int lines = (waiting is null ? n : n + 1) + (heading is null ? 0 : 1);
         int x = W / 2 - S / 2 + S / 20, top = ListTop(x + S - S / 10);
         // The area keeps the list's full scroll range: it ends where a list from the screen's top would.
         var content = new Rect(0, 0, S - S / 10, lines * S / 15 + 2 * (S / 15) + S / 3 - top);
         scrollPosition = Gui.BeginScrollView(new Rect(x, y0 - H + top, S - S / 10, H - top), scrollPosition, content);
-        for (int i = 0; i < n; i++) DrawRow(i, list[i], i * S / 15);
-        if (waiting is int score) DrawWaitingRow(score, n * S / 15);
+        if (heading is not null)
+        {
+            Gui.Label(new Rect(0, 0, S - S / 10, S / 16), BackgroundL);
+            Gui.Label(new Rect(0, 0, S - S / 10, S / 15), heading, DayHeadingText);
+        }
+        for (int i = 0; i < n; i++) DrawRow(i, list[i], head + i * S / 15);
+        if (waiting is int score) DrawWaitingRow(score, head + n * S / 15);
         Gui.EndScrollView();
         return true;
     }
@@ -163,6 +170,18 @@ public partial class LevelGUI
         Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
         Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), waitingRowText.Of(score), Text_GUI);
     }
+
+    /// <summary>The line over a day's board that says which day it is; null over the usual list. Made once a day.</summary>
+    private string? DayHeading()
+    {
+        if (Controll.ScoresDay is not { } day) return null;
+        if (dayHeading.Day != day) dayHeading = (day, DayHeadingPrefix + day);
+        return dayHeading.Text;
+    }
+
+    public const string DayHeadingPrefix = "Daily road of ";
+
+    private (string? Day, string Text) dayHeading;
 
     private string RankText(int i)
     {

@@ -40,6 +40,13 @@ public partial class LevelGUI
     private void ChooseRoad(string? day)
     {
         RandomGenerator.DailyDay = day;
+        // A run handed out for the other choice would be replayed on the other road: it is given up, and
+        // the car asks for one of this choice as the scene stands again.
+        if (Controll.Ticket is { } ticket && ticket.Day != day)
+        {
+            Controll.Ticket = null;
+            Runs.RunBook.Of(World).NextSeed = null;
+        }
         Log.Info(day is null ? "road: endless" : "road: the day's road of " + day);
         World.Scenes.Load(World.Scenes.CurrentName);
     }

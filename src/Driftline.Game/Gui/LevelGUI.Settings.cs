@@ -5,7 +5,7 @@ namespace Driftline.Game;
 
 // The settings menu: its button with the three-bar icon that turns into a cross, and its items that
 // slide in from beyond the left edge one after another: the sound switch, "info", "logout", the
-// music's volume, the effects' volume, "Quality".
+// music's volume, the effects' volume, "Quality", and the ghosts' switch.
 public partial class LevelGUI
 {
     /// <summary>The text colour of the menu's capsule buttons.</summary>
@@ -54,6 +54,8 @@ public partial class LevelGUI
             int length = SliderLength(ItemX(1), h, w);
             DrawVolumeSlider(S / 10 + 5 * S / 10, ItemX(SF4) - (int)((1 - SF4) * length), h, w, length, effects: true);
             GraphicSettingsButton(S / 10 + 6 * S / 10, ItemX(SF4), h, w, "Quality", MenuTextColour, 30);
+            // The quality panel opens down over this row, so the row waits until it is shut again.
+            if (GraphicsFactor <= 0 && GhostRowFits(h, w + w / 2)) GhostButton(S / 10 + 7 * S / 10, ItemX(SF4), h, w + w / 2);
         }
     }
 
@@ -92,6 +94,27 @@ public partial class LevelGUI
     public virtual void infoButton(int y, int x, int h, int w, string TextB, Colour32 TextColor, int TextScaleFactor)
     {
         if (Capsule(y, x, h, w, TextB, TextColor, TextScaleFactor)) ShowInfo = !ShowInfo;
+    }
+
+    /// <summary>
+    /// Whether the ghosts' row, under the others, has room: it must end short of the steering bar (and
+    /// its knob, which stands on the bar's left end at rest), beside it in a wide window or above it in
+    /// an upright one. In a window about 4:3 or square it has none, and the setting is left to the settings file.
+    /// </summary>
+    private bool GhostRowFits(int h, int w)
+    {
+        float right = ItemX(1) + w + h, bottom = S / 10 + 7 * S / 10 + h;
+        float barLeft = W / 2 - (S - S / 5) / 2 - S / 40 - S / 10, barTop = H - S / 5 - S / 10;
+        return right + S / 80 <= barLeft || bottom + S / 80 <= barTop;
+    }
+
+    public const string GhostsOnText = "ghosts on", GhostsOffText = "ghosts off";
+
+    /// <summary>The ghosts' item: says whether the day's road shows a ghost car, and flips it; the choice is kept.</summary>
+    private void GhostButton(int y, int x, int h, int w)
+    {
+        var choice = GhostChoice.Of(World);
+        if (Capsule(y, x, h, w, choice.Shown ? GhostsOnText : GhostsOffText, MenuTextColour, 30)) choice.Flip(Storage, Log);
     }
 
     /// <summary>The "logout" item: forgets the account, so the account window slides in; the menu closes, so the next login finds the play view clear.</summary>

@@ -91,6 +91,9 @@ public partial class LevelGUI
     /// <summary>User names in the list.</summary>
     public GuiStyle Text_GUI = new("Text_GUI");
 
+    /// <summary>The heading over a day's board.</summary>
+    public GuiStyle DayHeadingText = new("DayHeadingText");
+
     /// <summary>Scores in the list.</summary>
     public GuiStyle Text_right_GUI = new("Text_right_GUI");
 

@@ -68,9 +68,10 @@ public partial class Controll
     public virtual IEnumerator<object?> getScores()
     {
         int number = ++LevelGUI.ListsSent;
+        string? day = ListDay;
         var request = World.Web.Get(ListUrl(requestUrl, requestRunsUrl));
         yield return request;
-        LevelGUI.TakeList(request, number);
+        LevelGUI.TakeList(request, number, day);
     }
 
     /// <summary>Lowercase hex MD5 of the text's UTF-8 bytes.</summary>

@@ -32,8 +32,15 @@ public partial class Controll
 
     private RunQueue RunsToSend => RunsWaiting ??= RunQueue.Load(Storage, Log);
 
-    /// <summary>The list the GUI and the car download: the verified bests where they are what the game sends.</summary>
-    public static string ListUrl(string plain, string verified) => RunsOffered == true ? verified : plain;
+    /// <summary>
+    /// The list the GUI and the car download: the verified bests where they are what the game sends, and
+    /// of those the day's board while the day's road is chosen (<see cref="ListDay"/>).
+    /// </summary>
+    public static string ListUrl(string plain, string verified) =>
+        RunsOffered != true ? plain : ListDay is { } day ? verified + "?day=" + LeaderboardProtocol.Encode(day) : verified;
+
+    /// <summary>The day whose board a download now asks for, or null for the usual list.</summary>
+    public static string? ListDay => RunsOffered == true ? RandomGenerator.DailyDay : null;
 
     /// <summary>
     /// Asks for a run once before play is pressed and once after a run is lost, for a logged-in name
@@ -44,30 +51,39 @@ public partial class Controll
         // The cheap checks first: this is asked every frame, and the name's check reads the whole name.
         if (lost ? askedAfterLoss : movement || askedBeforePlay) return;
         if (asking || RunsOffered == false || LevelGUI.NoUsername || !UserNameRules.IsAcceptable(LevelGUI.UserName)) return;
-        if (Ticket is { } held && string.Equals(held.Name, LevelGUI.UserName, StringComparison.Ordinal)) return;
+        if (Ticket is { } held && string.Equals(held.Name, LevelGUI.UserName, StringComparison.Ordinal) && held.Day == RandomGenerator.DailyDay) return;
         if (lost) askedAfterLoss = true;
         else askedBeforePlay = true;
-        StartCoroutine(AskForRun(LevelGUI.UserName));
+        StartCoroutine(AskForRun(LevelGUI.UserName, RandomGenerator.DailyDay));
     }
 
     /// <summary>
-    /// One run start. A leaderboard that does not know the address (404) or refuses its method does not
-    /// offer verified runs; any other failure leaves the question open, and this run goes the plain way.
+    /// One run start, of a run on the day's road when a day is given. A leaderboard that does not know
+    /// the address (404) or refuses its method does not offer verified runs; any other failure leaves the
+    /// question open, and this run goes the plain way.
     /// </summary>
-    private IEnumerator<object?> AskForRun(string name)
+    private IEnumerator<object?> AskForRun(string name, string? day)
     {
         asking = true;
-        var request = World.Web.Get(LeaderboardProtocol.StartRunUrl(startRunUrl, name, secretKey));
+        var request = World.Web.Get(LeaderboardProtocol.StartRunUrl(startRunUrl, name, secretKey, day));
         yield return request;
         asking = false;
         if (request.Error.Length == 0 && LeaderboardProtocol.TryParseRun(request.Text, out var id, out var seed))
         {
             RunsOffered = true;
-            Ticket = new RunTicket(name, id, seed);
+            // The day's road is laid from the day's seed whatever the server says; a run it would replay
+            // on another seed would be refused, so it goes the plain way instead.
+            if (day is not null && seed != DailyRoad.Seed(day))
+            {
+                Log.Warning("The leaderboard handed out a run of " + day + " on another road; it goes the plain way");
+                yield break;
+            }
+            Ticket = new RunTicket(name, id, seed, day);
             var book = RunBook.Of(World);
             book.NextSeed = seed;
             // The road in view was laid from another seed; before play it is laid again from this one,
-            // so play starts the run as ever. After a loss the restart lays it.
+            // so play starts the run as ever. After a loss the restart lays it. The day's road is laid
+            // from the day's seed already, so it stands as it is.
             if (!movement && !lost && book.Seed != seed) World.Scenes.Reload();
             yield break;
         }
@@ -77,15 +93,15 @@ public partial class Controll
 
     /// <summary>
     /// Queues the run just lost as a verified run when it was played on the road of the ticket held
-    /// for this name; false when it was not (no ticket, another name, the day's road, or the road of another seed),
-    /// and the score goes the plain way.
+    /// for this name; false when it was not (no ticket, another name, a ticket of another road's choice,
+    /// or the road of another seed), and the score goes the plain way.
     /// </summary>
     private bool QueueVerifiedRun(string name)
     {
         if (Ticket is not { } ticket || !string.Equals(ticket.Name, name, StringComparison.Ordinal)) return false;
-        // The day's road is laid from the day, not from the ticket's seed: replayed on that seed it would be
-        // another road, and the score would be refused and lost. It goes the plain way, the ticket kept.
-        if (RandomGenerator.DailyDay is not null) return false;
+        // The server replays the run on the road its ticket was asked for: a day's ticket on the day's road,
+        // an endless one on its seed. A run of the other choice would be refused and lost, so it goes the plain way.
+        if (ticket.Day != RandomGenerator.DailyDay) return false;
         if (RunBook.Of(World).LastRun is not { } run || run.Seed != ticket.Seed) return false;
         Ticket = null;
         RunsToSend.Put(new WaitingRun(name, ticket.Id, run.Score, run.Record.Encode()), Log);

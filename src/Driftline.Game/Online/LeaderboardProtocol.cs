@@ -46,9 +46,13 @@ public static class LeaderboardProtocol
     /// </summary>
     public static string UserListUrl(string requestUserPWUrl, string name) => requestUserPWUrl + "?user_name=" + Encode(name);
 
-    /// <summary>The start of a verified run: the hash covers the name alone. The server answers "RUNID\tSEED\n".</summary>
-    public static string StartRunUrl(string startRunUrl, string name, string secretKey) =>
-        startRunUrl + "user_name=" + Encode(name) + "&hash=" + Encode(Md5Sum(name + secretKey));
+    /// <summary>
+    /// The start of a verified run: the hash covers the name, and the day of a run on the day's road
+    /// after it, so a day cannot be swapped in on the way. The server answers "RUNID\tSEED\n".
+    /// </summary>
+    public static string StartRunUrl(string startRunUrl, string name, string secretKey, string? day = null) =>
+        startRunUrl + "user_name=" + Encode(name) + (day is null ? "" : "&day=" + Encode(day))
+        + "&hash=" + Encode(Md5Sum(name + day + secretKey));
 
     /// <summary>The submission of a verified run, POSTed with its record; the hash covers run id, name and score, before encoding.</summary>
     public static string SubmitRunUrl(string submitRunUrl, string runId, string name, int score, string secretKey)

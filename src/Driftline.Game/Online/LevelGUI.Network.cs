@@ -34,17 +34,21 @@ public partial class LevelGUI
     public virtual IEnumerator<object?> getScores()
     {
         int number = ++ListsSent;
+        string? day = Controll.ListDay;
         var request = World.Web.Get(Controll.ListUrl(requestUrl, requestRunsUrl));
         yield return request;
-        TakeScores(request, number);
+        TakeScores(request, number, day);
     }
 
-    /// <summary>What a finished download of the GUI leaves: the list and the player's best, or the error, logged.</summary>
-    private void TakeScores(WebRequest request, int number)
+    /// <summary>
+    /// What a finished download of the GUI leaves: the list and the player's best, or the error, logged.
+    /// A day's board holds the best of that day only, which is not the player's best.
+    /// </summary>
+    private void TakeScores(WebRequest request, int number, string? day)
     {
-        if (!TakeList(request, number)) return;
+        if (!TakeList(request, number, day)) return;
         if (request.Error.Length > 0) Log.Warning("There was an error getting the high score: " + request.Error);
-        else if (!LoadingError) GetHighscore();
+        else if (!LoadingError && day is null) GetHighscore();
     }
 
     /// <summary>
@@ -52,9 +56,10 @@ public partial class LevelGUI
     /// taken already (then false): answers come in any order, and a list from before the run's
     /// submission must not replace the one after it. A failure sets the error flag and keeps the held
     /// list; an answer replaces it. An empty answer is a board nobody has scored on yet, not an error.
-    /// A list that can be shown ends playing offline: the server is back.
+    /// A list that can be shown ends playing offline: the server is back. The day names the day whose
+    /// board was asked for (null: the usual list), for the list view's heading.
     /// </summary>
-    public static bool TakeList(WebRequest request, int number)
+    public static bool TakeList(WebRequest request, int number, string? day = null)
     {
         if (number < ListTaken) return false;
         ListTaken = number;
@@ -64,6 +69,7 @@ public partial class LevelGUI
             return true;
         }
         Controll.Scores = request.Text;
+        Controll.ScoresDay = day;
         LoadingError = !ScoreList.IsReadable(Controll.Scores);
         if (!LoadingError) PlayingOffline = false;
         return true;

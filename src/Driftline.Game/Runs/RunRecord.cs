@@ -57,9 +57,23 @@ public sealed class RunRecord
         times = frameTimes.ToArray();
         actions = frameActions.ToArray();
         RulesVersion = rulesVersion;
+        GameSeconds = SumOf(times);
+    }
+
+    /// <summary>A record over arrays made for it alone (by <see cref="Decode"/>), kept rather than copied.</summary>
+    private RunRecord(float[] ownTimes, RunActions[] ownActions, int rulesVersion)
+    {
+        times = ownTimes;
+        actions = ownActions;
+        RulesVersion = rulesVersion;
+        GameSeconds = SumOf(times);
+    }
+
+    private static double SumOf(float[] times)
+    {
         double sum = 0;
         foreach (float t in times) sum += t;
-        GameSeconds = sum;
+        return sum;
     }
 
     /// <summary>The version of the simulation's rules the run was played under (<see cref="RunRules.Version"/>).</summary>
@@ -82,6 +96,13 @@ public sealed class RunRecord
 
     /// <summary>The actions, a set a frame, in order.</summary>
     public ReadOnlySpan<RunActions> Actions => actions;
+
+    /// <summary>
+    /// The record's own arrays, for a replay that only reads them: the actions as their bytes (an array
+    /// of a byte-sized enum is an array of bytes to the runtime), since only the runtime's own types
+    /// cross into a replay's copy of the game.
+    /// </summary>
+    internal (float[] Times, byte[] Actions) Arrays => (times, (byte[])(object)actions);
 
     /// <summary>The encoded form (see the remarks of the class).</summary>
     public byte[] Encode()
@@ -116,7 +137,7 @@ public sealed class RunRecord
         if (data.Length > MaxBytes) throw new InvalidDataException($"a run record is at most {MaxBytes} bytes; this one has {data.Length}");
         if (data.Length < HeaderBytes || !data[..4].SequenceEqual(Tag)) throw new InvalidDataException("not a run record");
         if (data[4] != FormatVersion) throw new InvalidDataException($"run record format {data[4]}; this build reads format {FormatVersion}");
-        var payload = Decompress(data[HeaderBytes..]);
+        ReadOnlySpan<byte> payload = Decompress(data[HeaderBytes..]);
         int at = 0;
         ulong rules = ReadVarint(payload, ref at);
         ulong frames = ReadVarint(payload, ref at);
@@ -140,7 +161,7 @@ public sealed class RunRecord
     }
 
     /// <summary>Decompresses at most <see cref="MaxPayload"/> bytes; a longer payload cannot be a record's.</summary>
-    private static byte[] Decompress(ReadOnlySpan<byte> compressed)
+    private static ArraySegment<byte> Decompress(ReadOnlySpan<byte> compressed)
     {
         using var decoder = new BrotliDecoder();
         var buffer = new byte[Math.Min(MaxPayload, Math.Max(4096, compressed.Length * 8))];
@@ -154,7 +175,7 @@ public sealed class RunRecord
             {
                 case System.Buffers.OperationStatus.Done:
                     if (compressed.Length != 0) throw new InvalidDataException("run record: bytes after the compressed stream");
-                    return buffer[..written];
+                    return new ArraySegment<byte>(buffer, 0, written);
                 case System.Buffers.OperationStatus.DestinationTooSmall:
                     if (buffer.Length >= MaxPayload) throw new InvalidDataException("run record: the payload decompresses past any record's size");
                     Array.Resize(ref buffer, (int)Math.Min(MaxPayload, 2L * buffer.Length));
@@ -177,7 +198,7 @@ public sealed class RunRecord
         s.WriteByte((byte)v);
     }
 
-    private static ulong ReadVarint(byte[] data, ref int at)
+    private static ulong ReadVarint(ReadOnlySpan<byte> data, ref int at)
     {
         ulong v = 0;
         for (int shift = 0; shift < 35; shift += 7)

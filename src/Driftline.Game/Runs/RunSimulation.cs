@@ -3,7 +3,8 @@ using Driftline.Engine;
 namespace Driftline.Game.Runs;
 
 /// <summary>
-/// Plays a record on a fresh headless world whose road follows from the seed alone. It uses the
+/// Plays a record on a fresh headless world whose road follows from the seed alone, or from the seed
+/// and the day for a run of the day's road (<see cref="DailyRoad"/>). It uses the
 /// game's class-wide fields, so <see cref="RunVerifier"/> calls it inside a copy of the game of its own
 /// (one replay at a time in each), never beside a game being played.
 /// </summary>
@@ -37,10 +38,16 @@ internal static class RunSimulation
     /// <summary>Where a replay world's data folder would be; nothing of a replay is ever saved.</summary>
     private static readonly string Nowhere = Path.Combine(Path.GetTempPath(), "driftline-replay-unused");
 
-    /// <summary>Plays the frames; the result is what <see cref="RunVerdict"/> holds, less what the record itself tells.</summary>
-    public static (bool Lost, int Score, int Frames, string? Fault, ulong State) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
+    /// <summary>
+    /// Plays the frames; the result is what <see cref="RunVerdict"/> holds, less what the record itself
+    /// tells, with the car's path as it went: its pose at the press of play, after every
+    /// <see cref="GhostPath.FramesPerSample"/> frames and after the last frame, five floats a pose
+    /// (the fields of a <see cref="GhostPose"/> in order).
+    /// </summary>
+    public static (bool Lost, int Score, int Frames, string? Fault, ulong State, float[] Path) Play(int seed, string? day, float[] times, byte[] actions, CancellationToken cancel)
     {
         SharedState.ResetAll();
+        RandomGenerator.DailyDay = day;
         var world = replayWorld ??= MakeWorld();
         var driver = world.Services.Get<RunDriver>()!;
         driver.Begin();
@@ -50,23 +57,48 @@ internal static class RunSimulation
         world.Frame(SettleTime);
         // The press of play, as the GUI's pass makes it at the end of a frame.
         Controll.movement = true;
+        var path = new PathSampler(times.Length);
+        path.Add(car, 0);
+        double seconds = 0;
         for (int i = 0; i < times.Length; i++)
         {
-            if ((i & 1023) == 0 && cancel.IsCancellationRequested) return End(car, i, "cancelled: the replay ran past its time budget");
-            if (Controll.lost) return End(car, i, $"the record goes on for {times.Length - i} frames after the loss, at frame {i}");
+            if ((i & 1023) == 0 && cancel.IsCancellationRequested) return End(car, i, "cancelled: the replay ran past its time budget", path);
+            if (Controll.lost) return End(car, i, $"the record goes on for {times.Length - i} frames after the loss, at frame {i}", path);
             float dt = times[i];
-            if (!(dt >= MinFrameTime && dt <= MaxFrameTime)) return End(car, i, $"frame {i}: a frame time of {dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} s, out of 1/1000 to 1/10 s");
+            if (!(dt >= MinFrameTime && dt <= MaxFrameTime)) return End(car, i, $"frame {i}: a frame time of {dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} s, out of 1/1000 to 1/10 s", path);
             driver.Next((RunActions)actions[i]);
             world.Frame(dt);
-            if (driver.Fault is string fault) return End(car, i + 1, $"frame {i}: {fault}");
-            if (!driver.Taken && !Controll.lost) return End(car, i + 1, $"frame {i}: the car was not driven");
-            if (!driver.Taken && actions[i] != 0) return End(car, i + 1, $"frame {i}: actions in the frame of the loss");
+            seconds += dt;
+            if ((i + 1) % GhostPath.FramesPerSample == 0 || i + 1 == times.Length) path.Add(car, seconds);
+            if (driver.Fault is string fault) return End(car, i + 1, $"frame {i}: {fault}", path);
+            if (!driver.Taken && !Controll.lost) return End(car, i + 1, $"frame {i}: the car was not driven", path);
+            if (!driver.Taken && actions[i] != 0) return End(car, i + 1, $"frame {i}: actions in the frame of the loss", path);
         }
-        if (!Controll.lost) return End(car, times.Length, $"the record ends before the loss, the car still driving at {Controll.Distance}");
-        return End(car, times.Length, null);
+        if (!Controll.lost) return End(car, times.Length, $"the record ends before the loss, the car still driving at {Controll.Distance}", path);
+        return End(car, times.Length, null, path);
     }
 
-    private static (bool, int, int, string?, ulong) End(GameObject car, int frames, string? fault) => (Controll.lost, Controll.Distance, frames, fault, StateOf(car));
+    private static (bool, int, int, string?, ulong, float[]) End(GameObject car, int frames, string? fault, PathSampler path) =>
+        (Controll.lost, Controll.Distance, frames, fault, StateOf(car), path.ToArray());
+
+    /// <summary>The car's poses as the replay goes, five floats each, in an array sized for the whole record.</summary>
+    private sealed class PathSampler(int frames)
+    {
+        private readonly float[] values = new float[5 * (frames / GhostPath.FramesPerSample + 2)];
+        private int count;
+
+        public void Add(GameObject car, double seconds)
+        {
+            var p = car.Transform.Position;
+            values[count++] = (float)seconds;
+            values[count++] = p.X;
+            values[count++] = p.Y;
+            values[count++] = p.Z;
+            values[count++] = car.Transform.Yaw;
+        }
+
+        public float[] ToArray() => values.AsSpan(0, count).ToArray();
+    }
 
     /// <summary>
     /// The bits of the car's last pose, steering and boost clock, and of every volume of the road as

@@ -14,4 +14,16 @@ public sealed record RunVerdict(bool Lost, int Score, double GameSeconds, int Fr
     /// folded into one number: replays that agree on it ended alike to the last bit.
     /// </summary>
     public ulong State { get; init; }
+
+    /// <summary>
+    /// The way the car went in the replay, from the press of play to the loss, for a record that
+    /// counts; null otherwise. It is left out of the verdict's equality, which compares outcomes.
+    /// </summary>
+    public GhostPath? Path { get; init; }
+
+    public bool Equals(RunVerdict? other) =>
+        other is not null && Lost == other.Lost && Score == other.Score && GameSeconds == other.GameSeconds
+        && Frames == other.Frames && Fault == other.Fault && State == other.State;
+
+    public override int GetHashCode() => HashCode.Combine(Lost, Score, GameSeconds, Frames, Fault, State);
 }

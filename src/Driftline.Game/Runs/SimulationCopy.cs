@@ -15,10 +15,10 @@ namespace Driftline.Game.Runs;
 internal sealed class SimulationCopy
 {
     private static readonly object OwnCopyTurn = new();
-    private readonly Func<int, float[], byte[], CancellationToken, (bool, int, int, string?, ulong)> play;
+    private readonly Func<int, string?, float[], byte[], CancellationToken, (bool, int, int, string?, ulong, float[])> play;
     private readonly object? turn;
 
-    private SimulationCopy(Func<int, float[], byte[], CancellationToken, (bool, int, int, string?, ulong)> play, object? turn)
+    private SimulationCopy(Func<int, string?, float[], byte[], CancellationToken, (bool, int, int, string?, ulong, float[])> play, object? turn)
     {
         this.play = play;
         this.turn = turn;
@@ -32,14 +32,18 @@ internal sealed class SimulationCopy
         var game = context.LoadFromAssemblyName(typeof(SimulationCopy).Assembly.GetName());
         var method = game.GetType(typeof(RunSimulation).FullName!, throwOnError: true)!
             .GetMethod(nameof(RunSimulation.Play), BindingFlags.Public | BindingFlags.Static)!;
-        return new SimulationCopy(method.CreateDelegate<Func<int, float[], byte[], CancellationToken, (bool, int, int, string?, ulong)>>(), null);
+        return new SimulationCopy(method.CreateDelegate<Func<int, string?, float[], byte[], CancellationToken, (bool, int, int, string?, ulong, float[])>>(), null);
     }
 
-    /// <summary>One replay, alone in this copy (the verifier hands a copy to one caller at a time).</summary>
-    public (bool Lost, int Score, int Frames, string? Fault, ulong State) Play(int seed, float[] times, byte[] actions, CancellationToken cancel)
+    /// <summary>
+    /// One replay, alone in this copy (the verifier hands a copy to one caller at a time). Only the
+    /// runtime's own types cross into the copy and back, its game types being others than the
+    /// caller's: the day as text, the path as five floats a pose (<see cref="RunSimulation.Play"/>).
+    /// </summary>
+    public (bool Lost, int Score, int Frames, string? Fault, ulong State, float[] Path) Play(int seed, string? day, float[] times, byte[] actions, CancellationToken cancel)
     {
-        if (turn is null) return play(seed, times, actions, cancel);
-        lock (turn) return play(seed, times, actions, cancel);
+        if (turn is null) return play(seed, day, times, actions, cancel);
+        lock (turn) return play(seed, day, times, actions, cancel);
     }
 
     /// <summary>Loads the game and the engine from their files again; everything else is shared with the process.</summary>

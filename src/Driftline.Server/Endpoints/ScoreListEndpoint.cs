@@ -7,7 +7,8 @@ namespace Driftline.Server.Endpoints;
 
 /// <summary>
 /// "request.php" and "requestRuns.php": the top players as "id\tname\tscore\n" lines, rank 1 first, of
-/// the plain bests or the verified ones. Any query is ignored.
+/// the plain bests or the verified ones. Any query is ignored (a day's board is
+/// <see cref="DailyBoardEndpoint"/>'s, which hands "requestRuns.php" without a day on to this one).
 /// </summary>
 internal sealed class ScoreListEndpoint(Func<CancellationToken, ValueTask<IReadOnlyList<ScoreRow>>> list)
 {

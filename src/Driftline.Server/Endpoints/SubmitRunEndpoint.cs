@@ -10,11 +10,15 @@ namespace Driftline.Server.Endpoints;
 /// "submitRun.php?run=&amp;user_name=&amp;score=&amp;hash=", POSTed with the run's record as its body. The
 /// record is played again from the run's seed, off the request threads; the claimed score becomes the
 /// player's verified best (never lowering it) only when the replay ends in the same lost run with the
-/// same score. A run is judged once: a refused record spends it as an accepted one does.
+/// same score. A run is judged once: a refused record spends it as an accepted one does. A run of the
+/// daily road is replayed on its day's road; accepted, it also raises the player's best of that day,
+/// which keeps the replay's path as its ghost.
 /// </summary>
 internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOptions options, ReplayQueue replays, IRunReplayer replayer)
 {
     private static readonly string[] Fields = ["run", "user_name", "score"];
+
+    private readonly DailyDays days = new(options);
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -31,13 +35,12 @@ internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOpti
         {
             return;
         }
-        var record = await RunBody.ReadAsync(context, replayer.MaxRecordBytes);
-        if (record is null)
+        if (await RunBody.ReadAsync(context, replayer.MaxRecordBytes) is not { } record)
         {
             return;
         }
         var elapsed = (now - run.IssuedAt + options.RunWallTimeMargin).TotalSeconds;
-        var replay = replays.TryEnqueue(run.Seed, record, elapsed, context.RequestAborted);
+        var replay = replays.TryEnqueue(run.Seed, record, elapsed, context.RequestAborted, run.Day);
         if (replay is null)
         {
             Reply.RetryLater(context, options.RetryAfter);
@@ -55,7 +58,9 @@ internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOpti
             return;
         }
         var refusal = Verdict(judged, score);
-        var outcome = await store.SettleRunAsync(run.Id, PlayerId.Of(run.Name), refusal is null ? score : null, context.RequestAborted);
+        var outcome = refusal is null && run.Day is { } day
+            ? await store.SettleDailyRunAsync(run.Id, PlayerId.Of(run.Name), score, day, GhostOf(judged), days.OldestKept, context.RequestAborted)
+            : await store.SettleRunAsync(run.Id, PlayerId.Of(run.Name), refusal is null ? score : null, context.RequestAborted);
         if (outcome == WriteOutcome.RunAlreadyUsed)
         {
             // Another submission of this run was settled while this one was replayed.
@@ -101,6 +106,10 @@ internal sealed class SubmitRunEndpoint(ILeaderboardStore store, LeaderboardOpti
         run is { AcceptedScore: int accepted } && accepted == score
             ? Reply.Text(context, "ok\n")
             : Reply.Refuse(context, StatusCodes.Status409Conflict, "run already used");
+
+    /// <summary>The replay's ghost, never past its cap; none (empty) should the replay have made none.</summary>
+    private static byte[] GhostOf(RunJudgement judged) =>
+        judged.Ghost is { Length: > 0 and <= Game.Runs.GhostPath.MaxBytes } ghost ? ghost : [];
 
     /// <summary>Null when the replay confirms the claimed score, otherwise why not.</summary>
     private static string? Verdict(RunJudgement judged, int claimed)

@@ -77,7 +77,8 @@ internal static class LeaderboardApp
         app.MapGet(prefix + "request.php", ScoreListEndpoint.Scores(store, options).HandleAsync);
         Map<StartRunEndpoint>(app, prefix + "startRun.php", e => e.HandleAsync);
         app.MapPost(prefix + "submitRun.php", app.Services.GetRequiredService<SubmitRunEndpoint>().HandleAsync);
-        app.MapGet(prefix + "requestRuns.php", ScoreListEndpoint.VerifiedRuns(store).HandleAsync);
+        app.MapGet(prefix + "requestRuns.php", new DailyBoardEndpoint(store, options, ScoreListEndpoint.VerifiedRuns(store)).HandleAsync);
+        app.MapGet(prefix + "requestGhost.php", new GhostEndpoint(store, options).HandleAsync);
         Map<UserListEndpoint>(app, prefix + "requestUserPW.php", e => e.HandleAsync);
         Map<RegisterEndpoint>(app, prefix + "submitUserPW.php", e => e.HandleAsync);
         Map<HealthEndpoint>(app, healthPath, e => e.HandleAsync);

@@ -20,8 +20,11 @@ internal static class RunBody
         }
     }
 
-    /// <summary>The body's bytes, or null once the request has been answered 413 (too large) or 400 (empty).</summary>
-    public static async Task<byte[]?> ReadAsync(HttpContext context, int maxBytes)
+    /// <summary>
+    /// The body's bytes (in the buffer they were read into, not copied out of it), or null once the
+    /// request has been answered 413 (too large) or 400 (empty).
+    /// </summary>
+    public static async Task<ReadOnlyMemory<byte>?> ReadAsync(HttpContext context, int maxBytes)
     {
         var request = context.Request;
         if (request.ContentLength > maxBytes)
@@ -56,7 +59,7 @@ internal static class RunBody
             await Reply.Refuse(context, StatusCodes.Status400BadRequest, "the body holds no run record");
             return null;
         }
-        return buffer[..length];
+        return buffer.AsMemory(0, length);
     }
 
     private static Task TooLarge(HttpContext context, int maxBytes) => Reply.Refuse(context, StatusCodes.Status413PayloadTooLarge,

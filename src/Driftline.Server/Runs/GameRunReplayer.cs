@@ -7,12 +7,12 @@ internal sealed class GameRunReplayer : IRunReplayer
 {
     public int MaxRecordBytes => RunRecord.MaxBytes;
 
-    public RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+    public RunJudgement Judge(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day)
     {
         RunRecord run;
         try
         {
-            run = RunRecord.Decode(record);
+            run = RunRecord.Decode(record.Span);
         }
         catch (InvalidDataException problem)
         {
@@ -25,7 +25,8 @@ internal sealed class GameRunReplayer : IRunReplayer
             return new RunJudgement(false, 0, run.GameSeconds, string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"it holds {run.GameSeconds:0.0} s of game time, more than the {maxGameSeconds:0.0} s since its start allow"));
         }
-        var verdict = RunVerifier.Replay(seed, run, cancel);
-        return new RunJudgement(verdict.Lost, verdict.Score, verdict.GameSeconds, verdict.Fault);
+        var verdict = RunVerifier.Replay(seed, run, cancel, day);
+        // Encoded here, on the replay's thread, rather than on a request thread; only a day's run keeps one.
+        return new RunJudgement(verdict.Lost, verdict.Score, verdict.GameSeconds, verdict.Fault) { Ghost = day is null ? null : verdict.Path?.Encode() };
     }
 }

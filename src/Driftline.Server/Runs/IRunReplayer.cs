@@ -10,6 +10,7 @@ internal interface IRunReplayer
     /// Decodes <paramref name="record"/> and plays it on a fresh world whose road follows from
     /// <paramref name="seed"/>. A record of more than <paramref name="maxGameSeconds"/> of game time is
     /// refused before it is played. <paramref name="cancel"/> ends the replay when its budget is spent.
+    /// Given a <paramref name="day"/>, the road is that day's, and a run that counts brings its ghost.
     /// </summary>
-    RunJudgement Judge(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel);
+    RunJudgement Judge(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day);
 }

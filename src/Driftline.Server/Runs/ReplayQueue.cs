@@ -30,9 +30,9 @@ internal sealed class ReplayQueue : IDisposable
     }
 
     /// <summary>Queues one replay; null when the queue is full. The task ends when the replay has, or is cancelled with <paramref name="cancel"/>.</summary>
-    public Task<RunJudgement>? TryEnqueue(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+    public Task<RunJudgement>? TryEnqueue(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day = null)
     {
-        var job = new Job(seed, record, maxGameSeconds, cancel);
+        var job = new Job(seed, record, maxGameSeconds, cancel, day);
         return jobs.Writer.TryWrite(job) ? job.Answer.Task : null;
     }
 
@@ -57,7 +57,7 @@ internal sealed class ReplayQueue : IDisposable
         limit.CancelAfter(budget);
         try
         {
-            job.Answer.TrySetResult(replayer.Judge(job.Seed, job.Record, job.MaxGameSeconds, limit.Token));
+            job.Answer.TrySetResult(replayer.Judge(job.Seed, job.Record, job.MaxGameSeconds, limit.Token, job.Day));
         }
         catch (OperationCanceledException) when (job.Cancel.IsCancellationRequested)
         {
@@ -85,10 +85,11 @@ internal sealed class ReplayQueue : IDisposable
         foreach (var worker in workers) worker.Join();
     }
 
-    private sealed class Job(int seed, byte[] record, double maxGameSeconds, CancellationToken cancel)
+    private sealed class Job(int seed, ReadOnlyMemory<byte> record, double maxGameSeconds, CancellationToken cancel, string? day)
     {
         public int Seed => seed;
-        public byte[] Record => record;
+        public string? Day => day;
+        public ReadOnlyMemory<byte> Record => record;
         public double MaxGameSeconds => maxGameSeconds;
         public CancellationToken Cancel => cancel;
 

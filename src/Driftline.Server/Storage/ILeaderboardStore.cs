@@ -57,6 +57,25 @@ internal interface ILeaderboardStore : IDisposable
     /// <exception cref="StorageException">Nothing was stored.</exception>
     Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Spends a run of the daily road whose replay confirmed <paramref name="verifiedScore"/>, once
+    /// (<see cref="WriteOutcome.RunAlreadyUsed"/> when it was spent already), in one transaction: the
+    /// player's verified best is raised to it as by <see cref="SettleRunAsync"/>, and so is the player's
+    /// best of <paramref name="day"/>, whose ghost path becomes <paramref name="ghost"/> when it rises
+    /// (<see cref="WriteOutcome.Stored"/> when either rose, <see cref="WriteOutcome.KeptBest"/> when
+    /// neither did). A few rows of days before <paramref name="dropBefore"/> are dropped with it.
+    /// </summary>
+    /// <exception cref="StorageException">Nothing was stored.</exception>
+    Task<WriteOutcome> SettleDailyRunAsync(string runId, int playerId, int verifiedScore, string day, byte[] ghost, string dropBefore, CancellationToken cancellationToken);
+
+    /// <summary>The bests of one day of the daily road, as <see cref="TopScoresAsync"/> has the plain ones.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<IReadOnlyList<ScoreRow>> TopOfDayAsync(string day, CancellationToken cancellationToken);
+
+    /// <summary>The encoded ghost path of exactly this name's best of the day, or null when there is none.</summary>
+    /// <exception cref="StorageException">The store cannot be read.</exception>
+    ValueTask<byte[]?> GhostOfAsync(string day, string name, CancellationToken cancellationToken);
+
     /// <summary>The verified bests, as <see cref="TopScoresAsync"/> has the plain ones.</summary>
     /// <exception cref="StorageException">The store cannot be read.</exception>
     ValueTask<IReadOnlyList<ScoreRow>> TopVerifiedAsync(CancellationToken cancellationToken);

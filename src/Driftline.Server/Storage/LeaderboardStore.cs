@@ -19,13 +19,17 @@ internal sealed class LeaderboardStore : ILeaderboardStore
     // Told by the writer of every stored best after its commit, before any of its writers is answered.
     private readonly TopListCache top;
     private readonly TopListCache verifiedTop;
+    private readonly DailyBoards dailyTop;
 
     /// <param name="databasePath">The SQLite file, made with its folder when missing.</param>
     /// <param name="listSize">Most rows of the score list.</param>
     /// <param name="maxKilobytes">Largest size of the file, 0 for no limit.</param>
     /// <param name="tuning">Page cache and checkpoint period; the settings' defaults when left out.</param>
-    public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null)
+    /// <param name="dailyKeepDays">Days of the daily road's boards kept; the settings' default when left out.</param>
+    public LeaderboardStore(string databasePath, int listSize, long maxKilobytes = 0, SqliteTuning? tuning = null, int? dailyKeepDays = null)
     {
+        dailyTop = new DailyBoards(listSize, dailyKeepDays ?? new LeaderboardOptions().DailyKeepDays,
+            (day, _) => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopOfDay(day, listSize))));
         this.tuning = tuning ?? SqliteTuning.From(new LeaderboardOptions());
         top = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(TopScoresSql, listSize))));
         verifiedTop = new TopListCache(listSize, _ => ValueTask.FromResult<IReadOnlyList<RankedRow>>(Reading(() => QueryTopScores(TopVerifiedSql, listSize))));
@@ -71,6 +75,14 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         }
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, Schema.Create);
+        foreach (var (table, column, type) in Schema.AddedColumns)
+        {
+            // Fixed names from the schema, never outside text.
+            if (Scalar(connection, transaction, "SELECT 1 FROM pragma_table_info($table) WHERE name = $column;", ("$table", table), ("$column", column)) is null)
+            {
+                Execute(connection, transaction, $"ALTER TABLE {table} ADD COLUMN {column} {type};");
+            }
+        }
         transaction.Commit();
     }
 
@@ -135,19 +147,19 @@ internal sealed class LeaderboardStore : ILeaderboardStore
             // A few at a time, so that forgetting never makes one start slow; starts come far more often than that.
             Execute(connection, transaction, "DELETE FROM runs WHERE id IN (SELECT id FROM runs WHERE issued_at < $before ORDER BY issued_at LIMIT 16);",
                 ("$before", forgetBefore.ToUnixTimeMilliseconds()));
-            Execute(connection, transaction, "INSERT INTO runs (id, name, seed, issued_at) VALUES ($id, $name, $seed, $at);",
-                ("$id", run.Id), ("$name", run.Name), ("$seed", run.Seed), ("$at", run.IssuedAt.ToUnixTimeMilliseconds()));
+            Execute(connection, transaction, "INSERT INTO runs (id, name, seed, issued_at, day) VALUES ($id, $name, $seed, $at, $day);",
+                ("$id", run.Id), ("$name", run.Name), ("$seed", run.Seed), ("$at", run.IssuedAt.ToUnixTimeMilliseconds()), ("$day", (object?)run.Day ?? DBNull.Value));
             return WriteOutcome.Stored;
         });
 
     public ValueTask<IssuedRun?> FindRunAsync(string runId, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
     {
         using var connection = Open();
-        using var command = Command(connection, null, "SELECT name, seed, issued_at, settled, accepted_score FROM runs WHERE id = $id;", [("$id", runId)]);
+        using var command = Command(connection, null, "SELECT name, seed, issued_at, settled, accepted_score, day FROM runs WHERE id = $id;", [("$id", runId)]);
         using var reader = command.ExecuteReader();
         return reader.Read()
             ? new IssuedRun(runId, reader.GetString(0), reader.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
-                reader.GetInt64(3) != 0, reader.IsDBNull(4) ? null : reader.GetInt32(4))
+                reader.GetInt64(3) != 0, reader.IsDBNull(4) ? null : reader.GetInt32(4)) { Day = reader.IsDBNull(5) ? null : reader.GetString(5) }
             : null;
     }));
 
@@ -167,6 +179,66 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         // Before the answer, as for plain bests.
         if (outcome == WriteOutcome.Stored && raised is { } best) verifiedTop.Stored(best);
         return outcome;
+    }
+
+    public async Task<WriteOutcome> SettleDailyRunAsync(string runId, int playerId, int verifiedScore, string day, byte[] ghost, string dropBefore, CancellationToken cancellationToken)
+    {
+        RankedRow? raised = null, raisedOfDay = null;
+        var outcome = await Writer.WriteAsync(null, cancellationToken, (connection, transaction) =>
+        {
+            raised = raisedOfDay = null;
+            var name = Scalar(connection, transaction, "UPDATE runs SET settled = 1, accepted_score = $score WHERE id = $id AND settled = 0 RETURNING name;",
+                ("$id", runId), ("$score", verifiedScore)) as string;
+            if (name is null) return WriteOutcome.RunAlreadyUsed;
+            if (Raise(connection, transaction, "verified_scores", name, playerId, verifiedScore) is long reached)
+                raised = new RankedRow(new ScoreRow(playerId, name, verifiedScore), reached);
+            if (RaiseOfDay(connection, transaction, day, name, playerId, verifiedScore, ghost) is long reachedOfDay)
+                raisedOfDay = new RankedRow(new ScoreRow(playerId, name, verifiedScore), reachedOfDay);
+            // A few at a time, so that no settlement waits on a long delete; each adds one row at most.
+            Execute(connection, transaction, "DELETE FROM daily_scores WHERE rowid IN (SELECT rowid FROM daily_scores WHERE day < $before LIMIT 16);",
+                ("$before", dropBefore));
+            return raised is null && raisedOfDay is null ? WriteOutcome.KeptBest : WriteOutcome.Stored;
+        }).ConfigureAwait(false);
+        // Before the answer, as for plain bests.
+        if (outcome == WriteOutcome.Stored)
+        {
+            if (raised is { } best) verifiedTop.Stored(best);
+            if (raisedOfDay is { } bestOfDay) dailyTop.Stored(day, bestOfDay);
+        }
+        return outcome;
+    }
+
+    /// <summary>Raises the player's best of the day, with its ghost, as <see cref="Raise"/> raises the others.</summary>
+    private static long? RaiseOfDay(SqliteConnection connection, SqliteTransaction transaction, string day, string name, int playerId, int score, byte[] ghost) =>
+        Scalar(connection, transaction, """
+            INSERT INTO daily_scores (day, name, player_id, score, reached, ghost)
+            VALUES ($day, $name, $id, $score, (SELECT coalesce(max(reached), 0) + 1 FROM daily_scores), $ghost)
+            ON CONFLICT (day, name) DO UPDATE
+                SET player_id = excluded.player_id, score = excluded.score, reached = excluded.reached, ghost = excluded.ghost
+                WHERE excluded.score > daily_scores.score
+            RETURNING reached;
+            """, ("$day", day), ("$name", name), ("$id", playerId), ("$score", score), ("$ghost", ghost)) as long?;
+
+    public ValueTask<IReadOnlyList<ScoreRow>> TopOfDayAsync(string day, CancellationToken cancellationToken) => dailyTop.ReadAsync(day, cancellationToken);
+
+    public ValueTask<byte[]?> GhostOfAsync(string day, string name, CancellationToken cancellationToken) => ValueTask.FromResult(Reading(() =>
+    {
+        using var connection = Open();
+        return Scalar(connection, null, "SELECT ghost FROM daily_scores WHERE day = $day AND name = $name;", ("$day", day), ("$name", name)) as byte[];
+    }));
+
+    private List<RankedRow> QueryTopOfDay(string day, int count)
+    {
+        using var connection = Open();
+        using var command = Command(connection, null, "SELECT player_id, name, score, reached FROM daily_scores WHERE day = $day ORDER BY score DESC, reached ASC LIMIT $count;",
+            ("$day", day), ("$count", count));
+        using var reader = command.ExecuteReader();
+        var rows = new List<RankedRow>();
+        while (reader.Read())
+        {
+            rows.Add(new RankedRow(new ScoreRow(reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)), reader.GetInt64(3)));
+        }
+        return rows;
     }
 
     private List<RankedRow> QueryTopScores(string sql, int count)

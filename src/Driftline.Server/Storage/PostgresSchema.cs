@@ -16,7 +16,9 @@ internal static class PostgresSchema
     /// Names compare byte for byte ("C"), so "Bob" and "bob" are two players, as they are to the game.
     /// "reached" comes from a sequence, not a clock, so that ties rank correctly even if clocks differ
     /// between replicas. used_at lets old used hashes expire (<see cref="PostgresStore"/>). A run's
-    /// issued_at is Unix milliseconds of the clock of the replica that handed it out.
+    /// issued_at is Unix milliseconds of the clock of the replica that handed it out. A day of the daily
+    /// road is its "YYYY-MM-DD" text, which compares byte for byte as dates do; a day's best keeps the
+    /// ghost path of its run (out of line, as PostgreSQL keeps any large value).
     /// </remarks>
     private static readonly string[] Steps =
     [
@@ -57,6 +59,20 @@ internal static class PostgresSchema
             reached   bigint NOT NULL
         );
         CREATE INDEX verified_by_rank ON verified_scores (score DESC, reached ASC);
+        """,
+        """
+        ALTER TABLE runs ADD COLUMN day text COLLATE "C";
+        CREATE SEQUENCE daily_reached AS bigint;
+        CREATE TABLE daily_scores (
+            day       text COLLATE "C" NOT NULL,
+            name      text COLLATE "C" NOT NULL REFERENCES accounts (name),
+            player_id integer NOT NULL,
+            score     integer NOT NULL,
+            reached   bigint NOT NULL,
+            ghost     bytea NOT NULL,
+            PRIMARY KEY (day, name)
+        );
+        CREATE INDEX daily_by_rank ON daily_scores (day, score DESC, reached ASC);
         """,
     ];
 

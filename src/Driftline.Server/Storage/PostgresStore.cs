@@ -32,6 +32,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private readonly TopListCache top;
     private readonly PostgresSubmitBatcher submissions;
     private readonly TopListCache verifiedTop;
+    private readonly DailyBoards dailyTop;
     private readonly SemaphoreSlim upgrade = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
     private readonly TaskCompletionSource firstListening = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -54,6 +55,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         submissions = new PostgresSubmitBatcher(options.PostgresWriteBatches, SubmitBatchAsync);
         top = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopScoresSql, options.ListSize, cancellationToken), cancellationToken));
         verifiedTop = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopVerifiedSql, options.ListSize, cancellationToken), cancellationToken));
+        dailyTop = new DailyBoards(options.ListSize, options.DailyKeepDays, (day, cancellationToken) => ReadAsync(connection => QueryTopOfDayAsync(connection, day, cancellationToken), cancellationToken));
         Description = PostgresAddress.Describe(settings);
     }
 
@@ -227,10 +229,11 @@ internal sealed partial class PostgresStore : ILeaderboardStore
                 ), forgotten AS (
                     DELETE FROM runs WHERE id IN (SELECT id FROM runs WHERE issued_at < $5 ORDER BY issued_at LIMIT 16)
                 ), added AS (
-                    INSERT INTO runs (id, name, seed, issued_at) SELECT $1, $2, $3, $4 WHERE EXISTS (SELECT 1 FROM player) RETURNING 1
+                    INSERT INTO runs (id, name, seed, issued_at, day) SELECT $1, $2, $3, $4, $6 WHERE EXISTS (SELECT 1 FROM player) RETURNING 1
                 )
                 SELECT EXISTS (SELECT 1 FROM added), false, false;
-                """, run.Id, run.Name, run.Seed, run.IssuedAt.ToUnixTimeMilliseconds(), forgetBefore.ToUnixTimeMilliseconds());
+                """, run.Id, run.Name, run.Seed, run.IssuedAt.ToUnixTimeMilliseconds(), forgetBefore.ToUnixTimeMilliseconds(), (object?)run.Day ?? DBNull.Value);
+            command.Parameters[5].NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text;
             var (added, _, _) = await FlagsAsync(command, cancellationToken).ConfigureAwait(false);
             return added ? WriteOutcome.Stored : WriteOutcome.UnknownPlayer;
         });
@@ -238,11 +241,11 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     public ValueTask<IssuedRun?> FindRunAsync(string runId, CancellationToken cancellationToken) =>
         ReadAsync<IssuedRun?>(async connection =>
         {
-            await using var command = Command(connection, "SELECT name, seed, issued_at, settled, accepted_score FROM runs WHERE id = $1;", runId);
+            await using var command = Command(connection, "SELECT name, seed, issued_at, settled, accepted_score, day FROM runs WHERE id = $1;", runId);
             await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
             if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false)) return null;
             return new IssuedRun(runId, reader.GetString(0), reader.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
-                reader.GetBoolean(3), reader.IsDBNull(4) ? null : reader.GetInt32(4));
+                reader.GetBoolean(3), reader.IsDBNull(4) ? null : reader.GetInt32(4)) { Day = reader.IsDBNull(5) ? null : reader.GetString(5) };
         }, cancellationToken);
 
     public async Task<WriteOutcome> SettleRunAsync(string runId, int playerId, int? verifiedScore, CancellationToken cancellationToken)
@@ -426,14 +429,19 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             try
             {
                 await using var connection = await listenSource!.OpenConnectionAsync(token).ConfigureAwait(false);
-                connection.Notification += (_, message) => Notified(message.Channel == VerifiedChannel ? verifiedTop : top, message.Payload);
-                await using (var command = new NpgsqlCommand("LISTEN " + Channel + "; LISTEN " + VerifiedChannel + ";", connection))
+                connection.Notification += (_, message) =>
+                {
+                    if (message.Channel == DailyChannel) NotifiedOfDay(message.Payload);
+                    else Notified(message.Channel == VerifiedChannel ? verifiedTop : top, message.Payload);
+                };
+                await using (var command = new NpgsqlCommand("LISTEN " + Channel + "; LISTEN " + VerifiedChannel + "; LISTEN " + DailyChannel + ";", connection))
                 {
                     await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
                 }
                 // Whatever was stored while nobody listened is unknown: read the list afresh.
                 top.Invalidate();
                 verifiedTop.Invalidate();
+                dailyTop.Invalidate();
                 listenerUp = true;
                 firstListening.TrySetResult();
                 ListenerUp(logger);

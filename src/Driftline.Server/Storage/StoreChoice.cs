@@ -10,5 +10,5 @@ internal static class StoreChoice
     public static ILeaderboardStore Create(LeaderboardOptions options, ILoggerFactory loggers) =>
         IsPostgres(options.Database)
             ? new PostgresStore(options, loggers.CreateLogger<PostgresStore>())
-            : new LeaderboardStore(options.Database, options.ListSize, options.MaxDatabaseKilobytes, SqliteTuning.From(options));
+            : new LeaderboardStore(options.Database, options.ListSize, options.MaxDatabaseKilobytes, SqliteTuning.From(options), options.DailyKeepDays);
 }

@@ -42,8 +42,8 @@ public sealed class RunRecorder : IInputRecorder, IDisposable
     public void Text(string text) => Line($"{host.Frames} type {B64(text)}");
     public void Wheel(float notches) => Line($"{host.Frames} wheel {F(notches)}");
 
-    /// <summary>A web result dispatched in the current frame: the request's number, status, error and body.</summary>
-    public void Web(int index, WebRequest r) => Line($"{host.Frames} web {index} {r.Status} {B64(r.Error)} {B64(r.Text)}");
+    /// <summary>A web result dispatched in the current frame: the request's number, status, error and body (its bytes, so a binary answer is kept too).</summary>
+    public void Web(int index, WebRequest r) => Line($"{host.Frames} web {index} {r.Status} {B64(r.Error)} {(r.Bytes.Length == 0 ? "-" : Convert.ToBase64String(r.Bytes))}");
 
     /// <summary>The run's summary, written last so a replay can be checked against it.</summary>
     public void Summary(string json) => writer.WriteLine($"# summary {json}");

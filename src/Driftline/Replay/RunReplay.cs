@@ -13,7 +13,7 @@ public sealed class RunReplay : IInputSource, IWebClient
 {
     private readonly Dictionary<long, float> frameTimes = new();
     private readonly Dictionary<long, List<string[]>> events = new();
-    private readonly Dictionary<int, (long Frame, int Status, string Error, string Text)> web = new();
+    private readonly Dictionary<int, (long Frame, int Status, string Error, byte[] Body)> web = new();
     private readonly List<(int Index, WebRequest Request)> pending = new();
     private int nextRequest;
     private long frame;
@@ -52,7 +52,7 @@ public sealed class RunReplay : IInputSource, IWebClient
         switch (p[1])
         {
             case "dt": frameTimes[f] = Float(p[2]); break;
-            case "web": web[int.Parse(p[2], CultureInfo.InvariantCulture)] = (f, int.Parse(p[3], CultureInfo.InvariantCulture), Text(p[4]), Text(p[5])); break;
+            case "web": web[int.Parse(p[2], CultureInfo.InvariantCulture)] = (f, int.Parse(p[3], CultureInfo.InvariantCulture), Text(p[4]), p[5] == "-" ? [] : Convert.FromBase64String(p[5])); break;
             case "move" or "press" or "release" or "keydown" or "keyup" or "type" or "wheel":
                 if (!events.TryGetValue(f, out var list)) events[f] = list = new List<string[]>();
                 list.Add(p);
@@ -119,7 +119,7 @@ public sealed class RunReplay : IInputSource, IWebClient
         {
             var (index, request) = pending[i];
             if (!web.TryGetValue(index, out var result) || result.Frame != frame) continue;
-            request.Complete(result.Error, result.Text, result.Status);
+            request.Complete(result.Error, result.Body, result.Status);
             pending.RemoveAt(i--);
         }
     }

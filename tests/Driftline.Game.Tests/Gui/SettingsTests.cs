@@ -14,7 +14,7 @@ public class SettingsTests
 
         g.OpenSettings();
         Assert.Equal(720 / 10, g.Only("TextBack").Rect.X);
-        Assert.Equal(["info", "logout", "Quality"], g.Game.Drawn("ButtonText").Select(d => d.Text));
+        Assert.Equal(["info", "logout", "Quality", LevelGUI.GhostsOnText], g.Game.Drawn("ButtonText").Select(d => d.Text));
         Assert.Equal([-45f, 45f, -45f], g.Game.Drawn("GUISettingsBar").Select(d => d.Rotation));
         Assert.Single(g.Game.Drawn("GUI_None"));
 
@@ -104,5 +104,43 @@ public class SettingsTests
         g.Game.Key("enter");
         g.World.Input.FeedKeyUp("alt");
         Assert.False(g.World.Screen.Fullscreen);
+    }
+
+    [Fact]
+    public void The_ghosts_item_flips_the_choice_and_a_new_start_keeps_it()
+    {
+        using var g = new GuiGame();
+        g.OpenSettings();
+        g.Game.ClickOn("ButtonText", LevelGUI.GhostsOnText);
+        Assert.False(GhostChoice.Of(g.World).Shown);
+        Assert.Equal("False", g.Game.ReadFile(GhostChoice.FileName));
+        g.Game.RunFrames(1);
+        Assert.Contains(g.Game.Drawn("ButtonText"), d => d.Text == LevelGUI.GhostsOffText);
+
+        // The file outranks the settings from then on, as the volume's does.
+        using var next = new TestGame(MainScene.Name, user: GuiGame.Player, loadScene: false);
+        next.WriteFile(GhostChoice.FileName, "False");
+        Assert.False(GhostChoice.Of(next.World).Shown);
+    }
+
+    [Theory]
+    [InlineData(true, null, true)]
+    [InlineData(false, null, false)]
+    [InlineData(false, "True", true)]
+    [InlineData(true, "junk", true)]
+    public void The_ghosts_choice_is_the_saved_one_else_the_settings(bool setting, string? file, bool shown)
+    {
+        using var _ = TestSettings.Use(new GameSettings { Ghosts = setting });
+        using var game = new TestGame(MainScene.Name, loadScene: false);
+        if (file is not null) game.WriteFile(GhostChoice.FileName, file);
+        Assert.Equal(shown, GhostChoice.Of(game.World).Shown);
+    }
+
+    [Fact]
+    public void Where_the_menu_has_no_room_below_the_ghosts_item_is_left_out_and_nothing_overlaps()
+    {
+        using var g = new GuiGame(width: 800, height: 600);
+        g.OpenSettings();
+        Assert.DoesNotContain(g.Game.Drawn("ButtonText"), d => d.Text.StartsWith("ghosts", StringComparison.Ordinal));
     }
 }

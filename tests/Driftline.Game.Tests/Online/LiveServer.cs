@@ -14,11 +14,13 @@ internal sealed class LiveServer : IAsyncDisposable
     private readonly TestSettings settings;
     private readonly HttpWebClient http = new();
     private readonly RecordingWebClient web;
+    private readonly TimeProvider clock;
     private LeaderboardHost? host;
     private int databases;
 
-    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene, int seed, bool offerRuns)
+    private LiveServer(LeaderboardHost host, string folder, string baseUrl, SceneRegistry scenes, bool loadScene, int seed, bool offerRuns, TimeProvider clock)
     {
+        this.clock = clock;
         this.host = host;
         this.folder = folder;
         BaseUrl = baseUrl;
@@ -40,19 +42,27 @@ internal sealed class LiveServer : IAsyncDisposable
     /// Whether the game is let see that the server offers verified runs; without it the game's run
     /// starts are answered as a server of the plain protocol answers them (404), and it submits plainly.
     /// </param>
-    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true, int seed = 1, bool offerRuns = false)
+    /// <param name="clock">The server's clock, for a test whose game runs ahead of real time (a headless run of many seconds).</param>
+    public static async Task<LiveServer> StartAsync(SceneRegistry? scenes = null, bool loadScene = true, int seed = 1, bool offerRuns = false, TimeProvider? clock = null)
     {
         string folder = Directory.CreateTempSubdirectory("driftline-online-").FullName;
-        var host = await LeaderboardHost.StartAsync(Options(folder, 0), "http://127.0.0.1:0");
-        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene, seed, offerRuns);
+        clock ??= TimeProvider.System;
+        var host = await LeaderboardHost.StartAsync(Options(folder, 0, clock), "http://127.0.0.1:0");
+        return new LiveServer(host, folder, host.BaseAddress.ToString(), scenes ?? OnlineScene.Registry(), loadScene, seed, offerRuns, clock);
     }
 
-    private static LeaderboardOptions Options(string folder, int database) => new()
+    private static LeaderboardOptions Options(string folder, int database, TimeProvider clock)
     {
-        Secret = TestSettings.Secret,
-        Database = Path.Combine(folder, $"leaderboard{database}.db"),
-        RateLimitEnabled = false,
-    };
+        var options = new LeaderboardOptions
+        {
+            Secret = TestSettings.Secret,
+            Database = Path.Combine(folder, $"leaderboard{database}.db"),
+            RateLimitEnabled = false,
+        };
+        // The clock is the server's own seam for its tests, not a setting; these tests reach it the same way from outside.
+        typeof(LeaderboardOptions).GetProperty("Clock", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(options, clock);
+        return options;
+    }
 
     /// <summary>Stops the server; the game keeps running and its requests now find nobody.</summary>
     public async Task StopServerAsync()
@@ -67,7 +77,7 @@ internal sealed class LiveServer : IAsyncDisposable
     {
         await StopServerAsync();
         if (emptyDatabase) databases++;
-        host = await LeaderboardHost.StartAsync(Options(folder, databases), BaseUrl.TrimEnd('/'));
+        host = await LeaderboardHost.StartAsync(Options(folder, databases, clock), BaseUrl.TrimEnd('/'));
     }
 
     /// <summary>The score list as the server sends it to anyone, fetched outside the game.</summary>

@@ -40,6 +40,15 @@ public class ProtocolTests
     }
 
     [Theory]
+    [InlineData(null, "user_name=Jo%20%26%20Zo%C3%AB&hash=", "Jo & Zoët0p-secret")]
+    [InlineData("2026-12-25", "user_name=Jo%20%26%20Zo%C3%AB&day=2026-12-25&hash=", "Jo & Zoë2026-12-25t0p-secret")]
+    public void A_run_start_names_its_day_and_signs_it_after_the_name(string? day, string query, string signed)
+    {
+        string url = LeaderboardProtocol.StartRunUrl(Base + "startRun.php?", "Jo & Zoë", "t0p-secret", day);
+        Assert.Equal(Base + "startRun.php?" + query + LeaderboardProtocol.Md5Sum(signed), url);
+    }
+
+    [Theory]
     [InlineData("AZaz09-._~", "AZaz09-._~")]
     [InlineData("a b+c=d?e/f#g%h", "a%20b%2Bc%3Dd%3Fe%2Ff%23g%25h")]
     [InlineData("Ωü", "%CE%A9%C3%BC")]

@@ -30,12 +30,13 @@ internal static class RecordedRun
 
     /// <summary>
     /// Plays a run on the seed in a window of the given size, the autopilot letting go after
-    /// <paramref name="pilotFrames"/> frames; returns the finished run and the game it was played in
-    /// (the caller disposes of it).
+    /// <paramref name="pilotFrames"/> frames, on the road of <paramref name="day"/> when one is given;
+    /// returns the finished run and the game it was played in (the caller disposes of it).
     /// </summary>
-    public static (FinishedRun Run, TestGame Game) Play(int seed, int pilotFrames, int width = 1280, int height = 720, int limit = 40_000, long[]? keys = null, string key = "p")
+    public static (FinishedRun Run, TestGame Game) Play(int seed, int pilotFrames, int width = 1280, int height = 720, int limit = 40_000, long[]? keys = null, string key = "p", string? day = null)
     {
         var game = new TestGame(MainScene.Name, width, height, seed: 1, web: new FakeWeb().Answer("", ""), user: "Driver", loadScene: false);
+        RandomGenerator.DailyDay = day;
         var book = RunBook.Of(game.World);
         book.NextSeed = seed;
         game.World.Scenes.LoadNow(MainScene.Name);

@@ -6,7 +6,7 @@ using Driftline.Server.Tests.Support;
 namespace Driftline.Server.Tests.Fuzz;
 
 /// <summary>
-/// Request targets for the four endpoints and their neighbours: known keys and near misses, repeated,
+/// Request targets for the GET endpoints and their neighbours: known keys and near misses, repeated,
 /// missing or without "=", values of every kind (plain and odd numbers, escaped names, hex digests,
 /// escapes that decode to invalid UTF-8, broken escapes, values past the length limits), and signed
 /// requests that the server would accept, mutated in one place. Only characters that may stand in a
@@ -17,11 +17,11 @@ internal static class Queries
     private const string QueryChars = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-._~!$'()*+,;:@/?%=&";
 
     private static readonly Gen<string> Path = Gen.OneOf<string>(
-        "submit.php", "request.php", "requestUserPW.php", "submitUserPW.php", "health",
+        "submit.php", "request.php", "requestUserPW.php", "submitUserPW.php", "health", "startRun.php", "requestRuns.php", "requestGhost.php",
         "Submit.php", "submit.php/", "submit", "x.php", "", "submit.php%3F", "%73ubmit.php");
 
     private static readonly Gen<string> Key = Gen.OneOf(
-        Gen.OneOf<string>("id", "user_name", "score", "os", "hash", "PW"),
+        Gen.OneOf<string>("id", "user_name", "score", "os", "hash", "PW", "day"),
         Gen.OneOf<string>("ID", "User_name", "pw", "Hash", "user%5Fname", "%75ser_name", "user_name+", "", "x", "hash[]", "PW%00"),
         Gen.Char[QueryChars].Array[0, 8].Select(c => new string(c)));
 
@@ -39,6 +39,7 @@ internal static class Queries
         Number,
         Gen.String[0, 24].Select(Escape),
         Gen.OneOf<string>("alice", "bob", "carol").Select(Escape),
+        Gen.OneOf<string>("2026-01-02", "2026-01-01", "2025-12-31", "2026-02-29", "2026-1-2", "%32026-01-02"),
         Hex,
         Gen.Char[QueryChars].Array[0, 16].Select(c => new string(c)),
         Gen.Byte.Array[1, 6].Select(bytes => string.Concat(bytes.Select(b => $"%{b:X2}"))),
@@ -66,7 +67,10 @@ internal static class Queries
     private static readonly Gen<string> Signed = Gen.OneOf(
         Gen.Select(Gen.Int[-5, 2_000_000], Name, Gen.Int[-10, 100_000], (id, name, score) => GameRequests.Submit(id, name, score)),
         Gen.Select(Name, Gen.String[0, 8], (name, password) => GameRequests.Register(name, password)),
-        Name.Select(GameRequests.UserRow));
+        Name.Select(GameRequests.UserRow),
+        Name.Select(name => GameRequests.StartDailyRun(name, Game.DailyRoad.Today)),
+        Name.Select(name => GameRequests.Ghost(Game.DailyRoad.Today, name)),
+        Gen.OneOf<string>("2026-01-02", "2026-02-30", "1999-12-31").Select(GameRequests.DayBoard));
 
     private static readonly Gen<string> Mutated = Gen.Select(Signed, Gen.Int[0, 7], Pair, Gen.Int[0, 10], Value, (url, how, pair, at, value) =>
     {

@@ -29,6 +29,14 @@ internal static class GameRequests
     public static string StartRun(string name, string? hash = null) =>
         $"startRun.php?user_name={Escape(name)}&hash={hash ?? Md5(name + Secret)}";
 
+    /// <summary>A start of a run of the day's road: the hash signs the name, then the day.</summary>
+    public static string StartDailyRun(string name, string day, string? hash = null) =>
+        $"startRun.php?user_name={Escape(name)}&day={Escape(day)}&hash={hash ?? Md5(name + day + Secret)}";
+
+    public static string DayBoard(string day) => $"requestRuns.php?day={Escape(day)}";
+
+    public static string Ghost(string day, string name) => $"requestGhost.php?day={Escape(day)}&user_name={Escape(name)}";
+
     public static string SubmitRun(string run, string name, int score, string? hash = null)
     {
         var scoreText = score.ToString(CultureInfo.InvariantCulture);

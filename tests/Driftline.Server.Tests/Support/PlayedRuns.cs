@@ -13,12 +13,16 @@ internal static class PlayedRuns
 {
     private static readonly Lock Turn = new();
 
-    /// <summary>Plays a run on <paramref name="seed"/>, the autopilot letting go after <paramref name="pilotFrames"/> frames of 1/60 s.</summary>
-    public static FinishedRun Play(int seed, int pilotFrames = 600)
+    /// <summary>
+    /// Plays a run on <paramref name="seed"/>, the autopilot letting go after <paramref name="pilotFrames"/>
+    /// frames of 1/60 s, on the road of <paramref name="day"/> when one is given, as the game's daily road is.
+    /// </summary>
+    public static FinishedRun Play(int seed, int pilotFrames = 600, string? day = null)
     {
         lock (Turn)
         {
             SharedState.ResetAll();
+            RandomGenerator.DailyDay = day;
             var folder = Directory.CreateTempSubdirectory("driftline-run-").FullName;
             try
             {

@@ -134,6 +134,17 @@ public sealed class PostgresCluster : StoreUnderTest, IAsyncLifetime
         return text.ToString();
     }
 
+    internal override IReadOnlyList<string> StoredDays(string database)
+    {
+        using var connection = new NpgsqlConnection(database + ";Pooling=false");
+        connection.Open();
+        using var command = new NpgsqlCommand("SELECT DISTINCT day FROM daily_scores ORDER BY day", connection);
+        using var reader = command.ExecuteReader();
+        var days = new List<string>();
+        while (reader.Read()) days.Add(reader.GetString(0));
+        return days;
+    }
+
     private Task RunAsServerAsync(string tool, params string[] arguments) => Task.Run(() => PostgresTools.RunAsServer(bin!, tool, arguments));
 }
 

@@ -13,6 +13,9 @@ public abstract class StoreUnderTest
     /// <summary>Every stored row of every table, as text, read straight from the store.</summary>
     internal abstract string Snapshot(string database);
 
+    /// <summary>The days of the daily road the store holds rows of, read straight from it.</summary>
+    internal abstract IReadOnlyList<string> StoredDays(string database);
+
     /// <summary>A server on a new database, or on <paramref name="database"/> when given.</summary>
     internal async Task<TestServer> StartAsync(Action<LeaderboardOptions>? configure = null, string? database = null) =>
         await TestServer.StartAsync(this, configure, database ?? await NewDatabaseAsync());
@@ -31,5 +34,7 @@ public abstract class StoreUnderTest
         }
 
         internal override string Snapshot(string database) => TestServer.SqliteSnapshot(database);
+
+        internal override IReadOnlyList<string> StoredDays(string database) => TestServer.SqliteStoredDays(database);
     }
 }

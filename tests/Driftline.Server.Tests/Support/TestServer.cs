@@ -70,6 +70,35 @@ internal sealed class TestServer : IAsyncDisposable
         return (parts[0], int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Starts a run of the day's road for a registered name: its id and seed.</summary>
+    public async Task<(string Id, int Seed)> StartDailyRunAsync(string name, string day)
+    {
+        var parts = (await OkAsync(GameRequests.StartDailyRun(name, day))).TrimEnd('\n').Split('\t');
+        return (parts[0], int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A request's status, content type and body as bytes.</summary>
+    public async Task<(HttpStatusCode Status, string? ContentType, byte[] Body)> GetBytesAsync(string relativeUrl)
+    {
+        using var response = await Http.GetAsync(relativeUrl);
+        return (response.StatusCode, response.Content.Headers.ContentType?.MediaType, await response.Content.ReadAsByteArrayAsync());
+    }
+
+    /// <summary>The days of the daily road the store holds rows of, read straight from it.</summary>
+    public IReadOnlyList<string> StoredDays() => store is null ? SqliteStoredDays(DatabasePath) : store.StoredDays(DatabasePath);
+
+    public static IReadOnlyList<string> SqliteStoredDays(string databasePath)
+    {
+        using var connection = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT DISTINCT day FROM daily_scores ORDER BY day";
+        using var reader = command.ExecuteReader();
+        var days = new List<string>();
+        while (reader.Read()) days.Add(reader.GetString(0));
+        return days;
+    }
+
     /// <summary>Sends a request that must be accepted.</summary>
     public async Task<string> OkAsync(string relativeUrl)
     {
