@@ -3,13 +3,14 @@
 # picture of each in docs/screenshots/: the account window with an alert, the HUD before a run and
 # during one with the boost button, a bonus pop-up with "Combo", the game-over panel with the list
 # and the player's row marked, the network error view, the settings menu, the quality panel, the
-# info window and the restart circle half grown, at 1280x720; the HUD and the game-over panel also
-# at 720x1280.
+# info window, the controls panel, a paused run and the restart circle half grown, at 1280x720; the
+# HUD and the game-over panel also at 720x1280.
 #
 # Every run has a fixed frame time and seed and scripted input, so the game is the same frame by
 # frame in the window as in a headless dry run; where a picture waits for the end of a run, the dry
-# run finds the frame the car is lost in first. The leaderboard is the game's own server, filled
-# beforehand by headless players who register through the account window and drive.
+# run finds the frame the car is lost in first. The leaderboard is the game's own server, its board
+# filled beforehand by headless players who register through the account window and drive
+# (serve_board in tools/shots-lib.sh).
 #
 #   tools/screenshots.sh [--only NAME]...     (needs xvfb-run; see tools/install-deps.sh)
 set -euo pipefail
@@ -32,18 +33,20 @@ source tools/shots-lib.sh
 board="$work/board"
 fill_board() {
   local seed=11 entry name limit
+  serve_board "$board"
   for entry in Lotte:3120 Mika_R:2480 Sunny:1730 Ana:1390 TurboTess:1210 Kenji:960; do
     name=${entry%:*} limit=${entry#*:}
     rm -f "$board/user.valmor"
     player_dir "$board"
     # Headless frames outrun the server's answers: the run goes on long after OK, then the player is in.
     account_input 130 "$name" "pw-$name" 928 576 > "$work/register.txt"
-    "${game[@]}" --headless --fixed-dt "$dt" --seed "$seed" --frames 3000 --data-dir "$board" --input "$work/register.txt" >/dev/null
+    DRIFTLINE_SERVER="$board_url" DRIFTLINE_SECRET="$board_secret" "${game[@]}" --headless --fixed-dt "$dt" --seed "$seed" --frames 3000 --data-dir "$board" --input "$work/register.txt" >/dev/null
     [ "$(cat "$board/user.valmor")" = "$name" ] || { echo "$name was not registered" >&2; exit 1; }
     # The bot lets go at the distance given, so the run ends near it and the best is posted.
-    "${game[@]}" --headless --autopilot-limit "$limit" --fixed-dt "$dt" --seed "$seed" --frames $((limit * 4 + 1500)) --data-dir "$board" >/dev/null
+    DRIFTLINE_SERVER="$board_url" DRIFTLINE_SECRET="$board_secret" "${game[@]}" --headless --autopilot-limit "$limit" --fixed-dt "$dt" --seed "$seed" --frames $((limit * 4 + 1500)) --data-dir "$board" >/dev/null
     seed=$((seed + 7))
   done
+  stop_board
   printf Ana > "$board/user.valmor"
 }
 
@@ -78,6 +81,19 @@ if wanted settings-open || wanted quality-open || wanted info-window; then
   wanted quality-open && shoot quality-open 1280x720 140 3 "$d" "$work/in.txt" "${offline[@]}"
   { echo "60 click 96 96"; echo "100 click 120 240"; } > "$work/in.txt"
   wanted info-window && shoot info-window 1280x720 200 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted controls-panel; then
+  d="$work/controls"; player_dir "$d" Ana
+  echo "60 key f1" > "$work/in.txt"
+  shoot controls-panel 1280x720 100 3 "$d" "$work/in.txt" "${offline[@]}"
+fi
+
+if wanted paused; then
+  d="$work/paused"; player_dir "$d" Ana
+  # P a second and a half into the run: the pause view over the road, the car standing still.
+  { echo "60 click 640 300"; echo "150 key p"; } > "$work/in.txt"
+  shoot paused 1280x720 190 3 "$d" "$work/in.txt" "${offline[@]}"
 fi
 
 if wanted network-error; then

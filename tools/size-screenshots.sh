@@ -19,15 +19,17 @@ shot_path() { echo "$out/$2-$1.png"; } # NAME SIZE
 
 # A few players register through the account window (headless, 1280x720) and the bot drives for each.
 board="$work/board"
+serve_board "$board"
 for entry in Lotte:3120 Mika_R:2480 Sunny:1730 Ana:1390; do
   name=${entry%:*} limit=${entry#*:}
   rm -f "$board/user.valmor"
   player_dir "$board"
   account_input 130 "$name" "pw-$name" 928 576 > "$work/register.txt"
-  "${game[@]}" --headless --fixed-dt "$dt" --seed 11 --frames 3000 --data-dir "$board" --input "$work/register.txt" >/dev/null
+  DRIFTLINE_SERVER="$board_url" DRIFTLINE_SECRET="$board_secret" "${game[@]}" --headless --fixed-dt "$dt" --seed 11 --frames 3000 --data-dir "$board" --input "$work/register.txt" >/dev/null
   [ "$(cat "$board/user.valmor")" = "$name" ] || { echo "$name was not registered" >&2; exit 1; }
-  "${game[@]}" --headless --autopilot-limit "$limit" --fixed-dt "$dt" --seed 11 --frames $((limit * 4 + 1500)) --data-dir "$board" >/dev/null
+  DRIFTLINE_SERVER="$board_url" DRIFTLINE_SECRET="$board_secret" "${game[@]}" --headless --autopilot-limit "$limit" --fixed-dt "$dt" --seed 11 --frames $((limit * 4 + 1500)) --data-dir "$board" >/dev/null
 done
+stop_board
 printf Ana > "$board/user.valmor"
 
 for size in "${sizes[@]}"; do

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Driftline.Game.Runs;
-using Driftline.RunCheck;
+using Driftline.Testing;
 
 // What verifying a run costs: bot runs on the shipped game's road, recorded with a window's uneven
 // frame times, then replayed by the verifier, as the server does. Counted: the CPU time of the
@@ -20,7 +20,7 @@ for (int i = 0; i < runs; i++)
 {
     int seed = 100 + i;
     var t0 = ThreadCpu();
-    var run = BotRun.Play(seed, (int)(minutes * 3600), WindowClock(seed));
+    var run = BotRuns.Play(seed, (int)(minutes * 3600), limit: 500_000, WindowClock(seed));
     played.Add((seed, run, ThreadCpu() - t0));
 }
 

@@ -3,9 +3,8 @@ using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using Driftline.Engine;
-using Driftline.Game;
 using Driftline.Game.Runs;
+using Driftline.Testing;
 
 namespace Driftline.Bench.Server;
 
@@ -127,32 +126,7 @@ internal static class RunBench
     }
 
     /// <summary>A run of the main scene at the shipped game's frame time, the bot letting go after some frames.</summary>
-    private static FinishedRun Play(int seed, int pilotFrames)
-    {
-        SharedState.ResetAll();
-        var folder = Directory.CreateTempSubdirectory("driftline-bench-run-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "Tut.valmor"), "True");
-            File.WriteAllText(Path.Combine(folder, "user.valmor"), Player);
-            var world = new World(new WorldOptions
-            {
-                Width = 1280, Height = 720, Seed = 1, DataFolder = folder, Scenes = GameScenes.Create(), Web = new NoNetwork(),
-                Log = new GameLog(null, echoToStderr: false) { Level = LogLevel.Error },
-            });
-            var book = RunBook.Of(world);
-            book.NextSeed = seed;
-            world.Scenes.LoadNow(MainScene.Name);
-            var host = new GameHost(world, new HeadlessPlatform(1f / 60f));
-            host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
-            host.RunUntil(() => book.LastRun is not null, pilotFrames + 20_000, "the run's end");
-            return book.LastRun!;
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    private static FinishedRun Play(int seed, int pilotFrames) => BotRuns.Play(seed, pilotFrames, limit: pilotFrames + 20_000);
 
     private static Report Build(List<ReplayFigures> replay, List<IssuedRun> runs, WrkResult alone, WrkResult beside,
         int accepted, int refused, int busy, TimeSpan submitTime, CpuMeter.Usage cpu, Wrk wrk, TimeSpan seconds)
@@ -192,23 +166,4 @@ internal static class RunBench
     }
 
     private static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
-
-    private sealed class PilotUntil(Autopilot pilot, long lastFrame) : IInputSource
-    {
-        public void Feed(World world, long frame)
-        {
-            if (frame <= lastFrame) pilot.Feed(world, frame);
-        }
-    }
-
-    /// <summary>The played runs need no leaderboard; every request fails at once.</summary>
-    private sealed class NoNetwork : IWebClient
-    {
-        public Driftline.Engine.WebRequest Get(string url)
-        {
-            var request = new Driftline.Engine.WebRequest(url);
-            request.Complete("no network in this benchmark", "");
-            return request;
-        }
-    }
 }

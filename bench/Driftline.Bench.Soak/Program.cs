@@ -19,7 +19,7 @@ var first = Soak.Run(seed, warmup, frames, tape, record: true);
 var second = Soak.Run(seed, warmup, frames, tape, record: false);
 Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency {System.Runtime.GCSettings.LatencyMode}");
 Console.WriteLine($"input events taken down: {tape.Count}");
-Console.WriteLine("run                     frames  driving  lost  distance  downloads  gen0  gen1  gen2  step bytes  no-web bytes  process bytes  reloads");
+Console.WriteLine("run                     frames  driving  lost  distance  downloads  gen0  gen1  gen2  step bytes  quiet driving bytes  process bytes  reloads");
 Console.WriteLine($"with the bot          {first}");
 Console.WriteLine($"fed the bot's input   {second}");
 // The second run is the first one's game only if it drove the same road to the same end.
@@ -60,13 +60,15 @@ internal static class Soak
                 if (record) game.Prepare();
                 Wait(server);
                 int asked = server.Web.Requests;
+                bool drivingBefore = BenchGame.Driving;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 step += bytes;
                 // A web event: a request sent in this frame, or its answer read in the next.
                 bool web = server.Web.Requests != asked;
-                if (!web && !askedBefore) quiet += bytes;
+                // A driving frame: the run goes on before and after it (not the crash, game over or restart).
+                if (!web && !askedBefore && drivingBefore && BenchGame.Driving) quiet += bytes;
                 askedBefore = web;
                 if (BenchGame.Driving) driving++;
                 if (Controll.lost && !wasLost) lost++;

@@ -49,9 +49,10 @@ public sealed class AppSettings
     public static AppSettings Load(CommandLine cl, Func<string, string?> env)
     {
         string? named = cl.SettingsFile ?? NullIfEmpty(env("DRIFTLINE_SETTINGS"));
+        var controls = new SettingsFileLayer.ControlsSoFar();
         var layers = new ConfigurationBuilder()
-            .Add(new SettingsFileLayer(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), required: false))
-            .Add(new SettingsFileLayer(named ?? DefaultSettingsFile(), required: named is not null))
+            .Add(new SettingsFileLayer(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), required: false, controls))
+            .Add(new SettingsFileLayer(named ?? DefaultSettingsFile(), required: named is not null, controls))
             .AddInMemoryCollection(FromEnvironment(env))
             .AddInMemoryCollection(FromCommandLine(cl))
             .Build();
@@ -71,7 +72,7 @@ public sealed class AppSettings
             MusicVolume = layers["musicVolume"] is { } volume ? int.Parse(volume, CultureInfo.InvariantCulture) : defaults.MusicVolume,
             EffectsVolume = layers["effectsVolume"] is { } effects ? int.Parse(effects, CultureInfo.InvariantCulture) : defaults.EffectsVolume,
             Ghosts = layers["ghosts"] is { } ghosts ? ghosts == "true" : defaults.Ghosts,
-            Controls = ControlsOf(layers),
+            Controls = controls.Value,
         };
     }
 
@@ -93,22 +94,6 @@ public sealed class AppSettings
         EffectsVolume = EffectsVolume,
         Ghosts = Ghosts,
     };
-
-    /// <summary>
-    /// Each file's "controls" read over what the files before it left: an action a file does not name
-    /// keeps its keys. Each object was checked on its own as its file was read.
-    /// </summary>
-    private static Controls ControlsOf(IConfigurationRoot layers)
-    {
-        var controls = Controls.Defaults;
-        foreach (var layer in layers.Providers)
-        {
-            if (!layer.TryGet("controls", out var json) || json is null) continue;
-            try { controls = Controls.Parse(json, controls); }
-            catch (FormatException e) { throw new ArgumentException($"settings: \"controls\": {e.Message}", e); }
-        }
-        return controls;
-    }
 
     /// <summary>The environment's layer, each value checked and refused with the variable's name.</summary>
     private static Dictionary<string, string?> FromEnvironment(Func<string, string?> env)

@@ -46,9 +46,6 @@ internal ref struct SettingsFile
     public string Text(string key) =>
         reader.TokenType == JsonTokenType.String ? reader.GetString() ?? "" : throw Fail($"\"{key}\" must be a text");
 
-    /// <summary>The file's text from <paramref name="start"/> (where a value began) up to where the reader stands: a value read whole, as JSON.</summary>
-    public readonly string TextSince(long start) => System.Text.Encoding.UTF8.GetString(bytes[(int)start..(int)reader.BytesConsumed]);
-
     /// <summary>The refusal of the value being applied: the file, the line it stands on, and what is wrong.</summary>
     public readonly ArgumentException Fail(string what) => new($"{Where(path, Line)}: {what}");
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Driftline.Game;
 using Microsoft.Extensions.Configuration;
 
 namespace Driftline;
@@ -9,16 +10,23 @@ namespace Driftline;
 /// One settings file as a layer of the game's settings. Every value is checked as the file is read,
 /// so a bad one is refused naming the file and its line before anything is made; the layer then holds
 /// only good values, in the form the game reads them (the server's address ending in "/", the volume
-/// as plain digits, the "controls" object as JSON text).
+/// as plain digits). The "controls" object is read over the keys the earlier files left, which the
+/// layers share in <paramref name="controls"/>: the layers are read in order, each once.
 /// </summary>
-internal sealed class SettingsFileLayer(string path, bool required) : IConfigurationSource
+internal sealed class SettingsFileLayer(string path, bool required, SettingsFileLayer.ControlsSoFar controls) : IConfigurationSource
 {
     /// <summary>Where a data folder set by this layer came from, for a refusal of the folder.</summary>
     public const string DataDirSource = "dataDirSource";
 
-    public IConfigurationProvider Build(IConfigurationBuilder builder) => new Provider(Path.GetFullPath(path), required);
+    /// <summary>The keys of each action as the layers read so far left them.</summary>
+    public sealed class ControlsSoFar
+    {
+        public Controls Value { get; set; } = Controls.Defaults;
+    }
 
-    private sealed class Provider(string path, bool required) : ConfigurationProvider
+    public IConfigurationProvider Build(IConfigurationBuilder builder) => new Provider(Path.GetFullPath(path), required, controls);
+
+    private sealed class Provider(string path, bool required, ControlsSoFar controls) : ConfigurationProvider
     {
         public override void Load()
         {
@@ -49,20 +57,18 @@ internal sealed class SettingsFileLayer(string path, bool required) : IConfigura
                 case "logLevel":
                     Data[key] = AppSettings.Level(file.Text(key)) is not null ? file.Text(key) : throw file.Fail($"\"{key}\" needs {AppSettings.LevelsNeeded}, got \"{file.Text(key)}\"");
                     break;
-                case "controls": Data[key] = ReadControls(ref file); break;
+                case "controls": controls.Value = ReadControls(ref file, controls.Value); break;
                 case "musicVolume" or "effectsVolume": Data[key] = Volume(ref file, key).ToString(CultureInfo.InvariantCulture); break;
                 case "ghosts": Data[key] = OnOff(ref file, key) ? "true" : "false"; break;
                 default: throw file.Fail($"unknown setting \"{key}\"");
             }
         }
 
-        /// <summary>The "controls" object as its JSON text, once its keys are known good.</summary>
-        private static string ReadControls(ref SettingsFile file)
+        /// <summary>The "controls" object read over <paramref name="basis"/>: an action it does not name keeps its keys.</summary>
+        private static Controls ReadControls(ref SettingsFile file, Controls basis)
         {
-            long start = file.Json.TokenStartIndex;
-            try { Game.Controls.Read(ref file.Json, Game.Controls.Defaults); }
+            try { return Controls.Read(ref file.Json, basis); }
             catch (FormatException e) { throw file.Fail(e.Message); }
-            return file.TextSince(start);
         }
 
         /// <summary>A whole number of percent from 0 to 100, written as a number or as a text of plain digits.</summary>

@@ -36,7 +36,7 @@ public class MissedClicksTests
     }
 
     [WindowFact]
-    public void The_X_server_reports_a_press_and_release_sent_back_to_back()
+    public void The_display_server_reports_a_press_and_release_sent_back_to_back()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var clicks = X11Clicks.TryOpen();

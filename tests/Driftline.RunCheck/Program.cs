@@ -1,6 +1,6 @@
 using System.Globalization;
 using Driftline.Game.Runs;
-using Driftline.RunCheck;
+using Driftline.Testing;
 
 // Golden records: bot runs on fixed seeds, each a file "seed-N.run" beside "verdicts.txt", which holds
 // the verdict each must replay to. "make" plays them (the game's own score must be the replay's),
@@ -30,7 +30,7 @@ static int Make(string dir, IEnumerable<string> runs)
     {
         var parts = spec.Split(':');
         int seed = int.Parse(parts[0], CultureInfo.InvariantCulture), frames = int.Parse(parts[1], CultureInfo.InvariantCulture);
-        var run = BotRun.Play(seed, frames, parts.Length > 2 && parts[2] == "window" ? WindowClock(seed) : null);
+        var run = BotRuns.Play(seed, frames, limit: 500_000, parts.Length > 2 && parts[2] == "window" ? WindowClock(seed) : null);
         var verdict = RunVerifier.Replay(seed, run.Record, CancellationToken.None);
         if (!verdict.Counts || verdict.Score != run.Score)
         {

@@ -9,7 +9,7 @@ public abstract class ConcurrencyTests(StoreUnderTest store)
     private const int Clients = 50;
 
     [SkippableFact]
-    public async Task FiftyClientsSubmittingAtOnce_LoseNoScore()
+    public async Task Fifty_clients_submitting_at_once_lose_no_score()
     {
         await using var server = await store.StartAsync(OneAddressForAll);
         var clients = Enumerable.Range(0, Clients).Select(_ => new HttpClient { BaseAddress = server.Host.BaseAddress }).ToArray();
@@ -55,7 +55,7 @@ public abstract class ConcurrencyTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task WritesSharingACommit_AreAnsweredEachOnItsOwn_AndARefusedOneUsesUpNothing()
+    public async Task Writes_sharing_a_commit_are_answered_each_on_its_own_and_a_refused_one_uses_up_nothing()
     {
         await using var server = await store.StartAsync(OneAddressForAll);
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.OkAsync(Register($"racer{i}", $"pw{i}"))));

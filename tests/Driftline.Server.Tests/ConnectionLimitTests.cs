@@ -11,16 +11,16 @@ public sealed class ConnectionLimitTests
     private static readonly IPAddress Player = IPAddress.Parse("127.0.0.2");
 
     [Fact]
-    public async Task TwoThousandIdleSocketsFromOneAddress_DoNotKeepAnotherAddressFromBeingServed()
+    public async Task Two_thousand_idle_sockets_from_one_address_do_not_keep_another_address_from_being_served()
     {
-        const int IdleSockets = 2000;
+        const int idleSockets = 2000;
         await using var server = await TestServer.StartAsync();
         var idle = new List<Socket>();
         try
         {
             using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
             {
-                foreach (var chunk in Enumerable.Range(0, IdleSockets).Chunk(100))
+                foreach (var chunk in Enumerable.Range(0, idleSockets).Chunk(100))
                 {
                     idle.AddRange(await Task.WhenAll(chunk.Select(_ => Loopback.ConnectAsync(server.Host.BaseAddress, Attacker, limit.Token))));
                 }
@@ -40,18 +40,18 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task OnceBusy_IdleSocketsAreClosed_LongBeforeTheKeepAliveTimeout()
+    public async Task Once_busy_idle_sockets_are_closed_long_before_the_keep_alive_timeout()
     {
-        const int Places = 20, IdleSockets = 15;
+        const int places = 20, idleSockets = 15;
         await using var server = await TestServer.StartAsync(options =>
         {
-            options.MaxConnections = Places;
-            options.MaxConnectionsPerClient = Places;
+            options.MaxConnections = places;
+            options.MaxConnectionsPerClient = places;
             options.KeepAliveTimeout = TimeSpan.FromMinutes(10);
             options.BusyIdleTimeout = TimeSpan.FromSeconds(1);
         });
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var idle = await Task.WhenAll(Enumerable.Range(0, IdleSockets).Select(_ => Loopback.ConnectAsync(server.Host.BaseAddress, Attacker, limit.Token)));
+        var idle = await Task.WhenAll(Enumerable.Range(0, idleSockets).Select(_ => Loopback.ConnectAsync(server.Host.BaseAddress, Attacker, limit.Token)));
         try
         {
             // A socket the server closes reads as ended (or reset); one it keeps open would wait out the limit.

@@ -12,7 +12,7 @@ public sealed class DurabilityTests : IDisposable
     private string Database => Path.Combine(folder, "board.db");
 
     [Fact]
-    public async Task AfterARestartOnTheSameDatabase_AccountsScoresAndUsedSignaturesRemain()
+    public async Task After_a_restart_on_the_same_database_accounts_scores_and_used_signatures_remain()
     {
         await using (var first = await TestServer.StartAsync(databasePath: Database))
         {
@@ -30,7 +30,7 @@ public sealed class DurabilityTests : IDisposable
     }
 
     [Fact]
-    public async Task KilledProcess_KeepsEveryAcknowledgedWrite_AndItsLogHoldsNoSignatureOrDigest()
+    public async Task A_killed_process_keeps_every_acknowledged_write_and_its_log_holds_no_signature_or_digest()
     {
         var environment = new Dictionary<string, string?>
         {
@@ -83,7 +83,7 @@ public sealed class DurabilityTests : IDisposable
     }
 
     [Fact]
-    public async Task WithoutASecret_TheServerRefusesToStart_NamingTheSetting()
+    public async Task Without_a_secret_the_server_refuses_to_start_naming_the_setting()
     {
         using var server = ServerProcess.Start(new Dictionary<string, string?> { ["DRIFTLINE_DB"] = Database }, "--urls", "http://127.0.0.1:0");
 

@@ -15,7 +15,7 @@ public sealed class FileModeTests : IDisposable
     [Theory]
     [InlineData("folders made by the server", false)]
     [InlineData("a kept folder with files others can read", true)]
-    public async Task DatabaseAndJournals_AreUserOnly_WhateverTheUmask(string @case, bool kept)
+    public async Task Database_and_journals_are_user_only_whatever_the_umask(string @case, bool kept)
     {
         if (OperatingSystem.IsWindows())
         {

@@ -21,7 +21,7 @@ public sealed class HostingTests
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public async Task EveryAnswer_IsPlainUtf8Text_ThatBrowsersMayNotSniff(string url, int status)
+    public async Task Every_answer_is_plain_utf8_text_that_browsers_may_not_sniff(string url, int status)
     {
         await using var server = await TestServer.StartAsync();
         using var response = await server.Http.GetAsync(url);
@@ -31,7 +31,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task PortZero_ResolvesToTheBoundPort_AndThePrefixIsNormalised()
+    public async Task Port_zero_resolves_to_the_bound_port_and_the_prefix_is_normalised()
     {
         await using var server = await TestServer.StartAsync(options => options.PathPrefix = "lb/v1");
         Assert.NotEqual(0, server.Host.BaseAddress.Port);
@@ -58,7 +58,7 @@ public sealed class HostingTests
 
     [Theory]
     [MemberData(nameof(UnworkableOptions))]
-    public async Task UnworkableOptions_StopTheStart(string @case, Action<LeaderboardOptions> spoil)
+    public async Task Unworkable_options_stop_the_start(string @case, Action<LeaderboardOptions> spoil)
     {
         var options = new LeaderboardOptions { Secret = Secret, Database = Path.Combine(Path.GetTempPath(), $"never-{Guid.NewGuid():N}.db") };
         spoil(options);
@@ -75,14 +75,14 @@ public sealed class HostingTests
 
     [Theory]
     [MemberData(nameof(SecretAndDatabaseSources))]
-    public void Configuration_FillsSecretAndDatabase(string @case, Dictionary<string, string?> values, string secret, string database)
+    public void Configuration_fills_secret_and_database(string @case, Dictionary<string, string?> values, string secret, string database)
     {
         var options = LeaderboardOptions.FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
         Assert.True((secret, database) == (options.Secret, options.Database), @case);
     }
 
     [Fact]
-    public void Configuration_ReadsEverySetting()
+    public void Configuration_reads_every_setting()
     {
         var options = LeaderboardOptions.FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
         {

@@ -10,7 +10,7 @@ namespace Driftline.Server.Tests;
 public abstract class ListCacheTests(StoreUnderTest store)
 {
     [SkippableFact]
-    public async Task BestTooLowForAFullList_LeavesTheCachedListAsItIs_AHigherOneReplacesIt()
+    public async Task Best_too_low_for_a_full_list_leaves_the_cached_list_as_it_is_and_a_higher_one_replaces_it()
     {
         var options = new LeaderboardOptions { Secret = GameRequests.Secret, Database = await store.NewDatabaseAsync(), ListSize = 3 };
         using var board = StoreChoice.Create(options, NullLoggerFactory.Instance);
@@ -56,7 +56,7 @@ public sealed class ListMergeTests
     [InlineData(1, 5)]
     [InlineData(3, 40)]
     [InlineData(10, 8)]
-    public async Task MergedBests_GiveTheListTheStoreWouldGive(int listSize, int players)
+    public async Task Merged_bests_give_the_list_the_store_would_give(int listSize, int players)
     {
         var random = new Random(listSize * 1000 + players);
         var store = new Dictionary<string, RankedRow>();
@@ -79,7 +79,7 @@ public sealed class ListMergeTests
     }
 
     [Fact]
-    public async Task BestStoredWhileTheListIsRead_IsInTheReadList_AndAForgottenReadIsNotKept()
+    public async Task Best_stored_while_the_list_is_read_is_in_the_read_list_and_a_forgotten_read_is_not_kept()
     {
         var queries = 0;
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -18,7 +18,7 @@ public sealed partial class LogTests : IDisposable
     };
 
     [Fact]
-    public async Task StartedFromAnotherFolder_ItReadsItsOwnSettings_AndLogsOnlyRefusalsByDefault()
+    public async Task Started_from_another_folder_it_reads_its_own_settings_and_logs_only_refusals_by_default()
     {
         // The working folder has no settings file: the one beside the executable must be found anyway.
         var elsewhere = Directory.CreateDirectory(Path.Combine(folder, "elsewhere")).FullName;
@@ -37,14 +37,14 @@ public sealed partial class LogTests : IDisposable
     }
 
     [Fact]
-    public async Task AFloodOfRefusals_IsLoggedAtABoundedRate_AndTheDroppedLinesAreCounted()
+    public async Task A_flood_of_refusals_is_logged_at_a_bounded_rate_and_the_dropped_lines_are_counted()
     {
-        const int Requests = 300;
+        const int requests = 300;
         using var server = ServerProcess.Start(Environment, "--urls", "http://127.0.0.1:0", "--Leaderboard:LogLinesPerSecond=1");
         using var http = new HttpClient { BaseAddress = await server.AddressAsync() };
         var clock = Stopwatch.StartNew();
 
-        for (var i = 0; i < Requests; i++)
+        for (var i = 0; i < requests; i++)
         {
             using var refused = await http.GetAsync("no-such-page.php");
         }
@@ -65,7 +65,7 @@ public sealed partial class LogTests : IDisposable
         // One line of burst, then one a second, whatever the number of requests.
         var lines = log.Split('\n').Count(line => line.Contains("/no-such-page.php -> 404", StringComparison.Ordinal));
         Assert.InRange(lines, 1, 2 + (int)Math.Ceiling(seconds));
-        Assert.InRange(int.Parse(DroppedCount().Match(log).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, Requests + (int)(seconds * 5) + 5);
+        Assert.InRange(int.Parse(DroppedCount().Match(log).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, requests + (int)(seconds * 5) + 5);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

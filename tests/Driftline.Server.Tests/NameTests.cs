@@ -23,7 +23,7 @@ public sealed class NameTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public async Task VisibleComposedName_IsRegisteredAndListedAsSent(string @case, string name)
+    public async Task Visible_composed_name_is_registered_and_listed_as_sent(string @case, string name)
     {
         await using var server = await TestServer.StartAsync();
 
@@ -34,7 +34,7 @@ public sealed class NameTests
     }
 
     [Fact]
-    public async Task TwoSpellingsOfOneName_AreOneAccount()
+    public async Task Two_spellings_of_one_name_are_one_account()
     {
         await using var server = await TestServer.StartAsync();
         var composed = "Jos\u00E9";

@@ -10,7 +10,7 @@ public sealed class RateLimitTests
     private const int Permits = 3;
 
     [Fact]
-    public async Task PastTheLimit_Answers429WithRetryAfter_AndTheRequestHasNoEffect()
+    public async Task Past_the_limit_answers_429_with_retry_after_and_the_request_has_no_effect()
     {
         // A window far longer than the test, so it cannot roll over in the middle.
         await using var server = await TestServer.StartAsync(options =>
@@ -47,7 +47,7 @@ public sealed class RateLimitTests
 
     [Theory]
     [MemberData(nameof(RetryAfterLateInTheWindow))]
-    public async Task RetryAfter_IsTheTimeLeftInTheWindow(double secondsIntoTheWindow, string? retryAfter)
+    public async Task Retry_after_is_the_time_left_in_the_window(double secondsIntoTheWindow, string? retryAfter)
     {
         var clock = new ManualClock();
         await using var server = await TestServer.StartAsync(options =>
@@ -70,7 +70,7 @@ public sealed class RateLimitTests
     }
 
     [Fact]
-    public async Task Switched_Off_ManyRequestsFromOneClientAllPass()
+    public async Task Switched_off_many_requests_from_one_client_all_pass()
     {
         await using var server = await TestServer.StartAsync(options =>
         {

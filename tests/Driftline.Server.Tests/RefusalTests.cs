@@ -129,7 +129,7 @@ public abstract class RefusalTests(SeededServer? seededOrMissing)
     [MemberData(nameof(NonPlainNumbers))]
     [MemberData(nameof(BadNames))]
     [MemberData(nameof(Others))]
-    public async Task Refused_WithReason_AndNothingChanges(string @case, string url, int expectedStatus)
+    public async Task Refused_with_reason_and_nothing_changes(string @case, string url, int expectedStatus)
     {
         var before = Seeded.Server.Snapshot();
 
@@ -142,7 +142,7 @@ public abstract class RefusalTests(SeededServer? seededOrMissing)
     }
 
     [SkippableFact]
-    public async Task QueryOf100Kilobytes_RefusedWithStatus_AndServerStillServes()
+    public async Task Query_of_100_kilobytes_is_refused_with_status_and_server_still_serves()
     {
         var before = Seeded.Server.Snapshot();
         var target = Seeded.Server.Host.BaseAddress.AbsolutePath + Submit("12345", "alice", "301") + "&pad=" + new string('a', 100_000);
@@ -162,7 +162,7 @@ public abstract class RefusalTests(SeededServer? seededOrMissing)
     [InlineData("submitUserPW.php?user_name=a%20b&PW={0}&hash={1}&x=%G0")]
     [InlineData("requestUserPW.php?user_name=%zz")]
     [InlineData("requestUserPW.php?user_name=ab%4")]
-    public async Task BrokenEscapes_AreRefused(string template)
+    public async Task Broken_escapes_are_refused(string template)
     {
         var before = Seeded.Server.Snapshot();
         var digest = Md5("pw");
@@ -183,7 +183,7 @@ public abstract class RefusalTests(SeededServer? seededOrMissing)
     }
 
     [SkippableFact]
-    public async Task AWriteSentAsPost_IsRefused()
+    public async Task A_write_sent_as_post_is_refused()
     {
         var before = Seeded.Server.Snapshot();
         using var response = await Seeded.Server.Http.PostAsync(Submit("12345", "alice", "301"), null);

@@ -21,7 +21,7 @@ public abstract class ReplayAndRegistrationTests(StoreUnderTest store)
 
     [SkippableTheory]
     [MemberData(nameof(Replays))]
-    public async Task UsedSignature_ChangesNothing(string @case, string replay, HttpStatusCode expected)
+    public async Task Used_signature_changes_nothing(string @case, string replay, HttpStatusCode expected)
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("bob", "pw"));
@@ -37,7 +37,7 @@ public abstract class ReplayAndRegistrationTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task RefusedSubmission_DoesNotUseUpItsSignature()
+    public async Task Refused_submission_does_not_use_up_its_signature()
     {
         await using var server = await store.StartAsync();
         var early = Submit(40, "dora", 800);
@@ -50,7 +50,7 @@ public abstract class ReplayAndRegistrationTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task SecondRegistrationOfATakenName_IsRefused_AndTheFirstAccountStays()
+    public async Task Second_registration_of_a_taken_name_is_refused_and_the_first_account_stays()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "first password"));

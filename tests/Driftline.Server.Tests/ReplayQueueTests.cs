@@ -6,7 +6,7 @@ namespace Driftline.Server.Tests;
 public sealed class ReplayQueueTests
 {
     [Fact]
-    public async Task AFullQueue_TakesNoMoreRuns_UntilAWorkerIsFree()
+    public async Task A_full_queue_takes_no_more_runs_until_a_worker_is_free()
     {
         using var replayer = new HeldReplayer();
         using (var queue = new ReplayQueue(replayer, new LeaderboardOptions { ReplayWorkers = 1, ReplayQueueLength = 2 }))
@@ -26,7 +26,7 @@ public sealed class ReplayQueueTests
     }
 
     [Fact]
-    public async Task AReplayPastItsBudget_IsCancelled_AndItsRunRefused()
+    public async Task A_replay_past_its_budget_is_cancelled_and_its_run_refused()
     {
         using var queue = new ReplayQueue(new EndlessReplayer(), new LeaderboardOptions { ReplayWorkers = 1, ReplayBudget = TimeSpan.FromMilliseconds(50) });
 

@@ -10,7 +10,7 @@ namespace Driftline.Server.Tests;
 public sealed class ReplicaTests(PostgresCluster postgres)
 {
     [SkippableFact]
-    public async Task OneNameRegisteredThroughTwoReplicasAtOnce_OneWins_TheOtherGets409()
+    public async Task One_name_registered_through_two_replicas_at_once_one_wins_and_the_other_gets_409()
     {
         var database = await postgres.NewDatabaseAsync();
         await using var a = await postgres.StartAsync(database: database);
@@ -36,7 +36,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
 
     [SkippableTheory]
     [MemberData(nameof(Replays))]
-    public async Task SignatureUsedOnOneReplica_CountsAsUsedOnTheOther(string @case, string replay, HttpStatusCode expected)
+    public async Task Signature_used_on_one_replica_counts_as_used_on_the_other(string @case, string replay, HttpStatusCode expected)
     {
         var database = await postgres.NewDatabaseAsync();
         await using var a = await postgres.StartAsync(database: database);
@@ -54,7 +54,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     }
 
     [SkippableFact]
-    public async Task NewBestOnOneReplica_ShowsInTheOtherReplicasCachedList_WithinOneSecond()
+    public async Task New_best_on_one_replica_shows_in_the_other_replicas_cached_list_within_one_second()
     {
         var database = await postgres.NewDatabaseAsync();
         await using var a = await postgres.StartAsync(database: database);
@@ -168,7 +168,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     }
 
     [SkippableFact]
-    public async Task ReplicasStartingTogetherOnANewDatabase_UpgradeItOnce()
+    public async Task Replicas_starting_together_on_a_new_database_upgrade_it_once()
     {
         var database = await postgres.NewDatabaseAsync();
         var servers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => postgres.StartAsync(database: database)));
@@ -189,7 +189,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     }
 
     [SkippableFact]
-    public async Task DuringARestartOfPostgres_WritesGet503WithRetryAfter_ThenReplicasCarryOnByThemselves()
+    public async Task During_a_restart_of_postgres_writes_get_503_with_retry_after_then_replicas_carry_on_by_themselves()
     {
         var database = await postgres.NewDatabaseAsync();
         var later = await postgres.NewDatabaseAsync();
@@ -247,7 +247,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     }
 
     [SkippableFact]
-    public async Task UsedHashesOlderThanUsedHashDays_AreForgotten_AndTheirReplayChangesNothing()
+    public async Task Used_hashes_older_than_used_hash_days_are_forgotten_and_their_replay_changes_nothing()
     {
         var database = await postgres.NewDatabaseAsync();
         await using (var first = await postgres.StartAsync(database: database))
@@ -275,7 +275,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
 
     [SkippableTheory]
     [MemberData(nameof(AddressForms))]
-    public async Task ServerProcess_TakesEitherAddressForm_AndNeverPrintsThePassword(string form)
+    public async Task Server_process_takes_either_address_form_and_never_prints_the_password(string form)
     {
         var connection = await postgres.NewDatabaseAsync();
         var name = new NpgsqlConnectionStringBuilder(connection).Database!;
@@ -326,7 +326,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
 
     // Runs handed out by one replica are the same runs on every other.
     [SkippableFact]
-    public async Task ARunStartedOnOneReplica_IsJudgedOnAnother_AndThenSpentOnBoth()
+    public async Task A_run_started_on_one_replica_is_judged_on_another_and_then_spent_on_both()
     {
         var database = await postgres.NewDatabaseAsync();
         await using var a = await postgres.StartAsync(database: database);
@@ -344,7 +344,7 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     }
 
     [SkippableFact]
-    public async Task OneRunSubmittedThroughTwoReplicasAtOnce_IsJudgedOnce()
+    public async Task One_run_submitted_through_two_replicas_at_once_is_judged_once()
     {
         var database = await postgres.NewDatabaseAsync();
         await using var a = await postgres.StartAsync(database: database);
@@ -368,7 +368,7 @@ public sealed class ReplicaKillTests(PostgresCluster postgres)
     private const int MostSubmissionsEach = 3000;
 
     [SkippableFact]
-    public async Task ReplicaKilledThreeTimes_AndPostgresRestarted_KeepEveryAcknowledgedBest()
+    public async Task Replica_killed_three_times_and_postgres_restarted_keep_every_acknowledged_best()
     {
         var database = await postgres.NewDatabaseAsync();
         var environment = new Dictionary<string, string?>

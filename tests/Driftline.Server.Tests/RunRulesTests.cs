@@ -13,7 +13,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
     private static readonly byte[] NotARecord = [1, 2, 3, 4];
 
     [SkippableFact]
-    public async Task StartRun_AnswersAFreshRunIdAndSeed_ForARegisteredNameOnly()
+    public async Task Start_run_answers_a_fresh_run_id_and_seed_for_a_registered_name_only()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -38,7 +38,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
 
     [SkippableTheory]
     [MemberData(nameof(Refusals))]
-    public async Task SubmitRun_RefusesBeforeAnyReplay(string @case, string kind, HttpStatusCode expected)
+    public async Task Submit_run_refuses_before_any_replay(string @case, string kind, HttpStatusCode expected)
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -62,7 +62,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task ARefusedRecord_SpendsTheRun_SoItCannotBeTriedAgain()
+    public async Task A_refused_record_spends_the_run_so_it_cannot_be_tried_again()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -77,7 +77,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task ARunSubmittedAfterItExpired_IsRefused_AndOneJustBeforeIsJudged()
+    public async Task A_run_submitted_after_it_expired_is_refused_and_one_just_before_is_judged()
     {
         var clock = new ManualClock();
         await using var server = await store.StartAsync(options =>
@@ -99,7 +99,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task ABodyOneByteOverTheCap_SentWithoutALength_IsRefusedWith413_AndSpendsNothing()
+    public async Task A_body_one_byte_over_the_cap_sent_without_a_length_is_refused_with_413_and_spends_nothing()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -114,7 +114,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task ABodyDeclaredFarOverTheCap_IsRefusedBeforeAnyOfItIsSent()
+    public async Task A_body_declared_far_over_the_cap_is_refused_before_any_of_it_is_sent()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -127,7 +127,7 @@ public abstract class RunRulesTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task VerifiedOnly_RefusesPlainSubmissions_AndListsVerifiedBestsOnly()
+    public async Task Verified_only_refuses_plain_submissions_and_lists_verified_bests_only()
     {
         var database = await store.NewDatabaseAsync();
         await using (var plain = await store.StartAsync(database: database))

@@ -7,7 +7,7 @@ namespace Driftline.Server.Tests;
 public abstract class ScoreKeepingTests(StoreUnderTest store)
 {
     [SkippableFact]
-    public async Task List_IsInRankOrder_TiesRankedByWhoReachedTheScoreFirst()
+    public async Task List_is_in_rank_order_with_ties_ranked_by_who_reached_the_score_first()
     {
         await using var server = await store.StartAsync();
         foreach (var name in new[] { "ann", "ben", "cat", "dan", "eve" })
@@ -26,7 +26,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task Best_KeepsTheIdSentWithIt_AndOnlyAHigherScoreReplacesIt()
+    public async Task Best_keeps_the_id_sent_with_it_and_only_a_higher_score_replaces_it()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -45,7 +45,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task List_StopsAtListSize_KeepingTheTop()
+    public async Task List_stops_at_list_size_keeping_the_top()
     {
         await using var server = await store.StartAsync(options => options.ListSize = 3);
         for (var i = 1; i <= 5; i++)
@@ -57,7 +57,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task EmptyBoard_IsAnEmptyList()
+    public async Task Empty_board_is_an_empty_list()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -78,7 +78,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
 
     [SkippableTheory]
     [MemberData(nameof(AcceptedForms))]
-    public async Task PlainNumbersAtTheirLimits_AreStoredAndListedAsSent(string @case, string id, string score)
+    public async Task Plain_numbers_at_their_limits_are_stored_and_listed_as_sent(string @case, string id, string score)
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw"));
@@ -87,7 +87,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task UnknownParameters_DoNotChangeTheResult()
+    public async Task Unknown_parameters_do_not_change_the_result()
     {
         await using var server = await store.StartAsync();
         await server.OkAsync(Register("ann", "pw") + "&lang=de&user_name2=eve&&x");
@@ -97,7 +97,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task NamesFullOfQueryAndSqlCharacters_AreStoredLiterally()
+    public async Task Names_full_of_query_and_sql_characters_are_stored_literally()
     {
         string[] names =
         [
@@ -131,7 +131,7 @@ public abstract class ScoreKeepingTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task UserRowQuery_AnswersOnlyThatExactName()
+    public async Task User_row_query_answers_only_that_exact_name()
     {
         await using var server = await store.StartAsync();
         foreach (var name in new[] { "bob", "Bob", "bobby", "bo" })

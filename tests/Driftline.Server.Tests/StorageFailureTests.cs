@@ -20,7 +20,7 @@ public sealed class StorageFailureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnusableDatabases))]
-    public async Task UnusableDatabase_StopsTheStart_WithOneLineNamingIt_AndExitCode2(string @case, string database, string[] settings)
+    public async Task Unusable_database_stops_the_start_with_one_line_naming_it_and_exit_code_2(string @case, string database, string[] settings)
     {
         var path = Path.IsPathRooted(database) ? database : Path.GetFullPath(Path.Combine(folder, database));
         using var server = ServerProcess.Start(new Dictionary<string, string?> { ["DRIFTLINE_SECRET"] = Secret, ["DRIFTLINE_DB"] = path },
@@ -33,9 +33,9 @@ public sealed class StorageFailureTests : IDisposable
     }
 
     [Fact]
-    public async Task FullDatabase_RefusesWritesWith503_StaysUp_AndAcknowledgesOnlyWhatItStored()
+    public async Task Full_database_refuses_writes_with_503_stays_up_and_acknowledges_only_what_it_stored()
     {
-        const int Rounds = 200, PlayersPerRound = 8, MaxRows = Rounds * PlayersPerRound;
+        const int rounds = 200, playersPerRound = 8, maxRows = rounds * playersPerRound;
         var database = Path.Combine(folder, "board.db");
         var registered = new List<string>();
         var scores = new List<string>();
@@ -44,12 +44,12 @@ public sealed class StorageFailureTests : IDisposable
         {
             // The empty tables take 17 pages of 4 kB; three more leave room for some rows only.
             options.MaxDatabaseKilobytes = 80;
-            options.ListSize = MaxRows;
+            options.ListSize = maxRows;
         }, database))
         {
-            for (var round = 0; round < Rounds && refused < 3 * PlayersPerRound; round++)
+            for (var round = 0; round < rounds && refused < 3 * playersPerRound; round++)
             {
-                var players = Enumerable.Range(round * PlayersPerRound, PlayersPerRound).Select(i => $"player{i}");
+                var players = Enumerable.Range(round * playersPerRound, playersPerRound).Select(i => $"player{i}");
                 foreach (var (name, registration, submission) in await Task.WhenAll(players.Select(name => RegisterAndSubmit(server, name))))
                 {
                     if (registration == HttpStatusCode.OK) registered.Add(name);
@@ -63,7 +63,7 @@ public sealed class StorageFailureTests : IDisposable
             Assert.Equal(Listed(scores), await server.ScoreListAsync());
         }
 
-        await using var restarted = await TestServer.StartAsync(options => options.ListSize = MaxRows, database);
+        await using var restarted = await TestServer.StartAsync(options => options.ListSize = maxRows, database);
         Assert.Equal(Listed(scores), await restarted.ScoreListAsync());
         foreach (var name in registered)
         {

@@ -14,7 +14,7 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
     private static void PlayedFast(LeaderboardOptions options) => options.RunWallTimeMargin = TimeSpan.FromHours(1);
 
     [SkippableFact]
-    public async Task APlayedRun_BecomesTheVerifiedBest_OnRequestRunsOnly()
+    public async Task A_played_run_becomes_the_verified_best_on_request_runs_only()
     {
         await using var server = await store.StartAsync(PlayedFast);
         await server.OkAsync(Register("ann", "pw"));
@@ -33,12 +33,14 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
 
     [SkippableTheory]
     [MemberData(nameof(Forgeries))]
-    public async Task AnAlteredRun_IsRefusedWith422_AndCountsNothing(string forgery)
+    public async Task An_altered_run_is_refused_with_422_and_counts_nothing(string forgery)
     {
         await using var server = await store.StartAsync(PlayedFast);
         await server.OkAsync(Register("ann", "pw"));
         var (run, seed) = await server.StartRunAsync("ann");
-        var played = PlayedRuns.Play(forgery == "another seed's run" ? seed ^ 1 : seed);
+        // The welcome's bends are much alike from seed to seed, so a run that ends among them can score
+        // the same on a neighbouring seed: the other seed's run is driven on past the welcome.
+        var played = forgery == "another seed's run" ? PlayedRuns.Play(seed ^ 1, pilotFrames: 1500) : PlayedRuns.Play(seed);
         var (score, record) = forgery switch
         {
             "one tap moved" => (played.Score, PlayedRuns.Altered(played.Record, PlayedRuns.MoveFirstTap)),
@@ -54,7 +56,7 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task AClaimedScoreOneHigher_IsToldWhereTheReplayEnds()
+    public async Task A_claimed_score_one_higher_is_told_where_the_replay_ends()
     {
         await using var server = await store.StartAsync(PlayedFast);
         await server.OkAsync(Register("ann", "pw"));
@@ -67,7 +69,7 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task AnAcceptedRun_CountsOnce_ItsExactRepeatIsAnsweredAsDone()
+    public async Task An_accepted_run_counts_once_and_its_exact_repeat_is_answered_as_done()
     {
         await using var server = await store.StartAsync(PlayedFast);
         await server.OkAsync(Register("ann", "pw"));
@@ -86,7 +88,7 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task ALowerVerifiedRun_LeavesTheBestAsItWas()
+    public async Task A_lower_verified_run_leaves_the_best_as_it_was()
     {
         await using var server = await store.StartAsync(PlayedFast);
         await server.OkAsync(Register("ann", "pw"));
@@ -103,7 +105,7 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task ARunOfMoreGameTimeThanHasPassedSinceItsStart_IsRefused()
+    public async Task A_run_of_more_game_time_than_has_passed_since_its_start_is_refused()
     {
         var clock = new ManualClock();
         await using var server = await store.StartAsync(options =>
@@ -128,7 +130,7 @@ public abstract class VerifiedRunTests(StoreUnderTest store)
     }
 
     [SkippableFact]
-    public async Task VerifiedOnly_ListsTheVerifiedBestOnRequestPhp()
+    public async Task Verified_only_lists_the_verified_best_on_request_php()
     {
         await using var server = await store.StartAsync(options =>
         {

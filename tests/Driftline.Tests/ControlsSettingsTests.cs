@@ -41,4 +41,22 @@ public class ControlsSettingsTests
         Assert.Contains(message, e.Message);
         Assert.True(AppSettings.IsReadError(e));
     }
+
+    [Fact]
+    public void The_users_file_reads_its_controls_over_those_of_the_shipped_defaults()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, AppSettings.DefaultsFileName), kept = File.ReadAllText(shipped);
+        try
+        {
+            File.WriteAllText(shipped, """{ "controls": { "tap": "w", "boost": "b" } }""");
+            var c = LoadText("""{ "controls": { "tap": "x" } }""").Controls;
+            Assert.Equal(["x"], c.KeysOf(ControlAction.Tap));
+            Assert.Equal(["b"], c.KeysOf(ControlAction.Boost));
+            // A key the shipped file gave one action cannot go to another: refused naming the file that does it.
+            var e = Assert.Throws<ArgumentException>(() => LoadText("""{ "controls": { "pause": "b" } }"""));
+            Assert.Contains("settings file", e.Message);
+            Assert.Contains("\"b\" is bound to both \"boost\" and \"pause\"", e.Message);
+        }
+        finally { File.WriteAllText(shipped, kept); }
+    }
 }

@@ -69,7 +69,7 @@ public class ReplayTests
         string data = Path.Combine(dir, "data"), record = Path.Combine(dir, "run.txt");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Tut.valmor"), "True");
-        const int Frames = 160;
+        const int frames = 160;
 
         var recorded = new HeadlessPlatform();
         recorded.Clipboard.Text = "Pasted Name";
@@ -79,7 +79,7 @@ public class ReplayTests
             recorder = new RunRecorder(record, host, 5, 1280, 720, data);
             host.World.Input.Recorder = recorder;
             host.AddInput(new InputScript().Key(150, "ctrl+v"));
-        }, Frames);
+        }, frames);
         recorder!.Dispose();
         Assert.Equal("Pasted Name", typed);
         Assert.Contains($"150 type {Convert.ToBase64String(Encoding.UTF8.GetBytes("Pasted Name"))}", File.ReadAllLines(record));
@@ -94,7 +94,7 @@ public class ReplayTests
             host.World.Input.Muted = true;
             host.AddInput(replay);
             host.FrameTime = replay.FrameTime;
-        }, Frames);
+        }, frames);
         Assert.Equal(typed, replayed);
         Directory.Delete(dir, true);
     }

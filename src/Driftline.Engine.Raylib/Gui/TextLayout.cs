@@ -15,30 +15,11 @@ internal static class TextLayout
     public static void Place(ReadOnlySpan<float> lineWidths, Rect rect, float padding, TextAnchor anchor, float fontSize, Span<Vector2> corners)
     {
         float lineHeight = LineHeight(fontSize);
-        float block = lineWidths.Length * lineHeight;
-        float top = Vertical(anchor) switch
-        {
-            0 => rect.Y + padding,
-            1 => rect.Y + (rect.Height - block) * 0.5f,
-            _ => rect.YMax - padding - block,
-        };
-        int column = Horizontal(anchor);
+        float block = lineWidths.Length * lineHeight, leading = (lineHeight - fontSize) * 0.5f;
         for (int i = 0; i < lineWidths.Length; i++)
         {
-            float w = lineWidths[i];
-            float x = column switch
-            {
-                0 => rect.X + padding,
-                1 => rect.X + (rect.Width - w) * 0.5f,
-                _ => rect.XMax - padding - w,
-            };
-            corners[i] = new Vector2(x, top + i * lineHeight + (lineHeight - fontSize) * 0.5f);
+            var corner = Gui.Anchored(rect, padding, anchor, lineWidths[i], block);
+            corners[i] = corner with { Y = corner.Y + i * lineHeight + leading };
         }
     }
-
-    /// <summary>0 left, 1 centre, 2 right.</summary>
-    private static int Horizontal(TextAnchor a) => (int)a % 3;
-
-    /// <summary>0 upper, 1 middle, 2 lower.</summary>
-    private static int Vertical(TextAnchor a) => (int)a / 3;
 }

@@ -17,10 +17,9 @@ public static class FieldCaret
     /// </summary>
     public static Vector2 Line(Rect r, GuiStyle style, int size, float width, bool centred)
     {
-        float line = Gui.LineHeight(size), pad = style.Padding;
-        int column = centred ? 1 : (int)style.Alignment % 3, row = (int)style.Alignment / 3;
-        float x = column switch { 0 => r.X + pad, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - pad - width };
-        float y = row switch { 0 => r.Y + pad, 1 => r.Y + (r.Height - line) * 0.5f, _ => r.YMax - pad - line };
-        return new Vector2(x, y + (line - size) * 0.5f);
+        float line = Gui.LineHeight(size);
+        var anchor = centred ? (TextAnchor)((int)style.Alignment / 3 * 3 + 1) : style.Alignment;
+        var corner = Gui.Anchored(r, style.Padding, anchor, width, line);
+        return corner with { Y = corner.Y + (line - size) * 0.5f };
     }
 }

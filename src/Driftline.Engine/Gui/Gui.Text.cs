@@ -21,6 +21,19 @@ public sealed partial class Gui
     public static float LineHeight(float fontSize) => MathF.Ceiling(fontSize * 1.15f);
 
     /// <summary>
+    /// The top-left corner of a box aligned in a rectangle by an anchor, kept inside the padding on the
+    /// sides it is pushed against: the one rule that drawn text, its measured bounds and a field's caret
+    /// all follow.
+    /// </summary>
+    public static Vector2 Anchored(Rect r, float padding, TextAnchor anchor, float width, float height)
+    {
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        float x = column switch { 0 => r.X + padding, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - padding - width };
+        float y = row switch { 0 => r.Y + padding, 1 => r.Y + (r.Height - height) * 0.5f, _ => r.YMax - padding - height };
+        return new Vector2(x, y);
+    }
+
+    /// <summary>
     /// The screen box that a drawn element's text covers, as the backend lays it out: the widest line
     /// wide, from the top of the first line's glyphs to the bottom of the last one's (the leading
     /// above and below the block left out), aligned in the rectangle inside the style's padding,
@@ -37,12 +50,9 @@ public sealed partial class Gui
         float width = MeasureText(text, size, style.Bold);
         float line = LineHeight(size);
         float block = (text.AsSpan().Count('\n') + 1) * line;
-        float pad = style.Padding;
-        int column = (int)style.Alignment % 3, row = (int)style.Alignment / 3;
-        float x = column switch { 0 => r.X + pad, 1 => r.X + (r.Width - width) * 0.5f, _ => r.XMax - pad - width };
-        float y = row switch { 0 => r.Y + pad, 1 => r.Y + (r.Height - block) * 0.5f, _ => r.YMax - pad - block };
+        var corner = Anchored(r, style.Padding, style.Alignment, width, block);
         float leading = (line - size) * 0.5f;
-        return Bounds(new Rect(x, y + leading, width, block - 2 * leading), rotation, pivot);
+        return Bounds(new Rect(corner.X, corner.Y + leading, width, block - 2 * leading), rotation, pivot);
     }
 
     /// <summary>

@@ -39,7 +39,8 @@ public sealed partial class Autopilot
         float longest = -1;
         for (int d = 0; d < depth; d++)
         {
-            int n = 0;
+            int n = 0, lane = 0;
+            PlayLanes(FillLanes(count), frames);
             for (int i = 0; i < count; i++)
             {
                 ref readonly var parent = ref frontier[i];
@@ -50,10 +51,13 @@ public sealed partial class Autopilot
                 }
                 else
                 {
-                    GrowBoth(in parent, d, frames, start, ref n, ref longest, ref fallback);
+                    AddChild(in parent, Act.None, lanes[lane], laneLost[lane], d, start, ref n, ref longest, ref fallback);
+                    AddChild(in parent, Act.Tap, lanes[lane + 1], laneLost[lane + 1], d, start, ref n, ref longest, ref fallback);
+                    lane += 2;
                 }
                 if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
+            RateOpenRoad(n);
             count = Keep(n);
             if (count == 0)
             {
@@ -89,21 +93,6 @@ public sealed partial class Autopilot
         AddChild(in parent, act, s, lostAt, d, start, ref n, ref longest, ref fallback);
     }
 
-    /// <summary>
-    /// Grows a plan's two children, no tap and a tap, as <see cref="Grow"/> does each, but plays their
-    /// frames side by side in one loop: each frame of one car waits on the last, and two cars at once
-    /// let the processor work on both.
-    /// </summary>
-    private void GrowBoth(in Node parent, int d, int frames, float start, ref int n, ref float longest, ref Act fallback)
-    {
-        var a = parent.S;
-        var b = parent.S;
-        Apply(ref b, Act.Tap);
-        var (lostA, lostB) = PlayBoth(ref a, ref b, frames);
-        AddChild(in parent, Act.None, a, lostA, d, start, ref n, ref longest, ref fallback);
-        AddChild(in parent, Act.Tap, b, lostB, d, start, ref n, ref longest, ref fallback);
-    }
-
     /// <summary>Adds a child that stayed on the road to the grown plans, or notes how long one lasted that left it.</summary>
     private void AddChild(in Node parent, Act act, in CarState s, int lostAt, int d, float start, ref int n, ref float longest, ref Act fallback)
     {
@@ -119,48 +108,8 @@ public sealed partial class Autopilot
         child.First = first;
         child.Clear = parent.Clear + map.Clearance(s.Pos);
         child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? 1 : 0);
-        child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * child.Gain
-            + OpenWeight * OpenAhead(s) - Astray(s.Yaw) * 2f;
-    }
-
-    /// <summary><see cref="Play"/> for two cars at once, neither counting up a boost; each one's frame it left the road in, or -1.</summary>
-    private (int LostA, int LostB) PlayBoth(ref CarState a, ref CarState b, int frames)
-    {
-        float ax = a.Pos.X, az = a.Pos.Y, adx = a.Dir.X, adz = a.Dir.Y, areal = a.Real, aset = a.Set, aspeed = a.Speed, afinal = a.Final;
-        float bx = b.Pos.X, bz = b.Pos.Y, bdx = b.Dir.X, bdz = b.Dir.Y, breal = b.Real, bset = b.Set, bspeed = b.Speed, bfinal = b.Final;
-        float aturned = 0, bturned = 0, limit = Controll.SrotateFactor;
-        float afree = -1, bfree = -1;
-        int alost = -1, blost = -1;
-        for (int f = 0; f < frames && (alost < 0 || blost < 0); f++)
-        {
-            if (aspeed < afinal) aspeed += (afinal - aspeed) * FrameTime;
-            else if (aspeed > afinal) aspeed -= MathF.Abs(afinal - aspeed) * FrameTime;
-            if (bspeed < bfinal) bspeed += (bfinal - bspeed) * FrameTime;
-            else if (bspeed > bfinal) bspeed -= MathF.Abs(bfinal - bspeed) * FrameTime;
-            float astep = aspeed * FrameTime, bstep = bspeed * FrameTime;
-            ax += adx * astep;
-            az += adz * astep;
-            bx += bdx * bstep;
-            bz += bdz * bstep;
-            if (aset < areal) areal -= TurnRate;
-            else if (aset > areal) areal += TurnRate;
-            if (bset < breal) breal -= TurnRate;
-            else if (bset > breal) breal += TurnRate;
-            areal = Math.Clamp(areal, -limit, limit);
-            breal = Math.Clamp(breal, -limit, limit);
-            float aturn = -FrameTime * areal, bturn = -FrameTime * breal;
-            aturned += aturn;
-            bturned += bturn;
-            (adx, adz) = Turned(adx, adz, aturn * Engine.Angles.Deg2Rad);
-            (bdx, bdz) = Turned(bdx, bdz, bturn * Engine.Angles.Deg2Rad);
-            afree -= astep;
-            bfree -= bstep;
-            if (alost < 0 && afree < 0) alost = Look(new Vector2(ax, az), ref afree, f);
-            if (blost < 0 && bfree < 0) blost = Look(new Vector2(bx, bz), ref bfree, f);
-        }
-        Finish(ref a, ax, az, adx, adz, aturned, areal, aspeed, alost, frames);
-        Finish(ref b, bx, bz, bdx, bdz, bturned, breal, bspeed, blost, frames);
-        return (alost, blost);
+        // The open road ahead and the heading's penalty are added by RateOpenRoad, in the same order.
+        child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * child.Gain;
     }
 
     /// <summary>Looks at the map where a car is: -1 and the room it has when it is on the road, else the frame it left it in.</summary>
@@ -308,7 +257,7 @@ public sealed partial class Autopilot
         return MathF.Max(0, -15 - yaw) + MathF.Max(0, yaw - 105);
     }
 
-    /// <summary>The two side rays of <see cref="OpenAhead"/>, 20° to either side of the heading.</summary>
+    /// <summary>The two side rays of <see cref="RateOpenRoad"/>, 20° to either side of the heading.</summary>
     private static readonly float SideCos = MathF.Cos(20f * (MathF.PI / 180f)), SideSin = MathF.Sin(20f * (MathF.PI / 180f));
 
     /// <summary>Weight of open road on a side ray against the same straight ahead.</summary>
@@ -317,30 +266,87 @@ public sealed partial class Autopilot
     /// <summary>Furthest a ray looks for open road.</summary>
     private const float Sight = 40;
 
-    /// <summary>Open road straight ahead of a plan's end and a little to either side, up to 40 units.</summary>
-    private float OpenAhead(in CarState s)
+    // The rays of the grown plans, walked side by side: where each starts, its direction, the step it
+    // has reached and the plan it belongs to; and the rays still walking.
+    private Vector2[] rayFrom = new Vector2[256], rayDir = new Vector2[256];
+    private int[] rayStep = new int[256], rayOf = new int[256], walking = new int[256];
+    private float[] open = new float[256];
+
+    /// <summary>
+    /// Adds to every grown plan's score the open road straight ahead of its end and a little to either
+    /// side, up to 40 units, and takes off its heading's penalty. The rays of all plans are walked side
+    /// by side, a look each at a time: one ray's looks wait on each other, the looks of many do not.
+    /// </summary>
+    private void RateOpenRoad(int n)
     {
-        float best = Run(s.Pos, s.Dir);
+        if (rayStep.Length < 2 * n)
+        {
+            rayFrom = new Vector2[2 * n]; rayDir = new Vector2[2 * n];
+            rayStep = new int[2 * n]; rayOf = new int[2 * n]; walking = new int[2 * n]; open = new float[2 * n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            rayFrom[i] = grown[i].S.Pos;
+            rayDir[i] = grown[i].S.Dir;
+        }
+        Walk(n);
+        for (int i = 0; i < n; i++) open[i] = Reached(i);
         // A side ray counts for less, so once the road ahead is open far enough neither side can beat it.
-        if (best >= Sight * SideShare) return best;
-        var more = new Vector2(s.Dir.X * SideCos + s.Dir.Y * SideSin, s.Dir.Y * SideCos - s.Dir.X * SideSin);
-        var less = new Vector2(s.Dir.X * SideCos - s.Dir.Y * SideSin, s.Dir.Y * SideCos + s.Dir.X * SideSin);
-        best = MathF.Max(best, Run(s.Pos, more) * SideShare);
-        return MathF.Max(best, Run(s.Pos, less) * SideShare);
+        int sides = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (open[i] >= Sight * SideShare) continue;
+            var dir = grown[i].S.Dir;
+            rayFrom[sides] = rayFrom[sides + 1] = grown[i].S.Pos;
+            rayDir[sides] = new Vector2(dir.X * SideCos + dir.Y * SideSin, dir.Y * SideCos - dir.X * SideSin);
+            rayDir[sides + 1] = new Vector2(dir.X * SideCos - dir.Y * SideSin, dir.Y * SideCos + dir.X * SideSin);
+            rayOf[sides] = i;
+            sides += 2;
+        }
+        Walk(sides);
+        for (int r = 0; r < sides; r += 2)
+        {
+            int i = rayOf[r];
+            open[i] = MathF.Max(open[i], Reached(r) * SideShare);
+            open[i] = MathF.Max(open[i], Reached(r + 1) * SideShare);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var child = ref grown[i];
+            child.Score = child.Score + OpenWeight * open[i] - Astray(child.S.Yaw) * 2f;
+        }
     }
 
-    /// <summary>How far open road runs from a point along a direction, in steps of 2.</summary>
-    private float Run(Vector2 from, Vector2 dir)
+    /// <summary>How far a walked ray found open road: the steps of 2 it took before the first that was not safe.</summary>
+    private float Reached(int ray) => 2 * Math.Min(rayStep[ray] - 1, Steps);
+
+    /// <summary>
+    /// Walks rays along open road in steps of 2 until a step is not safe or the sight ends. Every point
+    /// closer than the room round a step's point is safe, so the steps inside it need no look.
+    /// </summary>
+    private void Walk(int rays)
     {
-        int step = 1;
-        while (step <= Steps)
+        int left = 0;
+        for (int r = 0; r < rays; r++)
         {
-            // Every point closer than the room round this one is safe, so the steps inside it need no look.
-            int room = map.Room(from + dir * (2 * step));
-            if (room == 0) break;
-            step += Math.Max(1, (room + 1) / 2);
+            rayStep[r] = 1;
+            walking[left++] = r;
         }
-        return 2 * Math.Min(step - 1, Steps);
+        while (left > 0)
+        {
+            int still = 0;
+            for (int k = 0; k < left; k++)
+            {
+                int r = walking[k];
+                int step = rayStep[r];
+                int room = map.Room(rayFrom[r] + rayDir[r] * (2 * step));
+                if (room == 0) continue;
+                step += Math.Max(1, (room + 1) / 2);
+                rayStep[r] = step;
+                if (step <= Steps) walking[still++] = r;
+            }
+            left = still;
+        }
     }
 
     /// <summary>Steps of 2 a ray takes at most.</summary>

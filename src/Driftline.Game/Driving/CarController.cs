@@ -104,7 +104,9 @@ public abstract class CarController : Behaviour
         {
             BoostBonus += Time.DeltaTime * 100f;
             ShowBoostBonus((int)BoostBonus);
-            Log.Debug(System.Globalization.CultureInfo.InvariantCulture, $"{BoostBonus}");
+            // Asked first: the number is formatted before the call, whether the log keeps the line or
+            // not, and that cost some bytes in every frame of the count-up.
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(System.Globalization.CultureInfo.InvariantCulture, $"{BoostBonus}");
             if (!(Run.BoostClock > 0))
             {
                 BoostBonus = 100;

@@ -36,7 +36,9 @@ internal sealed class NumberText
         return text;
     }
 
-    private string Write(int number) => prefix + number.ToString(CultureInfo.InvariantCulture) + suffix;
+    // Written straight into the one string (a number's own text and a joined copy would be two): past
+    // the table's end, in a long run, this is all a driving frame allocates.
+    private string Write(int number) => string.Create(CultureInfo.InvariantCulture, $"{prefix}{number}{suffix}");
 
     private static string[] TableOf(string prefix, string suffix, int count)
     {

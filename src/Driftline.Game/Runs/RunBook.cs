@@ -67,7 +67,9 @@ public sealed class RunBook
         NextSeed = null;
         Seed = seed;
         world.Random.Reseed(seed);
-        recorder = null;
+        // Made here, in the frame the scene is built, and kept for every later run of the world: its
+        // arrays growing in a driving frame would be the only garbage a long run makes.
+        (recorder ??= new RunRecorder()).Clear();
     }
 
     /// <summary>True when a seed came in after the road under the car was laid.</summary>
@@ -85,22 +87,28 @@ public sealed class RunBook
     /// </summary>
     internal void Lost(float? crashFrameTime, int score)
     {
-        if (recorder is null) return;
+        if (recorder is null || recorder.Count == 0) return;
         if (crashFrameTime is float dt) recorder.Add(dt, RunActions.None);
         var run = new FinishedRun(Seed, recorder.Build(), score);
-        recorder = null;
+        recorder.Clear();
         LastRun = run;
         RunFinished?.Invoke(run);
     }
 
-    /// <summary>The frames of a run under way, in growing arrays (a run of hours is some megabytes).</summary>
+    /// <summary>
+    /// The frames of a run under way. The arrays start with room for more than half an hour at 60
+    /// frames a second (640 kB) and double only in a longer run (a run of hours is some megabytes).
+    /// </summary>
     private sealed class RunRecorder
     {
-        private float[] times = new float[4096];
-        private RunActions[] actions = new RunActions[4096];
+        private const int FirstRoom = 1 << 17;
+        private float[] times = new float[FirstRoom];
+        private RunActions[] actions = new RunActions[FirstRoom];
         private int count;
 
         public int Count => count;
+
+        public void Clear() => count = 0;
 
         public void Add(float dt, RunActions a)
         {

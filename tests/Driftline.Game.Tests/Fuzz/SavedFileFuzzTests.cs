@@ -24,7 +24,7 @@ public class SavedFileFuzzTests
         Content.Sample(CheckQualityFile, iter: Iterations, threads: 1);
 
     [Fact]
-    public void Any_tutorial_done_file_skips_the_tutorial_only_when_it_is_True() =>
+    public void Any_tutorial_done_file_skips_the_tutorial_only_when_it_is_true() =>
         Content.Sample(CheckTutorialFile, iter: Iterations, threads: 1);
 
     [Theory]

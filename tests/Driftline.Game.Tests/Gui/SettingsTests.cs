@@ -90,7 +90,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Escape_opens_and_closes_the_menu_and_F11_or_Alt_Enter_switch_fullscreen()
+    public void Escape_opens_and_closes_the_menu_and_f11_or_alt_enter_switch_fullscreen()
     {
         using var g = new GuiGame();
         g.Game.Key("escape");

@@ -33,7 +33,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void A_press_on_a_GUI_control_during_a_run_does_not_steer_but_one_on_the_road_does()
+    public void A_press_on_a_gui_control_during_a_run_does_not_steer_but_one_on_the_road_does()
     {
         var (g, _) = Started();
         using var __ = g;

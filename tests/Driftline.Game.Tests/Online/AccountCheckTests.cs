@@ -118,19 +118,19 @@ public class AccountCheckTests
     public void A_name_is_composed_before_it_is_hashed_or_sent_so_two_spellings_are_one_account()
     {
         using var settings = TestSettings.Use();
-        const string Composed = "Jos\u00E9", Decomposed = "Jose\u0301";
+        const string composed = "Jos\u00E9", decomposed = "Jose\u0301";
         var web = new FakeWeb().Answer(UserList, "").Answer(Register, "ok\n").Answer(ScoreList, "");
-        using var game = Game(web, Decomposed);
+        using var game = Game(web, decomposed);
         Check(game, "right");
         Assert.False(LevelGUI.NoUsername);
-        Assert.Equal(LeaderboardProtocol.UserListUrl(UserList, Composed), web.Requests[0]);
-        Assert.Equal(LeaderboardProtocol.RegisterUrl(Register, Composed, Right, TestSettings.Secret), web.Requests[1]);
-        Assert.Equal((Composed, PlayerId.Of(Composed)), (LevelGUI.UserName, LevelGUI.UserID));
-        Assert.Equal(Composed, game.ReadFile("user.valmor"));
+        Assert.Equal(LeaderboardProtocol.UserListUrl(UserList, composed), web.Requests[0]);
+        Assert.Equal(LeaderboardProtocol.RegisterUrl(Register, composed, Right, TestSettings.Secret), web.Requests[1]);
+        Assert.Equal((composed, PlayerId.Of(composed)), (LevelGUI.UserName, LevelGUI.UserID));
+        Assert.Equal(composed, game.ReadFile("user.valmor"));
     }
 
     [Fact]
-    public void The_name_checked_is_the_one_typed_when_OK_was_pressed()
+    public void The_name_checked_is_the_one_typed_when_ok_was_pressed()
     {
         using var settings = TestSettings.Use();
         var web = new FakeWeb().Answer(UserList, $"Ann\t{Right}\n").Answer(ScoreList, "");

@@ -1,20 +1,11 @@
-using Driftline.Engine;
 using Driftline.Game.Runs;
+using Driftline.Testing;
 
 namespace Driftline.Game.Tests;
 
 /// <summary>Real runs of the main scene on a given seed, driven by the autopilot until it lets go of the car, and their records.</summary>
 internal static class RecordedRun
 {
-    /// <summary>The autopilot, until a frame; then nobody, so the run soon ends.</summary>
-    private sealed class PilotUntil(Autopilot pilot, long lastFrame) : IInputSource
-    {
-        public void Feed(World world, long frame)
-        {
-            if (frame <= lastFrame) pilot.Feed(world, frame);
-        }
-    }
-
     /// <summary>The folder of the committed golden records, in the source tree.</summary>
     public static string GoldenFolder => Path.Combine(RepositoryRoot, "tests", "Driftline.Game.Tests", "Runs", "Golden");
 
@@ -37,13 +28,8 @@ internal static class RecordedRun
     {
         var game = new TestGame(MainScene.Name, width, height, seed: 1, web: new FakeWeb().Answer("", ""), user: "Driver", loadScene: false);
         RandomGenerator.DailyDay = day;
-        var book = RunBook.Of(game.World);
-        book.NextSeed = seed;
-        game.World.Scenes.LoadNow(MainScene.Name);
-        game.Host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
         foreach (long frame in keys ?? []) game.Script.Key(frame, key);
-        game.RunUntil(() => book.LastRun is not null, limit, "the run's end");
-        return (book.LastRun!, game);
+        return (BotRuns.Drive(game.World, game.Host, seed, pilotFrames, limit), game);
     }
 
     /// <summary>A committed golden record and the score it replays to.</summary>

@@ -210,6 +210,31 @@ public sealed class RunSeedTests
         Assert.Equal(run.Score, verdict.Score);
     }
 
+    /// <summary>The book keeps one recorder for all the runs of a world: each record must hold its own run's frames only.</summary>
+    [Fact]
+    public void A_run_after_a_restart_is_recorded_on_its_own_and_replays_to_its_score()
+    {
+        using var game = new TestGame(MainScene.Name, seed: 2, web: new FakeWeb().Answer("", ""), user: "Driver");
+        var book = RunBook.Of(game.World);
+        game.Host.AddInput(new ShortRuns(new Autopilot(restart: true, useBoost: true), 300));
+        game.RunUntil(() => book.LastRun is not null, 20_000, "the first run's end");
+        var first = book.LastRun!;
+        game.RunUntil(() => book.LastRun != first, 20_000, "the second run's end");
+        var second = book.LastRun!;
+        var verdict = RunVerifier.Replay(second.Seed, second.Record, CancellationToken.None);
+        Assert.True(verdict.Counts, verdict.ToString());
+        Assert.Equal(second.Score, verdict.Score);
+    }
+
+    /// <summary>Drives each run to a distance and lets go there, so the car runs off; the bot presses restart after the loss.</summary>
+    private sealed class ShortRuns(Autopilot pilot, int distance) : Engine.IInputSource
+    {
+        public void Feed(Engine.World world, long frame)
+        {
+            if (Controll.lost || Controll.Distance < distance) pilot.Feed(world, frame);
+        }
+    }
+
     private sealed class LetGo(Autopilot pilot, long last) : Engine.IInputSource
     {
         public void Feed(Engine.World world, long frame)

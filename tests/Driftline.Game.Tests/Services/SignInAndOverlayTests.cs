@@ -22,7 +22,7 @@ public class SignInAndOverlayTests
     }
 
     [Fact]
-    public void The_frame_time_overlay_settles_at_60_fps_and_F3_hides_and_shows_it()
+    public void The_frame_time_overlay_settles_at_60_fps_and_f3_hides_and_shows_it()
     {
         using var game = new TestGame(web: new FakeWeb().Fail("", "offline"), loadScene: false, services: ShownOverlay());
         game.World.Scenes.LoadNow(GameScenes.StartScene);

@@ -18,7 +18,7 @@ public class SoundRenderTests
 
     [Theory]
     [MemberData(nameof(Sections))]
-    public void Each_section_of_the_music_is_a_minute_long_loop_at_minus_18_LUFS_that_a_laptop_speaker_still_carries(string file)
+    public void Each_section_of_the_music_is_a_minute_long_loop_at_minus_18_lufs_that_a_laptop_speaker_still_carries(string file)
     {
         var (s, rate) = Read(file);
         Assert.Equal(MusicTrack.SampleRate, rate);

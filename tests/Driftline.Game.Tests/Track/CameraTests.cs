@@ -51,7 +51,7 @@ public class CameraTests
     public void A_peak_first_on_the_centre_line_gets_the_shared_material_and_fades_to_just_below_half()
     {
         var (game, _, fade) = Viewer();
-        using var _g = game;
+        using var owned = game;
         var peak = Box(game.World, "MountainPeak", 20);
         game.RunFrames(1);
         Assert.Same(fade, peak.GetComponent<MeshRenderer>()!.Material);
@@ -68,7 +68,7 @@ public class CameraTests
     public void Something_else_in_front_of_a_peak_keeps_it_as_it_is()
     {
         var (game, _, fade) = Viewer();
-        using var _g = game;
+        using var owned = game;
         var peak = Box(game.World, "MountainPeak", 30);
         Box(game.World, "Tree", 15);
         game.RunFrames(30);
@@ -118,7 +118,7 @@ public class CameraTests
     public void Driving_through_the_main_scene_the_view_ray_fades_a_peak(int seed)
     {
         var (game, _) = RoadRun.WithPilot(seed);
-        using var _g = game;
+        using var owned = game;
         var fade = game.World.FindComponent<Raycast>()!.material!;
         game.RunUntil(() => fade.Colour.A < 0.5f || Controll.lost, 6000, "a peak faded to below half");
         Assert.False(Controll.lost, $"the run ended at {RoadRun.Travelled(game):F0} along the road");

@@ -9,7 +9,7 @@ public class DailyRoadTests
     private static List<string> FirstPieces(string? day, int seed, int count = 16)
     {
         var (game, _) = RoadRun.WithPilot(seed);
-        using var _g = game;
+        using var owned = game;
         // As the play choice does: the day is set and the scene built again for it.
         RandomGenerator.DailyDay = day;
         game.World.Scenes.Load(MainScene.Name);

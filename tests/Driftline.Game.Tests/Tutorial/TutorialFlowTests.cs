@@ -51,7 +51,7 @@ public class TutorialFlowTests
     [InlineData(" True", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Only_a_done_file_holding_exactly_True_skips_the_tutorial(string? content, bool skipped)
+    public void Only_a_done_file_holding_exactly_true_skips_the_tutorial(string? content, bool skipped)
     {
         using var game = TutorialSteps.Start(doneFile: content);
         game.RunFrames(1);

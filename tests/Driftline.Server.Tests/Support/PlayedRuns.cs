@@ -1,6 +1,5 @@
-using Driftline.Engine;
-using Driftline.Game;
 using Driftline.Game.Runs;
+using Driftline.Testing;
 
 namespace Driftline.Server.Tests.Support;
 
@@ -19,33 +18,7 @@ internal static class PlayedRuns
     /// </summary>
     public static FinishedRun Play(int seed, int pilotFrames = 600, string? day = null)
     {
-        lock (Turn)
-        {
-            SharedState.ResetAll();
-            RandomGenerator.DailyDay = day;
-            var folder = Directory.CreateTempSubdirectory("driftline-run-").FullName;
-            try
-            {
-                File.WriteAllText(Path.Combine(folder, "Tut.valmor"), "True");
-                File.WriteAllText(Path.Combine(folder, "user.valmor"), "Driver");
-                var world = new World(new WorldOptions
-                {
-                    Width = 1280, Height = 720, Seed = 1, DataFolder = folder, Scenes = GameScenes.Create(), Web = new NoServer(),
-                    Log = new GameLog(null, echoToStderr: false),
-                });
-                var book = RunBook.Of(world);
-                book.NextSeed = seed;
-                world.Scenes.LoadNow(MainScene.Name);
-                var host = new GameHost(world, new HeadlessPlatform(1f / 60f));
-                host.AddInput(new PilotUntil(new Autopilot(useBoost: true), pilotFrames));
-                host.RunUntil(() => book.LastRun is not null, 40_000, "the run's end");
-                return book.LastRun!;
-            }
-            finally
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        lock (Turn) return BotRuns.Play(seed, pilotFrames, limit: 40_000, day: day);
     }
 
     /// <summary>The record with one frame changed by <paramref name="change"/>.</summary>
@@ -78,25 +51,5 @@ internal static class PlayedRuns
     {
         times[times.Length / 2] = 0.1f;
         return times.Length > 0;
-    }
-
-    /// <summary>The autopilot until a frame; then nobody, so the run soon ends.</summary>
-    private sealed class PilotUntil(Autopilot pilot, long lastFrame) : IInputSource
-    {
-        public void Feed(World world, long frame)
-        {
-            if (frame <= lastFrame) pilot.Feed(world, frame);
-        }
-    }
-
-    /// <summary>A game with no leaderboard: every request fails at once, as with no network.</summary>
-    private sealed class NoServer : IWebClient
-    {
-        public WebRequest Get(string url)
-        {
-            var request = new WebRequest(url);
-            request.Complete("no network in this test", "");
-            return request;
-        }
     }
 }
