@@ -112,23 +112,23 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     [SkippableFact]
     public async Task Bests_of_the_same_players_sent_through_two_replicas_in_opposite_orders_are_all_taken()
     {
-        const int Players = 6, Clients = 12, Rounds = 15;
+        const int players = 6, clients = 12, rounds = 15;
         var database = await postgres.NewDatabaseAsync();
         await using var a = await postgres.StartAsync(options => options.MaxConnectionsPerClient = 1000, database);
         await using var b = await postgres.StartAsync(options => options.MaxConnectionsPerClient = 1000, database);
-        for (var p = 0; p < Players; p++) await a.OkAsync(Register($"racer{p}", "pw"));
+        for (var p = 0; p < players; p++) await a.OkAsync(Register($"racer{p}", "pw"));
 
         // Each replica gets many bests of every player at once, so they share commits, with the players
         // in ascending order on one replica and descending on the other: two commits that took their
         // player rows in the order they came would wait for each other for good.
         var score = 0;
         var sends = new List<Task<(HttpStatusCode Status, string Body)>>();
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < rounds; round++)
         {
-            for (var c = 0; c < Clients; c++)
+            for (var c = 0; c < clients; c++)
             {
                 var replica = c % 2 == 0 ? a : b;
-                var p = c % 2 == 0 ? c / 2 % Players : Players - 1 - c / 2 % Players;
+                var p = c % 2 == 0 ? c / 2 % players : players - 1 - c / 2 % players;
                 sends.Add(replica.GetAsync(Submit(10 + p, $"racer{p}", ++score)));
             }
         }
