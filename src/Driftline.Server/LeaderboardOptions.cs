@@ -22,6 +22,12 @@ public sealed class LeaderboardOptions
     /// <summary>Days a used request hash is remembered on PostgreSQL, 0 for ever (SQLite keeps them for ever).</summary>
     public int UsedHashDays { get; set; } = 90;
 
+    /// <summary>
+    /// Batches of plain bests one replica sends to PostgreSQL at once. A best that finds one free goes
+    /// at once; while all are busy, bests wait and then go together in one round trip and one commit.
+    /// </summary>
+    public int PostgresWriteBatches { get; set; } = 2;
+
     /// <summary>The Retry-After of a 503 answered while the store fails.</summary>
     public TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(2);
 
@@ -139,6 +145,7 @@ public sealed class LeaderboardOptions
         options.SqliteCheckpointPeriod = TimeSpan.FromMilliseconds(ReadInt(section, "SqliteCheckpointMilliseconds", (int)options.SqliteCheckpointPeriod.TotalMilliseconds));
         options.StoreTimeout = ReadSeconds(section, "StoreTimeoutSeconds", options.StoreTimeout);
         options.UsedHashDays = ReadInt(section, "UsedHashDays", options.UsedHashDays);
+        options.PostgresWriteBatches = ReadInt(section, "PostgresWriteBatches", options.PostgresWriteBatches);
         options.RetryAfter = ReadSeconds(section, "RetryAfterSeconds", options.RetryAfter);
         options.VerifiedOnly = ReadBool(section, "VerifiedOnly", options.VerifiedOnly);
         options.RunExpiry = TimeSpan.FromMinutes(ReadInt(section, "RunExpiryMinutes", (int)options.RunExpiry.TotalMinutes));
@@ -175,6 +182,10 @@ public sealed class LeaderboardOptions
         if (SqliteCacheMegabytes < 1 || SqliteCheckpointPeriod < TimeSpan.Zero)
         {
             throw new LeaderboardConfigurationException("Leaderboard:SqliteCacheMegabytes must be at least 1, Leaderboard:SqliteCheckpointMilliseconds 0 or more.");
+        }
+        if (PostgresWriteBatches < 1)
+        {
+            throw new LeaderboardConfigurationException("Leaderboard:PostgresWriteBatches must be at least 1.");
         }
         if (ListSize < 1)
         {

@@ -53,6 +53,7 @@ public sealed class HostingTests
         { "no log lines", options => options.LogLinesPerSecond = 0 },
         { "no SQLite page cache", options => options.SqliteCacheMegabytes = 0 },
         { "negative checkpoint period", options => options.SqliteCheckpointPeriod = TimeSpan.FromMilliseconds(-1) },
+        { "no PostgreSQL write batch", options => options.PostgresWriteBatches = 0 },
     };
 
     [Theory]
@@ -98,8 +99,9 @@ public sealed class HostingTests
             ["Leaderboard:LogLinesPerSecond"] = "8",
             ["Leaderboard:SqliteCacheMegabytes"] = "16",
             ["Leaderboard:SqliteCheckpointMilliseconds"] = "250",
+            ["Leaderboard:PostgresWriteBatches"] = "5",
         }).Build());
-        Assert.Equal((16, TimeSpan.FromMilliseconds(250)), (options.SqliteCacheMegabytes, options.SqliteCheckpointPeriod));
+        Assert.Equal((16, TimeSpan.FromMilliseconds(250), 5), (options.SqliteCacheMegabytes, options.SqliteCheckpointPeriod, options.PostgresWriteBatches));
         Assert.Equal(("/x/", 7, false, 9, TimeSpan.FromSeconds(30)),
             (options.PathPrefix, options.ListSize, options.RateLimitEnabled, options.RateLimitPermits, options.RateLimitWindow));
         Assert.Equal((11, 3, TimeSpan.FromSeconds(12), TimeSpan.FromSeconds(2), 4096L, 8),

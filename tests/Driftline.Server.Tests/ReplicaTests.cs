@@ -75,6 +75,68 @@ public sealed class ReplicaTests(PostgresCluster postgres)
         }
     }
 
+    public static TheoryData<string, int, bool> BestsAtTheFullListsEnd => new()
+    {
+        { "one point above the last row", 301, true },
+        { "tying the last row, reached later", 300, false },
+        { "below the last row", 299, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BestsAtTheFullListsEnd))]
+    public async Task A_best_at_the_end_of_a_full_list_shows_on_the_other_replica_exactly_when_it_enters_the_list(string @case, int score, bool enters)
+    {
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(options => options.ListSize = 2, database);
+        await using var b = await postgres.StartAsync(options => options.ListSize = 2, database);
+        foreach (var (name, id, best) in new[] { ("ann", 11, 400), ("ben", 12, 300), ("cid", 13, 200) })
+        {
+            await a.OkAsync(Register(name, "pw"));
+            await a.OkAsync(Submit(id, name, best));
+        }
+        // Both have read, and so cached, the full list; the new best is sent through the one that did not list cid before.
+        Assert.Equal("11\tann\t400\n12\tben\t300\n", await a.ScoreListAsync());
+        Assert.Equal("11\tann\t400\n12\tben\t300\n", await b.ScoreListAsync());
+
+        await b.OkAsync(Submit(13, "cid", score));
+
+        var expected = enters ? $"11\tann\t400\n13\tcid\t{score}\n" : "11\tann\t400\n12\tben\t300\n";
+        Assert.Equal(expected, await b.ScoreListAsync());
+        Assert.True(await Eventually(async () => await a.ScoreListAsync() == expected, TimeSpan.FromSeconds(1)),
+            $"{@case}: replica a still lists\n{await a.ScoreListAsync()}instead of\n{expected}");
+        // What the replicas keep is what the database holds.
+        await using var fresh = await postgres.StartAsync(options => options.ListSize = 2, database);
+        Assert.Equal(expected, await fresh.ScoreListAsync());
+    }
+
+    [SkippableFact]
+    public async Task Bests_of_the_same_players_sent_through_two_replicas_in_opposite_orders_are_all_taken()
+    {
+        const int players = 6, clients = 12, rounds = 15;
+        var database = await postgres.NewDatabaseAsync();
+        await using var a = await postgres.StartAsync(options => options.MaxConnectionsPerClient = 1000, database);
+        await using var b = await postgres.StartAsync(options => options.MaxConnectionsPerClient = 1000, database);
+        for (var p = 0; p < players; p++) await a.OkAsync(Register($"racer{p}", "pw"));
+
+        // Each replica gets many bests of every player at once, so they share commits, with the players
+        // in ascending order on one replica and descending on the other: two commits that took their
+        // player rows in the order they came would wait for each other for good.
+        var score = 0;
+        var sends = new List<Task<(HttpStatusCode Status, string Body)>>();
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var c = 0; c < clients; c++)
+            {
+                var replica = c % 2 == 0 ? a : b;
+                var p = c % 2 == 0 ? c / 2 % players : players - 1 - c / 2 % players;
+                sends.Add(replica.GetAsync(Submit(10 + p, $"racer{p}", ++score)));
+            }
+        }
+        var answers = await Task.WhenAll(sends);
+
+        Assert.All(answers, answer => Assert.Equal(HttpStatusCode.OK, answer.Status));
+    }
+
     [SkippableFact]
     public async Task A_new_best_of_the_day_through_one_replica_shows_on_the_others_cached_board_within_a_second()
     {

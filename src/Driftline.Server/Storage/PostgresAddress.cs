@@ -44,6 +44,13 @@ internal static class PostgresAddress
         {
             settings.MaxAutoPrepare = 16;
         }
+        // Nothing of the store changes a session's state (no SET, no LISTEN, no session locks, no temporary
+        // tables on pooled sessions), so the reset that Npgsql otherwise sends with each pooled session's
+        // next statement (seven statements) is work for nothing on every request.
+        if (!database.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase) && !database.Contains("ResetOnClose", StringComparison.OrdinalIgnoreCase))
+        {
+            settings.NoResetOnClose = true;
+        }
         return settings;
     }
 

@@ -30,6 +30,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     private readonly ILogger logger;
     private readonly NpgsqlConnectionStringBuilder settings;
     private readonly TopListCache top;
+    private readonly PostgresSubmitBatcher submissions;
     private readonly TopListCache verifiedTop;
     private readonly DailyBoards dailyTop;
     private readonly SemaphoreSlim upgrade = new(1, 1);
@@ -51,6 +52,7 @@ internal sealed partial class PostgresStore : ILeaderboardStore
         this.options = options;
         this.logger = logger;
         settings = PostgresAddress.Parse(options.Database, options.StoreTimeout);
+        submissions = new PostgresSubmitBatcher(options.PostgresWriteBatches, SubmitBatchAsync);
         top = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopScoresSql, options.ListSize, cancellationToken), cancellationToken));
         verifiedTop = new TopListCache(options.ListSize, cancellationToken => ReadAsync(connection => QueryTopScoresAsync(connection, TopVerifiedSql, options.ListSize, cancellationToken), cancellationToken));
         dailyTop = new DailyBoards(options.ListSize, options.DailyKeepDays, (day, cancellationToken) => ReadAsync(connection => QueryTopOfDayAsync(connection, day, cancellationToken), cancellationToken));
@@ -102,26 +104,49 @@ internal sealed partial class PostgresStore : ILeaderboardStore
     public async Task<WriteOutcome> SubmitScoreAsync(string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
     {
         await EnsureSchemaAsync(cancellationToken).ConfigureAwait(false);
-        // No transaction around it: the one statement is its own, so the write costs one round trip.
-        // Sending it again on a fresh session after a broken one is safe: had the first one committed,
-        // the second finds its hash used and is refused, never told "ok" for a write that did not happen.
-        var (outcome, reached) = await Guard(() => OnConnectionAsync((connection, _) =>
-            SubmitOnAsync(connection, name, playerId, score, hash, cancellationToken), cancellationToken)).ConfigureAwait(false);
+        // A best too low for this replica's full list is too low for every replica's: the others need not hear of it.
+        var submission = new PlainSubmission(name, playerId, score, hash, Notify: !listenerUp || top.MayList(score));
+        var (outcome, reached) = await submissions.SubmitAsync(submission, cancellationToken).ConfigureAwait(false);
         // Before the answer, so a client that was told "ok" reads its own best from this replica.
         if (outcome is WriteOutcome.Stored) top.Stored(new RankedRow(new ScoreRow(playerId, name, score), reached));
         return outcome;
     }
 
     /// <summary>
-    /// The account check, the hash (used up only for a registered name, so a refusal leaves it unused,
-    /// as a rolled-back write would), the raise and the notification. The parts see one snapshot; a
-    /// second use of the hash at the same moment waits for the first to commit and then finds it taken.
-    /// Equal scores do not replace the stored one, so a tie keeps ranking whoever reached it first. The
-    /// notification reaches the other replicas when, and only if, the statement commits.
+    /// One batch of plain bests, in one round trip: with no transaction opened, PostgreSQL runs the
+    /// statements of one batch as one implicit transaction, committed once after the last of them, and
+    /// a failure of any rolls back all. Sending the batch again on a fresh session after a broken one is
+    /// safe: had the first one committed, each best finds its hash used and is refused, never told "ok"
+    /// for a write that did not happen.
     /// </summary>
-    private async Task<(WriteOutcome, long)> SubmitOnAsync(NpgsqlConnection connection, string name, int playerId, int score, byte[] hash, CancellationToken cancellationToken)
+    private async Task<IReadOnlyList<(WriteOutcome, long)>> SubmitBatchAsync(IReadOnlyList<PlainSubmission> batch) =>
+        await Guard(() => OnConnectionAsync(async (connection, _) =>
+        {
+            await using var commands = new NpgsqlBatch(connection);
+            foreach (var s in batch) commands.BatchCommands.Add(SubmitCommand(s));
+            var outcomes = new List<(WriteOutcome, long)>(batch.Count);
+            await using var reader = await commands.ExecuteReaderAsync(CancellationToken.None).ConfigureAwait(false);
+            do
+            {
+                await reader.ReadAsync(CancellationToken.None).ConfigureAwait(false);
+                outcomes.Add(SubmitOutcome(reader));
+            }
+            while (await reader.NextResultAsync(CancellationToken.None).ConfigureAwait(false));
+            // Only once the commit after the last statement returned is any of them acknowledged.
+            await reader.CloseAsync().ConfigureAwait(false);
+            return (IReadOnlyList<(WriteOutcome, long)>)outcomes;
+        }, CancellationToken.None)).ConfigureAwait(false);
+
+    /// <summary>
+    /// The account check, the hash (used up only for a registered name, so a refusal leaves it unused,
+    /// as a rolled-back write would), the raise and, when asked for, the notification. The parts see one
+    /// snapshot; a second use of the hash at the same moment waits for the first to commit and then
+    /// finds it taken. Equal scores do not replace the stored one, so a tie keeps ranking whoever
+    /// reached it first. The notification reaches the other replicas when, and only if, the batch commits.
+    /// </summary>
+    private NpgsqlBatchCommand SubmitCommand(PlainSubmission s)
     {
-        await using var command = Command(connection, """
+        var command = new NpgsqlBatchCommand("""
             WITH player AS (
                 SELECT 1 FROM accounts WHERE name = $2
             ), fresh AS (
@@ -137,10 +162,17 @@ internal sealed partial class PostgresStore : ILeaderboardStore
             )
             SELECT EXISTS (SELECT 1 FROM player), EXISTS (SELECT 1 FROM fresh),
                 EXISTS (SELECT 1 FROM used_hashes WHERE hash = $1), (SELECT reached FROM raised),
-                (SELECT pg_notify($5, concat_ws(E'\t', $6::text, reached::text, $4::text, $3::text, $2::text)) FROM raised);
-            """, hash, name, playerId, score, Channel, self);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        await reader.ReadAsync(cancellationToken).ConfigureAwait(false);
+                (SELECT pg_notify($5, concat_ws(E'\t', $6::text, reached::text, $4::text, $3::text, $2::text)) FROM raised WHERE $7);
+            """);
+        foreach (var value in new object[] { s.Hash, s.Name, s.PlayerId, s.Score, Channel, self, s.Notify })
+        {
+            command.Parameters.Add(new NpgsqlParameter { Value = value });
+        }
+        return command;
+    }
+
+    private static (WriteOutcome, long) SubmitOutcome(NpgsqlDataReader reader)
+    {
         var (registered, fresh, usedBefore) = (reader.GetBoolean(0), reader.GetBoolean(1), reader.GetBoolean(2));
         if (!reader.IsDBNull(3)) return (WriteOutcome.Stored, reader.GetInt64(3));
         var outcome = !registered ? (usedBefore ? WriteOutcome.HashAlreadyUsed : WriteOutcome.UnknownPlayer)

@@ -37,6 +37,14 @@ internal sealed class TopListCache(int count, Func<CancellationToken, ValueTask<
         return (await ReadFromStoreAsync(cancellationToken).ConfigureAwait(false)).Rows;
     }
 
+    /// <summary>
+    /// False only when a best of <paramref name="score"/> reached from now on cannot enter the list, on
+    /// this replica or any other: the kept list is full and its last row scores at least as much. Every
+    /// kept row is a committed best and bests only rise, so that many players rank ahead of it for good,
+    /// however old the kept list is.
+    /// </summary>
+    public bool MayList(int score) => Volatile.Read(ref top) is not { } cached || cached.MayList(score, count);
+
     /// <summary>A best was committed (or found committed): merges it into the kept list.</summary>
     public void Stored(RankedRow best)
     {
@@ -119,6 +127,9 @@ internal sealed class TopListCache(int count, Func<CancellationToken, ValueTask<
         public IReadOnlyList<ScoreRow> Rows { get; } = Array.ConvertAll(ranked, r => r.Row);
 
         public static TopList From(IReadOnlyList<RankedRow> rows, int count) => new(rows.Take(count).ToArray());
+
+        /// <summary>A later best ties after every listed one, so it needs more than the last row's score.</summary>
+        public bool MayList(int score, int count) => ranked.Length < count || score > ranked[^1].Row.Score;
 
         /// <summary>This list with <paramref name="best"/> merged in; this same object when it changes nothing.</summary>
         public TopList With(RankedRow best, int count)
