@@ -109,7 +109,8 @@ public class GhostCarTests
     [Fact]
     public void With_ghosts_switched_off_in_the_settings_nothing_is_asked_for_and_none_is_drawn()
     {
-        var web = Web();
+        // The board and the ghost answer as for a shown ghost, so only the switch keeps it away.
+        var web = Web().Answer(Board, Rows("Leader", "Driver")).Answer(Ghost, Path.Encode());
         using var game = OnTheDaysRoad(web, new GameSettings { ServerBaseUrl = TestSettings.FakeServer, SecretKey = TestSettings.Secret, Ghosts = false });
         game.RunFrames(60);
         Assert.DoesNotContain(web.Requests, r => r.Contains("requestGhost.php", StringComparison.Ordinal));
