@@ -36,6 +36,29 @@ public class RoadStageTests
         Assert.Equal(expected, road.SpawnOne().Name);
     }
 
+    /// <summary>A piece is sized for its stage at every spawn, in driving frames: once its build is made, that makes no garbage.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1.5f)]
+    public void Sizing_a_piece_without_a_hazard_for_a_stage_allocates_nothing_once_made(float widthChange)
+    {
+        var cacti = DesertPieces.Modules[0];
+        Assert.DoesNotContain(RoadObjects.LaneHazard, RoadObjects.Of(cacti));
+        var standard = RoadMeasures.Standard;
+        var measures = new RoadMeasures(standard.HalfWidth + widthChange, standard.ApronRadius, standard.HazardInset - 1);
+        var sized = PieceKit.At(cacti, measures);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = PieceKit.At(cacti, measures);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(sized, again);
+        // Where a hazard would stand is all that differs: the piece keeps its one build.
+        if (widthChange == 0) Assert.Same(cacti, sized);
+        else Assert.NotSame(cacti, sized);
+    }
+
     /// <summary>The first stretch of the main road, driven by the bot: wide, on normal ground, without a hazard on the road or a long curve.</summary>
     [Theory]
     [InlineData(1)]

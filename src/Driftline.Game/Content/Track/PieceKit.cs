@@ -121,15 +121,29 @@ public sealed class PieceKit
     {
         // Where a hazard stands matters only to a piece that has one: the others keep one build (and
         // one pool) for every stage whose measures differ from theirs in nothing else.
-        if (Array.IndexOf(RoadObjects.Of(t), RoadObjects.LaneHazard) < 0) m = m with { HazardInset = RoadMeasures.Standard.HazardInset };
-        if (m == RoadMeasures.Standard) return t;
+        bool hazard = Array.IndexOf(RoadObjects.Of(t), RoadObjects.LaneHazard) >= 0;
         lock (Recipes)
         {
+            if (!hazard) m = WithoutHazard(m);
+            if (m == RoadMeasures.Standard) return t;
             if (Sized.TryGetValue((t, m), out var sized)) return sized;
             if (!Recipes.TryGetValue(t, out var recipe)) return t;
             // The stages weigh the catalogue's own templates, so the sized one needs no kinds of its own.
             return Sized[(t, m)] = recipe(m);
         }
+    }
+
+    private static readonly Dictionary<RoadMeasures, RoadMeasures> HazardFree = new();
+
+    /// <summary>
+    /// The measures with the standard hazard inset; made once for each, since this runs at every spawn
+    /// in driving frames and a new record each time would be garbage there. Called under the lock.
+    /// </summary>
+    private static RoadMeasures WithoutHazard(RoadMeasures m)
+    {
+        if (m.HazardInset == RoadMeasures.Standard.HazardInset) return m;
+        if (!HazardFree.TryGetValue(m, out var free)) HazardFree[m] = free = m with { HazardInset = RoadMeasures.Standard.HazardInset };
+        return free;
     }
 
     private static Template Piece(string name, int terrain, PieceShape shape, Func<PieceKit, Vector2[]> build, bool generator, int? heading, int fromTerrain, RoadMeasures measures) => new(name, root =>
