@@ -110,11 +110,13 @@ public partial class LevelGUI
 
     public const string GhostsOnText = "ghosts on", GhostsOffText = "ghosts off";
 
+    // Taken when the GUI wakes: asking the world's services for it in every frame of the open menu would make garbage.
+    private GhostChoice ghosts = null!;
+
     /// <summary>The ghosts' item: says whether the day's road shows a ghost car, and flips it; the choice is kept.</summary>
     private void GhostButton(int y, int x, int h, int w)
     {
-        var choice = GhostChoice.Of(World);
-        if (Capsule(y, x, h, w, choice.Shown ? GhostsOnText : GhostsOffText, MenuTextColour, 30)) choice.Flip(Storage, Log);
+        if (Capsule(y, x, h, w, ghosts.Shown ? GhostsOnText : GhostsOffText, MenuTextColour, 30)) ghosts.Flip(Storage, Log);
     }
 
     /// <summary>The "logout" item: forgets the account, so the account window slides in; the menu closes, so the next login finds the play view clear.</summary>

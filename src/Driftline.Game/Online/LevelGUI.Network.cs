@@ -19,7 +19,7 @@ public partial class LevelGUI
 
     private string secretKey = "";
 
-    /// <summary>The addresses a scene has not set, and the shared secret, come from the settings of the world the GUI wakes in.</summary>
+    /// <summary>The addresses a scene has not set, and the shared secret, come from the settings of the world the GUI wakes in; the ghost choice from the world.</summary>
     protected override void Awake()
     {
         var settings = GameSettings.Of(World);
@@ -28,6 +28,7 @@ public partial class LevelGUI
         requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
         submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
         secretKey = settings.SecretKey;
+        ghosts = GhostChoice.Of(World);
     }
 
     /// <summary>Downloads the score list and, when it is a list, looks up the player's best in it.</summary>
