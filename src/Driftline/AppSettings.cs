@@ -71,7 +71,7 @@ public sealed class AppSettings
             AdvertGameId = layers["advertGameId"] ?? "",
             MusicVolume = layers["musicVolume"] is { } volume ? int.Parse(volume, CultureInfo.InvariantCulture) : defaults.MusicVolume,
             EffectsVolume = layers["effectsVolume"] is { } effects ? int.Parse(effects, CultureInfo.InvariantCulture) : defaults.EffectsVolume,
-            Ghosts = layers["ghosts"] is { } ghosts ? ghosts == "true" : defaults.Ghosts,
+            Ghosts = layers["ghosts"] is { } ghosts ? ghosts == SettingsFileLayer.Switch(true) : defaults.Ghosts,
             Controls = controls.Value,
         };
     }
@@ -106,7 +106,7 @@ public sealed class AppSettings
         if (NullIfEmpty(env("DRIFTLINE_LOG_LEVEL")) is { } level)
             layer["logLevel"] = Level(level) is not null ? level : throw new ArgumentException($"DRIFTLINE_LOG_LEVEL needs {LevelsNeeded}, got \"{level}\"");
         if (NullIfEmpty(env("DRIFTLINE_GHOSTS")) is { } ghosts)
-            layer["ghosts"] = CommandLine.OnOff(ghosts) is { } on ? (on ? "true" : "false") : throw new ArgumentException($"DRIFTLINE_GHOSTS needs on or off, got \"{ghosts}\"");
+            layer["ghosts"] = CommandLine.OnOff(ghosts) is { } on ? SettingsFileLayer.Switch(on) : throw new ArgumentException($"DRIFTLINE_GHOSTS needs on or off, got \"{ghosts}\"");
         return layer;
     }
 
@@ -118,7 +118,7 @@ public sealed class AppSettings
         if (cl.Secret is not null) layer["secret"] = cl.Secret;
         if (cl.DataDir is not null) (layer["dataDir"], layer[SettingsFileLayer.DataDirSource]) = (cl.DataDir, "--data-dir");
         if (cl.LogLevel is { } level) layer["logLevel"] = level.ToString();
-        if (cl.Ghosts is { } ghosts) layer["ghosts"] = ghosts ? "true" : "false";
+        if (cl.Ghosts is { } ghosts) layer["ghosts"] = SettingsFileLayer.Switch(ghosts);
         return layer;
     }
 

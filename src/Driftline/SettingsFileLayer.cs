@@ -18,6 +18,9 @@ internal sealed class SettingsFileLayer(string path, bool required, SettingsFile
     /// <summary>Where a data folder set by this layer came from, for a refusal of the folder.</summary>
     public const string DataDirSource = "dataDirSource";
 
+    /// <summary>How every layer writes a switch (the settings file, the environment, the command line), so that one reading serves them all.</summary>
+    public static string Switch(bool on) => on ? "true" : "false";
+
     /// <summary>The keys of each action as the layers read so far left them.</summary>
     public sealed class ControlsSoFar
     {
@@ -59,7 +62,7 @@ internal sealed class SettingsFileLayer(string path, bool required, SettingsFile
                     break;
                 case "controls": controls.Value = ReadControls(ref file, controls.Value); break;
                 case "musicVolume" or "effectsVolume": Data[key] = Volume(ref file, key).ToString(CultureInfo.InvariantCulture); break;
-                case "ghosts": Data[key] = OnOff(ref file, key) ? "true" : "false"; break;
+                case "ghosts": Data[key] = Switch(OnOff(ref file, key)); break;
                 default: throw file.Fail($"unknown setting \"{key}\"");
             }
         }

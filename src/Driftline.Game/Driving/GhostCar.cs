@@ -46,7 +46,7 @@ public sealed class GhostCar : Behaviour
     protected override void Awake()
     {
         var settings = GameSettings.Of(World);
-        requestRunsUrl ??= settings.ServerBaseUrl + "requestRuns.php";
+        requestRunsUrl ??= settings.ServerBaseUrl + LeaderboardProtocol.RunsPage;
         requestGhostUrl ??= settings.ServerBaseUrl + "requestGhost.php";
         book = RunBook.Of(World);
         choice = GhostChoice.Of(World);

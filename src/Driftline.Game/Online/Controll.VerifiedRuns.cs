@@ -27,7 +27,7 @@ public partial class Controll
     {
         startRunUrl ??= settings.ServerBaseUrl + "startRun.php?";
         submitRunUrl ??= settings.ServerBaseUrl + "submitRun.php?";
-        requestRunsUrl ??= settings.ServerBaseUrl + "requestRuns.php";
+        requestRunsUrl ??= settings.ServerBaseUrl + LeaderboardProtocol.RunsPage;
     }
 
     private RunQueue RunsToSend => RunsWaiting ??= RunQueue.Load(Storage, Log);

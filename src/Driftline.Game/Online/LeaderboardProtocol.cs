@@ -10,6 +10,9 @@ namespace Driftline.Game;
 /// </summary>
 public static class LeaderboardProtocol
 {
+    /// <summary>The page of the board of verified bests, after the server's base address; the day's board is it with "?day=".</summary>
+    public const string RunsPage = "requestRuns.php";
+
     /// <summary>The platform code every submission carries.</summary>
     public const int PlatformCode = 2;
 

@@ -24,7 +24,7 @@ public partial class LevelGUI
     {
         var settings = GameSettings.Of(World);
         requestUrl ??= settings.ServerBaseUrl + "request.php";
-        requestRunsUrl ??= settings.ServerBaseUrl + "requestRuns.php";
+        requestRunsUrl ??= settings.ServerBaseUrl + LeaderboardProtocol.RunsPage;
         requestUserPWUrl ??= settings.ServerBaseUrl + "requestUserPW.php";
         submitUserPWUrl ??= settings.ServerBaseUrl + "submitUserPW.php?";
         secretKey = settings.SecretKey;
