@@ -42,6 +42,9 @@ public sealed class AppSettings
     /// <summary>Whether the day's road shows a ghost car, until the player picks otherwise in the settings menu.</summary>
     public bool Ghosts { get; private init; } = true;
 
+    /// <summary>Whether <see cref="Ghosts"/> was given in the environment or on the command line: asked for at this start, it wins over the player's saved choice.</summary>
+    public bool GhostsGiven { get; private init; }
+
     /// <summary>The keys of each action: the defaults, with each settings file's "controls" over them in turn.</summary>
     public Controls Controls { get; private init; } = Controls.Defaults;
 
@@ -50,11 +53,12 @@ public sealed class AppSettings
     {
         string? named = cl.SettingsFile ?? NullIfEmpty(env("DRIFTLINE_SETTINGS"));
         var controls = new SettingsFileLayer.ControlsSoFar();
+        var (fromEnvironment, fromCommandLine) = (FromEnvironment(env), FromCommandLine(cl));
         var layers = new ConfigurationBuilder()
             .Add(new SettingsFileLayer(Path.Combine(AppContext.BaseDirectory, DefaultsFileName), required: false, controls))
             .Add(new SettingsFileLayer(named ?? DefaultSettingsFile(), required: named is not null, controls))
-            .AddInMemoryCollection(FromEnvironment(env))
-            .AddInMemoryCollection(FromCommandLine(cl))
+            .AddInMemoryCollection(fromEnvironment)
+            .AddInMemoryCollection(fromCommandLine)
             .Build();
         var defaults = new AppSettings();
         return new AppSettings
@@ -72,6 +76,7 @@ public sealed class AppSettings
             MusicVolume = layers["musicVolume"] is { } volume ? int.Parse(volume, CultureInfo.InvariantCulture) : defaults.MusicVolume,
             EffectsVolume = layers["effectsVolume"] is { } effects ? int.Parse(effects, CultureInfo.InvariantCulture) : defaults.EffectsVolume,
             Ghosts = layers["ghosts"] is { } ghosts ? ghosts == SettingsFileLayer.Switch(true) : defaults.Ghosts,
+            GhostsGiven = fromEnvironment.ContainsKey("ghosts") || fromCommandLine.ContainsKey("ghosts"),
             Controls = controls.Value,
         };
     }
@@ -93,6 +98,7 @@ public sealed class AppSettings
         MusicVolume = MusicVolume,
         EffectsVolume = EffectsVolume,
         Ghosts = Ghosts,
+        GhostsGiven = GhostsGiven,
     };
 
     /// <summary>The environment's layer, each value checked and refused with the variable's name.</summary>

@@ -123,6 +123,32 @@ public class SettingsTests
         finally { File.Delete(file); }
     }
 
+    /// <summary>The player's saved choice against the layers: it outranks the settings file, and a value asked for at the start outranks it.</summary>
+    [Theory]
+    [InlineData("""{ "ghosts": true }""", null, null, "False", false)]
+    [InlineData("{}", null, null, "False", false)]
+    [InlineData("""{ "ghosts": false }""", null, null, "True", true)]
+    [InlineData("{}", "on", null, "False", true)]
+    [InlineData("{}", null, "on", "False", true)]
+    [InlineData("{}", "on", "off", "True", false)]
+    [InlineData("""{ "ghosts": false }""", null, null, null, false)]
+    public void A_ghosts_value_asked_for_at_the_start_wins_over_the_saved_choice_which_wins_over_the_settings_file(string json, string? env, string? cli, string? saved, bool shown)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"driftline-ghosts-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "settings.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            if (saved is not null) File.WriteAllText(Path.Combine(dir, Game.GhostChoice.FileName), saved);
+            string[] args = cli is null ? ["--settings", file] : ["--settings", file, "--ghosts", cli];
+            var s = AppSettings.Load(CommandLine.Parse(args), k => k == "DRIFTLINE_GHOSTS" ? env : null);
+            var world = new Engine.World(new Engine.WorldOptions { DataFolder = dir, Services = new Engine.ServiceRegistry().Add(s.ToGameSettings("http://x/", "k")) });
+            Assert.Equal(shown, Game.GhostChoice.Of(world).Shown);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void A_ghosts_switch_on_the_command_line_that_is_not_on_or_off_is_refused() =>
         Assert.Contains("--ghosts needs on or off", Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--ghosts", "dim"])).Message);

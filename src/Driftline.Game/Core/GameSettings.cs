@@ -41,4 +41,10 @@ public sealed class GameSettings
 
     /// <summary>Whether the day's road shows a ghost car, until the player picks otherwise in the settings menu.</summary>
     public bool Ghosts { get; init; } = true;
+
+    /// <summary>
+    /// Whether <see cref="Ghosts"/> was asked for at this start (the environment or the command line):
+    /// then it wins over the player's saved choice, which otherwise wins over the settings files.
+    /// </summary>
+    public bool GhostsGiven { get; init; }
 }

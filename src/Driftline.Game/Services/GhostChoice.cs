@@ -5,7 +5,9 @@ namespace Driftline.Game;
 /// <summary>
 /// Whether ghost cars are shown: the settings' choice (<see cref="GameSettings.Ghosts"/>) until the
 /// player flips the switch in the settings menu, then the player's, kept in the data folder as
-/// "True" or "False" and written whole when flipped. One a world, read when first asked for, so it
+/// "True" or "False" and written whole when flipped. A value given at this start in the environment
+/// or on the command line wins over the saved one: the menu has no switch in some windows, and a
+/// player who asks for ghosts at the start means it. One a world, read when first asked for, so it
 /// outlives the reload of every run.
 /// </summary>
 public sealed class GhostChoice
@@ -19,10 +21,10 @@ public sealed class GhostChoice
     /// <summary>Whether ghosts are shown now.</summary>
     public bool Shown { get; private set; }
 
-    /// <summary>The choice of a world: the saved one, else the settings'.</summary>
+    /// <summary>The choice of a world: one asked for at this start, else the saved one, else the settings files'.</summary>
     public static GhostChoice Of(World world) => world.Services.GetOrAdd(() => new GhostChoice(Load(world.Storage, GameSettings.Of(world))));
 
-    private static bool Load(DataFolder storage, GameSettings settings) => storage.TryReadText(FileName) switch
+    private static bool Load(DataFolder storage, GameSettings settings) => settings.GhostsGiven ? settings.Ghosts : storage.TryReadText(FileName) switch
     {
         "True" => true,
         "False" => false,
