@@ -10,8 +10,9 @@ namespace Driftline.Game;
 // point it looked at looks at the map, on its own.
 public sealed partial class Autopilot
 {
-    private CarState[] lanes = new CarState[128];
-    private int[] laneLost = new int[128];
+    // Internal, as is the group's play, for the test that holds the lanes to one car's frames played alone.
+    internal CarState[] lanes = new CarState[128];
+    internal int[] laneLost = new int[128];
 
     /// <summary>Puts the two children of every plan kept that is not counting up a boost into lanes; returns how many lanes.</summary>
     private int FillLanes(int count)
@@ -34,14 +35,18 @@ public sealed partial class Autopilot
         return n;
     }
 
-    /// <summary>Plays the lanes' cars a step of frames, each as <see cref="Play"/> would; each lane's frame it left the road in, or -1, goes to <see cref="laneLost"/>.</summary>
+    /// <summary>Plays the lanes' cars a step of frames, each as the car's rules (<see cref="Frame"/>) would alone; each lane's frame it left the road in, or -1, goes to <see cref="laneLost"/>.</summary>
     private void PlayLanes(int n, int frames)
     {
         int width = Vector256<float>.Count;
         for (int from = 0; from < n; from += width) PlayGroup(from, Math.Min(width, n - from), frames);
     }
 
-    private void PlayGroup(int from, int used, int frames)
+    /// <summary>
+    /// Plays up to a vector's width of lanes from <paramref name="from"/>. A lane that left the road ends
+    /// with its frame in <see cref="laneLost"/>; the rest of its state is not used, and goes on moving.
+    /// </summary>
+    internal void PlayGroup(int from, int used, int frames)
     {
         int width = Vector256<float>.Count;
         Span<float> x = stackalloc float[width], z = stackalloc float[width], dx = stackalloc float[width], dz = stackalloc float[width];

@@ -84,12 +84,12 @@ public sealed partial class Autopilot
         if (taken.Length < Beam * 4) taken = new long[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Beam * 4))];
     }
 
-    /// <summary>Plays a plan one choice further; keeps the child when it is still on the road, else notes how long it lasted.</summary>
+    /// <summary>Plays a plan counting up a boost, or starting one, one choice further; keeps the child when it is still on the road, else notes how long it lasted.</summary>
     private void Grow(in Node parent, Act act, int d, int frames, float start, ref int n, ref float longest, ref Act fallback)
     {
         var s = parent.S;
         Apply(ref s, act);
-        int lostAt = s.CountingUp ? PlayBoosting(ref s, frames) : Play(ref s, frames);
+        int lostAt = PlayBoosting(ref s, frames);
         AddChild(in parent, act, s, lostAt, d, start, ref n, ref longest, ref fallback);
     }
 
@@ -131,49 +131,10 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// Plays frames of the car's rules, as <see cref="Frame"/> does, on plain numbers the compiler keeps
-    /// in registers: this loop is most of the bot's time. Returns the frame the car left the road in, or -1.
+    /// Plays frames of the car's rules while a boost counts up, when its end changes the speed the car
+    /// eases to; every other plan is played in lanes (<see cref="PlayLanes"/>). Returns the frame the car
+    /// left the road in, or -1.
     /// </summary>
-    private int Play(ref CarState s, int frames)
-    {
-        float x = s.Pos.X, z = s.Pos.Y, dx = s.Dir.X, dz = s.Dir.Y, real = s.Real, set = s.Set, speed = s.Speed, final = s.Final;
-        float turned = 0, limit = Controll.SrotateFactor;
-        // How far the car may still go before it must look at the map again: from a point with room r,
-        // every point less than r units away is safe, and a frame moves it by its speed's share.
-        float free = -1;
-        int lostAt = -1;
-        for (int f = 0; f < frames; f++)
-        {
-            if (speed < final) speed += (final - speed) * FrameTime;
-            else if (speed > final) speed -= MathF.Abs(final - speed) * FrameTime;
-            float step = speed * FrameTime;
-            x += dx * step;
-            z += dz * step;
-            if (set < real) real -= TurnRate;
-            else if (set > real) real += TurnRate;
-            real = Math.Clamp(real, -limit, limit);
-            float turn = -FrameTime * real;
-            turned += turn;
-            (dx, dz) = Turned(dx, dz, turn * Engine.Angles.Deg2Rad);
-            free -= step;
-            if (free >= 0) continue;
-            var at = new Vector2(x, z);
-            int room = map.Room(at);
-            if (room > 0) { free = room - 1 - RoomSlack; continue; }
-            if (map.Unknown(at)) continue;
-            lostAt = f;
-            break;
-        }
-        s.Pos = new Vector2(x, z);
-        s.Dir = new Vector2(dx, dz);
-        s.Yaw += turned;
-        s.Real = real;
-        s.Speed = speed;
-        s.BoostTime -= FrameTime * (lostAt < 0 ? frames : lostAt + 1);
-        return lostAt;
-    }
-
-    /// <summary>The same while a boost counts up, when its end changes the speed the car eases to.</summary>
     private int PlayBoosting(ref CarState s, int frames)
     {
         float free = -1;
@@ -191,7 +152,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>A little off the room, for the rounding of a heading turned frame by frame.</summary>
-    private const float RoomSlack = 0.05f;
+    internal const float RoomSlack = 0.05f;
 
     private (int Alive, float Value, Act First, CarState End) last;
 

@@ -35,7 +35,7 @@ public sealed partial class Autopilot
     private enum Act : byte { None, Tap, Boost }
 
     /// <summary>What the car does, as the bot plays it through: the controller's own fields and rules.</summary>
-    private struct CarState
+    internal struct CarState
     {
         public Vector2 Pos;
         /// <summary>The heading as a direction on the ground, (sin, cos) of the yaw.</summary>
@@ -44,7 +44,7 @@ public sealed partial class Autopilot
         public bool CountingUp;
     }
 
-    private readonly RoadMap map = new();
+    internal readonly RoadMap map = new();
     private int mapLoad = -1;
     private int sinceReplan = 1000;
 
@@ -110,10 +110,10 @@ public sealed partial class Autopilot
     }
 
     /// <summary>The frame the bot plays its plans in, as the car's rules run at 60 frames a second.</summary>
-    private const float FrameTime = 1f / 60f;
+    internal const float FrameTime = 1f / 60f;
 
     /// <summary>How much the steering value moves toward its target in a frame: 30 a second.</summary>
-    private const float TurnRate = 30f * FrameTime;
+    internal const float TurnRate = 30f * FrameTime;
 
     private static void Frame(ref CarState s)
     {
@@ -136,7 +136,7 @@ public sealed partial class Autopilot
     /// A direction turned by a small angle (a frame's turn is well under a degree): the series of sine
     /// and cosine to the terms that still count in single precision, far cheaper than both functions.
     /// </summary>
-    private static (float X, float Z) Turned(float x, float z, float a)
+    internal static (float X, float Z) Turned(float x, float z, float a)
     {
         float a2 = a * a;
         float cos = 1 - a2 * (0.5f - a2 * (1f / 24)), sin = a * (1 - a2 * (1f / 6));
