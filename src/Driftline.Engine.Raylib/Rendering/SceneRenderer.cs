@@ -42,15 +42,12 @@ internal sealed class SceneRenderer : IDisposable
         var render = world.Render;
         Begin3D(projection, view);
         shader.SetFrame(render, ViewTransform.MirrorPoint(camPos), render.FogStart * quality.FogScale, render.FogEnd * quality.FogScale);
-        int draws = 0, triangles = 0;
-        foreach (ref readonly var item in queue.Opaque) DrawOne(item, quality, ref draws, ref triangles);
+        // Blending is raylib's default (alpha over what is drawn); the queue decides each pass's depth writes.
         queue.Sort();
-        // Blending is raylib's default (alpha over what is drawn); only the depth writes change for this pass.
-        Rlgl.DisableDepthMask();
-        foreach (ref readonly var entry in queue.Translucent) DrawOne(entry.Item, quality, ref draws, ref triangles);
-        Rlgl.EnableDepthMask();
+        var passes = new Passes(this, quality);
+        queue.Draw(ref passes);
         End3D();
-        return new Counts(draws, triangles, skipped, culled);
+        return new Counts(passes.Draws, passes.Triangles, skipped, culled);
     }
 
     private void TouchAll(IReadOnlyList<MeshRenderer> renderers, long frame)
@@ -80,6 +77,21 @@ internal sealed class SceneRenderer : IDisposable
             queue.Add(new DrawItem(gpu, worldMatrix, material.Colour, !material.Unlit), material, gpu.HasAlpha, distance);
         }
         return (skipped, culled);
+    }
+
+    /// <summary>The scene's passes as the queue walks them, counting what they draw.</summary>
+    private struct Passes(SceneRenderer renderer, QualityProfile quality) : DrawQueue<DrawItem>.IPasses
+    {
+        public int Draws, Triangles;
+        public readonly void DepthWrite(bool on) => DepthMask(on);
+        public void Draw(in DrawItem item) => renderer.DrawOne(item, quality, ref Draws, ref Triangles);
+    }
+
+    /// <summary>Turns the depth writes of the draws that follow on or off, at once (rlgl sets the mask on the spot).</summary>
+    internal static void DepthMask(bool on)
+    {
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
     }
 
     private void DrawOne(in DrawItem item, QualityProfile quality, ref int draws, ref int triangles)

@@ -43,10 +43,41 @@ public sealed class DrawQueue<T>
     /// <summary>Puts the translucent items back to front; called once the frame's items are in.</summary>
     public void Sort() => translucent.Sort(FarthestFirst);
 
-    /// <summary>Every item in the order it is drawn, with whether its draw writes depth.</summary>
+    /// <summary>What a backend does as the queue is drawn: switch depth writes at the start of each pass, and draw an item.</summary>
+    public interface IPasses
+    {
+        void DepthWrite(bool on);
+        void Draw(in T item);
+    }
+
+    /// <summary>
+    /// Walks the passes in the order they are drawn, deciding each pass's depth writes: the one place a
+    /// backend and <see cref="InDrawOrder"/> both take them from. Depth writes are left on at the end,
+    /// for whatever is drawn after the scene. A struct walker, so a frame's walk allocates nothing.
+    /// </summary>
+    public void Draw<TPasses>(ref TPasses passes) where TPasses : struct, IPasses
+    {
+        passes.DepthWrite(true);
+        for (int i = 0; i < opaque.Count; i++) passes.Draw(opaque[i]);
+        if (translucent.Count == 0) return;
+        passes.DepthWrite(false);
+        for (int i = 0; i < translucent.Count; i++) passes.Draw(translucent[i].Item);
+        passes.DepthWrite(true);
+    }
+
+    /// <summary>Every item in the order it is drawn, with whether its draw writes depth, as <see cref="Draw"/> walks them.</summary>
     public IEnumerable<(T Item, bool DepthWrite)> InDrawOrder()
     {
-        for (int i = 0; i < opaque.Count; i++) yield return (opaque[i], true);
-        for (int i = 0; i < translucent.Count; i++) yield return (translucent[i].Item, false);
+        var list = new Listing { Items = new() };
+        Draw(ref list);
+        return list.Items;
+    }
+
+    private struct Listing : IPasses
+    {
+        public List<(T, bool)> Items;
+        private bool depthWrite;
+        public void DepthWrite(bool on) => depthWrite = on;
+        public readonly void Draw(in T item) => Items.Add((item, depthWrite));
     }
 }
