@@ -25,8 +25,11 @@ public sealed class LeaderboardOptions
     /// <summary>
     /// Batches of plain bests one replica sends to PostgreSQL at once. A best that finds one free goes
     /// at once; while all are busy, bests wait and then go together in one round trip and one commit.
+    /// 64 by default: with fewer, bests of the same few players queued behind each other's row locks
+    /// and the replicas took a quarter of the submissions (bench/results.md, section 7); with 64 they
+    /// share commits only in a burst beyond what PostgreSQL's own group commit already merges.
     /// </summary>
-    public int PostgresWriteBatches { get; set; } = 2;
+    public int PostgresWriteBatches { get; set; } = 64;
 
     /// <summary>The Retry-After of a 503 answered while the store fails.</summary>
     public TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(2);
@@ -97,9 +100,16 @@ public sealed class LeaderboardOptions
 
     /// <summary>
     /// Days a day's board of the daily road is kept, today included: older days are dropped, rows and
-    /// ghosts. At least 2, since a run of yesterday's road may still be started today.
+    /// ghosts. At least 2, since a run of yesterday's road may still be started today, and more when
+    /// <see cref="RunExpiry"/> is longer than a day: a run must still be submittable onto a kept day.
     /// </summary>
     public int DailyKeepDays { get; set; } = 31;
+
+    /// <summary>
+    /// The fewest days that keep every run that may still be submitted: yesterday's, started just before
+    /// midnight, is submitted up to <see cref="RunExpiry"/> later, and each started day past that drops one more.
+    /// </summary>
+    private int LeastDailyKeepDays => 2 + (int)Math.Ceiling(Math.Max(0, RunExpiry.TotalDays));
 
     /// <summary>
     /// How far a run's game time may exceed the wall time between its start and its submission: the
@@ -214,9 +224,10 @@ public sealed class LeaderboardOptions
                 "Leaderboard:RunExpiryMinutes, Leaderboard:ReplayQueueLength and Leaderboard:ReplayBudgetMilliseconds must be at least 1, "
                 + "Leaderboard:RunWallTimeMarginSeconds and Leaderboard:ReplayWorkers 0 or more.");
         }
-        if (DailyKeepDays is < 2 or > 3660)
+        if (DailyKeepDays is < 2 or > 3660 || DailyKeepDays < LeastDailyKeepDays)
         {
-            throw new LeaderboardConfigurationException("Leaderboard:DailyKeepDays must be 2 to 3660.");
+            throw new LeaderboardConfigurationException(
+                $"Leaderboard:DailyKeepDays must be {LeastDailyKeepDays} to 3660: a run of yesterday's road, submitted as late as Leaderboard:RunExpiryMinutes allows, must land on a day still kept.");
         }
         if (LogLinesPerSecond < 1)
         {

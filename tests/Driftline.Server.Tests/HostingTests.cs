@@ -54,6 +54,9 @@ public sealed class HostingTests
         { "no SQLite page cache", options => options.SqliteCacheMegabytes = 0 },
         { "negative checkpoint period", options => options.SqliteCheckpointPeriod = TimeSpan.FromMilliseconds(-1) },
         { "no PostgreSQL write batch", options => options.PostgresWriteBatches = 0 },
+        // Yesterday's run, started before midnight and sent two hours later, would be dropped as it is stored.
+        { "daily boards kept shorter than a run may be sent", options => options.DailyKeepDays = 2 },
+        { "daily boards kept shorter than a run of days may be sent", options => (options.RunExpiry, options.DailyKeepDays) = (TimeSpan.FromDays(3), 4) },
     };
 
     [Theory]

@@ -114,8 +114,14 @@ public sealed class ReplicaTests(PostgresCluster postgres)
     {
         const int players = 6, clients = 12, rounds = 15;
         var database = await postgres.NewDatabaseAsync();
-        await using var a = await postgres.StartAsync(options => options.MaxConnectionsPerClient = 1000, database);
-        await using var b = await postgres.StartAsync(options => options.MaxConnectionsPerClient = 1000, database);
+        // Two batch slots a replica, so that the bests arriving while both are busy do share commits.
+        static void Batching(LeaderboardOptions options)
+        {
+            options.MaxConnectionsPerClient = 1000;
+            options.PostgresWriteBatches = 2;
+        }
+        await using var a = await postgres.StartAsync(Batching, database);
+        await using var b = await postgres.StartAsync(Batching, database);
         for (var p = 0; p < players; p++) await a.OkAsync(Register($"racer{p}", "pw"));
 
         // Each replica gets many bests of every player at once, so they share commits, with the players

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text;
 using Driftline.Server.Protocol;
 using Driftline.Server.Runs;
 using Driftline.Server.Storage;
@@ -42,16 +40,6 @@ internal sealed class DailyBoardEndpoint(ILeaderboardStore store, LeaderboardOpt
             return;
         }
         var rows = await store.TopOfDayAsync(day, context.RequestAborted);
-        await Reply.Utf8(context, rendered.GetValue(rows, Render));
-    }
-
-    private static byte[] Render(IReadOnlyList<ScoreRow> rows)
-    {
-        var text = new StringBuilder();
-        foreach (var row in rows)
-        {
-            text.Append(CultureInfo.InvariantCulture, $"{row.PlayerId}\t{row.Name}\t{row.Score}\n");
-        }
-        return Encoding.UTF8.GetBytes(text.ToString());
+        await Reply.Utf8(context, rendered.GetValue(rows, ScoreListEndpoint.Render));
     }
 }

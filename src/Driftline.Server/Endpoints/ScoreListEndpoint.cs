@@ -29,20 +29,21 @@ internal sealed class ScoreListEndpoint(Func<CancellationToken, ValueTask<IReadO
         var last = Volatile.Read(ref rendered);
         if (last is null || !ReferenceEquals(last.Rows, rows))
         {
-            last = new Rendered(rows, Encoding.UTF8.GetBytes(Render(rows)));
+            last = new Rendered(rows, Render(rows));
             Volatile.Write(ref rendered, last);
         }
         await Reply.Utf8(context, last.Body);
     }
 
-    private static string Render(IReadOnlyList<ScoreRow> rows)
+    /// <summary>The list's "id\tname\tscore\n" lines as the UTF-8 body sent, for every list of rows the server answers with.</summary>
+    public static byte[] Render(IReadOnlyList<ScoreRow> rows)
     {
         var text = new StringBuilder();
         foreach (var row in rows)
         {
             text.Append(CultureInfo.InvariantCulture, $"{row.PlayerId}\t{row.Name}\t{row.Score}\n");
         }
-        return text.ToString();
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 
     private sealed record Rendered(IReadOnlyList<ScoreRow> Rows, byte[] Body);

@@ -12,10 +12,12 @@ internal readonly record struct PlainSubmission(string Name, int PlayerId, int S
 /// </summary>
 /// <remarks>
 /// A batch never holds two bests of one name, and sends its bests in name order. Every batch then takes
-/// the locks it needs (each best's hash, then its player's row) in one order, the same on every
-/// replica, so two batches can make each other wait but never deadlock. A best of a name already in
-/// the batch being made waits for the next one, which also keeps that player's bests in the order
-/// they came.
+/// its players' rows in one order, the same on every replica, so two batches of real players make each
+/// other wait but do not deadlock. The hashes are not ordered: the signed text joins name and score
+/// without a mark between them, so crafted requests ("ann" 123 and "ann1" 23) can share a hash and take
+/// two hashes in opposite orders; PostgreSQL then breaks the deadlock, one batch gets the 503 and nothing
+/// of it is stored. A best of a name already in the batch being made waits for the next one, so within
+/// one replica a player's bests go in the order they came.
 /// </remarks>
 /// <param name="slots">Batches in flight at once (<see cref="LeaderboardOptions.PostgresWriteBatches"/>): more than one, so that
 /// a batch is being made while another waits for its commit; few, so that under load each one carries many bests.</param>
