@@ -30,12 +30,14 @@ public class StaticStateTests
         // worked out at the first asking.
         "Driftline.Game.RoadReach.Cache",
         // The road's floors by shape and measures, and the kinds of object each road template carries,
-        // and the templates of the catalogue built to each stage's measures: fixed by the templates'
-        // recipes, made at the first asking, the same for every world (templates outlive worlds).
+        // and the templates of the catalogue built to each stage's measures (and those measures with the
+        // standard hazard inset, for the pieces without one): fixed by the templates' recipes and the
+        // stages, made at the first asking, the same for every world (templates outlive worlds).
         "Driftline.Game.RoadFootprint.Built",
         "Driftline.Game.RoadObjects.Kinds",
         "Driftline.Game.PieceKit.Recipes",
         "Driftline.Game.PieceKit.Sized",
+        "Driftline.Game.PieceKit.HazardFree",
         // Unicode's composition tables, built at the first use from the data the source carries.
         "Driftline.Unicode.ComposedForm.tables",
         // Which per-frame calls each component class overrides: fixed by the class, found at its first use.
