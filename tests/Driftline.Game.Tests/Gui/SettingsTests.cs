@@ -123,6 +123,31 @@ public class SettingsTests
         Assert.False(GhostChoice.Of(next.World).Shown);
     }
 
+    /// <summary>The menu's items are drawn in every frame it is open: the ghosts item, as the logout item beside it, makes no garbage there.</summary>
+    [Fact]
+    public void The_ghosts_item_of_the_open_menu_allocates_nothing_in_a_frame()
+    {
+        using var g = new GuiGame();
+        g.OpenSettings();
+        g.Game.RunFrames(5);
+        var gui = g.Gui;
+        var method = typeof(LevelGUI).GetMethod("GhostButton", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var ghosts = method.CreateDelegate<Action<int, int, int, int>>(gui);
+        void Logout() => gui.logoutButton(100, 100, 40, 200, "logout", LevelGUI.MenuTextColour, 25);
+        ghosts(100, 100, 40, 200);
+        Logout();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ghosts(100, 100, 40, 200);
+        long ghostItem = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Logout();
+        long logoutItem = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, logoutItem);
+        Assert.Equal(0, ghostItem);
+    }
+
     [Theory]
     [InlineData(true, null, true)]
     [InlineData(false, null, false)]
