@@ -48,12 +48,34 @@ public static class BotRuns
         return book.LastRun!;
     }
 
-    /// <summary>The autopilot until a frame; then nobody.</summary>
+    /// <summary>
+    /// The autopilot until a frame; then nobody, but for a tap now and then once the car has gone on for
+    /// a minute after: about one car in a hundred let go of in its turn circles on a wide stretch for
+    /// good, and a run that never ends is no run to submit. The taps are the player's, recorded and
+    /// replayed like any other.
+    /// </summary>
     private sealed class PilotUntil(Autopilot pilot, long lastFrame) : IInputSource
     {
+        private const long CirclingFrames = 3600, TapEvery = 900;
+
         public void Feed(World world, long frame)
         {
-            if (frame <= lastFrame) pilot.Feed(world, frame);
+            if (frame <= lastFrame)
+            {
+                pilot.Feed(world, frame);
+                return;
+            }
+            long since = frame - lastFrame - CirclingFrames;
+            if (since < 0 || Controll.lost) return;
+            if (since % TapEvery == 0)
+            {
+                world.Input.FeedPointer(world.Screen.Width * 0.5f, world.Screen.Height * 0.4f);
+                world.Input.FeedButton(true);
+            }
+            else if (since % TapEvery == 1)
+            {
+                world.Input.FeedButton(false);
+            }
         }
     }
 
