@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.IO.Compression;
 
 namespace Driftline.Game.Runs;
 
@@ -112,9 +111,9 @@ public sealed class GhostPath
         if (data.Length > MaxBytes) throw new InvalidDataException($"a ghost path is at most {MaxBytes} bytes; this one has {data.Length}");
         if (data.Length < HeaderBytes || !data[..4].SequenceEqual(Tag)) throw new InvalidDataException("not a ghost path");
         if (data[4] != FormatVersion) throw new InvalidDataException($"ghost path format {data[4]}; this build reads format {FormatVersion}");
-        var payload = Decompress(data[HeaderBytes..]);
+        ReadOnlySpan<byte> payload = PackedPayload.Unpack(data[HeaderBytes..], MaxPayload, 4, "ghost path", "path's");
         int at = 0;
-        ulong count = ReadVarint(payload, ref at);
+        ulong count = PackedPayload.ReadVarint(payload, ref at, 10, "ghost path");
         if (count == 0 || count > MaxPoses) throw new InvalidDataException($"ghost path: {count} poses, not 1 to {MaxPoses}");
         // Five numbers a pose, a byte each at the least: a count past that is a lie, and is not allocated for.
         if ((long)count * 5 > payload.Length - at) throw new InvalidDataException("ghost path: cut short");
@@ -125,7 +124,7 @@ public sealed class GhostPath
         {
             for (int k = 0; k < 5; k++)
             {
-                long miss = Unzigzag(ReadVarint(payload, ref at));
+                long miss = Unzigzag(PackedPayload.ReadVarint(payload, ref at, 10, "ghost path"));
                 // Each pose is checked to lie within bounds, and so is each step: only a miss past them could overflow.
                 if (miss > MaxStep || miss < -MaxStep) throw new InvalidDataException($"ghost path: pose {i} jumps past any road");
                 long value = grid[k] + step[k] + miss;
@@ -143,7 +142,7 @@ public sealed class GhostPath
     private static byte[] EncodePoses(GhostPose[] kept, out long payloadBytes)
     {
         var payload = new MemoryStream(16 + 8 * kept.Length);
-        WriteVarint(payload, (ulong)kept.Length);
+        PackedPayload.WriteVarint(payload, (ulong)kept.Length);
         Span<long> previous = stackalloc long[5];
         Span<long> step = stackalloc long[5];
         Span<long> grid = stackalloc long[5];
@@ -154,18 +153,13 @@ public sealed class GhostPath
             {
                 long miss = grid[k] - (previous[k] + step[k]);
                 if (k == 4) miss = Shortest(miss);
-                WriteVarint(payload, (ulong)((miss << 1) ^ (miss >> 63)));
+                PackedPayload.WriteVarint(payload, (ulong)((miss << 1) ^ (miss >> 63)));
                 if (i > 0) step[k] = k == 4 ? Shortest(grid[k] - previous[k]) : grid[k] - previous[k];
                 previous[k] = grid[k];
             }
         }
-        var output = new MemoryStream();
-        output.Write(Tag);
-        output.WriteByte(FormatVersion);
-        using (var brotli = new BrotliStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            brotli.Write(payload.GetBuffer(), 0, (int)payload.Length);
         payloadBytes = payload.Length;
-        return output.ToArray();
+        return PackedPayload.Pack(Tag, FormatVersion, payload);
     }
 
     /// <summary>Every other pose, the last kept: half the bytes, the same way at a coarser step.</summary>
@@ -227,55 +221,4 @@ public sealed class GhostPath
     private static long Shortest(long turn) => Turned(turn + FullTurn / 2) - FullTurn / 2;
 
     private static long Unzigzag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);
-
-    /// <summary>Decompresses at most <see cref="MaxPayload"/> bytes.</summary>
-    private static byte[] Decompress(ReadOnlySpan<byte> compressed)
-    {
-        using var decoder = new BrotliDecoder();
-        var buffer = new byte[Math.Min(MaxPayload, Math.Max(4096, compressed.Length * 4))];
-        int written = 0;
-        while (true)
-        {
-            var status = decoder.Decompress(compressed, buffer.AsSpan(written), out int consumed, out int produced);
-            compressed = compressed[consumed..];
-            written += produced;
-            switch (status)
-            {
-                case OperationStatus.Done:
-                    if (compressed.Length != 0) throw new InvalidDataException("ghost path: bytes after the compressed stream");
-                    return buffer[..written];
-                case OperationStatus.DestinationTooSmall:
-                    if (buffer.Length >= MaxPayload) throw new InvalidDataException("ghost path: the payload decompresses past any path's size");
-                    Array.Resize(ref buffer, (int)Math.Min(MaxPayload, 2L * buffer.Length));
-                    break;
-                case OperationStatus.NeedMoreData:
-                    throw new InvalidDataException("ghost path: the compressed stream is cut short");
-                default:
-                    throw new InvalidDataException("ghost path: the compressed stream is damaged");
-            }
-        }
-    }
-
-    private static void WriteVarint(Stream s, ulong v)
-    {
-        while (v >= 0x80)
-        {
-            s.WriteByte((byte)(v | 0x80));
-            v >>= 7;
-        }
-        s.WriteByte((byte)v);
-    }
-
-    private static ulong ReadVarint(byte[] data, ref int at)
-    {
-        ulong v = 0;
-        for (int shift = 0; shift < 64; shift += 7)
-        {
-            if (at >= data.Length) throw new InvalidDataException("ghost path: cut short");
-            byte b = data[at++];
-            v |= (ulong)(b & 0x7f) << shift;
-            if (b < 0x80) return v;
-        }
-        throw new InvalidDataException("ghost path: a number runs on too long");
-    }
 }

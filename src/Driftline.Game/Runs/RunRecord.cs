@@ -1,5 +1,3 @@
-using System.IO.Compression;
-
 namespace Driftline.Game.Runs;
 
 /// <summary>What the player did in one frame of a run, as the car controller took it.</summary>
@@ -108,8 +106,8 @@ public sealed class RunRecord
     public byte[] Encode()
     {
         var payload = new MemoryStream(16 + 2 * times.Length);
-        WriteVarint(payload, (ulong)(uint)RulesVersion);
-        WriteVarint(payload, (ulong)times.Length);
+        PackedPayload.WriteVarint(payload, (ulong)(uint)RulesVersion);
+        PackedPayload.WriteVarint(payload, (ulong)times.Length);
         uint previous = 0;
         for (int i = 0; i < times.Length; i++)
         {
@@ -117,14 +115,9 @@ public sealed class RunRecord
             int delta = unchecked((int)(bits - previous));
             previous = bits;
             uint zigzag = unchecked((uint)((delta << 1) ^ (delta >> 31)));
-            WriteVarint(payload, ((ulong)zigzag << 2) | ((uint)actions[i] & 3u));
+            PackedPayload.WriteVarint(payload, ((ulong)zigzag << 2) | ((uint)actions[i] & 3u));
         }
-        var output = new MemoryStream();
-        output.Write(Tag);
-        output.WriteByte(FormatVersion);
-        using (var brotli = new BrotliStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            brotli.Write(payload.GetBuffer(), 0, (int)payload.Length);
-        return output.ToArray();
+        return PackedPayload.Pack(Tag, FormatVersion, payload);
     }
 
     /// <summary>
@@ -137,10 +130,10 @@ public sealed class RunRecord
         if (data.Length > MaxBytes) throw new InvalidDataException($"a run record is at most {MaxBytes} bytes; this one has {data.Length}");
         if (data.Length < HeaderBytes || !data[..4].SequenceEqual(Tag)) throw new InvalidDataException("not a run record");
         if (data[4] != FormatVersion) throw new InvalidDataException($"run record format {data[4]}; this build reads format {FormatVersion}");
-        ReadOnlySpan<byte> payload = Decompress(data[HeaderBytes..]);
+        ReadOnlySpan<byte> payload = PackedPayload.Unpack(data[HeaderBytes..], MaxPayload, 8, "run record", "record's");
         int at = 0;
-        ulong rules = ReadVarint(payload, ref at);
-        ulong frames = ReadVarint(payload, ref at);
+        ulong rules = PackedPayload.ReadVarint(payload, ref at, 5, "run record");
+        ulong frames = PackedPayload.ReadVarint(payload, ref at, 5, "run record");
         if (rules > int.MaxValue) throw new InvalidDataException("run record: rules version out of range");
         if (frames > MaxFrames) throw new InvalidDataException($"run record: {frames} frames, more than {MaxFrames}");
         var times = new float[frames];
@@ -148,7 +141,7 @@ public sealed class RunRecord
         uint previous = 0;
         for (int i = 0; i < times.Length; i++)
         {
-            ulong v = ReadVarint(payload, ref at);
+            ulong v = PackedPayload.ReadVarint(payload, ref at, 5, "run record");
             if (v >> 34 != 0) throw new InvalidDataException($"run record: frame {i} out of range");
             uint zigzag = (uint)(v >> 2);
             int delta = (int)(zigzag >> 1) ^ -(int)(zigzag & 1);
@@ -158,56 +151,5 @@ public sealed class RunRecord
         }
         if (at != payload.Length) throw new InvalidDataException("run record: bytes after the last frame");
         return new RunRecord(times, actions, (int)rules);
-    }
-
-    /// <summary>Decompresses at most <see cref="MaxPayload"/> bytes; a longer payload cannot be a record's.</summary>
-    private static ArraySegment<byte> Decompress(ReadOnlySpan<byte> compressed)
-    {
-        using var decoder = new BrotliDecoder();
-        var buffer = new byte[Math.Min(MaxPayload, Math.Max(4096, compressed.Length * 8))];
-        int written = 0;
-        while (true)
-        {
-            var status = decoder.Decompress(compressed, buffer.AsSpan(written), out int consumed, out int produced);
-            compressed = compressed[consumed..];
-            written += produced;
-            switch (status)
-            {
-                case System.Buffers.OperationStatus.Done:
-                    if (compressed.Length != 0) throw new InvalidDataException("run record: bytes after the compressed stream");
-                    return new ArraySegment<byte>(buffer, 0, written);
-                case System.Buffers.OperationStatus.DestinationTooSmall:
-                    if (buffer.Length >= MaxPayload) throw new InvalidDataException("run record: the payload decompresses past any record's size");
-                    Array.Resize(ref buffer, (int)Math.Min(MaxPayload, 2L * buffer.Length));
-                    break;
-                case System.Buffers.OperationStatus.NeedMoreData:
-                    throw new InvalidDataException("run record: the compressed stream is cut short");
-                default:
-                    throw new InvalidDataException("run record: the compressed stream is damaged");
-            }
-        }
-    }
-
-    private static void WriteVarint(Stream s, ulong v)
-    {
-        while (v >= 0x80)
-        {
-            s.WriteByte((byte)(v | 0x80));
-            v >>= 7;
-        }
-        s.WriteByte((byte)v);
-    }
-
-    private static ulong ReadVarint(ReadOnlySpan<byte> data, ref int at)
-    {
-        ulong v = 0;
-        for (int shift = 0; shift < 35; shift += 7)
-        {
-            if (at >= data.Length) throw new InvalidDataException("run record: cut short");
-            byte b = data[at++];
-            v |= (ulong)(b & 0x7f) << shift;
-            if (b < 0x80) return v;
-        }
-        throw new InvalidDataException("run record: a number runs on too long");
     }
 }
