@@ -51,6 +51,23 @@ public abstract class DailyRunTests(StoreUnderTest store)
     }
 
     [SkippableFact]
+    public async Task A_run_started_before_midnight_and_sent_after_it_lands_on_the_board_of_its_day()
+    {
+        var clock = Noon();
+        clock.Advance(TimeSpan.FromHours(11.9));
+        await using var server = await store.StartAsync(On(clock));
+        await server.OkAsync(Register("ann", "pw"));
+        var (run, seed) = await server.StartDailyRunAsync("ann", Today);
+        var played = PlayedRuns.Play(seed, day: Today);
+        clock.Advance(TimeSpan.FromHours(0.2));
+
+        await Accepted(server, run, "ann", played);
+
+        Assert.Equal($"{PlayerId.Of("ann")}\tann\t{played.Score}\n", await server.OkAsync(DayBoard(Today)));
+        Assert.Equal("", await server.OkAsync(DayBoard("2026-01-03")));
+    }
+
+    [SkippableFact]
     public async Task A_run_of_the_days_road_submitted_as_a_run_of_another_day_is_refused()
     {
         await using var server = await store.StartAsync(On(Noon()));
