@@ -65,14 +65,8 @@ public partial class Controll
     /// Downloads the score list. An answer is taken only when no download sent later has been taken
     /// already, so a list from before the submission can never replace the one after it.
     /// </summary>
-    public virtual IEnumerator<object?> getScores()
-    {
-        int number = ++LevelGUI.ListsSent;
-        string? day = ListDay;
-        var request = World.Web.Get(ListUrl(requestUrl, requestRunsUrl));
-        yield return request;
-        LevelGUI.TakeList(request, number, day);
-    }
+    public virtual IEnumerator<object?> getScores() =>
+        LevelGUI.DownloadList(World, requestUrl, requestRunsUrl, static (request, number, day) => LevelGUI.TakeList(request, number, day));
 
     /// <summary>Lowercase hex MD5 of the text's UTF-8 bytes.</summary>
     public string Md5Sum(string strToEncrypt) => LeaderboardProtocol.Md5Sum(strToEncrypt);

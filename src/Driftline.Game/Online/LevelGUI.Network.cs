@@ -32,13 +32,19 @@ public partial class LevelGUI
     }
 
     /// <summary>Downloads the score list and, when it is a list, looks up the player's best in it.</summary>
-    public virtual IEnumerator<object?> getScores()
+    public virtual IEnumerator<object?> getScores() => DownloadList(World, requestUrl, requestRunsUrl, TakeScores);
+
+    /// <summary>
+    /// One download of the list the car and the GUI show: the plain or the verified board, or the day's,
+    /// numbered so that <paramref name="take"/> can leave an answer that a later download overtook.
+    /// </summary>
+    internal static IEnumerator<object?> DownloadList(World world, string plain, string verified, Action<WebRequest, int, string?> take)
     {
         int number = ++ListsSent;
         string? day = Controll.ListDay;
-        var request = World.Web.Get(Controll.ListUrl(requestUrl, requestRunsUrl));
+        var request = world.Web.Get(Controll.ListUrl(plain, verified));
         yield return request;
-        TakeScores(request, number, day);
+        take(request, number, day);
     }
 
     /// <summary>
