@@ -47,7 +47,7 @@ public sealed class GhostCar : Behaviour
     {
         var settings = GameSettings.Of(World);
         requestRunsUrl ??= settings.ServerBaseUrl + LeaderboardProtocol.RunsPage;
-        requestGhostUrl ??= settings.ServerBaseUrl + "requestGhost.php";
+        requestGhostUrl ??= settings.ServerBaseUrl + LeaderboardProtocol.GhostPage;
         book = RunBook.Of(World);
         choice = GhostChoice.Of(World);
     }

@@ -13,6 +13,9 @@ public static class LeaderboardProtocol
     /// <summary>The page of the board of verified bests, after the server's base address; the day's board is it with "?day=".</summary>
     public const string RunsPage = "requestRuns.php";
 
+    /// <summary>The page of a player's ghost on a day's board, after the server's base address.</summary>
+    public const string GhostPage = "requestGhost.php";
+
     /// <summary>The platform code every submission carries.</summary>
     public const int PlatformCode = 2;
 

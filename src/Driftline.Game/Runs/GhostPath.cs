@@ -1,4 +1,5 @@
 using System.Buffers;
+using Driftline.Engine;
 
 namespace Driftline.Game.Runs;
 
@@ -83,9 +84,7 @@ public sealed class GhostPath
         var b = poses[after];
         float f = (float)((seconds - a.Seconds) / (b.Seconds - a.Seconds));
         float turn = ((b.Yaw - a.Yaw) % 360f + 540f) % 360f - 180f;
-        float yaw = (a.Yaw + turn * f) % 360f;
-        if (yaw < 0) yaw += 360f;
-        return new GhostPose((float)seconds, Lerp(a.X, b.X, f), Lerp(a.Y, b.Y, f), Lerp(a.Z, b.Z, f), yaw);
+        return new GhostPose((float)seconds, Lerp(a.X, b.X, f), Lerp(a.Y, b.Y, f), Lerp(a.Z, b.Z, f), Angles.Normalize(a.Yaw + turn * f));
     }
 
     /// <summary>The encoded form (see the remarks of the class), at most <see cref="MaxBytes"/> long.</summary>
