@@ -57,7 +57,6 @@ public sealed partial class Autopilot
                 }
                 if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
-            RateOpenRoad(n);
             count = Keep(n);
             if (count == 0)
             {
@@ -80,6 +79,9 @@ public sealed partial class Autopilot
             grown = new Node[Beam * 3];
             order = new float[Beam * 3];
             rank = new int[Beam * 3];
+            readyScore = new float[Beam * 3];
+            readyOf = new int[Beam * 3];
+            batch = new int[Beam * 3];
         }
         if (taken.Length < Beam * 4) taken = new long[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Beam * 4))];
     }
@@ -161,26 +163,68 @@ public sealed partial class Autopilot
         ? $"every plan leaves the road, the longest after {last.Value:F2} s; {last.First}"
         : $"{last.Alive} plans, best {last.Value:F1}: {last.First}, ends at ({last.End.Pos.X:F1}, {last.End.Pos.Y:F1}) heading {last.End.Yaw:F0}";
 
-    /// <summary>Keeps the best plans, one per neighbourhood, in the frontier; returns how many.</summary>
+    // The grown plans waiting to be kept or dropped, their scores complete: ascending, the best last.
+    private float[] readyScore = new float[256];
+    private int[] readyOf = new int[256];
+    private int[] batch = new int[256];
+
+    /// <summary>Plans whose open road is rated together once the ones rated so far cannot settle the beam.</summary>
+    private const int RateBatch = 8;
+
+    /// <summary>
+    /// Keeps the best plans, one per neighbourhood, in the frontier; returns how many. The open road in
+    /// front of a plan is the dearest part of its score and adds at most <see cref="Sight"/> times its
+    /// weight, so the plans are taken in the order of the best score each could reach, and the road is
+    /// rated only for those that could still beat a plan already complete: a plan complete with a score
+    /// no plan not yet rated can reach is the next best of all. The beam so kept is the one every plan
+    /// rated and sorted would give.
+    /// </summary>
     private int Keep(int n)
     {
-        // Sorting the scores (negated, for best first) with the children's places beside them is a sort of
+        // Sorting the bounds (negated, for best first) with the children's places beside them is a sort of
         // plain numbers, far cheaper than sorting the children themselves through a comparer.
         for (int i = 0; i < n; i++)
         {
-            order[i] = -grown[i].Score;
+            order[i] = -((grown[i].Score + MathF.Max(0, OpenWeight * Sight)) - Astray(grown[i].S.Yaw) * 2f);
             rank[i] = i;
         }
         Array.Sort(order, rank, 0, n);
         Array.Fill(taken, NoBucket);
-        int kept = 0;
-        for (int i = 0; i < n && kept < Beam; i++)
+        int kept = 0, next = 0, ready = 0;
+        // At least a beam's worth of plans is rated in any case, so the first batch is that large.
+        int size = Math.Min(n, Beam);
+        while (kept < Beam)
         {
-            ref readonly var child = ref grown[rank[i]];
-            if (!TakeBucket(Bucket(child.S))) continue;
-            frontier[kept++] = child;
+            if (ready > 0 && (next == n || readyScore[ready - 1] >= -order[next]))
+            {
+                ref readonly var child = ref grown[readyOf[--ready]];
+                if (TakeBucket(Bucket(child.S))) frontier[kept++] = child;
+                continue;
+            }
+            if (next == n) break;
+            int take = Math.Min(size, n - next);
+            for (int k = 0; k < take; k++) batch[k] = rank[next + k];
+            next += take;
+            RateOpenRoad(take);
+            for (int k = 0; k < take; k++) Ready(batch[k], ref ready);
+            size = RateBatch;
         }
         return kept;
+    }
+
+    /// <summary>Puts a rated plan among those waiting, in order of score.</summary>
+    private void Ready(int child, ref int ready)
+    {
+        float score = grown[child].Score;
+        int at = ready++;
+        while (at > 0 && readyScore[at - 1] > score)
+        {
+            readyScore[at] = readyScore[at - 1];
+            readyOf[at] = readyOf[at - 1];
+            at--;
+        }
+        readyScore[at] = score;
+        readyOf[at] = child;
     }
 
     private const long NoBucket = -1;
@@ -234,9 +278,10 @@ public sealed partial class Autopilot
     private float[] open = new float[256];
 
     /// <summary>
-    /// Adds to every grown plan's score the open road straight ahead of its end and a little to either
-    /// side, up to 40 units, and takes off its heading's penalty. The rays of all plans are walked side
-    /// by side, a look each at a time: one ray's looks wait on each other, the looks of many do not.
+    /// Adds to the score of each grown plan in <see cref="batch"/> the open road straight ahead of its
+    /// end and a little to either side, up to 40 units, and takes off its heading's penalty. The rays of
+    /// all of them are walked side by side, a look each at a time: one ray's looks wait on each other,
+    /// the looks of many do not.
     /// </summary>
     private void RateOpenRoad(int n)
     {
@@ -245,36 +290,37 @@ public sealed partial class Autopilot
             rayFrom = new Vector2[2 * n]; rayDir = new Vector2[2 * n];
             rayStep = new int[2 * n]; rayOf = new int[2 * n]; walking = new int[2 * n]; open = new float[2 * n];
         }
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            rayFrom[i] = grown[i].S.Pos;
-            rayDir[i] = grown[i].S.Dir;
+            rayFrom[k] = grown[batch[k]].S.Pos;
+            rayDir[k] = grown[batch[k]].S.Dir;
         }
         Walk(n);
-        for (int i = 0; i < n; i++) open[i] = Reached(i);
+        for (int k = 0; k < n; k++) open[k] = Reached(k);
         // A side ray counts for less, so once the road ahead is open far enough neither side can beat it.
         int sides = 0;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            if (open[i] >= Sight * SideShare) continue;
-            var dir = grown[i].S.Dir;
-            rayFrom[sides] = rayFrom[sides + 1] = grown[i].S.Pos;
+            if (open[k] >= Sight * SideShare) continue;
+            ref readonly var s = ref grown[batch[k]].S;
+            var dir = s.Dir;
+            rayFrom[sides] = rayFrom[sides + 1] = s.Pos;
             rayDir[sides] = new Vector2(dir.X * SideCos + dir.Y * SideSin, dir.Y * SideCos - dir.X * SideSin);
             rayDir[sides + 1] = new Vector2(dir.X * SideCos - dir.Y * SideSin, dir.Y * SideCos + dir.X * SideSin);
-            rayOf[sides] = i;
+            rayOf[sides] = k;
             sides += 2;
         }
         Walk(sides);
         for (int r = 0; r < sides; r += 2)
         {
-            int i = rayOf[r];
-            open[i] = MathF.Max(open[i], Reached(r) * SideShare);
-            open[i] = MathF.Max(open[i], Reached(r + 1) * SideShare);
+            int k = rayOf[r];
+            open[k] = MathF.Max(open[k], Reached(r) * SideShare);
+            open[k] = MathF.Max(open[k], Reached(r + 1) * SideShare);
         }
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            ref var child = ref grown[i];
-            child.Score = child.Score + OpenWeight * open[i] - Astray(child.S.Yaw) * 2f;
+            ref var child = ref grown[batch[k]];
+            child.Score = child.Score + OpenWeight * open[k] - Astray(child.S.Yaw) * 2f;
         }
     }
 
