@@ -29,18 +29,27 @@ public sealed partial class Autopilot
     // For each neighbourhood claimed in taken, where its plan stands among the distinct ones.
     private int[] holder = new int[128];
 
+    // Of the step being grown: the seconds of the plan before it, and its length against a near choice's.
+    private float elapsed, weight;
+
     private Act Plan(CarState now)
     {
-        int depth = Math.Max(1, (int)MathF.Round(Horizon / Decision));
-        int frames = Math.Max(1, (int)MathF.Round(Decision * 60));
+        int nearFrames = Math.Max(1, (int)MathF.Round(Decision * 60));
+        int farFrames = Math.Max(1, (int)MathF.Round(FarDecision * 60));
         Reserve();
         float start = now.Pos.X + now.Pos.Y;
         frontier[0] = new Node { S = now, First = Act.None };
         int count = 1;
         Act fallback = Act.None;
         float longest = -1;
-        for (int d = 0; d < depth; d++)
+        int played = 0, horizon = Math.Max(1, (int)MathF.Round(Horizon * 60)), near = (int)MathF.Round(NearFor * 60);
+        for (int d = 0; played < horizon; d++)
         {
+            bool far = played >= near;
+            int frames = Math.Min(far ? farFrames : nearFrames, horizon - played);
+            elapsed = played / 60f;
+            weight = frames / (float)nearFrames;
+            played += frames;
             int n = 0, lane = 0;
             PlayLanes(FillLanes(count), frames);
             for (int i = 0; i < count; i++)
@@ -59,7 +68,7 @@ public sealed partial class Autopilot
                 }
                 if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
-            count = Keep(n);
+            count = Keep(n, far ? FarBeam : Beam);
             if (count == 0)
             {
                 last = (0, longest, fallback, default);
@@ -107,15 +116,16 @@ public sealed partial class Autopilot
         var first = d == 0 ? act : parent.First;
         if (lostAt >= 0)
         {
-            float lasted = d * Decision + lostAt / 60f;
+            float lasted = elapsed + lostAt / 60f;
             if (lasted > longest) { longest = lasted; fallback = first; }
             return;
         }
         ref var child = ref grown[n++];
         child.S = s;
         child.First = first;
-        child.Clear = parent.Clear + map.Clearance(s.Pos);
-        child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? 1 : 0);
+        // A far step, longer than a near one, counts for as many near ones as it lasts.
+        child.Clear = parent.Clear + weight * map.Clearance(s.Pos);
+        child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? weight : 0);
         // The open road ahead and the heading's penalty are added by RateOpenRoad, in the same order.
         child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * child.Gain;
     }
@@ -185,7 +195,7 @@ public sealed partial class Autopilot
     /// the best score each could reach, and the road is rated only for those that could still beat a plan
     /// already complete: a plan complete with a score no plan not yet rated can reach is the next best.
     /// </summary>
-    private int Keep(int n)
+    private int Keep(int n, int beam)
     {
         int distinct = BestOfNeighbourhoods(n);
         // Sorting the bounds (negated, for best first) with the children's places beside them is a sort of
@@ -193,8 +203,8 @@ public sealed partial class Autopilot
         Array.Sort(order, rank, 0, distinct);
         int kept = 0, next = 0, ready = 0;
         // At least a beam's worth of plans is rated in any case, so the first batch is that large.
-        int size = Math.Min(distinct, Beam);
-        while (kept < Beam)
+        int size = Math.Min(distinct, beam);
+        while (kept < beam)
         {
             if (ready > 0 && (next == distinct || readyScore[ready - 1] >= -order[next]))
             {
