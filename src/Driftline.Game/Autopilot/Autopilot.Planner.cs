@@ -93,6 +93,7 @@ public sealed partial class Autopilot
             readyScore = new float[Beam * 3];
             readyOf = new int[Beam * 3];
             batch = new int[Beam * 3];
+            astray = new float[Beam * 3];
         }
         if (taken.Length < Beam * 4)
         {
@@ -183,6 +184,8 @@ public sealed partial class Autopilot
     private float[] readyScore = new float[256];
     private int[] readyOf = new int[256];
     private int[] batch = new int[256];
+    // Each grown plan's penalty for its heading, worked out once for its bound and its score.
+    private float[] astray = new float[256];
 
     /// <summary>Plans whose open road is rated together once the ones rated so far cannot settle the beam.</summary>
     private const int RateBatch = 8;
@@ -234,7 +237,8 @@ public sealed partial class Autopilot
         for (int i = 0; i < n; i++)
         {
             ref readonly var child = ref grown[i];
-            float bound = (child.Score + most) - Astray(child.S.Yaw) * 2f;
+            astray[i] = Astray(child.S.Yaw) * 2f;
+            float bound = (child.Score + most) - astray[i];
             int slot = Claim(Bucket(child.S), out bool fresh);
             if (fresh)
             {
@@ -358,7 +362,7 @@ public sealed partial class Autopilot
         for (int k = 0; k < n; k++)
         {
             ref var child = ref grown[batch[k]];
-            child.Score = child.Score + OpenWeight * open[k] - Astray(child.S.Yaw) * 2f;
+            child.Score = child.Score + OpenWeight * open[k] - astray[batch[k]];
         }
     }
 

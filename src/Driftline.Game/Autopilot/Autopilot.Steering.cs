@@ -21,13 +21,13 @@ public sealed partial class Autopilot
     public int Beam { get; set; } = 32;
 
     /// <summary>Seconds of a plan whose choices come every <see cref="Decision"/>; after them they come every <see cref="FarDecision"/>.</summary>
-    public float NearFor { get; set; } = 5f;
+    public float NearFor { get; set; } = 2f;
 
     /// <summary>Seconds between two choices of a plan beyond <see cref="NearFor"/>: what lies far ahead needs a choice less often.</summary>
     public float FarDecision { get; set; } = 0.4f;
 
     /// <summary>Plans kept at each step of the search beyond <see cref="NearFor"/>.</summary>
-    public int FarBeam { get; set; } = 32;
+    public int FarBeam { get; set; } = 16;
 
     /// <summary>Worth of a unit of progress along the road's diagonal (x + z).</summary>
     public float ProgressWeight { get; set; } = 0.5f;
