@@ -19,7 +19,6 @@ public static class PlanBench
         var gameFrames = new Samples(frames);
         var planTimes = new Samples(plans);
         var probe = new Autopilot(useBoost: true) { ReplanEvery = 1 };
-        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables()) if (e.Key is string k && k.StartsWith("PILOT_")) { var pr = typeof(Autopilot).GetProperty(k[6..])!; pr.SetValue(probe, Convert.ChangeType(e.Value, pr.PropertyType, System.Globalization.CultureInfo.InvariantCulture)); }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < warmup || clock.Elapsed < FrameBench.WarmupTime; i++) game.Step();
         for (int i = 0; i < frames; i++)
