@@ -26,8 +26,6 @@ public sealed partial class Autopilot
     private float[] order = new float[256];
     private int[] rank = new int[256];
     private long[] taken = new long[128];
-    // For each neighbourhood claimed in taken, where its plan stands among the distinct ones.
-    private int[] holder = new int[128];
 
     // Of the step being grown: the seconds of the plan before it, and its length against a near choice's.
     private float elapsed, weight;
@@ -95,11 +93,7 @@ public sealed partial class Autopilot
             batch = new int[Beam * 3];
             astray = new float[Beam * 3];
         }
-        if (taken.Length < Beam * 4)
-        {
-            taken = new long[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Beam * 4))];
-            holder = new int[taken.Length];
-        }
+        if (taken.Length < Beam * 4) taken = new long[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Beam * 4))];
     }
 
     /// <summary>Plays a plan counting up a boost, or starting one, one choice further; keeps the child when it is still on the road, else notes how long it lasted.</summary>
@@ -191,31 +185,41 @@ public sealed partial class Autopilot
     private const int RateBatch = 8;
 
     /// <summary>
-    /// Keeps the best plans, one per neighbourhood, in the frontier; returns how many. Plans of one
-    /// neighbourhood stand so close that the open road ahead of them differs little, so each keeps only
-    /// its plan of the best score before the open road is rated. The open road is the dearest part of a
-    /// score and adds at most <see cref="Sight"/> times its weight, so the plans are taken in the order of
-    /// the best score each could reach, and the road is rated only for those that could still beat a plan
-    /// already complete: a plan complete with a score no plan not yet rated can reach is the next best.
+    /// Keeps the best plans, at most <paramref name="beam"/>, one per neighbourhood, in the frontier;
+    /// returns how many. The open road in front of a plan is the dearest part of its score and adds at
+    /// most <see cref="Sight"/> times its weight, so the plans are taken in the order of the best score
+    /// each could reach, and the road is rated only for those that could still beat a plan already
+    /// complete: a plan complete with a score no plan not yet rated can reach is the next best of all.
+    /// The beam so kept is the one every plan rated and sorted would give, but for the order of plans
+    /// of equal scores.
     /// </summary>
     private int Keep(int n, int beam)
     {
-        int distinct = BestOfNeighbourhoods(n);
+        float most = MathF.Max(0, OpenWeight * Sight);
         // Sorting the bounds (negated, for best first) with the children's places beside them is a sort of
         // plain numbers, far cheaper than sorting the children themselves through a comparer.
-        Array.Sort(order, rank, 0, distinct);
+        for (int i = 0; i < n; i++)
+        {
+            astray[i] = Astray(grown[i].S.Yaw) * 2f;
+            order[i] = -((grown[i].Score + most) - astray[i]);
+            rank[i] = i;
+        }
+        Array.Sort(order, rank, 0, n);
+        Array.Fill(taken, NoBucket);
         int kept = 0, next = 0, ready = 0;
         // At least a beam's worth of plans is rated in any case, so the first batch is that large.
-        int size = Math.Min(distinct, beam);
+        int size = Math.Min(n, beam);
         while (kept < beam)
         {
-            if (ready > 0 && (next == distinct || readyScore[ready - 1] >= -order[next]))
+            if (ready > 0 && (next == n || readyScore[ready - 1] >= -order[next]))
             {
-                frontier[kept++] = grown[readyOf[--ready]];
+                ref readonly var child = ref grown[readyOf[--ready]];
+                Claim(Bucket(child.S), out bool fresh);
+                if (fresh) frontier[kept++] = child;
                 continue;
             }
-            if (next == distinct) break;
-            int take = Math.Min(size, distinct - next);
+            if (next == n) break;
+            int take = Math.Min(size, n - next);
             for (int k = 0; k < take; k++) batch[k] = rank[next + k];
             next += take;
             RateOpenRoad(take);
@@ -223,36 +227,6 @@ public sealed partial class Autopilot
             size = RateBatch;
         }
         return kept;
-    }
-
-    /// <summary>
-    /// Puts in <see cref="rank"/> the grown plan of the best score, before the open road, of each
-    /// neighbourhood, and in <see cref="order"/> the best score it could reach, negated; returns how many.
-    /// </summary>
-    private int BestOfNeighbourhoods(int n)
-    {
-        Array.Fill(taken, NoBucket);
-        int distinct = 0;
-        float most = MathF.Max(0, OpenWeight * Sight);
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var child = ref grown[i];
-            astray[i] = Astray(child.S.Yaw) * 2f;
-            float bound = (child.Score + most) - astray[i];
-            int slot = Claim(Bucket(child.S), out bool fresh);
-            if (fresh)
-            {
-                holder[slot] = distinct;
-                order[distinct] = -bound;
-                rank[distinct++] = i;
-            }
-            else if (-bound < order[holder[slot]])
-            {
-                order[holder[slot]] = -bound;
-                rank[holder[slot]] = i;
-            }
-        }
-        return distinct;
     }
 
     /// <summary>Puts a rated plan among those waiting, in order of score.</summary>
