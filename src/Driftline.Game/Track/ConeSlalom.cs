@@ -34,13 +34,15 @@ public sealed class ConeSlalom : Behaviour
     private bool failed;
     private float lastSteer;
     private float[] before = [];
+    // The sides are taken again at the first look of every use; the array is kept for the next use.
+    private bool looked;
 
     protected override void OnReuse()
     {
         crossed = 0;
         failed = false;
         lastSteer = 0;
-        before = [];
+        looked = false;
     }
 
     /// <summary>A cone was touched: the challenge is over for this pass.</summary>
@@ -65,7 +67,13 @@ public sealed class ConeSlalom : Behaviour
         var car = RandomGenerator.SPlayer;
         if (!GameObject.Alive(car) || Controll.lost || crossed >= Gates.Length) return;
         var p = ToLocal(car!.Transform.Position);
-        if (before.Length != Gates.Length) { before = new float[Gates.Length]; for (int i = 0; i < Gates.Length; i++) before[i] = p.X - Gates[i].X; return; }
+        if (!looked || before.Length != Gates.Length)
+        {
+            if (before.Length != Gates.Length) before = new float[Gates.Length];
+            for (int i = 0; i < Gates.Length; i++) before[i] = p.X - Gates[i].X;
+            looked = true;
+            return;
+        }
         for (int i = 0; i < Gates.Length; i++)
         {
             float side = p.X - Gates[i].X;
