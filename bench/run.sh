@@ -41,7 +41,7 @@ for project in src/Driftline src/Driftline.Server bench/Driftline.Bench bench/Dr
   fi
 done
 
-# Start-up is measured on the build a player gets: published, with the SDK's ReadyToRun code.
+# Start-up is measured on the build a player gets: published with its runtime, as one ReadyToRun image.
 published=$(mktemp -d)
 if ! log=$(dotnet publish src/Driftline -c Release -o "$published" -nologo 2>&1); then
   echo "$log" | grep -E "error" | sort -u >&2

@@ -4,19 +4,22 @@ using Driftline.Engine;
 using Driftline.Game;
 
 // Garbage collections in half an hour of driving, as the player meets them.
-//   [--frames N] [--warmup N] [--seed N]
+//   [--frames N] [--warmup N] [--seed N] [--run-limit N]
 // First the autopilot drives (warm-up, then N frames: 108,000 are 30 minutes at 60 frames a second)
 // with its input taken down; then the same seed runs again, fed that input frame for frame with no bot
 // in the process, against the game's leaderboard server in this process over loopback (a full list,
 // downloaded every interval), and the collections of every generation are counted over the N frames.
+// With --run-limit the bot lets go of the wheel at that distance, as the executable's run limit does,
+// so runs end and restart all through the half hour.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string? Option(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 int IntOption(string name, int fallback) => Option(name) is string s ? int.Parse(s, CultureInfo.InvariantCulture) : fallback;
 int frames = IntOption("--frames", 108_000), warmup = IntOption("--warmup", 2000), seed = IntOption("--seed", 1);
+int? runLimit = Option("--run-limit") is string limit ? int.Parse(limit, CultureInfo.InvariantCulture) : null;
 
 var tape = new InputTape();
-var first = Soak.Run(seed, warmup, frames, tape, record: true);
-var second = Soak.Run(seed, warmup, frames, tape, record: false);
+var first = Soak.Run(seed, warmup, frames, tape, record: true, runLimit);
+var second = Soak.Run(seed, warmup, frames, tape, record: false, runLimit);
 Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency {System.Runtime.GCSettings.LatencyMode}");
 Console.WriteLine($"input events taken down: {tape.Count}");
 Console.WriteLine("run                     frames  driving  lost  distance  downloads  gen0  gen1  gen2  step bytes  quiet driving bytes  process bytes  reloads");
@@ -35,12 +38,12 @@ internal readonly record struct SoakResult(int Frames, int Driving, int Lost, fl
 
 internal static class Soak
 {
-    public static SoakResult Run(int seed, int warmup, int frames, InputTape tape, bool record)
+    public static SoakResult Run(int seed, int warmup, int frames, InputTape tape, bool record, int? runLimit)
     {
         var server = BenchServer.Start(BenchGame.Driver);
         try
         {
-            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web, settings: server.GameSettings);
+            using var game = new BenchGame(new HeadlessPlatform(), seed, web: server.Web, settings: server.GameSettings) { RunLimit = runLimit };
             if (record) tape.Record(game.Host);
             else game.Host.AddInput(tape);
             for (int i = 0; i < warmup; i++)

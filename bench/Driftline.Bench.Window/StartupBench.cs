@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Driftline.Bench.Window;
 
 /// <summary>
-/// Time from process start to the first drawn frame: the game as a player gets it (published, with
-/// its ReadyToRun code; the built-in leaderboard server started beside the window and counted)
+/// Time from process start to the first drawn frame: the game as a player gets it (published with
+/// its runtime, as one ReadyToRun image; the built-in leaderboard server started beside the window and counted)
 /// against a bare raylib window program, each started as <c>dotnet path.dll</c> and printing the same
 /// measure, alternating, after one unmeasured start of each (disk cache). A new player starts from a
 /// data folder made new for every start; a returning one from a folder that has done the tutorial and

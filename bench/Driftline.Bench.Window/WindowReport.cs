@@ -94,7 +94,7 @@ internal static class WindowReport
             .Table(["Where the game's start-up goes", "Runs", "Median ms"],
                 r.Parts.Select(p => (IReadOnlyList<string>)[p.Name, $"{p.Times.Count}", Samples.Ms(p.Times.Median)])
                     .Prepend(["game in the window, embedded server, new player (as measured above)", $"{r.Game.Count}", Samples.Ms(r.Game.Median)]))
-            .Note("The game as a player gets it: `dotnet publish -c Release` (framework-dependent, ReadyToRun code made by the SDK), " +
+            .Note("The game as a player gets it: `dotnet publish -c Release` (self-contained, the game and its runtime in one ReadyToRun image), " +
                   "started as `dotnet driftline.dll --frames 3` under Xvfb with Mesa's software GL, alternating with the bare programs, after one " +
                   "unmeasured start of each; each prints `DateTime.Now - Process.GetCurrentProcess().StartTime` after its first frame " +
                   "(`DRIFTLINE_STARTUP_PROBE=1` for the game). The built-in leaderboard server is started as soon as the world is made, " +

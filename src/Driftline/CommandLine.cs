@@ -155,16 +155,15 @@ public sealed class CommandLine
 
         public Options()
         {
-            Root = new RootCommand("Driftline, an endless drift-driving game.");
-            // The game's own --help and --version, and no directives: nothing else is read from the command line.
-            Root.Options.Clear();
-            Root.Directives.Clear();
+            // A plain command, not the library's root command: that one comes with a --help, a --version and
+            // directives of its own, made at some cost while the game starts, and the game reads none of them.
+            Root = new Command("driftline", "Driftline, an endless drift-driving game.");
             Option[] all = [DataDir, SettingsFile, Server, Secret, Headless, Frames, FixedDt, Seed, Daily, Ghosts, Window, Screenshot, ScreenshotFrame, ScreenshotEvery,
                 Summary, Autopilot, AutopilotLimit, RoadStage, InputFile, RecordFile, ReplayFile, TraceFile, LogLevel, ShowFps, ResetTutorial, Help, Version];
             foreach (var option in all) Root.Options.Add(option);
         }
 
-        public RootCommand Root { get; }
+        public Command Root { get; }
 
         private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
 

@@ -43,17 +43,13 @@ public static class GameRun
         // The rest of the start-up runs on the thread pool while this thread opens the window. The game
         // itself then runs on this thread from start to end: the window's GL context belongs to it. The
         // settings and the data folder are good before the window shows; nothing is made before they are read.
-        var folder = Task.Run(async () =>
+        // Plain blocking steps on the pool rather than async ones: their continuations would be compiled
+        // while the window opens, on the thread that opens it.
+        var folder = Task.Run(() => OpenFolder(settings.GetAwaiter().GetResult(), replay));
+        var setup = Task.Run(() =>
         {
-            var read = await settings.ConfigureAwait(false);
-            if (replay is not null) return (read, ReplayFolder(replay));
-            RunSetup.OpenDataFolder(read.DataDir, read.DataDirSource);
-            return (read, read.DataDir);
-        });
-        var setup = Task.Run(async () =>
-        {
-            var (read, dir) = await folder.ConfigureAwait(false);
-            var made = RunSetup.Make(cl, read, replay, dir, width, height, seed, seams, metrics);
+            var opened = folder.GetAwaiter().GetResult();
+            var made = RunSetup.Make(cl, opened.Settings, replay, opened.Dir, width, height, seed, seams, metrics);
             // The built-in server starts here, beside the window's opening, and is up by the first
             // frame or soon after; requests sent before it runs wait in its socket's backlog.
             made.Leaderboard.StartServer();
@@ -70,7 +66,7 @@ public static class GameRun
         WindowPlacement? inFile, placed;
         try
         {
-            var (_, dir) = await folder;
+            var dir = (await folder).Dir;
             (inFile, placed) = PlaceWindow(cl, replay, platform, dir);
             (platform as RaylibPlatform)?.Show();
             run = setup.GetAwaiter().GetResult();
@@ -95,6 +91,16 @@ public static class GameRun
         {
             await run.DisposeAsync();
         }
+    }
+
+    /// <summary>The settings read and the data folder they name, made; a replay's is a fresh folder of its recorded files.</summary>
+    private sealed record OpenedFolder(AppSettings Settings, string Dir);
+
+    private static OpenedFolder OpenFolder(AppSettings read, RunReplay? replay)
+    {
+        if (replay is not null) return new(read, ReplayFolder(replay));
+        RunSetup.OpenDataFolder(read.DataDir, read.DataDirSource);
+        return new(read, read.DataDir);
     }
 
     /// <summary>A window opened without --window, for a player rather than a replay, comes back as it was left.</summary>

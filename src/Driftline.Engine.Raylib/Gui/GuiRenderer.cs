@@ -52,7 +52,7 @@ internal sealed class GuiRenderer : IDisposable
             var image = d.Kind == GuiDrawKind.Image ? d.Image : Background(d);
             if (image is not null) DrawImage(image, d.Rect, frame);
             if (d.Kind == GuiDrawKind.TextField) texts += text.DrawField(d, !rotated, frame);
-            else if (d.Kind != GuiDrawKind.Image) texts += text.Draw(d.Text, d.Rect, d.Style, caret: false, !rotated, frame);
+            else if (d.Kind != GuiDrawKind.Image) texts += text.Draw(d.Content, d.Rect, d.Style, caret: false, !rotated, frame);
             if (rotated) Rlgl.PopMatrix();
             elements++;
         }

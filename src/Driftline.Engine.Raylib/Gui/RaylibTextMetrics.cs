@@ -11,12 +11,15 @@ namespace Driftline.Engine.Raylib;
 /// </summary>
 public sealed class RaylibTextMetrics : ITextMetrics
 {
-    private readonly ITextMetrics before;
+    private readonly ITextMetrics? given;
     private FontCache? fonts;
     private Func<long>? frame;
     private byte[] utf8 = new byte[256];
 
-    public RaylibTextMetrics(ITextMetrics? before = null) => this.before = before ?? ContentFont.ShippedMetrics;
+    public RaylibTextMetrics(ITextMetrics? before = null) => given = before;
+
+    // Read when first asked, on whichever thread lays text out first: not on the one opening the window.
+    private ITextMetrics Before => given ?? ContentFont.ShippedMetrics;
 
     /// <summary>Measures with a window's fonts from now on; the frame counter marks the sizes measured as in use.</summary>
     internal void Attach(FontCache fonts, Func<long> frame) => (this.fonts, this.frame) = (fonts, frame);
@@ -26,7 +29,7 @@ public sealed class RaylibTextMetrics : ITextMetrics
     public unsafe float Width(ReadOnlySpan<char> line, int fontSize, bool bold)
     {
         if (fontSize <= 0 || line.IsEmpty) return 0;
-        if (fonts is not { } open || frame is not { } now) return before.Width(line, fontSize, bold);
+        if (fonts is not { } open || frame is not { } now) return Before.Width(line, fontSize, bold);
         var font = open.Get(fontSize, bold, now());
         int most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
         if (utf8.Length < most) utf8 = new byte[most * 2];

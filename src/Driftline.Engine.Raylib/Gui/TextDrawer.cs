@@ -9,7 +9,8 @@ namespace Driftline.Engine.Raylib;
 /// Draws a style's text in a rectangle: line by line, aligned; and a text field's line with its hint,
 /// selection and caret.
 /// The GUI is drawn anew every frame, so the lines are found and handed to raylib as UTF-8 in
-/// buffers kept from frame to frame, not as new strings each time.
+/// buffers kept from frame to frame, not as new strings each time; a number's text is written out
+/// into a kept buffer of characters first.
 /// </summary>
 internal sealed class TextDrawer
 {
@@ -18,13 +19,15 @@ internal sealed class TextDrawer
     private Vector2[] corners = new Vector2[8];
     private (int Start, int Length)[] lines = new (int, int)[8];
     private byte[] utf8 = new byte[256];
+    private char[] chars = new char[64];
 
     public TextDrawer(FontCache fonts) => this.fonts = fonts;
 
     /// <summary>Draws the text; returns the lines drawn. Font size 0 or less draws nothing.</summary>
-    public int Draw(string text, Rect rect, GuiStyle style, bool caret, bool snap, long frame)
+    public int Draw(GuiText content, Rect rect, GuiStyle style, bool caret, bool snap, long frame)
     {
         int size = style.FontSize;
+        var text = Chars(content);
         if (size <= 0 || (text.Length == 0 && !caret)) return 0;
         var font = fonts.Get(size, style.Bold, frame);
         int count = FindLines(text);
@@ -98,10 +101,19 @@ internal sealed class TextDrawer
     private float Prefix(Font font, string text, int end, int size) =>
         end <= 0 ? 0 : Measure(font, text.AsSpan(0, Math.Min(end, text.Length)), size);
 
-    /// <summary>Finds where each line starts and how long it is (a text without a line break is one line); returns how many.</summary>
-    private int FindLines(string text)
+    /// <summary>The text's characters: a string's own, or a number written into the kept buffer.</summary>
+    private ReadOnlySpan<char> Chars(GuiText content)
     {
-        int count = text.AsSpan().Count('\n') + 1;
+        if (!content.IsNumber) return content.Chars(default);
+        int length = content.Length;
+        if (chars.Length < length) chars = new char[length * 2];
+        return content.Chars(chars);
+    }
+
+    /// <summary>Finds where each line starts and how long it is (a text without a line break is one line); returns how many.</summary>
+    private int FindLines(ReadOnlySpan<char> text)
+    {
+        int count = text.Count('\n') + 1;
         if (lines.Length < count)
         {
             lines = new (int, int)[count * 2];
@@ -111,15 +123,15 @@ internal sealed class TextDrawer
         int start = 0;
         for (int i = 0; i < count; i++)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            int end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             lines[i] = (start, end - start);
             start = end + 1;
         }
         return count;
     }
 
-    private ReadOnlySpan<char> Line(string text, int i) => text.AsSpan(lines[i].Start, lines[i].Length);
+    private ReadOnlySpan<char> Line(ReadOnlySpan<char> text, int i) => text.Slice(lines[i].Start, lines[i].Length);
 
     private unsafe float Measure(Font font, ReadOnlySpan<char> line, int size)
     {

@@ -8,12 +8,17 @@ public sealed partial class Gui
     /// <summary>How wide text is drawn: the metrics the world was made with (<see cref="WorldOptions.TextMetrics"/>).</summary>
     public ITextMetrics TextMetrics => metrics;
 
+    /// <summary>Room on the stack for a number's text where it is measured; a longer one is written into a string.</summary>
+    private const int ScratchChars = 128;
+
     /// <summary>The width in pixels of the longest line of a text in a font size.</summary>
-    public float MeasureText(string text, int fontSize, bool bold = false)
+    public float MeasureText(GuiText text, int fontSize, bool bold = false) => MeasureLines(text.Chars(stackalloc char[ScratchChars]), fontSize, bold);
+
+    private float MeasureLines(ReadOnlySpan<char> text, int fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0;
+        if (text.IsEmpty || fontSize <= 0) return 0;
         float widest = 0;
-        foreach (var line in text.AsSpan().EnumerateLines()) widest = MathF.Max(widest, metrics.Width(line, fontSize, bold));
+        foreach (var line in text.EnumerateLines()) widest = MathF.Max(widest, metrics.Width(line, fontSize, bold));
         return widest;
     }
 
@@ -39,17 +44,17 @@ public sealed partial class Gui
     /// above and below the block left out), aligned in the rectangle inside the style's padding,
     /// turned with the element. Empty for an element without visible text (no glyphs, or font size 0).
     /// </summary>
-    public Rect TextBounds(GuiDraw d) => TextBounds(d.Text, d.Rect, d.Style, d.Rotation, d.Pivot);
+    public Rect TextBounds(GuiDraw d) => TextBounds(d.Content, d.Rect, d.Style, d.Rotation, d.Pivot);
 
     /// <summary>The screen box that a text would cover in a rectangle and a style, turned by an angle about a pivot.</summary>
-    public Rect TextBounds(string text, Rect r, GuiStyle style, float rotation = 0, Vector2 pivot = default)
+    public Rect TextBounds(GuiText text, Rect r, GuiStyle style, float rotation = 0, Vector2 pivot = default)
     {
-        text = Visible(text);
+        var shown = Visible(text.Chars(stackalloc char[ScratchChars]));
         int size = style.FontSize;
-        if (text.Length == 0 || size <= 0) return default;
-        float width = MeasureText(text, size, style.Bold);
+        if (shown.IsEmpty || size <= 0) return default;
+        float width = MeasureLines(shown, size, style.Bold);
         float line = LineHeight(size);
-        float block = (text.AsSpan().Count('\n') + 1) * line;
+        float block = (shown.Count('\n') + 1) * line;
         var corner = Anchored(r, style.Padding, style.Alignment, width, block);
         float leading = (line - size) * 0.5f;
         return Bounds(new Rect(corner.X, corner.Y + leading, width, block - 2 * leading), rotation, pivot);
@@ -100,10 +105,16 @@ public sealed partial class Gui
     public static Rect ScreenBounds(GuiDraw d) => Bounds(d.Rect, d.Rotation, d.Pivot);
 
     /// <summary>The text without the characters that draw nothing (a password field's mask).</summary>
-    private static string Visible(string text)
+    private static ReadOnlySpan<char> Visible(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
-            if (char.IsControl(c) && c != '\n') return new string(text.Where(k => k == '\n' || !char.IsControl(k)).ToArray()).Trim('\n');
+        {
+            if (!char.IsControl(c) || c == '\n') continue;
+            var kept = new List<char>(text.Length);
+            foreach (char k in text)
+                if (k == '\n' || !char.IsControl(k)) kept.Add(k);
+            return new string(kept.ToArray()).Trim('\n');
+        }
         return text;
     }
 

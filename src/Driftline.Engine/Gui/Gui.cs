@@ -77,8 +77,8 @@ public sealed partial class Gui
         Passes++;
     }
 
-    /// <summary>A text (or just its style's background) in a rectangle.</summary>
-    public void Label(Rect r, string text, GuiStyle style) => Add(GuiDrawKind.Label, r, style, text, null, false, false);
+    /// <summary>A text (or just its style's background) in a rectangle; a number's text is kept as the number.</summary>
+    public void Label(Rect r, GuiText text, GuiStyle style) => Add(GuiDrawKind.Label, r, style, text, null, false, false);
 
     /// <summary>A label without text.</summary>
     public void Label(Rect r, GuiStyle style) => Label(r, "", style);
@@ -152,12 +152,15 @@ public sealed partial class Gui
         return screen.Contains(p.X, p.Y) && clip.Contains(p.X, p.Y);
     }
 
-    private void Add(GuiDrawKind kind, Rect r, GuiStyle style, string text, GuiImage? image, bool hover, bool isActive,
+    private void Add(GuiDrawKind kind, Rect r, GuiStyle style, GuiText text, GuiImage? image, bool hover, bool isActive,
         bool focused = false, int caretAt = 0, int anchorAt = 0, string hint = "", int marks = 0, float markWidth = 0)
     {
+        // Frozen whether seen or not: a piece that waits off screen (the steering bar before a run)
+        // has its look taken while the scene stands, not in the driving frame it comes into view.
+        var look = style.Snapshot();
         var screen = Placed(ToScreen(r), out float degrees, out var pivot);
         if (!IsSeen(screen, degrees, pivot)) return;
-        drawing.Add(new GuiDraw(kind, screen, clip, style.Snapshot(), text ?? "", image, degrees, pivot, hover, isActive, focused, caretAt, anchorAt, hint ?? "", marks, markWidth));
+        drawing.Add(new GuiDraw(kind, screen, clip, look, text, image, degrees, pivot, hover, isActive, focused, caretAt, anchorAt, hint ?? "", marks, markWidth));
     }
 
     /// <summary>Whether any part of a rectangle, turned as the GUI stands, lies in the clip area: whether a player could see it.</summary>

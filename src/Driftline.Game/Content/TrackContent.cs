@@ -99,7 +99,10 @@ public static class TrackContent
     /// </summary>
     private static void Prewarm(World world)
     {
-        if (world.PendingPoolFills > 0) return;
+        // Queued again with a later build, the fills would top up pools that the new run's road has
+        // just taken copies from: builds in its first driving frames, for copies the pools never lack.
+        if (world.Services.Get<PoolsQueued>() is not null) return;
+        world.Services.Add(new PoolsQueued());
         var stages = RoadStageTable.Of(world);
         var queued = new HashSet<(Template, int)>();
         for (int heading = 0; heading < 2; heading++)
@@ -132,6 +135,9 @@ public static class TrackContent
             }
         }
     }
+
+    /// <summary>Marks a world whose pools have been queued for filling.</summary>
+    private sealed class PoolsQueued;
 
     private static void PrewarmFor(World world, Template t, int heading)
     {

@@ -47,8 +47,13 @@ public sealed class Controls
         var mine = keys[(int)action];
         // Each key as it went down, with the modifiers held then: a chord pressed and let go between
         // two frames still counts as a chord. A held key's repeats (which edit text) do not act again.
-        foreach (var stroke in world.Input.Keystrokes)
+        // By index: the list's enumerator would be boxed, a new object for every key a frame brings.
+        var strokes = world.Input.Keystrokes;
+        for (int i = 0; i < strokes.Count; i++)
+        {
+            var stroke = strokes[i];
             if (!stroke.IsText && (stroke.Modifiers & Chording) == 0 && Array.IndexOf(mine, stroke.Key) >= 0 && world.Input.GetKeyStruck(stroke.Key)) return true;
+        }
         return false;
     }
 

@@ -9,17 +9,15 @@ public partial class LevelGUI
 {
     private static readonly string[] Placeholders = ["0000", "1111", "2222", "3333", "4444", "5555", "6666", "7777", "8888", "9999"];
 
-    private readonly NumberText bonusText = new("+", cached: 1000);
-    private readonly NumberText distanceText = new(suffix: "|", cached: 20_000);
-    // While a run beats the best, the best counts up with the distance, so it keeps the same range of texts.
-    private readonly NumberText highscoreText = new(cached: 20_000);
+    /// <summary>The distance counter's text; drawn as the number, so a new distance makes no new string.</summary>
+    private static GuiText DistanceText(int distance) => GuiText.Number(distance, suffix: "|");
 
     /// <summary>Draws everything in its fixed order; later pieces lie over earlier ones.</summary>
     protected override void OnGUI()
     {
         DrawPopUp();
         DrawPlayButton();
-        Gui.Label(CounterRect, distanceText.Of(Controll.Distance), Distance);
+        Gui.Label(CounterRect, DistanceText(Controll.Distance), Distance);
         DrawBestScore();
         GUILeaderboard();
         if (Settings && Gui.Button(new Rect(W / 3, 0, W, H), GUI_None)) CloseSettings();
@@ -42,7 +40,7 @@ public partial class LevelGUI
     {
         if (!BonusShow || Controll.lost) return;
         int b = BonusxPos * S / PopUpScale;
-        Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), bonusText.Of(SBonus), DistanceAdd);
+        Gui.Label(new Rect(W - S - S / 10, b + S / 40 + S / 20, S, S / 5), GuiText.Number(SBonus, "+"), DistanceAdd);
         // A challenge's own text takes the place under the points, and "Combo" moves down a line for it.
         float line = b + S / 40 + S / 6;
         if (BonusTitle is not null)
@@ -89,7 +87,7 @@ public partial class LevelGUI
     {
         var pivot = new Vector2(W - S / 6, S / 3.8f);
         Gui.RotateAroundPivot(-90, pivot);
-        string text = highscoreLoaded ? highscoreText.Of(highscore) : Placeholders[highscorePH];
+        GuiText text = highscoreLoaded ? GuiText.Number(highscore) : Placeholders[highscorePH];
         Gui.Label(new Rect(W - S / 6, S / 3.8f, S / 5, S / 5), text, Distance_Highscore);
         Gui.RotateAroundPivot(90, pivot);
     }

@@ -13,13 +13,9 @@ public partial class LevelGUI
     private static readonly Colour OtherRank = Colour.FromBytes(25, 25, 25);
 
     private readonly List<string> rankTexts = new();
-    // The count-down runs from the reload interval (10.9 s) to 0.
-    private readonly NumberText retryText = new("No network connection!\nRetry in ", "s", cached: 12);
-    private readonly NumberText offlineWaitingText = new("Playing offline\nBest ", " waits to be sent");
-    private readonly NumberText waitingRowText = new("Best ", " waits to be sent");
     private string? parsedScores;
     // The error view's last layout and what it was worked out from.
-    private (string?, string?, int, int, int, int, bool) errorViewKey;
+    private (GuiText, int, int, int, int, int, bool) errorViewKey = (default, -1, 0, 0, 0, 0, false);
     private (float, float, float) errorView;
     private readonly List<ScoreRow> rows = new();
 
@@ -38,7 +34,7 @@ public partial class LevelGUI
     private void DrawNetworkError(float y0)
     {
         int k = (int)ReloadTime;
-        string message = NetworkErrorMessage(k);
+        var message = NetworkErrorMessage(k);
         var (textDrop, ringMiddle, ringScale) = ErrorViewLayout(message);
         float top = y0 - H, middle = top + H / 2, ringAt = top + ringMiddle;
         Gui.Label(Scaled(new Rect(W / 2 - S / 6, ringAt - S / 6, S / 3, S / 3), ringScale), NetworkBig);
@@ -58,14 +54,13 @@ public partial class LevelGUI
     /// and shrinks into what room is left. Worked out again only when a text or the screen changed:
     /// the view is drawn in every frame while offline, during runs too.
     /// </summary>
-    private (float TextDrop, float RingMiddle, float RingScale) ErrorViewLayout(string message)
+    private (float TextDrop, float RingMiddle, float RingScale) ErrorViewLayout(GuiText message)
     {
-        string distance = distanceText.Of(Controll.Distance);
-        var key = (message, distance, W, H, NetworkErrorText.FontSize, Distance.FontSize, PlayingOffline);
+        var key = (message, Controll.Distance, W, H, NetworkErrorText.FontSize, Distance.FontSize, PlayingOffline);
         if (key == errorViewKey) return errorView;
         errorViewKey = key;
         var text = Gui.TextBounds(message, new Rect(0, H / 2 - S / 2.5f, W, S / 4), NetworkErrorText);
-        var counter = Gui.TextBounds(distance, CounterRect, Distance);
+        var counter = Gui.TextBounds(DistanceText(Controll.Distance), CounterRect, Distance);
         var overlap = text.Intersect(counter);
         float drop = overlap.Width <= 0 || overlap.Height <= 0 ? 0 : MathF.Max(0, counter.YMax + S / 80 - text.Y);
         float ringTop = H / 2 - S / 5 + drop, size = S / 2.5f;
@@ -80,10 +75,10 @@ public partial class LevelGUI
         : new Rect(r.X + r.Width * (1 - scale) / 2, r.Y + r.Height * (1 - scale) / 2, r.Width * scale, r.Height * scale);
 
     /// <summary>The count-down to the next try, or, once the player chose to play offline, that (and what) waits to be sent.</summary>
-    private string NetworkErrorMessage(int k)
+    private static GuiText NetworkErrorMessage(int k)
     {
-        if (!PlayingOffline) return retryText.Of(k);
-        return WaitingScore() is int waiting ? offlineWaitingText.Of(waiting) : "Playing offline";
+        if (!PlayingOffline) return GuiText.Number(k, "No network connection!\nRetry in ", "s");
+        return WaitingScore() is int waiting ? GuiText.Number(waiting, "Playing offline\nBest ", " waits to be sent") : "Playing offline";
     }
 
     /// <summary>The logged-in player's best that the server has not taken yet, or null.</summary>
@@ -168,7 +163,7 @@ public partial class LevelGUI
     private void DrawWaitingRow(int score, int y)
     {
         Gui.Label(new Rect(0, y, S - S / 10, S / 16), BackgroundL);
-        Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), waitingRowText.Of(score), Text_GUI);
+        Gui.Label(new Rect(S / 5, y, S - S / 10, S / 15), GuiText.Number(score, "Best ", " waits to be sent"), Text_GUI);
     }
 
     /// <summary>The line over a day's board that says which day it is; null over the usual list. Made once a day.</summary>

@@ -26,8 +26,6 @@ public partial class LevelGUI
     /// <summary>The area of the effects' track that takes presses; it draws nothing.</summary>
     public GuiStyle EffectsSlider = new("EffectsSlider");
 
-    private readonly NumberText volumeText = new("music ", cached: 101);
-    private readonly NumberText effectsText = new("effects ", cached: 101);
     private bool draggingVolume, draggingEffects;
 
     /// <summary>
@@ -40,7 +38,7 @@ public partial class LevelGUI
         Gui.Label(new Rect(x + length, y, h, h), ButtonRight);
         Gui.Label(new Rect(x + h, y, length - h, h), ButtonMiddle);
         int volume = Math.Max(0, effects ? mySwitch.EffectsVolume : mySwitch.Volume);
-        string text = (effects ? effectsText : volumeText).Of(volume);
+        var text = GuiText.Number(volume, effects ? "effects " : "music ");
         // The text's slot holds "music 100" at half the item's height; a longer name is set smaller to fit it.
         VolumeText.FontSize = h / 2;
         VolumeText.TextColour = MenuTextColour.ToColour();

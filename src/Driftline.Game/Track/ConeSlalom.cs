@@ -28,19 +28,28 @@ public sealed class ConeSlalom : Behaviour
     public static int Passes;
 
     /// <summary>The cones, in this object's space (x along the road, z across it).</summary>
-    public Vector2[] Gates = [];
+    public Vector2[] Gates
+    {
+        get => gates;
+        // The car's side of each gate is kept beside it, made with the gates when the slalom is built.
+        set => (gates, before) = (value, new float[value.Length]);
+    }
+
+    private Vector2[] gates = [];
 
     private int crossed;
     private bool failed;
     private float lastSteer;
     private float[] before = [];
+    // The sides are taken again at the first look of every use.
+    private bool looked;
 
     protected override void OnReuse()
     {
         crossed = 0;
         failed = false;
         lastSteer = 0;
-        before = [];
+        looked = false;
     }
 
     /// <summary>A cone was touched: the challenge is over for this pass.</summary>
@@ -65,7 +74,12 @@ public sealed class ConeSlalom : Behaviour
         var car = RandomGenerator.SPlayer;
         if (!GameObject.Alive(car) || Controll.lost || crossed >= Gates.Length) return;
         var p = ToLocal(car!.Transform.Position);
-        if (before.Length != Gates.Length) { before = new float[Gates.Length]; for (int i = 0; i < Gates.Length; i++) before[i] = p.X - Gates[i].X; return; }
+        if (!looked)
+        {
+            for (int i = 0; i < Gates.Length; i++) before[i] = p.X - Gates[i].X;
+            looked = true;
+            return;
+        }
         for (int i = 0; i < Gates.Length; i++)
         {
             float side = p.X - Gates[i].X;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -51,7 +50,7 @@ public partial class TutorialGUI
         "Tap on the Boost botton at\nthe lower side of the Screen\nto activate boost\nand become straight!",
     ];
 
-    private string distance = "0";
+    private GuiText distance = GuiText.Number(0);
 
     private const string LastHint = "There are also some\nSpecial Objects you can hit\nand challenges you can make\nto gain extra points!";
 
@@ -73,7 +72,7 @@ public partial class TutorialGUI
         if (leaving) return;
         int w = Screen.Width, h = Screen.Height, s = ShortSide;
         DrawPlayButton(w, h, s);
-        distance = ControllTutorial.Distance.ToString(CultureInfo.InvariantCulture);
+        distance = GuiText.Number(ControllTutorial.Distance);
         Gui.Label(CounterRect(w, s), distance, Distance);
         DrawBar(w, h, s);
         DrawKnobAndBoost(w, h, s);

@@ -49,7 +49,7 @@ public class GuiLayoutTests
         Assert.Equal(new Vector2(0, kept), returned);
         var button = h.Drawn.SingleOrDefault(d => d.Text == "row at 260");
         bool visible = 260 - kept < 200 && 300 - kept > 0;
-        Assert.Equal(visible, button.Text is not null);
+        Assert.Equal(visible, button.Style is not null);
         if (!visible) return;
         Assert.Equal(50 + 260 - kept, button.Rect.Y);
         h.Click(200, Math.Max(button.Rect.Y, 50) + 1);

@@ -23,9 +23,6 @@ public class StaticStateTests
         "Driftline.Engine.ContentFont.shipped",
         // The style that draws nothing, the fallback of every missing style; nothing sets it.
         "Driftline.Engine.GuiStyle.None",
-        // Texts of the numbers 0 to n between a prefix and a suffix: a table, made at its first use,
-        // that gives the same strings to whoever asks.
-        "Driftline.Game.NumberText.Tables",
         // Where the floors of a piece's possible neighbours lie: fixed by the shape and heading alone,
         // worked out at the first asking.
         "Driftline.Game.RoadReach.Cache",
