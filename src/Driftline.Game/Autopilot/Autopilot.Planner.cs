@@ -121,7 +121,7 @@ public sealed partial class Autopilot
         // A far step, longer than a near one, counts for as many near ones as it lasts.
         child.Clear = parent.Clear + weight * map.Clearance(s.Pos);
         child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? weight : 0);
-        // The open road ahead and the heading's penalty are added by RateOpenRoad, in the same order.
+        // The open road ahead and the heading's penalty are added once the plan is rated (RateOpenRoad).
         child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * child.Gain;
     }
 
@@ -272,7 +272,8 @@ public sealed partial class Autopilot
     /// <summary>How far a heading points away from the quarter the road runs in (+z to +x): there is no way back from there.</summary>
     private static float Astray(float yaw)
     {
-        yaw %= 360;
+        // The remainder is a call of its own, and a heading seldom has gone a whole turn round.
+        if (yaw >= 360 || yaw <= -360) yaw %= 360;
         if (yaw > 180) yaw -= 360;
         if (yaw < -180) yaw += 360;
         return MathF.Max(0, -15 - yaw) + MathF.Max(0, yaw - 105);
