@@ -346,7 +346,8 @@ public sealed partial class Autopilot
 
     /// <summary>
     /// Walks rays along open road in steps of 2 until a step is not safe or the sight ends. Every point
-    /// closer than the room round a step's point is safe, so the steps inside it need no look.
+    /// closer than the room round a step's point is safe, so the steps inside it need no look; the room
+    /// counted far out lets a ray on open road cross its sight in two or three looks.
     /// </summary>
     private void Walk(int rays)
     {
@@ -363,7 +364,7 @@ public sealed partial class Autopilot
             {
                 int r = walking[k];
                 int step = rayStep[r];
-                int room = map.Room(rayFrom[r] + rayDir[r] * (2 * step));
+                int room = map.FarRoom(rayFrom[r] + rayDir[r] * (2 * step));
                 if (room == 0) continue;
                 step += Math.Max(1, (room + 1) / 2);
                 rayStep[r] = step;

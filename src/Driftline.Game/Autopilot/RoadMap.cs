@@ -33,6 +33,9 @@ public sealed class RoadMap
     // Per cell: of the points round its centre, how many are safe; and how many rings of safe cells round it.
     private readonly byte[] around = new byte[TileCells << (2 * SlotBits)];
     private readonly byte[] room = new byte[TileCells << (2 * SlotBits)];
+    // The same rings counted further out, for the open-road rays alone: a ray skips as far as the safe
+    // rings reach, so a wider count takes it along open road in a few looks instead of many.
+    private readonly byte[] farRoom = new byte[TileCells << (2 * SlotBits)];
     // The boxes of cells marked since the figures were last worked out.
     private readonly List<(int X0, int X1, int Z0, int Z1)> dirty = new();
     // With the incarnation each was seen in: a pooled piece that comes back is new road where it lies now.
@@ -212,6 +215,7 @@ public sealed class RoadMap
             Array.Clear(cells, slot * TileCells, TileCells);
             Array.Clear(around, slot * TileCells, TileCells);
             Array.Clear(room, slot * TileCells, TileCells);
+            Array.Clear(farRoom, slot * TileCells, TileCells);
             owners[slot] = tile;
         }
         return slot * TileCells + Within(x, z);
@@ -247,6 +251,9 @@ public sealed class RoadMap
     /// <summary>Most rings of safe cells counted round a cell.</summary>
     public const int RoomCap = 8;
 
+    /// <summary>Most rings of safe cells counted round a cell for <see cref="FarRoom"/>.</summary>
+    public const int FarRoomCap = 16;
+
     /// <summary>The share (0 to 1) of the points a few units round a ground point's cell that are safe.</summary>
     public float Clearance(Vector2 p) =>
         Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? around[i] / (float)Around.Length : 0;
@@ -257,6 +264,12 @@ public sealed class RoadMap
     /// less than r units away along either axis (and so along any line) is safe too.
     /// </summary>
     public int Room(Vector2 p) => Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? room[i] : 0;
+
+    /// <summary>
+    /// <see cref="Room"/> counted up to <see cref="FarRoomCap"/> rings: below <see cref="RoomCap"/> the two
+    /// agree, and 0 likewise means the point is not safe.
+    /// </summary>
+    public int FarRoom(Vector2 p) => Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? farRoom[i] : 0;
 
     /// <summary>Notes a box of marked cells; one that overlaps a box noted before joins it, as a piece's volumes do.</summary>
     private void Touch(int x0, int x1, int z0, int z1)
@@ -288,7 +301,8 @@ public sealed class RoadMap
     private void UpdateFigures(int x0, int x1, int z0, int z1)
     {
         // The cells to work out reach as far as a marked cell matters to them; what they read reaches as far again.
-        const int Reach = RoomCap > AroundReach ? RoomCap : AroundReach, Margin = 2 * Reach;
+        // The near figures are worked out only as far as they can change, the far room as far as it can.
+        const int Near = RoomCap > AroundReach ? RoomCap : AroundReach, Reach = FarRoomCap > Near ? FarRoomCap : Near, Margin = 2 * Reach;
         int left = x0 - Margin, bottom = z0 - Margin, w = x1 - x0 + 1 + 2 * Margin, h = z1 - z0 + 1 + 2 * Margin;
         if (safeNear.Length < w * h)
         {
@@ -298,7 +312,7 @@ public sealed class RoadMap
         for (int z = 0; z < h; z++)
             for (int x = 0; x < w; x++) safeNear[z * w + x] = Cell(left + x, bottom + z) == Paved;
         for (int z = 0; z < h; z++)
-            for (int x = RoomCap; x < w - RoomCap; x++) acrossNear[z * w + x] = Across(z * w + x);
+            for (int x = FarRoomCap; x < w - FarRoomCap; x++) acrossNear[z * w + x] = Across(z * w + x);
         for (int z = Reach; z < h - Reach; z++)
         {
             for (int x = Reach; x < w - Reach; x++)
@@ -306,8 +320,13 @@ public sealed class RoadMap
                 int i = Index(left + x, bottom + z);
                 if (i < 0) continue;
                 bool safe = safeNear[z * w + x];
+                int rings = safe ? Rings(x, z, w) : 0;
+                farRoom[i] = (byte)rings;
+                bool near = x >= Margin - Near && x < w - Margin + Near && z >= Margin - Near && z < h - Margin + Near;
+                if (!near) continue;
                 around[i] = safe ? (byte)CountAround(x, z, w) : (byte)0;
-                room[i] = safe ? (byte)Rings(x, z, w) : (byte)0;
+                // The rings capped nearer are the far count capped: a ring further out than the cap never counts.
+                room[i] = (byte)Math.Min(rings, RoomCap);
             }
         }
     }
@@ -322,11 +341,11 @@ public sealed class RoadMap
         return safe;
     }
 
-    /// <summary>The Chebyshev distance from a safe cell to the nearest cell that is not safe, up to the cap.</summary>
+    /// <summary>The Chebyshev distance from a safe cell to the nearest cell that is not safe, up to the far cap.</summary>
     private int Rings(int x, int z, int w)
     {
-        int best = RoomCap;
-        for (int dz = 1 - RoomCap; dz < RoomCap; dz++)
+        int best = FarRoomCap;
+        for (int dz = 1 - FarRoomCap; dz < FarRoomCap; dz++)
         {
             int far = Math.Abs(dz);
             if (far < best) best = Math.Min(best, Math.Max(far, acrossNear[(z + dz) * w + x]));
@@ -334,11 +353,11 @@ public sealed class RoadMap
         return best;
     }
 
-    /// <summary>How far along its row from a cell the nearest cell that is not safe lies, up to the cap.</summary>
+    /// <summary>How far along its row from a cell the nearest cell that is not safe lies, up to the far cap.</summary>
     private int Across(int at)
     {
-        for (int k = 0; k < RoomCap; k++)
+        for (int k = 0; k < FarRoomCap; k++)
             if (!safeNear[at - k] || !safeNear[at + k]) return k;
-        return RoomCap;
+        return FarRoomCap;
     }
 }
