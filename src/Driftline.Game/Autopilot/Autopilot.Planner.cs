@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Driftline.Game;
 
@@ -351,24 +353,33 @@ public sealed partial class Autopilot
     /// </summary>
     private void Walk(int rays)
     {
+        // The arrays' places are read through plain references: the field loads and the checks of every
+        // look cost as much as the look, and the rays walked never outnumber the arrays' room.
+        if ((uint)rays > (uint)rayStep.Length || rayFrom.Length < rayStep.Length || rayDir.Length < rayStep.Length || walking.Length < rayStep.Length)
+            throw new ArgumentOutOfRangeException(nameof(rays));
+        ref Vector2 from = ref MemoryMarshal.GetArrayDataReference(rayFrom);
+        ref Vector2 dir = ref MemoryMarshal.GetArrayDataReference(rayDir);
+        ref int steps = ref MemoryMarshal.GetArrayDataReference(rayStep);
+        ref int walk = ref MemoryMarshal.GetArrayDataReference(walking);
+        var roads = map;
         int left = 0;
         for (int r = 0; r < rays; r++)
         {
-            rayStep[r] = 1;
-            walking[left++] = r;
+            Unsafe.Add(ref steps, r) = 1;
+            Unsafe.Add(ref walk, left++) = r;
         }
         while (left > 0)
         {
             int still = 0;
             for (int k = 0; k < left; k++)
             {
-                int r = walking[k];
-                int step = rayStep[r];
-                int room = map.FarRoom(rayFrom[r] + rayDir[r] * (2 * step));
+                int r = Unsafe.Add(ref walk, k);
+                ref int step = ref Unsafe.Add(ref steps, r);
+                var p = Unsafe.Add(ref from, r) + Unsafe.Add(ref dir, r) * (2 * step);
+                int room = roads.FarRoomOfCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
                 if (room == 0) continue;
                 step += Math.Max(1, (room + 1) / 2);
-                rayStep[r] = step;
-                if (step <= Steps) walking[still++] = r;
+                if (step <= Steps) Unsafe.Add(ref walk, still++) = r;
             }
             left = still;
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Driftline.Engine;
 
 namespace Driftline.Game;
@@ -270,6 +272,19 @@ public sealed class RoadMap
     /// agree, and 0 likewise means the point is not safe.
     /// </summary>
     public int FarRoom(Vector2 p) => Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? farRoom[i] : 0;
+
+    /// <summary>
+    /// <see cref="FarRoom"/> of a cell, for the rays' walk, which asks it tens of thousands of times a
+    /// plan: a slot and a place within a tile are always inside the arrays, so the reads need no checks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int FarRoomOfCell(int x, int z)
+    {
+        int tx = x >> TileBits, tz = z >> TileBits;
+        int slot = Slot(tx, tz);
+        if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(owners), slot) != Tile(tx, tz)) return 0;
+        return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(farRoom), slot * TileCells + Within(x, z));
+    }
 
     /// <summary>Notes a box of marked cells; one that overlaps a box noted before joins it, as a piece's volumes do.</summary>
     private void Touch(int x0, int x1, int z0, int z1)
