@@ -377,9 +377,12 @@ public sealed partial class Autopilot
                 ref int step = ref Unsafe.Add(ref steps, r);
                 var p = Unsafe.Add(ref from, r) + Unsafe.Add(ref dir, r) * (2 * step);
                 int room = roads.FarRoomOfCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
-                if (room == 0) continue;
-                step += Math.Max(1, (room + 1) / 2);
-                if (step <= Steps) Unsafe.Add(ref walk, still++) = r;
+                // Whether a ray ends is as good as a coin toss, so it is worked out without branches: a
+                // ray with no room (not safe) keeps its step, one with room r skips (r + 1) / 2 steps, at
+                // least one; a ray walks on when it had room and its step is still in sight.
+                step += (room + 1) >> 1;
+                Unsafe.Add(ref walk, still) = r;
+                still += (int)((uint)-room >> 31) & (int)((uint)(step - Steps - 1) >> 31);
             }
             left = still;
         }
