@@ -326,8 +326,7 @@ public sealed class RoadMap
         }
         for (int z = 0; z < h; z++)
             for (int x = 0; x < w; x++) safeNear[z * w + x] = Cell(left + x, bottom + z) == Paved;
-        for (int z = 0; z < h; z++)
-            for (int x = FarRoomCap; x < w - FarRoomCap; x++) acrossNear[z * w + x] = Across(z * w + x);
+        for (int z = 0; z < h; z++) Across(z * w, w);
         for (int z = Reach; z < h - Reach; z++)
         {
             for (int x = Reach; x < w - Reach; x++)
@@ -368,11 +367,25 @@ public sealed class RoadMap
         return best;
     }
 
-    /// <summary>How far along its row from a cell the nearest cell that is not safe lies, up to the far cap.</summary>
-    private int Across(int at)
+    /// <summary>
+    /// How far along its row from each cell the nearest cell that is not safe lies, up to the far cap: the
+    /// nearer of the nearest to the left and to the right, each found in one sweep along the row rather
+    /// than in a look each way per cell. Only the cells a cap's width in from the row's ends are read, and
+    /// for them the row's ends are beyond the cap.
+    /// </summary>
+    private void Across(int row, int w)
     {
-        for (int k = 0; k < FarRoomCap; k++)
-            if (!safeNear[at - k] || !safeNear[at + k]) return k;
-        return FarRoomCap;
+        int last = int.MinValue / 2;
+        for (int x = 0; x < w; x++)
+        {
+            if (!safeNear[row + x]) last = x;
+            acrossNear[row + x] = x - last;
+        }
+        last = int.MaxValue / 2;
+        for (int x = w - 1; x >= 0; x--)
+        {
+            if (!safeNear[row + x]) last = x;
+            acrossNear[row + x] = Math.Min(Math.Min(acrossNear[row + x], last - x), FarRoomCap);
+        }
     }
 }
