@@ -348,8 +348,7 @@ public sealed partial class Autopilot
 
     /// <summary>
     /// Walks rays along open road in steps of 2 until a step is not safe or the sight ends. Every point
-    /// closer than the room round a step's point is safe, so the steps inside it need no look; the room
-    /// counted far out lets a ray on open road cross its sight in two or three looks.
+    /// closer than the room round a step's point is safe, so the steps inside it need no look.
     /// </summary>
     private void Walk(int rays)
     {
@@ -376,7 +375,7 @@ public sealed partial class Autopilot
                 int r = Unsafe.Add(ref walk, k);
                 ref int step = ref Unsafe.Add(ref steps, r);
                 var p = Unsafe.Add(ref from, r) + Unsafe.Add(ref dir, r) * (2 * step);
-                int room = roads.FarRoomOfCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+                int room = roads.RoomOfCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
                 // Whether a ray ends is as good as a coin toss, so it is worked out without branches: a
                 // ray with no room (not safe) keeps its step, one with room r skips (r + 1) / 2 steps, at
                 // least one; a ray walks on when it had room and its step is still in sight.

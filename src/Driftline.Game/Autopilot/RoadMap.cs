@@ -35,9 +35,6 @@ public sealed class RoadMap
     // Per cell: of the points round its centre, how many are safe; and how many rings of safe cells round it.
     private readonly byte[] around = new byte[TileCells << (2 * SlotBits)];
     private readonly byte[] room = new byte[TileCells << (2 * SlotBits)];
-    // The same rings counted further out, for the open-road rays alone: a ray skips as far as the safe
-    // rings reach, so a wider count takes it along open road in a few looks instead of many.
-    private readonly byte[] farRoom = new byte[TileCells << (2 * SlotBits)];
     // The boxes of cells marked since the figures were last worked out.
     private readonly List<(int X0, int X1, int Z0, int Z1)> dirty = new();
     // With the incarnation each was seen in: a pooled piece that comes back is new road where it lies now.
@@ -217,7 +214,6 @@ public sealed class RoadMap
             Array.Clear(cells, slot * TileCells, TileCells);
             Array.Clear(around, slot * TileCells, TileCells);
             Array.Clear(room, slot * TileCells, TileCells);
-            Array.Clear(farRoom, slot * TileCells, TileCells);
             owners[slot] = tile;
         }
         return slot * TileCells + Within(x, z);
@@ -253,9 +249,6 @@ public sealed class RoadMap
     /// <summary>Most rings of safe cells counted round a cell.</summary>
     public const int RoomCap = 8;
 
-    /// <summary>Most rings of safe cells counted round a cell for <see cref="FarRoom"/>.</summary>
-    public const int FarRoomCap = 16;
-
     /// <summary>The share (0 to 1) of the points a few units round a ground point's cell that are safe.</summary>
     public float Clearance(Vector2 p) =>
         Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? around[i] / (float)Around.Length : 0;
@@ -268,22 +261,16 @@ public sealed class RoadMap
     public int Room(Vector2 p) => Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? room[i] : 0;
 
     /// <summary>
-    /// <see cref="Room"/> counted up to <see cref="FarRoomCap"/> rings: below <see cref="RoomCap"/> the two
-    /// agree, and 0 likewise means the point is not safe.
-    /// </summary>
-    public int FarRoom(Vector2 p) => Index((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)) is int i and >= 0 ? farRoom[i] : 0;
-
-    /// <summary>
-    /// <see cref="FarRoom"/> of a cell, for the rays' walk, which asks it tens of thousands of times a
+    /// <see cref="Room"/> of a cell, for the rays' walk, which asks it tens of thousands of times a
     /// plan: a slot and a place within a tile are always inside the arrays, so the reads need no checks.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal int FarRoomOfCell(int x, int z)
+    internal int RoomOfCell(int x, int z)
     {
         int tx = x >> TileBits, tz = z >> TileBits;
         int slot = Slot(tx, tz);
         if (Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(owners), slot) != Tile(tx, tz)) return 0;
-        return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(farRoom), slot * TileCells + Within(x, z));
+        return Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(room), slot * TileCells + Within(x, z));
     }
 
     /// <summary>Notes a box of marked cells; one that overlaps a box noted before joins it, as a piece's volumes do.</summary>
@@ -316,8 +303,7 @@ public sealed class RoadMap
     private void UpdateFigures(int x0, int x1, int z0, int z1)
     {
         // The cells to work out reach as far as a marked cell matters to them; what they read reaches as far again.
-        // The near figures are worked out only as far as they can change, the far room as far as it can.
-        const int Near = RoomCap > AroundReach ? RoomCap : AroundReach, Reach = FarRoomCap > Near ? FarRoomCap : Near, Margin = 2 * Reach;
+        const int Reach = RoomCap > AroundReach ? RoomCap : AroundReach, Margin = 2 * Reach;
         int left = x0 - Margin, bottom = z0 - Margin, w = x1 - x0 + 1 + 2 * Margin, h = z1 - z0 + 1 + 2 * Margin;
         if (safeNear.Length < w * h)
         {
@@ -334,13 +320,8 @@ public sealed class RoadMap
                 int i = Index(left + x, bottom + z);
                 if (i < 0) continue;
                 bool safe = safeNear[z * w + x];
-                int rings = safe ? Rings(x, z, w) : 0;
-                farRoom[i] = (byte)rings;
-                bool near = x >= Margin - Near && x < w - Margin + Near && z >= Margin - Near && z < h - Margin + Near;
-                if (!near) continue;
                 around[i] = safe ? (byte)CountAround(x, z, w) : (byte)0;
-                // The rings capped nearer are the far count capped: a ring further out than the cap never counts.
-                room[i] = (byte)Math.Min(rings, RoomCap);
+                room[i] = safe ? (byte)Rings(x, z, w) : (byte)0;
             }
         }
     }
@@ -355,11 +336,11 @@ public sealed class RoadMap
         return safe;
     }
 
-    /// <summary>The Chebyshev distance from a safe cell to the nearest cell that is not safe, up to the far cap.</summary>
+    /// <summary>The Chebyshev distance from a safe cell to the nearest cell that is not safe, up to the cap.</summary>
     private int Rings(int x, int z, int w)
     {
-        int best = FarRoomCap;
-        for (int dz = 1 - FarRoomCap; dz < FarRoomCap; dz++)
+        int best = RoomCap;
+        for (int dz = 1 - RoomCap; dz < RoomCap; dz++)
         {
             int far = Math.Abs(dz);
             if (far < best) best = Math.Min(best, Math.Max(far, acrossNear[(z + dz) * w + x]));
@@ -368,7 +349,7 @@ public sealed class RoadMap
     }
 
     /// <summary>
-    /// How far along its row from each cell the nearest cell that is not safe lies, up to the far cap: the
+    /// How far along its row from each cell the nearest cell that is not safe lies, up to the cap: the
     /// nearer of the nearest to the left and to the right, each found in one sweep along the row rather
     /// than in a look each way per cell. Only the cells a cap's width in from the row's ends are read, and
     /// for them the row's ends are beyond the cap.
@@ -385,7 +366,7 @@ public sealed class RoadMap
         for (int x = w - 1; x >= 0; x--)
         {
             if (!safeNear[row + x]) last = x;
-            acrossNear[row + x] = Math.Min(Math.Min(acrossNear[row + x], last - x), FarRoomCap);
+            acrossNear[row + x] = Math.Min(Math.Min(acrossNear[row + x], last - x), RoomCap);
         }
     }
 }
