@@ -66,7 +66,9 @@ public static class GameRun
         WindowPlacement? inFile, placed;
         try
         {
-            var dir = (await folder).Dir;
+            // Waited for, not awaited: the game goes on on this thread, which holds the window's GL context,
+            // never on the pool thread that happens to finish the folder.
+            var dir = folder.GetAwaiter().GetResult().Dir;
             (inFile, placed) = PlaceWindow(cl, replay, platform, dir);
             (platform as RaylibPlatform)?.Show();
             run = setup.GetAwaiter().GetResult();
