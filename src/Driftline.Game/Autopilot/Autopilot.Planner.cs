@@ -27,18 +27,27 @@ public sealed partial class Autopilot
     private int[] rank = new int[256];
     private long[] taken = new long[128];
 
+    // Of the step being grown: the seconds of the plan before it, and its length against a near choice's.
+    private float elapsed, weight;
+
     private Act Plan(CarState now)
     {
-        int depth = Math.Max(1, (int)MathF.Round(Horizon / Decision));
-        int frames = Math.Max(1, (int)MathF.Round(Decision * 60));
+        int nearFrames = Math.Max(1, (int)MathF.Round(Decision * 60));
+        int farFrames = Math.Max(1, (int)MathF.Round(FarDecision * 60));
         Reserve();
         float start = now.Pos.X + now.Pos.Y;
         frontier[0] = new Node { S = now, First = Act.None };
         int count = 1;
         Act fallback = Act.None;
         float longest = -1;
-        for (int d = 0; d < depth; d++)
+        int played = 0, horizon = Math.Max(1, (int)MathF.Round(Horizon * 60)), near = (int)MathF.Round(NearFor * 60);
+        for (int d = 0; played < horizon; d++)
         {
+            bool far = played >= near;
+            int frames = Math.Min(far ? farFrames : nearFrames, horizon - played);
+            elapsed = played / 60f;
+            weight = frames / (float)nearFrames;
+            played += frames;
             int n = 0, lane = 0;
             PlayLanes(FillLanes(count), frames);
             for (int i = 0; i < count; i++)
@@ -57,8 +66,7 @@ public sealed partial class Autopilot
                 }
                 if (d == 0 && UseBoost && CanBoost(parent.S)) Grow(in parent, Act.Boost, d, frames, start, ref n, ref longest, ref fallback);
             }
-            RateOpenRoad(n);
-            count = Keep(n);
+            count = Keep(n, far ? FarBeam : Beam);
             if (count == 0)
             {
                 last = (0, longest, fallback, default);
@@ -80,6 +88,10 @@ public sealed partial class Autopilot
             grown = new Node[Beam * 3];
             order = new float[Beam * 3];
             rank = new int[Beam * 3];
+            readyScore = new float[Beam * 3];
+            readyOf = new int[Beam * 3];
+            batch = new int[Beam * 3];
+            astray = new float[Beam * 3];
         }
         if (taken.Length < Beam * 4) taken = new long[Math.Max(64, (int)BitOperations.RoundUpToPowerOf2((uint)Beam * 4))];
     }
@@ -99,16 +111,17 @@ public sealed partial class Autopilot
         var first = d == 0 ? act : parent.First;
         if (lostAt >= 0)
         {
-            float lasted = d * Decision + lostAt / 60f;
+            float lasted = elapsed + lostAt / 60f;
             if (lasted > longest) { longest = lasted; fallback = first; }
             return;
         }
         ref var child = ref grown[n++];
         child.S = s;
         child.First = first;
-        child.Clear = parent.Clear + map.Clearance(s.Pos);
-        child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? 1 : 0);
-        // The open road ahead and the heading's penalty are added by RateOpenRoad, in the same order.
+        // A far step, longer than a near one, counts for as many near ones as it lasts.
+        child.Clear = parent.Clear + weight * map.Clearance(s.Pos);
+        child.Gain = parent.Gain + (map.AnyPrize && map.Prize(s.Pos) ? weight : 0);
+        // The open road ahead and the heading's penalty are added once the plan is rated (RateOpenRoad).
         child.Score = ProgressWeight * (s.Pos.X + s.Pos.Y - start) + ClearWeight * child.Clear + PrizeWeight * child.Gain;
     }
 
@@ -161,40 +174,87 @@ public sealed partial class Autopilot
         ? $"every plan leaves the road, the longest after {last.Value:F2} s; {last.First}"
         : $"{last.Alive} plans, best {last.Value:F1}: {last.First}, ends at ({last.End.Pos.X:F1}, {last.End.Pos.Y:F1}) heading {last.End.Yaw:F0}";
 
-    /// <summary>Keeps the best plans, one per neighbourhood, in the frontier; returns how many.</summary>
-    private int Keep(int n)
+    // The grown plans waiting to be kept or dropped, their scores complete: ascending, the best last.
+    private float[] readyScore = new float[256];
+    private int[] readyOf = new int[256];
+    private int[] batch = new int[256];
+    // Each grown plan's penalty for its heading, worked out once for its bound and its score.
+    private float[] astray = new float[256];
+
+    /// <summary>Plans whose open road is rated together once the ones rated so far cannot settle the beam.</summary>
+    private const int RateBatch = 8;
+
+    /// <summary>
+    /// Keeps the best plans, at most <paramref name="beam"/>, one per neighbourhood, in the frontier;
+    /// returns how many. The open road in front of a plan is the dearest part of its score and adds at
+    /// most <see cref="Sight"/> times its weight, so the plans are taken in the order of the best score
+    /// each could reach, and the road is rated only for those that could still beat a plan already
+    /// complete: a plan complete with a score no plan not yet rated can reach is the next best of all.
+    /// The beam so kept is the one every plan rated and sorted would give, but for the order of plans
+    /// of equal scores.
+    /// </summary>
+    private int Keep(int n, int beam)
     {
-        // Sorting the scores (negated, for best first) with the children's places beside them is a sort of
+        float most = MathF.Max(0, OpenWeight * Sight);
+        // Sorting the bounds (negated, for best first) with the children's places beside them is a sort of
         // plain numbers, far cheaper than sorting the children themselves through a comparer.
         for (int i = 0; i < n; i++)
         {
-            order[i] = -grown[i].Score;
+            astray[i] = Astray(grown[i].S.Yaw) * 2f;
+            order[i] = -((grown[i].Score + most) - astray[i]);
             rank[i] = i;
         }
         Array.Sort(order, rank, 0, n);
         Array.Fill(taken, NoBucket);
-        int kept = 0;
-        for (int i = 0; i < n && kept < Beam; i++)
+        int kept = 0, next = 0, ready = 0;
+        // At least a beam's worth of plans is rated in any case, so the first batch is that large.
+        int size = Math.Min(n, beam);
+        while (kept < beam)
         {
-            ref readonly var child = ref grown[rank[i]];
-            if (!TakeBucket(Bucket(child.S))) continue;
-            frontier[kept++] = child;
+            if (ready > 0 && (next == n || readyScore[ready - 1] >= -order[next]))
+            {
+                ref readonly var child = ref grown[readyOf[--ready]];
+                Claim(Bucket(child.S), out bool fresh);
+                if (fresh) frontier[kept++] = child;
+                continue;
+            }
+            if (next == n) break;
+            int take = Math.Min(size, n - next);
+            for (int k = 0; k < take; k++) batch[k] = rank[next + k];
+            next += take;
+            RateOpenRoad(take);
+            for (int k = 0; k < take; k++) Ready(batch[k], ref ready);
+            size = RateBatch;
         }
         return kept;
     }
 
+    /// <summary>Puts a rated plan among those waiting, in order of score.</summary>
+    private void Ready(int child, ref int ready)
+    {
+        float score = grown[child].Score;
+        int at = ready++;
+        while (at > 0 && readyScore[at - 1] > score)
+        {
+            readyScore[at] = readyScore[at - 1];
+            readyOf[at] = readyOf[at - 1];
+            at--;
+        }
+        readyScore[at] = score;
+        readyOf[at] = child;
+    }
+
     private const long NoBucket = -1;
 
-    /// <summary>Claims a neighbourhood in a small open-addressed set; false when a better plan holds it already.</summary>
-    private bool TakeBucket(long bucket)
+    /// <summary>Finds a neighbourhood's place in a small open-addressed set, claiming it when it was free.</summary>
+    private int Claim(long bucket, out bool fresh)
     {
         int mask = taken.Length - 1;
         for (int i = (int)((ulong)(bucket * -7046029254386353131L) >> 40) & mask; ; i = (i + 1) & mask)
         {
-            if (taken[i] == bucket) return false;
-            if (taken[i] != NoBucket) continue;
-            taken[i] = bucket;
-            return true;
+            fresh = taken[i] == NoBucket;
+            if (fresh) taken[i] = bucket;
+            if (fresh || taken[i] == bucket) return i;
         }
     }
 
@@ -212,7 +272,8 @@ public sealed partial class Autopilot
     /// <summary>How far a heading points away from the quarter the road runs in (+z to +x): there is no way back from there.</summary>
     private static float Astray(float yaw)
     {
-        yaw %= 360;
+        // The remainder is a call of its own, and a heading seldom has gone a whole turn round.
+        if (yaw >= 360 || yaw <= -360) yaw %= 360;
         if (yaw > 180) yaw -= 360;
         if (yaw < -180) yaw += 360;
         return MathF.Max(0, -15 - yaw) + MathF.Max(0, yaw - 105);
@@ -234,9 +295,10 @@ public sealed partial class Autopilot
     private float[] open = new float[256];
 
     /// <summary>
-    /// Adds to every grown plan's score the open road straight ahead of its end and a little to either
-    /// side, up to 40 units, and takes off its heading's penalty. The rays of all plans are walked side
-    /// by side, a look each at a time: one ray's looks wait on each other, the looks of many do not.
+    /// Adds to the score of each grown plan in <see cref="batch"/> the open road straight ahead of its
+    /// end and a little to either side, up to 40 units, and takes off its heading's penalty. The rays of
+    /// all of them are walked side by side, a look each at a time: one ray's looks wait on each other,
+    /// the looks of many do not.
     /// </summary>
     private void RateOpenRoad(int n)
     {
@@ -245,36 +307,37 @@ public sealed partial class Autopilot
             rayFrom = new Vector2[2 * n]; rayDir = new Vector2[2 * n];
             rayStep = new int[2 * n]; rayOf = new int[2 * n]; walking = new int[2 * n]; open = new float[2 * n];
         }
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            rayFrom[i] = grown[i].S.Pos;
-            rayDir[i] = grown[i].S.Dir;
+            rayFrom[k] = grown[batch[k]].S.Pos;
+            rayDir[k] = grown[batch[k]].S.Dir;
         }
         Walk(n);
-        for (int i = 0; i < n; i++) open[i] = Reached(i);
+        for (int k = 0; k < n; k++) open[k] = Reached(k);
         // A side ray counts for less, so once the road ahead is open far enough neither side can beat it.
         int sides = 0;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            if (open[i] >= Sight * SideShare) continue;
-            var dir = grown[i].S.Dir;
-            rayFrom[sides] = rayFrom[sides + 1] = grown[i].S.Pos;
+            if (open[k] >= Sight * SideShare) continue;
+            ref readonly var s = ref grown[batch[k]].S;
+            var dir = s.Dir;
+            rayFrom[sides] = rayFrom[sides + 1] = s.Pos;
             rayDir[sides] = new Vector2(dir.X * SideCos + dir.Y * SideSin, dir.Y * SideCos - dir.X * SideSin);
             rayDir[sides + 1] = new Vector2(dir.X * SideCos - dir.Y * SideSin, dir.Y * SideCos + dir.X * SideSin);
-            rayOf[sides] = i;
+            rayOf[sides] = k;
             sides += 2;
         }
         Walk(sides);
         for (int r = 0; r < sides; r += 2)
         {
-            int i = rayOf[r];
-            open[i] = MathF.Max(open[i], Reached(r) * SideShare);
-            open[i] = MathF.Max(open[i], Reached(r + 1) * SideShare);
+            int k = rayOf[r];
+            open[k] = MathF.Max(open[k], Reached(r) * SideShare);
+            open[k] = MathF.Max(open[k], Reached(r + 1) * SideShare);
         }
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            ref var child = ref grown[i];
-            child.Score = child.Score + OpenWeight * open[i] - Astray(child.S.Yaw) * 2f;
+            ref var child = ref grown[batch[k]];
+            child.Score = child.Score + OpenWeight * open[k] - astray[batch[k]];
         }
     }
 

@@ -4,8 +4,9 @@ using Driftline.Engine;
 namespace Driftline.Game;
 
 // How the autopilot steers: every few frames it searches the taps of the next seconds (a beam search
-// over a choice every fifth of a second: tap or not, and once a boost where the HUD offers one) with
-// the car's own rules, and does what the best plan starts with.
+// over a choice every fifth of a second for the nearest two, every other fifth with half the beam
+// beyond: tap or not, and once a boost where the HUD offers one) with the car's own rules, and does
+// what the best plan starts with.
 public sealed partial class Autopilot
 {
     /// <summary>Seconds each plan looks ahead.</summary>
@@ -19,6 +20,15 @@ public sealed partial class Autopilot
 
     /// <summary>Plans kept at each step of the search.</summary>
     public int Beam { get; set; } = 32;
+
+    /// <summary>Seconds of a plan whose choices come every <see cref="Decision"/>; after them they come every <see cref="FarDecision"/>.</summary>
+    public float NearFor { get; set; } = 3f;
+
+    /// <summary>Seconds between two choices of a plan beyond <see cref="NearFor"/>: what lies far ahead needs a choice less often.</summary>
+    public float FarDecision { get; set; } = 0.4f;
+
+    /// <summary>Plans kept at each step of the search beyond <see cref="NearFor"/>.</summary>
+    public int FarBeam { get; set; } = 16;
 
     /// <summary>Worth of a unit of progress along the road's diagonal (x + z).</summary>
     public float ProgressWeight { get; set; } = 0.5f;

@@ -71,12 +71,27 @@ public sealed class RoadMap
     /// </summary>
     public bool Prize(Vector2 p)
     {
-        foreach (var c in prizes)
+        for (int i = 0; i < prizes.Count; i++)
         {
-            var w = c.WorldCenter;
-            if (MathF.Abs(p.X - w.X) < c.Size.X * 0.5f + 0.9f && MathF.Abs(p.Y - w.Z) < c.Size.Z * 0.5f + 0.9f) return true;
+            var (x, z, hx, hz) = prizeBoxes[i];
+            if (MathF.Abs(p.X - x) < hx && MathF.Abs(p.Y - z) < hz) return true;
         }
         return false;
+    }
+
+    // The prizes' ground boxes as of the last refresh: a volume's centre is worked out from its
+    // transforms, too dear to do again for every plan's every step.
+    private (float X, float Z, float HX, float HZ)[] prizeBoxes = new (float, float, float, float)[16];
+
+    private void NotePrizeBoxes()
+    {
+        if (prizeBoxes.Length < prizes.Count) prizeBoxes = new (float, float, float, float)[prizes.Count * 2];
+        for (int i = 0; i < prizes.Count; i++)
+        {
+            var c = prizes[i];
+            var w = c.WorldCenter;
+            prizeBoxes[i] = (w.X, w.Z, c.Size.X * 0.5f + 0.9f, c.Size.Z * 0.5f + 0.9f);
+        }
     }
 
     private void MarkCone(Collider c)
@@ -123,6 +138,7 @@ public sealed class RoadMap
             var p = prizes[i];
             if (!p.GameObject.IsAlive || p.GameObject.IsDestroying || p.WorldCenter.X + p.WorldCenter.Z < car.X + car.Y - 10) prizes.RemoveAt(i);
         }
+        NotePrizeBoxes();
         for (int i = slaloms.Count - 1; i >= 0; i--)
             if (!slaloms[i].GameObject.IsAlive || slaloms[i].GameObject.IsDestroying) slaloms.RemoveAt(i);
         if (dirty.Count > 0) UpdateFigures();

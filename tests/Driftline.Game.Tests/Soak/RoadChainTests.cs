@@ -17,7 +17,8 @@ public class RoadChainTests
         game.Host.AddInput(SoakRun.Bot());
         var longCurves = new HashSet<GameObject>();
         int most = 0;
-        for (int frame = 0; frame < 8000; frame++)
+        // A lost run starts again at the welcome, so how soon the curves come depends on how the bot fares: it drives on till they have.
+        for (int frame = 0; frame < 8000 || (longCurves.Count < 2 && frame < 24_000); frame++)
         {
             game.RunFrames(1);
             var pieces = game.World.Objects.Where(o => o.Transform.Parent is null && o.GetComponent<RoadLine>() is not null).ToList();

@@ -18,7 +18,7 @@ public class AutopilotLanesTests
         var random = new Random(11);
         const int frames = 45;
         int lost = 0, kept = 0;
-        for (int round = 0; round < 12; round++)
+        for (int round = 0; round < 24; round++)
         {
             for (int used = 1; used <= 8; used++)
             {

@@ -104,7 +104,7 @@ public class RoadStageTests
     /// </summary>
     [Theory]
     [InlineData(2, 700)]
-    [InlineData(3, 500)]
+    [InlineData(3, 400)]
     [InlineData(9, 300)]
     [InlineData(11, 300)]
     [InlineData(5, 900)]
