@@ -14,12 +14,21 @@ public sealed partial class Gui
     /// <summary>The width in pixels of the longest line of a text in a font size.</summary>
     public float MeasureText(GuiText text, int fontSize, bool bold = false) => MeasureLines(text.Chars(stackalloc char[ScratchChars]), fontSize, bold);
 
+    /// <remarks>
+    /// Lines end at a line feed alone, as the window backend breaks them (the runtime's line enumerator
+    /// also breaks at other separators, and makes its table of them at its first use, in a frame).
+    /// </remarks>
     private float MeasureLines(ReadOnlySpan<char> text, int fontSize, bool bold)
     {
         if (text.IsEmpty || fontSize <= 0) return 0;
         float widest = 0;
-        foreach (var line in text.EnumerateLines()) widest = MathF.Max(widest, metrics.Width(line, fontSize, bold));
-        return widest;
+        while (true)
+        {
+            int end = text.IndexOf('\n');
+            widest = MathF.Max(widest, metrics.Width(end < 0 ? text : text[..end], fontSize, bold));
+            if (end < 0) return widest;
+            text = text[(end + 1)..];
+        }
     }
 
     /// <summary>The height of one line of text for a font size: the glyph size plus a little leading.</summary>

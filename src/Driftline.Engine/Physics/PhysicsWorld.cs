@@ -17,8 +17,10 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNext = new();
+    // The default comparer is fetched with the world: the runtime makes it when it is first used, which
+    // would otherwise be at the first contact that lasts a frame, in a driving frame.
+    private HashSet<long> touching = new(EqualityComparer<long>.Default);
+    private HashSet<long> touchingNext = new(EqualityComparer<long>.Default);
     private readonly List<(Collider A, Collider B)> begun = new();
 
     internal PhysicsWorld(World world) => this.world = world;

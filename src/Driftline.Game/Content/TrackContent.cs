@@ -78,10 +78,14 @@ public static class TrackContent
     public static readonly Template FirstPiece = NormalPieces.Woods("FirstWoods", heading: 0);
 
     /// <summary>
-    /// Copies of every piece waiting in its pool (per heading for straights): more than the road
-    /// ever has of one piece at once. A pool that runs out builds another copy, which stays.
+    /// Copies of every piece and effect waiting in its pool (per heading for straights): as many pieces
+    /// as the road holds at once, one step apart from a step beyond where the next is laid to where one
+    /// is taken away behind the car, since all of them may be the same piece (a stage that lays bends
+    /// three pieces in four, from four kinds, has one kind 6 to 8 times on the road now and then). So no
+    /// pool runs out while driving, where building a copy would be garbage; a pool that still does (a
+    /// lost run's road, which is not taken away behind the car) builds another copy, which stays.
     /// </summary>
-    public const int Spares = 5;
+    public const int Spares = (int)((RandomGenerator.SpawnDistance + RandomGenerator.Step - RandomGenerator.RemoveDistance) / RandomGenerator.Step) + 1;
 
     /// <summary>Copies of the weather waiting: there is one over every snow piece, and a storm lasts seven seconds.</summary>
     public const int WeatherSpares = 14;

@@ -22,6 +22,9 @@ public partial class Controll
     private bool askedAfterLoss;
     private bool asking;
 
+    // Seconds of game time until a run start that failed may be asked for again; at or below 0, none is due.
+    private float askAgainIn;
+
     /// <summary>The verified runs' addresses a scene has not set, from the world's settings; called as the car wakes.</summary>
     private void SetRunAddresses(GameSettings settings)
     {
@@ -48,6 +51,7 @@ public partial class Controll
     /// </summary>
     private void AskForRunWhenDue()
     {
+        if (askAgainIn > 0 && (askAgainIn -= Time.DeltaTime) <= 0) askedBeforePlay = askedAfterLoss = false;
         // The cheap checks first: this is asked every frame, and the name's check reads the whole name.
         if (lost ? askedAfterLoss : movement || askedBeforePlay) return;
         if (asking || RunsOffered == false || LevelGUI.NoUsername || !UserNameRules.IsAcceptable(LevelGUI.UserName)) return;
@@ -60,7 +64,8 @@ public partial class Controll
     /// <summary>
     /// One run start, of a run on the day's road when a day is given. A leaderboard that does not know
     /// the address (404) or refuses its method does not offer verified runs; any other failure leaves the
-    /// question open, and this run goes the plain way.
+    /// question open, and it is asked again after the download interval, so a passing failure costs a
+    /// run its place on the board only when the run began before the answer came.
     /// </summary>
     private IEnumerator<object?> AskForRun(string name, string? day)
     {
@@ -87,8 +92,15 @@ public partial class Controll
             if (!movement && !lost && book.Seed != seed) World.Scenes.Reload();
             yield break;
         }
-        if (request.Status is 404 or 405) RunsOffered = false;
-        else Log.Warning("The leaderboard handed out no run: " + (request.Error.Length > 0 ? request.Error : "an answer that is not a run"));
+        if (request.Status is 404 or 405)
+        {
+            RunsOffered = false;
+        }
+        else
+        {
+            Log.Warning("The leaderboard handed out no run: " + (request.Error.Length > 0 ? request.Error : "an answer that is not a run"));
+            askAgainIn = LevelGUI.ReloadInterval;
+        }
     }
 
     /// <summary>

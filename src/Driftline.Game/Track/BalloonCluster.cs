@@ -24,17 +24,21 @@ public sealed class BalloonCluster : Behaviour
     private readonly Queue<Balloon> touched = new();
     private float wait;
 
+    /// <summary>
+    /// Makes room in the queue for every balloon of the cluster, when the cluster is built: the car
+    /// may touch them all before the first bursts, and a queue growing then would be garbage in a
+    /// driving frame (a pooled copy keeps its room from one use to the next).
+    /// </summary>
+    public void HoldRoomFor(int balloons) => touched.EnsureCapacity(balloons);
+
     protected override void OnReuse()
     {
         touched.Clear();
         wait = 0;
     }
 
-    /// <summary>A balloon the car touched waits its turn.</summary>
-    public void Touched(Balloon balloon)
-    {
-        if (!touched.Contains(balloon)) touched.Enqueue(balloon);
-    }
+    /// <summary>A balloon the car touched waits its turn; each balloon hands itself over once.</summary>
+    public void Touched(Balloon balloon) => touched.Enqueue(balloon);
 
     protected override void Update()
     {

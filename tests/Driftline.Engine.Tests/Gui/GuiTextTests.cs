@@ -59,4 +59,20 @@ public class GuiTextTests
         Assert.NotEqual((GuiText)"+7", GuiText.Number(7, "+"));
         Assert.Equal("", default(GuiText).ToString());
     }
+
+    /// <summary>The window backend breaks a drawn text at its line feeds only, so the layout measures it so.</summary>
+    [Theory]
+    [InlineData("\r")]
+    [InlineData("\f")]
+    [InlineData("\u0085")]
+    [InlineData("\u2028")]
+    [InlineData("\u2029")]
+    public void A_text_is_measured_as_lines_broken_at_its_line_feeds_alone(string separator)
+    {
+        var g = new GuiHarness(_ => { });
+        string oneLine = "Combo" + separator + "Combo";
+
+        Assert.Equal(g.Gui.TextMetrics.Width(oneLine, 30, false), g.Gui.MeasureText(oneLine, 30));
+        Assert.Equal(g.Gui.TextMetrics.Width(oneLine, 30, false), g.Gui.MeasureText("Combo\n" + oneLine + "\nCo", 30));
+    }
 }

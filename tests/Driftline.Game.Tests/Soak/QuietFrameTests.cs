@@ -52,6 +52,66 @@ public class QuietFrameTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void A_road_of_one_bend_after_another_takes_every_copy_it_lays_from_its_pool()
+    {
+        using var game = SoakRun.Start();
+        var drive = new QuietDrive(game).Shipped();
+        drive.Until(() => Driving && game.World.PendingPoolFills == 0, 3000, "the pools to fill");
+        drive.Frames(300);
+        // The next run's road lays the first bend of the list, with its border crossing, piece after
+        // piece (each takes three draws, all at the bottom of their range: the terrain stays, a bend,
+        // the first one): as many of one piece as the road holds at once.
+        game.World.Services.Add(new TrackDraws().Then(new float[3 * 80]));
+        var car = game.World.FindComponent<Controll>()!.Transform;
+        car.Position = car.Position with { Y = Controll.FallHeight - 3 };
+        int loads = game.World.Scenes.LoadCount;
+        drive.Until(() => game.World.Scenes.LoadCount != loads && Driving, 3000, "the restarted run to move");
+
+        var (quiet, bytes) = drive.Frames(Counted);
+
+        int bends = game.World.Objects.Count(o => o.Name == "Curve" && o.IsAlive && o.Transform.Parent is null);
+        Assert.True(bends >= TrackContent.Spares - 1, $"the road held only {bends} of the bend at the end");
+        Assert.True(quiet > Counted * 3 / 4, $"only {quiet} of {Counted} frames were quiet driving frames");
+        Assert.Equal(0, bytes);
+    }
+
+    /// <remarks>
+    /// Some of what the first burst or combo of a process could make is made once for the process (the
+    /// runtime's default comparers, its table of line separators): only a process that runs this test
+    /// before anything else has made them would show it.
+    /// </remarks>
+    [Fact]
+    public void Balloons_bursting_in_combos_allocate_nothing()
+    {
+        // A road of balloon runs and bends on normal ground, so the car meets a cluster every few pieces
+        // and bursts a balloon now and then, several in a row (a combo) where it drives through a cluster.
+        var stage = new RoadStage("balloons", 0)
+        {
+            TerrainAbove = 1f, CurveShare = 0.3f, CurveAfterCurve = 0.3f,
+            Objects = new Dictionary<string, float> { [RoadObjects.Balloons] = 60f, [RoadObjects.LaneHazard] = 0f, [RoadObjects.Slalom] = 0f, [RoadObjects.LongCurve] = 0f },
+        };
+        using var game = SoakRun.Start(services: new Engine.ServiceRegistry().Add(new RoadStageTable([stage])));
+        var drive = new QuietDrive(game).Shipped();
+        drive.Until(() => Driving && game.World.PendingPoolFills == 0, 3000, "the pools to fill");
+        int hits = BalloonCluster.Hits, combos = 0, quiet = 0;
+        long bytes = 0;
+
+        for (int i = 0; i < 4 * Counted && Driving; i++)
+        {
+            var (q, b) = drive.Frames(1);
+            quiet += q;
+            bytes += b;
+            if (q > 0 && LevelGUI.Combo) combos++;
+        }
+
+        Assert.True(Driving, "the run ended while it was counted");
+        Assert.True(BalloonCluster.Hits - hits >= 10, $"only {BalloonCluster.Hits - hits} balloons burst");
+        Assert.True(combos > 0, "no combo showed");
+        Assert.True(quiet > Counted * 3, $"only {quiet} of {4 * Counted} frames were quiet driving frames");
+        Assert.Equal(0, bytes);
+    }
+
     private static bool Driving => Controll.movement && !Controll.lost;
 
     /// <summary>The bot driving the game frame by frame, counting the bytes the quiet driving frames allocate.</summary>

@@ -15,11 +15,12 @@ internal static class SoakRun
 
     /// <param name="seed">The world's seed.</param>
     /// <param name="web">The web client; null for the fake leaderboard.</param>
-    public static TestGame Start(int seed = 1, Driftline.Engine.IWebClient? web = null)
+    /// <param name="services">The world's own services (a table of road stages, say); null for none.</param>
+    public static TestGame Start(int seed = 1, Driftline.Engine.IWebClient? web = null, Driftline.Engine.ServiceRegistry? services = null)
     {
         string server = TestSettings.Current.ServerBaseUrl;
         web ??= new FakeWeb().Answer("", "").Answer(server + "request.php", List);
-        var game = new TestGame(web: web, loadScene: false, seed: seed, user: Player);
+        var game = new TestGame(web: web, loadScene: false, seed: seed, user: Player, services: services);
         game.WriteFile(TutorialGUI.TutFileName, "True");
         game.World.Scenes.LoadNow(GameScenes.StartScene);
         game.RunFrames(2);

@@ -24,7 +24,7 @@ public static class BonusObjects
     public static void Balloons(PieceKit kit, Vector2 at)
     {
         var cluster = kit.Root.CreateChild("Balloons", new Vector3(at.X, 0, at.Y));
-        cluster.AddComponent<BalloonCluster>(c => c.Burst = BalloonBurst);
+        cluster.AddComponent<BalloonCluster>(c => { c.Burst = BalloonBurst; c.HoldRoomFor(BalloonColours.Length); });
         cluster.AddComponent<MeshRenderer>(r => { r.Mesh = PieceKit.Part(r.World, "balloon weight", BuildWeight); r.Material = PieceKit.Lit(r.World); });
         for (int i = 0; i < BalloonColours.Length; i++)
         {
