@@ -44,8 +44,13 @@ public class GhostEndToEndTests
         game.ClickOn("GUIUserOK");
         game.RunUntilAnswered(() => !LevelGUI.NoUsername, "the login of " + name);
         MainOnline.WaitForWindowToLeave(game);
+        // The endless run asked for at the login comes first and lays the road in view again; a click in the
+        // frame of that rebuild would find no button, so the choice is made once it stands.
+        game.RunUntilAnswered(() => Controll.Ticket is { Day: null } t && t.Name == name, "the endless run handed out at the login");
+        game.RunFrames(2);
         game.RunUntil(() => game.Drawn("ButtonSNormal").Any(d => d.Text == LevelGUI.DailyText), 120, "the road's choice");
         game.ClickOn("ButtonSNormal", LevelGUI.DailyText);
+        game.RunUntil(() => RandomGenerator.DailyDay == DailyRoad.Today, 10, "the day's road chosen");
         game.RunUntilAnswered(() => Controll.Ticket is { Day: not null } t && t.Name == name, "the day's run handed out");
     }
 
