@@ -105,8 +105,8 @@ internal sealed class TextDrawer
     private ReadOnlySpan<char> Chars(GuiText content)
     {
         if (!content.IsNumber) return content.Chars(default);
-        int length = content.Length;
-        if (chars.Length < length) chars = new char[length * 2];
+        int most = content.MostLength;
+        if (chars.Length < most) chars = new char[most * 2];
         return content.Chars(chars);
     }
 

@@ -33,29 +33,25 @@ public readonly struct GuiText : IEquatable<GuiText>
     public bool IsNumber => suffix is not null;
 
     /// <summary>How many characters the text has.</summary>
-    public int Length => suffix is null ? Prefix.Length : Prefix.Length + WriteNumber(stackalloc char[MostDigits]) + suffix.Length;
+    public int Length => suffix is null ? Prefix.Length : Chars(stackalloc char[MostLength]).Length;
+
+    /// <summary>The most characters the text can have: a string's length, or a number's with its widest digits.</summary>
+    public int MostLength => suffix is null ? Prefix.Length : Prefix.Length + MostDigits + suffix.Length;
 
     private string Prefix => prefix ?? "";
 
     /// <summary>
     /// The text's characters: a string's own, or a number's written into <paramref name="scratch"/>
-    /// (a new string only when the scratch is too short for them).
+    /// (a new string only when the scratch is shorter than <see cref="MostLength"/>).
     /// </summary>
     public ReadOnlySpan<char> Chars(Span<char> scratch)
     {
         if (suffix is null) return Prefix;
-        int length = Length;
-        if (scratch.Length < length) return ToString();
+        if (scratch.Length < MostLength) return ToString();
         Prefix.CopyTo(scratch);
-        int digits = WriteNumber(scratch[Prefix.Length..]);
+        number.TryFormat(scratch[Prefix.Length..], out int digits, provider: CultureInfo.InvariantCulture);
         suffix.CopyTo(scratch[(Prefix.Length + digits)..]);
-        return scratch[..length];
-    }
-
-    private int WriteNumber(Span<char> into)
-    {
-        number.TryFormat(into, out int written, provider: CultureInfo.InvariantCulture);
-        return written;
+        return scratch[..(Prefix.Length + digits + suffix.Length)];
     }
 
     /// <summary>The text as a string: a string's own, or a new one with the number written out.</summary>
