@@ -41,10 +41,7 @@ public class QuietFrameTests
         drive.Until(() => Driving && game.World.PendingPoolFills == 0, 3000, "the pools to fill");
         drive.Frames(600);
         Assert.True(Driving, "the first run ended before the car was dropped");
-        var car = game.World.FindComponent<Controll>()!.Transform;
-        car.Position = car.Position with { Y = Controll.FallHeight - 3 };
-        int loads = game.World.Scenes.LoadCount;
-        drive.Until(() => game.World.Scenes.LoadCount != loads && Driving, 3000, "the restarted run to move");
+        RestartByFalling(game, drive);
 
         var (quiet, bytes) = drive.Frames(Counted);
 
@@ -63,10 +60,7 @@ public class QuietFrameTests
         // piece (each takes three draws, all at the bottom of their range: the terrain stays, a bend,
         // the first one): as many of one piece as the road holds at once.
         game.World.Services.Add(new TrackDraws().Then(new float[3 * 80]));
-        var car = game.World.FindComponent<Controll>()!.Transform;
-        car.Position = car.Position with { Y = Controll.FallHeight - 3 };
-        int loads = game.World.Scenes.LoadCount;
-        drive.Until(() => game.World.Scenes.LoadCount != loads && Driving, 3000, "the restarted run to move");
+        RestartByFalling(game, drive);
 
         var (quiet, bytes) = drive.Frames(Counted);
 
@@ -74,6 +68,15 @@ public class QuietFrameTests
         Assert.True(bends >= TrackContent.Spares - 1, $"the road held only {bends} of the bend at the end");
         Assert.True(quiet > Counted * 3 / 4, $"only {quiet} of {Counted} frames were quiet driving frames");
         Assert.Equal(0, bytes);
+    }
+
+    /// <summary>Drops the car below the road and drives on until the run the fall restarts is moving.</summary>
+    private static void RestartByFalling(TestGame game, QuietDrive drive)
+    {
+        var car = game.World.FindComponent<Controll>()!.Transform;
+        car.Position = car.Position with { Y = Controll.FallHeight - 3 };
+        int loads = game.World.Scenes.LoadCount;
+        drive.Until(() => game.World.Scenes.LoadCount != loads && Driving, 3000, "the restarted run to move");
     }
 
     /// <remarks>
